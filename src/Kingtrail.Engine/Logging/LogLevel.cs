@@ -1,0 +1,8 @@
+namespace Kingtrail.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
