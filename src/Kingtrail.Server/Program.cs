@@ -1,6 +1,46 @@
+using System.Runtime.InteropServices;
+
 namespace Kingtrail.Server;
 
+/// <summary>Command line: runs one server until Ctrl+C or SIGTERM.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    private const string Usage = """
+        Kingtrail reference server
+          --bind ADDR       address to listen on (default 127.0.0.1)
+          --http-port N     HTTP login port (default 8080, 0 = any free port)
+          --tcp-port N      TCP game port (default 2800, 0 = any free port)
+          --db PATH         account database file (default under the user's data folder)
+          --password PW     login password the clients must send
+          --help            this text
+        """;
+
+    public static async Task<int> Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (options is null)
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+        var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        await using var server = await GameServer.StartAsync(options);
+        Console.WriteLine($"listening http={server.HttpEndPoint} tcp={server.TcpEndPoint}");
+        await stop.Task;
+        await server.StopAsync();
+        return 0;
+
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.TrySetResult();
+        }
+    }
 }

@@ -1,0 +1,54 @@
+namespace Kingtrail.Server.Accounts;
+
+/// <summary>
+/// The persistent record of one device. Created on a login thread, afterwards read and changed
+/// only on the world thread; every change marks it for the next save.
+/// </summary>
+public sealed class Account
+{
+    private string name = "";
+    private uint coin;
+    private ulong heros;
+    private uint roleModel;
+    private uint adRewardTimes;
+    private int adRewardDay;
+
+    public Account(int uid, string deviceId)
+    {
+        Uid = uid;
+        DeviceId = deviceId;
+        Bag = new Bag(MarkChanged);
+    }
+
+    public int Uid { get; }
+    public string DeviceId { get; }
+    public Bag Bag { get; }
+
+    public string Name { get => name; set => Set(ref name, value); }
+    public uint Coin { get => coin; set => Set(ref coin, value); }
+    public ulong Heros { get => heros; set => Set(ref heros, value); }
+    public uint RoleModel { get => roleModel; set => Set(ref roleModel, value); }
+    public uint AdRewardTimes { get => adRewardTimes; set => Set(ref adRewardTimes, value); }
+
+    /// <summary>The UTC day number (days since 0001-01-01) that <see cref="AdRewardTimes"/> counts.</summary>
+    public int AdRewardDay { get => adRewardDay; set => Set(ref adRewardDay, value); }
+
+    /// <summary>Set by every change, cleared when a save has been queued.</summary>
+    public bool Changed { get; internal set; }
+
+    public static ulong HeroBit(int heroId) => 1UL << (int)((uint)heroId % 64);
+
+    public bool HasHero(int heroId) => (Heros & HeroBit(heroId)) != 0;
+
+    internal AccountSnapshot Snapshot() =>
+        new(Uid, Name, Coin, Heros, RoleModel, AdRewardTimes, AdRewardDay, Bag.Items.ToArray());
+
+    private void MarkChanged() => Changed = true;
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Changed = true;
+    }
+}

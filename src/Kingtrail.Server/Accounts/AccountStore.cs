@@ -1,0 +1,220 @@
+using System.Collections.Concurrent;
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
+
+namespace Kingtrail.Server.Accounts;
+
+/// <summary>
+/// Every account, held in memory and written through to one SQLite file. Creation happens on the
+/// login threads; saves are queued by the world thread and written by one background writer, so a
+/// tick never waits for the disk.
+/// </summary>
+public sealed class AccountStore : IAsyncDisposable
+{
+    public const uint StartCoins = 100;
+    public const int StartHero = 1;
+
+    private readonly SqliteConnection db;
+    private readonly object dbLock = new();
+    private readonly ConcurrentDictionary<int, Account> byUid = new();
+    private readonly ConcurrentDictionary<string, Account> byDevice = new(StringComparer.Ordinal);
+    private readonly object createLock = new();
+    private readonly Channel<AccountSnapshot> saves = Channel.CreateUnbounded<AccountSnapshot>(
+        new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task writer;
+    private readonly ILogger log;
+
+    private AccountStore(SqliteConnection db, ILogger log)
+    {
+        this.db = db;
+        this.log = log;
+        writer = Task.Run(WriteSavesAsync);
+    }
+
+    public IEnumerable<Account> All => byUid.Values;
+
+    public static AccountStore Open(string path, ILogger log)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var db = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        db.Open();
+        Execute(db, AccountSchema.Create);
+        var store = new AccountStore(db, log);
+        store.LoadAll();
+        return store;
+    }
+
+    public Account? Find(int uid) => byUid.GetValueOrDefault(uid);
+
+    /// <summary>The device's account; the first login of a device creates it.</summary>
+    public Account GetOrCreate(string deviceId)
+    {
+        if (byDevice.TryGetValue(deviceId, out var known)) return known;
+        lock (createLock)
+        {
+            if (byDevice.TryGetValue(deviceId, out known)) return known;
+            var account = Insert(deviceId);
+            byUid[account.Uid] = account;
+            byDevice[deviceId] = account;
+            log.LogInformation("account {Uid} created", account.Uid);
+            return account;
+        }
+    }
+
+    /// <summary>Queues the account's current values for writing (world thread).</summary>
+    public void Save(Account account)
+    {
+        account.Changed = false;
+        saves.Writer.TryWrite(account.Snapshot());
+    }
+
+    /// <summary>Writes every queued save and closes the file.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        saves.Writer.TryComplete();
+        await writer.ConfigureAwait(false);
+        lock (dbLock) db.Dispose();
+    }
+
+    private Account Insert(string deviceId)
+    {
+        lock (dbLock)
+        {
+            using var tx = db.BeginTransaction();
+            using var cmd = db.CreateCommand();
+            cmd.Transaction = tx;
+            cmd.CommandText =
+                "INSERT INTO accounts (device, name, coins, heros, role_model, ad_reward_times, ad_reward_day) " +
+                "VALUES ($device, '', $coins, $heros, $role, 0, 0) RETURNING uid";
+            cmd.Parameters.AddWithValue("$device", deviceId);
+            cmd.Parameters.AddWithValue("$coins", (long)StartCoins);
+            cmd.Parameters.AddWithValue("$heros", unchecked((long)Account.HeroBit(StartHero)));
+            cmd.Parameters.AddWithValue("$role", (long)StartHero);
+            var uid = Convert.ToInt32(cmd.ExecuteScalar());
+            tx.Commit();
+            var account = new Account(uid, deviceId)
+            {
+                Coin = StartCoins, Heros = Account.HeroBit(StartHero), RoleModel = StartHero,
+            };
+            account.Changed = false;
+            return account;
+        }
+    }
+
+    private void LoadAll()
+    {
+        using (var cmd = db.CreateCommand())
+        {
+            cmd.CommandText =
+                "SELECT uid, device, name, coins, heros, role_model, ad_reward_times, ad_reward_day FROM accounts";
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read())
+            {
+                var account = new Account(reader.GetInt32(0), reader.GetString(1))
+                {
+                    Name = reader.GetString(2),
+                    Coin = (uint)reader.GetInt64(3),
+                    Heros = unchecked((ulong)reader.GetInt64(4)),
+                    RoleModel = (uint)reader.GetInt64(5),
+                    AdRewardTimes = (uint)reader.GetInt64(6),
+                    AdRewardDay = reader.GetInt32(7),
+                };
+                byUid[account.Uid] = account;
+                byDevice[account.DeviceId] = account;
+            }
+        }
+        using (var cmd = db.CreateCommand())
+        {
+            cmd.CommandText = "SELECT uid, prop_id, count FROM bag_items";
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read())
+                if (byUid.TryGetValue(reader.GetInt32(0), out var owner))
+                    owner.Bag.Add((uint)reader.GetInt64(1), (uint)reader.GetInt64(2));
+        }
+        foreach (var account in byUid.Values) account.Changed = false;
+    }
+
+    private async Task WriteSavesAsync()
+    {
+        var pending = new Dictionary<int, AccountSnapshot>();
+        while (await saves.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            // The latest snapshot of an account makes the earlier ones moot.
+            while (saves.Reader.TryRead(out var snapshot)) pending[snapshot.Uid] = snapshot;
+            try
+            {
+                Write(pending.Values);
+            }
+            catch (SqliteException e)
+            {
+                log.LogError(e, "writing {Count} accounts failed", pending.Count);
+            }
+            pending.Clear();
+        }
+    }
+
+    private void Write(IEnumerable<AccountSnapshot> snapshots)
+    {
+        lock (dbLock)
+        {
+            using var tx = db.BeginTransaction();
+            using var update = db.CreateCommand();
+            update.Transaction = tx;
+            update.CommandText =
+                "UPDATE accounts SET name = $name, coins = $coins, heros = $heros, role_model = $role, " +
+                "ad_reward_times = $ad, ad_reward_day = $day WHERE uid = $uid";
+            var pUid = update.Parameters.Add("$uid", SqliteType.Integer);
+            var pName = update.Parameters.Add("$name", SqliteType.Text);
+            var pCoins = update.Parameters.Add("$coins", SqliteType.Integer);
+            var pHeros = update.Parameters.Add("$heros", SqliteType.Integer);
+            var pRole = update.Parameters.Add("$role", SqliteType.Integer);
+            var pAd = update.Parameters.Add("$ad", SqliteType.Integer);
+            var pDay = update.Parameters.Add("$day", SqliteType.Integer);
+            using var clear = db.CreateCommand();
+            clear.Transaction = tx;
+            clear.CommandText = "DELETE FROM bag_items WHERE uid = $uid";
+            var cUid = clear.Parameters.Add("$uid", SqliteType.Integer);
+            using var insert = db.CreateCommand();
+            insert.Transaction = tx;
+            insert.CommandText = "INSERT INTO bag_items (uid, prop_id, count) VALUES ($uid, $prop, $count)";
+            var iUid = insert.Parameters.Add("$uid", SqliteType.Integer);
+            var iProp = insert.Parameters.Add("$prop", SqliteType.Integer);
+            var iCount = insert.Parameters.Add("$count", SqliteType.Integer);
+            foreach (var s in snapshots)
+            {
+                pUid.Value = s.Uid;
+                pName.Value = s.Name;
+                pCoins.Value = (long)s.Coin;
+                pHeros.Value = unchecked((long)s.Heros);
+                pRole.Value = (long)s.RoleModel;
+                pAd.Value = (long)s.AdRewardTimes;
+                pDay.Value = s.AdRewardDay;
+                update.ExecuteNonQuery();
+                cUid.Value = s.Uid;
+                clear.ExecuteNonQuery();
+                foreach (var (prop, count) in s.Bag)
+                {
+                    iUid.Value = s.Uid;
+                    iProp.Value = (long)prop;
+                    iCount.Value = (long)count;
+                    insert.ExecuteNonQuery();
+                }
+            }
+            tx.Commit();
+        }
+    }
+
+    private static void Execute(SqliteConnection db, string sql)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,55 @@
+using System.Net;
+
+namespace Kingtrail.Server;
+
+/// <summary>Reads the server's command line into options; null options mean "show the help".</summary>
+public static class CommandLine
+{
+    public static bool TryParse(string[] args, out GameServerOptions? options, out string error)
+    {
+        var defaults = new GameServerOptions();
+        string bind = defaults.BindAddress, db = defaults.DatabasePath, password = defaults.LoginPassword;
+        int httpPort = defaults.HttpPort, tcpPort = defaults.TcpPort;
+        options = null;
+        error = "";
+        for (var i = 0; i < args.Length; i++)
+        {
+            var name = args[i];
+            if (name is "--help" or "-h") return true;
+            if (i + 1 >= args.Length)
+            {
+                error = $"{name} needs a value";
+                return false;
+            }
+            var value = args[++i];
+            var ok = name switch
+            {
+                "--bind" => IPAddress.TryParse(value, out _) && Take(value, out bind),
+                "--http-port" => TryPort(value, out httpPort),
+                "--tcp-port" => TryPort(value, out tcpPort),
+                "--db" => value.Length > 0 && Take(value, out db),
+                "--password" => value.Length > 0 && Take(value, out password),
+                _ => false,
+            };
+            if (!ok)
+            {
+                error = $"bad argument {name}";
+                return false;
+            }
+        }
+        options = new GameServerOptions
+        {
+            BindAddress = bind, HttpPort = httpPort, TcpPort = tcpPort, DatabasePath = db, LoginPassword = password,
+        };
+        return true;
+    }
+
+    private static bool TryPort(string text, out int port) =>
+        int.TryParse(text, out port) && port is >= 0 and <= 65535;
+
+    private static bool Take(string value, out string target)
+    {
+        target = value;
+        return true;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Net;
+using Kingtrail.Server.Accounts;
+using Kingtrail.Server.Data;
+using Kingtrail.Server.Login;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Kingtrail.Server;
+
+/// <summary>One running server: the HTTP login, the TCP game port, the world and the account file.</summary>
+public sealed class GameServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly AccountStore accounts;
+    private readonly ILoggerFactory? ownedLoggerFactory;
+    private readonly ILogger log;
+    private int stopped;
+
+    private GameServer(WebApplication app, AccountStore accounts, ILoggerFactory? ownedLoggerFactory, ILogger log,
+        IPEndPoint http, IPEndPoint tcp)
+    {
+        this.app = app;
+        this.accounts = accounts;
+        this.ownedLoggerFactory = ownedLoggerFactory;
+        this.log = log;
+        HttpEndPoint = http;
+        TcpEndPoint = tcp;
+    }
+
+    public IPEndPoint HttpEndPoint { get; }
+    public IPEndPoint TcpEndPoint { get; }
+
+    public static async Task<GameServer> StartAsync(GameServerOptions options, CancellationToken ct = default)
+    {
+        var ownedLoggerFactory = options.LoggerFactory is null ? CreateStandardErrorLogging() : null;
+        var loggers = options.LoggerFactory ?? ownedLoggerFactory!;
+        var log = loggers.CreateLogger("Kingtrail.Server");
+        var address = IPAddress.Parse(options.BindAddress);
+        var data = GameData.Load(options.DataFolder ?? GameData.FindConfigFolder());
+        var accounts = AccountStore.Open(options.DatabasePath, loggers.CreateLogger("Kingtrail.Server.Accounts"));
+        try
+        {
+            var tokens = new LoginTokens(options.TimeProvider, options.TokenLifetime);
+            ListenOptions? httpListen = null, tcpListen = null;
+            var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+            builder.Services.AddSingleton(loggers);
+            builder.Services.AddSingleton(typeof(ILogger<>), typeof(Logger<>));
+            builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+            {
+                kestrel.AddServerHeader = false;
+                kestrel.Listen(address, options.HttpPort, l => httpListen = l);
+                kestrel.Listen(address, options.TcpPort, l => tcpListen = l);
+            });
+            var app = builder.Build();
+            var login = new LoginEndpoint(accounts, tokens, options.LoginPassword,
+                () => ((IPEndPoint)tcpListen!.EndPoint).Port, loggers.CreateLogger("Kingtrail.Server.Login"));
+            app.Run(login.HandleAsync);
+            await app.StartAsync(ct);
+            var server = new GameServer(app, accounts, ownedLoggerFactory, log,
+                (IPEndPoint)httpListen!.EndPoint, (IPEndPoint)tcpListen!.EndPoint);
+            log.LogInformation("listening http={Http} tcp={Tcp}", server.HttpEndPoint, server.TcpEndPoint);
+            return server;
+        }
+        catch
+        {
+            await accounts.DisposeAsync();
+            ownedLoggerFactory?.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Closes every connection, saves every account and releases the ports.</summary>
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref stopped, 1) != 0) return;
+        await app.StopAsync();
+        await app.DisposeAsync();
+        await accounts.DisposeAsync();
+        log.LogInformation("stopped");
+        ownedLoggerFactory?.Dispose();
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+
+    private static ILoggerFactory CreateStandardErrorLogging() => LoggerFactory.Create(logging => logging
+        .SetMinimumLevel(LogLevel.Information)
+        .AddFilter("Microsoft", LogLevel.Warning)
+        .AddSimpleConsole(o => o.SingleLine = true)
+        .AddConsole(o => o.LogToStandardErrorThreshold = LogLevel.Trace));
+}

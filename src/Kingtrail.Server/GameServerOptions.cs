@@ -1,0 +1,35 @@
+namespace Kingtrail.Server;
+
+/// <summary>Settings of one server instance; port 0 asks for a free port.</summary>
+public sealed class GameServerOptions
+{
+    /// <summary>The client's default login password, so an unconfigured client signs in.</summary>
+    public const string DefaultLoginPassword = "tolvin305829";
+
+    public string BindAddress { get; init; } = "127.0.0.1";
+    public int HttpPort { get; init; } = 8080;
+    public int TcpPort { get; init; } = 2800;
+    public string DatabasePath { get; init; } = DefaultDatabasePath();
+    public string LoginPassword { get; init; } = DefaultLoginPassword;
+
+    /// <summary>Folder of the shared "{Name}.bytes" tables; null finds the repository's Assets folder.</summary>
+    public string? DataFolder { get; init; }
+
+    public int TickRate { get; init; } = 20;
+    public float WorldSize { get; init; } = 200;
+    public string CurrentVersion { get; init; } = "Kingtrail.1.0";
+    public string DownloadPageUrl { get; init; } = "https://example.com/kingtrail/download";
+
+    /// <summary>How long a new connection may stay without sending its first frame.</summary>
+    public TimeSpan FirstFrameTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
+    public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromMinutes(5);
+    public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
+
+    /// <summary>Where log lines go; null writes them to standard error.</summary>
+    public Microsoft.Extensions.Logging.ILoggerFactory? LoggerFactory { get; init; }
+
+    public static string DefaultDatabasePath() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
+            Environment.SpecialFolderOption.Create), "Kingtrail", "server.db");
+}

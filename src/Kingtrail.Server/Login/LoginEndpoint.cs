@@ -1,0 +1,101 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Kingtrail.Server.Accounts;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace Kingtrail.Server.Login;
+
+/// <summary>POST /login: checks the password, finds or creates the device's account, issues a token.</summary>
+public sealed class LoginEndpoint(
+    AccountStore accounts, LoginTokens tokens, string password, Func<int> tcpPort, ILogger log)
+{
+    public const string Path = "/login";
+    public const int MaxBodyBytes = 4096;
+    public const int MaxUserLength = 128;
+
+    private readonly byte[] passwordBytes = Encoding.UTF8.GetBytes(password);
+
+    public async Task HandleAsync(HttpContext context)
+    {
+        var request = context.Request;
+        if (request.Path != Path)
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        if (!HttpMethods.IsPost(request.Method))
+        {
+            context.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+            return;
+        }
+        var body = await ReadBodyAsync(request, context.RequestAborted);
+        if (body is null)
+        {
+            context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+            return;
+        }
+        if (!TryParse(body, out var user, out var givenPassword))
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+        if (!CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(givenPassword), passwordBytes))
+        {
+            log.LogWarning("login refused: wrong password");
+            await WriteJsonAsync(context, StatusCodes.Status403Forbidden,
+                new LoginRefusal(Result: 1, ResultMsg: "wrong password"));
+            return;
+        }
+        var account = accounts.GetOrCreate(user);
+        var host = context.Connection.LocalIpAddress?.ToString() ?? "127.0.0.1";
+        await WriteJsonAsync(context, StatusCodes.Status200OK, new LoginReply(
+            UID: account.Uid, Token: tokens.Issue(account.Uid), LobbyAddr: $"{host}:{tcpPort()}",
+            Result: 0, ResultMsg: "", HB: false));
+    }
+
+    /// <summary>The whole body, or null when it is longer than the limit.</summary>
+    private static async Task<byte[]?> ReadBodyAsync(HttpRequest request, CancellationToken ct)
+    {
+        if (request.ContentLength > MaxBodyBytes) return null;
+        var buffer = new byte[MaxBodyBytes + 1];
+        var filled = 0;
+        int read;
+        while (filled < buffer.Length && (read = await request.Body.ReadAsync(buffer.AsMemory(filled), ct)) > 0)
+            filled += read;
+        return filled > MaxBodyBytes ? null : buffer[..filled];
+    }
+
+    private static bool TryParse(byte[] body, out string user, out string password)
+    {
+        user = password = "";
+        try
+        {
+            using var doc = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = 4 });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("User", out var u) || u.ValueKind != JsonValueKind.String
+                || !root.TryGetProperty("Password", out var p) || p.ValueKind != JsonValueKind.String)
+                return false;
+            user = u.GetString()!;
+            password = p.GetString()!;
+            return user.Length is > 0 and <= MaxUserLength;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    private static async Task WriteJsonAsync<T>(HttpContext context, int status, T body)
+    {
+        context.Response.StatusCode = status;
+        context.Response.ContentType = "application/json";
+        await context.Response.Body.WriteAsync(JsonSerializer.SerializeToUtf8Bytes(body));
+    }
+
+    private sealed record LoginReply(int UID, string Token, string LobbyAddr, int Result, string ResultMsg, bool HB);
+
+    private sealed record LoginRefusal(int Result, string ResultMsg);
+}
