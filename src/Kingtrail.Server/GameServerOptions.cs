@@ -1,7 +1,7 @@
 namespace Kingtrail.Server;
 
 /// <summary>Settings of one server instance; port 0 asks for a free port.</summary>
-public sealed class GameServerOptions
+public sealed record GameServerOptions
 {
     /// <summary>The client's default login password, so an unconfigured client signs in.</summary>
     public const string DefaultLoginPassword = "tolvin305829";
