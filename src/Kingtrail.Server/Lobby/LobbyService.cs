@@ -1,0 +1,134 @@
+using Google.Protobuf;
+using Kingtrail.Server.Accounts;
+using Kingtrail.Server.Data;
+using Kingtrail.Server.World;
+using Ptm;
+
+namespace Kingtrail.Server.Lobby;
+
+/// <summary>
+/// The lobby's requests: version check, name, heroes, store, rank board and advert rewards. Runs on
+/// the world thread, so account values never race with the world's own changes; property syncs
+/// follow at the end of the tick.
+/// </summary>
+public sealed class LobbyService(GameServerOptions options, GameData data, AccountStore accounts)
+{
+    public const int MinNameLength = 3;
+    public const int MaxNameLength = 6;
+    public const int BagCapacity = 3;
+    public const uint AdRewardCoins = 20;
+    public const uint AdRewardsPerDay = 3;
+    public const int RankBoardSize = 10;
+
+    /// <summary>Refusals of a name; the client reads any non-zero code as "not accepted".</summary>
+    public const ESrvErrCode NameInvalid = (ESrvErrCode)105;
+    public const ESrvErrCode NameTaken = (ESrvErrCode)106;
+
+    public bool TryHandle(Player player, IMessage message)
+    {
+        switch (message)
+        {
+            case CheckGameVersionReq m: CheckVersion(player, m); return true;
+            case SetPlayerNameReq m: SetName(player, m); return true;
+            case RankBoardReq: SendRankBoard(player); return true;
+            case UnlockHeroReq m: UnlockHero(player, m); return true;
+            case SetRoleModelReq m: SetRoleModel(player, m); return true;
+            case BuyStoreGoodsReq m: Buy(player, m); return true;
+            case AdRewardReq: ClaimAdReward(player); return true;
+            default: return false;
+        }
+    }
+
+    /// <summary>Starts a new count of advert rewards when the UTC day has changed since the last one.</summary>
+    public void StartRewardDay(Account account)
+    {
+        var today = Today();
+        if (account.AdRewardDay == today) return;
+        account.AdRewardDay = today;
+        account.AdRewardTimes = 0;
+    }
+
+    private void CheckVersion(Player player, CheckGameVersionReq request) =>
+        player.Link.Send(request.Version == options.CurrentVersion
+            ? new CheckGameVersionResp { ErrCode = ESrvErrCode.NoneError }
+            : new CheckGameVersionResp { ErrCode = ESrvErrCode.LowVerClient, AndroidDownloadUrl = options.DownloadPageUrl });
+
+    private void SetName(Player player, SetPlayerNameReq request)
+    {
+        var name = request.PlayerName.Trim();
+        var code = !IsValidName(name) ? NameInvalid
+            : accounts.All.Any(a => a.Uid != player.Account.Uid && a.Name == name) ? NameTaken
+            : ESrvErrCode.NoneError;
+        if (code == ESrvErrCode.NoneError) player.Name = name;
+        player.Link.Send(new ServerError { ErrCode = code });
+    }
+
+    private static bool IsValidName(string name) =>
+        name.Length is >= MinNameLength and <= MaxNameLength && !name.Any(char.IsControl);
+
+    private void SendRankBoard(Player player)
+    {
+        var board = new RankBoardResp();
+        var rank = 0u;
+        foreach (var account in accounts.All.OrderByDescending(a => a.Coin).ThenBy(a => a.Uid).Take(RankBoardSize))
+            board.Items.Add(new BoardItem { EntityID = (ulong)account.Uid, PlayerName = account.Name, Rank = ++rank });
+        player.Link.Send(board);
+    }
+
+    private void UnlockHero(Player player, UnlockHeroReq request)
+    {
+        var code = !data.Heroes.TryGetValue(request.HeroID, out var hero) ? ESrvErrCode.StorePropDontExist
+            : player.Account.HasHero(hero.ID) ? ESrvErrCode.AlreadyHasHero
+            : player.Coin < (uint)Math.Max(hero.Price, 0) ? ESrvErrCode.CoinNotEnough
+            : ESrvErrCode.NoneError;
+        if (code == ESrvErrCode.NoneError)
+        {
+            player.Coin -= (uint)Math.Max(hero!.Price, 0);
+            player.Heros |= Account.HeroBit(hero.ID);
+        }
+        player.Link.Send(new UnlockHeroResp { Heros = player.Heros, Err = code });
+    }
+
+    private void SetRoleModel(Player player, SetRoleModelReq request)
+    {
+        if (request.RoleModelID > int.MaxValue) return;
+        var heroId = (int)request.RoleModelID;
+        if (data.Heroes.ContainsKey(heroId) && player.Account.HasHero(heroId))
+            player.RoleModel = request.RoleModelID;
+    }
+
+    private void Buy(Player player, BuyStoreGoodsReq request)
+    {
+        var known = request.GoodsID <= int.MaxValue && data.StoreItems.TryGetValue((int)request.GoodsID, out var goods);
+        var code = !known ? ESrvErrCode.StorePropDontExist
+            : player.Coin < goods!.CoinPrice ? ESrvErrCode.CoinNotEnough
+            : player.Bag.TotalUnits >= BagCapacity ? ESrvErrCode.BagFull
+            : ESrvErrCode.NoneError;
+        var propId = known ? (uint)goods!.PropID : 0;
+        if (code == ESrvErrCode.NoneError)
+        {
+            player.Coin -= goods!.CoinPrice;
+            player.Bag.Add(propId);
+        }
+        player.Link.Send(new BuyStoreGoodsResp { PropID = propId, ErrCode = code });
+    }
+
+    private void ClaimAdReward(Player player)
+    {
+        if (player.Account.AdRewardDay != Today())
+        {
+            player.Account.AdRewardDay = Today();
+            player.AdRewardTimes = 0;
+        }
+        if (player.AdRewardTimes >= AdRewardsPerDay)
+        {
+            player.Link.Send(new AdRewardResp { Err = ESrvErrCode.AdRewardLimit });
+            return;
+        }
+        player.Coin += AdRewardCoins;
+        player.AdRewardTimes++;
+        player.Link.Send(new AdRewardResp { Err = ESrvErrCode.NoneError });
+    }
+
+    private int Today() => DateOnly.FromDateTime(options.TimeProvider.GetUtcNow().UtcDateTime).DayNumber;
+}

@@ -1,0 +1,19 @@
+using Google.Protobuf;
+
+namespace Kingtrail.Server.World;
+
+/// <summary>
+/// The world's way to one connected player. Sending only queues a frame on the connection's bounded
+/// send queue; a connection whose queue overflows is closed, and sends to a closed link are dropped.
+/// </summary>
+public interface IPlayerLink
+{
+    /// <summary>Frames and queues one message under its own command number.</summary>
+    void Send(IMessage message);
+
+    /// <summary>Queues an already framed message, so one encoding can go to many players.</summary>
+    void SendFrame(ReadOnlyMemory<byte> frame);
+
+    /// <summary>Sends what is queued, then closes the connection.</summary>
+    void Close();
+}

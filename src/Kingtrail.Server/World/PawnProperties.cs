@@ -1,0 +1,128 @@
+namespace Kingtrail.Server.World;
+
+/// <summary>
+/// The synchronised properties of a pawn (player or monster). Every change marks its entry, so a sync
+/// carries only what changed since the last one. A player's Name, Coin, Heros, RoleModel and
+/// AdRewardTimes belong to its account: change them through <see cref="Player"/>, which keeps both.
+/// </summary>
+public sealed class PawnProperties
+{
+    private readonly uint[] numbers = new uint[Count];
+    private string name = "";
+    private ulong heros;
+    private bool hasFlag;
+    private uint changed;
+
+    /// <summary>Entries in the order a full set is written.</summary>
+    private enum Entry
+    {
+        Name, HP, MaxHP, Attack, Defence, State, RoleModel, Speed, HandProp, Coin, CfgID, Heros, Camp,
+        ChessType, HasFlag, ShowChessState, AdRewardTimes,
+    }
+
+    private const int Count = (int)Entry.AdRewardTimes + 1;
+    private static readonly string[] Names = Enum.GetNames<Entry>();
+
+    public string Name
+    {
+        get => name;
+        set
+        {
+            if (name == value) return;
+            name = value;
+            Mark(Entry.Name);
+        }
+    }
+
+    public uint Hp { get => Get(Entry.HP); set => Set(Entry.HP, value); }
+    public uint MaxHp { get => Get(Entry.MaxHP); set => Set(Entry.MaxHP, value); }
+    public uint Attack { get => Get(Entry.Attack); set => Set(Entry.Attack, value); }
+    public uint Defence { get => Get(Entry.Defence); set => Set(Entry.Defence, value); }
+
+    /// <summary>EPawnStatus: 0 none, 1 live, 2 dead.</summary>
+    public uint State { get => Get(Entry.State); set => Set(Entry.State, value); }
+
+    public uint RoleModel { get => Get(Entry.RoleModel); set => Set(Entry.RoleModel, value); }
+    public uint Speed { get => Get(Entry.Speed); set => Set(Entry.Speed, value); }
+    public uint HandProp { get => Get(Entry.HandProp); set => Set(Entry.HandProp, value); }
+    public uint Coin { get => Get(Entry.Coin); set => Set(Entry.Coin, value); }
+    public uint CfgId { get => Get(Entry.CfgID); set => Set(Entry.CfgID, value); }
+
+    public ulong Heros
+    {
+        get => heros;
+        set
+        {
+            if (heros == value) return;
+            heros = value;
+            Mark(Entry.Heros);
+        }
+    }
+
+    /// <summary>ECamp: 1 red, 2 black, 3 monsters.</summary>
+    public uint Camp { get => Get(Entry.Camp); set => Set(Entry.Camp, value); }
+
+    /// <summary>EChessType: 1 Bing up to 7 Jiang.</summary>
+    public uint ChessType { get => Get(Entry.ChessType); set => Set(Entry.ChessType, value); }
+
+    public bool HasFlag
+    {
+        get => hasFlag;
+        set
+        {
+            if (hasFlag == value) return;
+            hasFlag = value;
+            Mark(Entry.HasFlag);
+        }
+    }
+
+    /// <summary>EShowChessState: 1 shown, 2 hidden.</summary>
+    public uint ShowChessState { get => Get(Entry.ShowChessState); set => Set(Entry.ShowChessState, value); }
+
+    public uint AdRewardTimes { get => Get(Entry.AdRewardTimes); set => Set(Entry.AdRewardTimes, value); }
+
+    public bool HasChanges => changed != 0;
+
+    /// <summary>Every property as a blob; <paramref name="count"/> is the entry count that travels beside it.</summary>
+    public byte[] WriteAll(out uint count) => Write(uint.MaxValue >> (32 - Count), out count);
+
+    /// <summary>The entries changed since the last call, as a blob; clears the marks.</summary>
+    public byte[] WriteChanges(out uint count)
+    {
+        var blob = Write(changed, out count);
+        changed = 0;
+        return blob;
+    }
+
+    /// <summary>Forgets the marks, after a full set has been sent.</summary>
+    public void ClearChanges() => changed = 0;
+
+    private uint Get(Entry e) => numbers[(int)e];
+
+    private void Set(Entry e, uint value)
+    {
+        if (numbers[(int)e] == value) return;
+        numbers[(int)e] = value;
+        Mark(e);
+    }
+
+    private void Mark(Entry e) => changed |= 1u << (int)e;
+
+    private byte[] Write(uint mask, out uint count)
+    {
+        var blob = new PropertyBlobBuilder();
+        for (var e = Entry.Name; e <= Entry.AdRewardTimes; e++)
+        {
+            if ((mask & (1u << (int)e)) == 0) continue;
+            switch (e)
+            {
+                case Entry.Name: blob.String(Names[(int)e], name); break;
+                case Entry.Heros: blob.UInt64(Names[(int)e], heros); break;
+                case Entry.HasFlag: blob.Bool(Names[(int)e], hasFlag); break;
+                default: blob.UInt32(Names[(int)e], numbers[(int)e]); break;
+            }
+        }
+        count = blob.Count;
+        return blob.ToArray();
+    }
+}

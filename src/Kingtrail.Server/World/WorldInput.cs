@@ -1,0 +1,17 @@
+using Google.Protobuf;
+using Kingtrail.Server.Accounts;
+
+namespace Kingtrail.Server.World;
+
+/// <summary>What connections post to the world's inbound queue; the world thread handles them in order.</summary>
+public abstract record WorldInput(IPlayerLink Link)
+{
+    /// <summary>A verified connection of an account; it replaces an earlier connection of the same account.</summary>
+    public sealed record Join(IPlayerLink Link, Account Account) : WorldInput(Link);
+
+    /// <summary>One decoded request of a joined connection.</summary>
+    public sealed record Request(IPlayerLink Link, IMessage Message) : WorldInput(Link);
+
+    /// <summary>The connection has closed.</summary>
+    public sealed record Leave(IPlayerLink Link) : WorldInput(Link);
+}
