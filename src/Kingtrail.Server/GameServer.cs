@@ -2,6 +2,8 @@ using System.Net;
 using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Data;
 using Kingtrail.Server.Login;
+using Kingtrail.Server.Net;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
@@ -15,15 +17,20 @@ public sealed class GameServer : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly AccountStore accounts;
+    private readonly GameConnectionHandler connections;
     private readonly ILoggerFactory? ownedLoggerFactory;
     private readonly ILogger log;
     private int stopped;
 
-    private GameServer(WebApplication app, AccountStore accounts, ILoggerFactory? ownedLoggerFactory, ILogger log,
+    private GameServer(WebApplication app, AccountStore accounts, GameConnectionHandler connections,
+        World.World world, TrafficCounters traffic, ILoggerFactory? ownedLoggerFactory, ILogger log,
         IPEndPoint http, IPEndPoint tcp)
     {
         this.app = app;
         this.accounts = accounts;
+        this.connections = connections;
+        World = world;
+        Traffic = traffic;
         this.ownedLoggerFactory = ownedLoggerFactory;
         this.log = log;
         HttpEndPoint = http;
@@ -32,6 +39,11 @@ public sealed class GameServer : IAsyncDisposable
 
     public IPEndPoint HttpEndPoint { get; }
     public IPEndPoint TcpEndPoint { get; }
+    public World.World World { get; }
+    public TrafficCounters Traffic { get; }
+
+    /// <summary>Open game-port connections, verified or not.</summary>
+    public int ConnectionCount => connections.Count;
 
     public static async Task<GameServer> StartAsync(GameServerOptions options, CancellationToken ct = default)
     {
@@ -44,6 +56,10 @@ public sealed class GameServer : IAsyncDisposable
         try
         {
             var tokens = new LoginTokens(options.TimeProvider, options.TokenLifetime);
+            var world = new World.World(options, data, accounts, loggers.CreateLogger("Kingtrail.Server.World"));
+            var traffic = new TrafficCounters();
+            var connections = new GameConnectionHandler(new GameServices(options, world, tokens, accounts, traffic),
+                loggers.CreateLogger("Kingtrail.Server.Net"));
             ListenOptions? httpListen = null, tcpListen = null;
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
             builder.Services.AddSingleton(loggers);
@@ -52,14 +68,19 @@ public sealed class GameServer : IAsyncDisposable
             {
                 kestrel.AddServerHeader = false;
                 kestrel.Listen(address, options.HttpPort, l => httpListen = l);
-                kestrel.Listen(address, options.TcpPort, l => tcpListen = l);
+                kestrel.Listen(address, options.TcpPort, l =>
+                {
+                    tcpListen = l;
+                    l.Run(connections.OnConnectedAsync);
+                });
             });
             var app = builder.Build();
             var login = new LoginEndpoint(accounts, tokens, options.LoginPassword,
                 () => ((IPEndPoint)tcpListen!.EndPoint).Port, loggers.CreateLogger("Kingtrail.Server.Login"));
             app.Run(login.HandleAsync);
+            world.Start();
             await app.StartAsync(ct);
-            var server = new GameServer(app, accounts, ownedLoggerFactory, log,
+            var server = new GameServer(app, accounts, connections, world, traffic, ownedLoggerFactory, log,
                 (IPEndPoint)httpListen!.EndPoint, (IPEndPoint)tcpListen!.EndPoint);
             log.LogInformation("listening http={Http} tcp={Tcp}", server.HttpEndPoint, server.TcpEndPoint);
             return server;
@@ -76,8 +97,10 @@ public sealed class GameServer : IAsyncDisposable
     public async Task StopAsync()
     {
         if (Interlocked.Exchange(ref stopped, 1) != 0) return;
+        connections.AbortAll();
         await app.StopAsync();
         await app.DisposeAsync();
+        await World.StopAsync();
         await accounts.DisposeAsync();
         log.LogInformation("stopped");
         ownedLoggerFactory?.Dispose();

@@ -99,7 +99,8 @@ public sealed class LobbyService(GameServerOptions options, GameData data, Accou
 
     private void Buy(Player player, BuyStoreGoodsReq request)
     {
-        var known = request.GoodsID <= int.MaxValue && data.StoreItems.TryGetValue((int)request.GoodsID, out var goods);
+        StoreItemCfg? goods = null;
+        var known = request.GoodsID <= int.MaxValue && data.StoreItems.TryGetValue((int)request.GoodsID, out goods);
         var code = !known ? ESrvErrCode.StorePropDontExist
             : player.Coin < goods!.CoinPrice ? ESrvErrCode.CoinNotEnough
             : player.Bag.TotalUnits >= BagCapacity ? ESrvErrCode.BagFull

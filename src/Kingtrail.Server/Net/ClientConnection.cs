@@ -1,0 +1,232 @@
+using System.Buffers;
+using System.IO.Pipelines;
+using System.Threading.Channels;
+using Google.Protobuf;
+using Kingtrail.Server.Accounts;
+using Kingtrail.Server.Login;
+using Kingtrail.Server.World;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.Extensions.Logging;
+
+namespace Kingtrail.Server.Net;
+
+/// <summary>
+/// One TCP connection of the game port. The read loop cuts frames, verifies the first one and posts
+/// every later request to the world; the write loop drains the send queue. Hostile input closes
+/// only this connection.
+/// </summary>
+internal sealed class ClientConnection : IPlayerLink
+{
+    public const int MaxFrameLength = 64 * 1024;
+    public const long MaxQueuedBytes = 1024 * 1024;
+
+    private readonly ConnectionContext context;
+    private readonly GameServices services;
+    private readonly ILogger log;
+    private readonly Channel<ReadOnlyMemory<byte>> outbound =
+        Channel.CreateUnbounded<ReadOnlyMemory<byte>>(new UnboundedChannelOptions { SingleReader = true });
+    private long queuedBytes;
+    private int closed;
+    private bool joined;
+
+    public ClientConnection(ConnectionContext context, GameServices services, ILogger log)
+    {
+        this.context = context;
+        this.services = services;
+        this.log = log;
+    }
+
+    public string Id => context.ConnectionId;
+
+    public async Task RunAsync()
+    {
+        var writing = WriteLoopAsync();
+        try
+        {
+            await ReadLoopAsync();
+        }
+        catch (Exception e) when (e is IOException or ConnectionResetException or ConnectionAbortedException
+                                      or OperationCanceledException or InvalidOperationException)
+        {
+            log.LogDebug("connection {Id} read ended: {Reason}", Id, e.Message);
+        }
+        finally
+        {
+            Interlocked.CompareExchange(ref closed, 1, 0);
+            if (joined) services.World.Post(new WorldInput.Leave(this));
+            outbound.Writer.TryComplete();
+            await writing;
+            await context.Transport.Input.CompleteAsync();
+        }
+    }
+
+    public void Send(IMessage message) => SendFrame(Wire.Frame(message));
+
+    public void SendFrame(ReadOnlyMemory<byte> frame)
+    {
+        if (Volatile.Read(ref closed) != 0) return;
+        if (Interlocked.Add(ref queuedBytes, frame.Length) > MaxQueuedBytes)
+        {
+            Abort("send queue over 1 MiB");
+            return;
+        }
+        outbound.Writer.TryWrite(frame);
+    }
+
+    public void Close()
+    {
+        if (Interlocked.CompareExchange(ref closed, 1, 0) != 0) return;
+        // The write loop sends what is queued, then ends the connection.
+        outbound.Writer.TryComplete();
+    }
+
+    /// <summary>Drops the connection at once, unsent frames included.</summary>
+    public void Abort(string reason)
+    {
+        if (Interlocked.Exchange(ref closed, 2) == 2) return;
+        log.LogInformation("closing connection {Id}: {Reason}", Id, reason);
+        outbound.Writer.TryComplete();
+        context.Abort(new ConnectionAbortedException(reason));
+    }
+
+    private async Task ReadLoopAsync()
+    {
+        var input = context.Transport.Input;
+        using var firstFrame = new CancellationTokenSource(services.Options.FirstFrameTimeout,
+            services.Options.TimeProvider);
+        var verified = false;
+        while (true)
+        {
+            ReadResult result;
+            try
+            {
+                result = await input.ReadAsync(verified ? CancellationToken.None : firstFrame.Token);
+            }
+            catch (OperationCanceledException) when (firstFrame.IsCancellationRequested)
+            {
+                Abort("no frame in time");
+                return;
+            }
+            var buffer = result.Buffer;
+            var tooLong = false;
+            try
+            {
+                while (TryCutFrame(ref buffer, out var payload, out tooLong))
+                {
+                    if (!verified ? !Verify(payload) : !Forward(payload)) return;
+                    verified = true;
+                }
+                if (tooLong)
+                {
+                    Abort("frame longer than 64 KiB");
+                    return;
+                }
+            }
+            finally
+            {
+                input.AdvanceTo(buffer.Start, buffer.End);
+            }
+            if (result.IsCompleted || result.IsCanceled || Volatile.Read(ref closed) != 0) return;
+        }
+    }
+
+    /// <summary>Takes the next whole frame's payload (command and body) off the buffer.</summary>
+    private static bool TryCutFrame(ref ReadOnlySequence<byte> buffer, out ReadOnlySequence<byte> payload,
+        out bool tooLong)
+    {
+        payload = default;
+        tooLong = false;
+        if (buffer.Length < Wire.HeaderLength) return false;
+        Span<byte> header = stackalloc byte[Wire.HeaderLength];
+        buffer.Slice(0, Wire.HeaderLength).CopyTo(header);
+        var length = Wire.ReadLength(header);
+        if (length > MaxFrameLength)
+        {
+            tooLong = true;
+            return false;
+        }
+        if (buffer.Length < Wire.HeaderLength + length) return false;
+        payload = buffer.Slice(Wire.HeaderLength, length);
+        buffer = buffer.Slice(Wire.HeaderLength + length);
+        return true;
+    }
+
+    /// <summary>The first frame must spend a live token of an existing account.</summary>
+    private bool Verify(ReadOnlySequence<byte> payload)
+    {
+        if (Decode(payload) is not Ptm.ClientVertifyReq request
+            || !services.Tokens.TryConsume(request.UID, request.Token)
+            || services.Accounts.Find((int)request.UID) is not { } account)
+        {
+            Abort("verification failed");
+            return false;
+        }
+        joined = true;
+        services.World.Post(new WorldInput.Join(this, account));
+        return true;
+    }
+
+    /// <summary>Posts one request to the world; false when the connection must close.</summary>
+    private bool Forward(ReadOnlySequence<byte> payload)
+    {
+        var command = Wire.ReadCommand(payload);
+        if (Wire.ParserOf(command) is null)
+        {
+            log.LogDebug("connection {Id}: dropped unknown command {Command}", Id, command);
+            return true;
+        }
+        var message = Decode(payload);
+        if (message is null)
+        {
+            Abort($"undecodable body of command {command}");
+            return false;
+        }
+        if (message is not Ptm.ClientVertifyReq) services.World.Post(new WorldInput.Request(this, message));
+        return true;
+    }
+
+    /// <summary>The frame's message, or null for an unknown command or a body that does not decode.</summary>
+    private static IMessage? Decode(ReadOnlySequence<byte> payload)
+    {
+        var parser = Wire.ParserOf(Wire.ReadCommand(payload));
+        if (parser is null || payload.Length < 2) return null;
+        try
+        {
+            return parser.ParseFrom(payload.Slice(2));
+        }
+        catch (InvalidProtocolBufferException)
+        {
+            return null;
+        }
+    }
+
+    private async Task WriteLoopAsync()
+    {
+        var output = context.Transport.Output;
+        try
+        {
+            while (await outbound.Reader.WaitToReadAsync())
+            {
+                while (outbound.Reader.TryRead(out var frame))
+                {
+                    output.Write(frame.Span);
+                    Interlocked.Add(ref queuedBytes, -frame.Length);
+                    services.Traffic.AddSent(frame.Length);
+                }
+                var flush = await output.FlushAsync();
+                if (flush.IsCompleted || flush.IsCanceled) break;
+            }
+        }
+        catch (Exception e) when (e is IOException or ConnectionResetException or ConnectionAbortedException
+                                      or InvalidOperationException or OperationCanceledException)
+        {
+            log.LogDebug("connection {Id} write ended: {Reason}", Id, e.Message);
+        }
+        finally
+        {
+            await output.CompleteAsync();
+            // A closed link also stops reading, so the connection ends.
+            if (Volatile.Read(ref closed) != 0) context.Transport.Input.CancelPendingRead();
+        }
+    }
+}

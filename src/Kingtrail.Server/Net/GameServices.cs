@@ -1,0 +1,8 @@
+using Kingtrail.Server.Accounts;
+using Kingtrail.Server.Login;
+
+namespace Kingtrail.Server.Net;
+
+/// <summary>What every game connection needs from the server.</summary>
+internal sealed record GameServices(
+    GameServerOptions Options, World.World World, LoginTokens Tokens, AccountStore Accounts, TrafficCounters Traffic);
