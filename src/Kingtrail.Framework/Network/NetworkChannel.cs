@@ -1,0 +1,274 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using Kingtrail.Engine.Logging;
+using Kingtrail.Framework.Event;
+
+namespace Kingtrail.Framework.Network;
+
+/// <summary>
+/// A TCP channel. Connecting and receiving run in the background: the receive loop cuts the stream
+/// into frames, lets the helper decode them and queues the results. <see cref="Update"/> runs on the
+/// main thread: it writes queued packets, then dispatches what was received (packets and the
+/// channel's own events) in arrival order, so a closed event never overtakes the frames before it.
+/// </summary>
+public sealed partial class NetworkChannel : INetworkChannel
+{
+    /// <summary>Largest frame body accepted; a longer length field closes the channel unread.</summary>
+    public const int MaxPacketLength = 16 * 1024 * 1024;
+
+    public const float DefaultHeartBeatInterval = 30f;
+
+    private static readonly TimeSpan SendTimeout = TimeSpan.FromSeconds(5);
+
+    private readonly INetworkChannelHelper helper;
+    private readonly EventManager events;
+    private readonly TimeProvider time;
+    private readonly Dictionary<int, IPacketHandler> handlers = new();
+    private readonly Queue<Packet> sendQueue = new();
+    private readonly MemoryStream sendBuffer = new();
+    private readonly ConcurrentQueue<Received> received = new();
+    private Connection? connection;
+    private long sentBytes;
+    private long receivedBytes;
+    private long sentFrames;
+    private long receivedFrames;
+
+    internal NetworkChannel(string name, INetworkChannelHelper helper, EventManager events, TimeProvider time)
+    {
+        Name = name;
+        this.helper = helper;
+        this.events = events;
+        this.time = time;
+        helper.Initialize(this);
+    }
+
+    public string Name { get; }
+
+    public bool Connected => connection?.IsConnected ?? false;
+
+    public float HeartBeatInterval { get; set; } = DefaultHeartBeatInterval;
+
+    public long SentBytes => sentBytes;
+
+    public long ReceivedBytes => Interlocked.Read(ref receivedBytes);
+
+    public long SentFrames => sentFrames;
+
+    public long ReceivedFrames => Interlocked.Read(ref receivedFrames);
+
+    public void Connect(IPAddress address, int port)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        Start(_ => Task.FromResult(new[] { address }), port);
+    }
+
+    public void Connect(string host, int port)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        Start(token => Dns.GetHostAddressesAsync(host, token), port);
+    }
+
+    public void Send<T>(T packet)
+        where T : Packet
+    {
+        ArgumentNullException.ThrowIfNull(packet);
+        if (connection is not { IsClosed: false })
+        {
+            RaiseError(NetworkErrorCode.SendError, $"Packet {packet.Id} sent while the channel is not connected.");
+            return;
+        }
+
+        sendQueue.Enqueue(packet);
+    }
+
+    public void RegisterHandler(IPacketHandler handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        if (!handlers.TryAdd(handler.Id, handler))
+        {
+            throw new InvalidOperationException($"A handler for packet {handler.Id} is already registered on channel '{Name}'.");
+        }
+    }
+
+    /// <summary>Closes the connection; fires the closed event if it was open. Frames not yet dispatched are dropped.</summary>
+    public void Close()
+    {
+        var current = connection;
+        if (current is null)
+        {
+            return;
+        }
+
+        var wasConnected = current.IsConnected;
+        if (!current.TryClose(locally: true))
+        {
+            return;
+        }
+
+        sendQueue.Clear();
+        if (wasConnected)
+        {
+            events.Fire(this, new NetworkClosedEventArgs(this));
+        }
+    }
+
+    /// <summary>Main thread: heartbeat, write queued packets, then dispatch everything received.</summary>
+    public void Update()
+    {
+        var current = connection;
+        if (current is { IsConnected: true })
+        {
+            BeatHeart(current);
+            Flush(current);
+        }
+
+        while (received.TryDequeue(out var item))
+        {
+            if (!item.Source.ClosedLocally)
+            {
+                Deliver(item.Content);
+            }
+        }
+    }
+
+    internal void Shutdown()
+    {
+        Close();
+        helper.Shutdown();
+        handlers.Clear();
+    }
+
+    private void Start(Func<CancellationToken, Task<IPAddress[]>> resolve, int port)
+    {
+        if (connection is { IsClosed: false })
+        {
+            RaiseError(NetworkErrorCode.ConnectError, $"Channel '{Name}' is already connected or connecting.");
+            return;
+        }
+
+        var started = new Connection(time.GetTimestamp());
+        connection = started;
+        // Off the main thread from the start: a loopback connect may complete synchronously.
+        _ = Task.Run(() => RunAsync(started, resolve, port));
+    }
+
+    private void BeatHeart(Connection current)
+    {
+        if (HeartBeatInterval <= 0f || time.GetElapsedTime(current.LastHeartBeat).TotalSeconds < HeartBeatInterval)
+        {
+            return;
+        }
+
+        current.LastHeartBeat = time.GetTimestamp();
+        try
+        {
+            helper.SendHeartBeat();
+        }
+        catch (Exception exception)
+        {
+            Log.Error($"Network channel '{Name}' heartbeat failed: {exception}");
+        }
+    }
+
+    private void Flush(Connection current)
+    {
+        if (sendQueue.Count == 0)
+        {
+            return;
+        }
+
+        sendBuffer.SetLength(0);
+        var frames = 0;
+        while (sendQueue.TryDequeue(out var packet))
+        {
+            var start = sendBuffer.Length;
+            if (TrySerialize(packet))
+            {
+                frames++;
+            }
+            else
+            {
+                sendBuffer.SetLength(start); // never put half a frame on the wire
+            }
+        }
+
+        var length = (int)sendBuffer.Length;
+        try
+        {
+            current.Socket!.Send(sendBuffer.GetBuffer(), 0, length, SocketFlags.None);
+        }
+        catch (Exception exception) when (exception is SocketException or ObjectDisposedException)
+        {
+            RaiseError(NetworkErrorCode.SendError, exception.Message);
+            Close();
+            return;
+        }
+
+        sentBytes += length;
+        sentFrames += frames;
+    }
+
+    private bool TrySerialize(Packet packet)
+    {
+        try
+        {
+            if (helper.Serialize(packet, sendBuffer))
+            {
+                return true;
+            }
+
+            RaiseError(NetworkErrorCode.SerializeError, $"Packet {packet.Id} could not be serialized.");
+        }
+        catch (Exception exception)
+        {
+            RaiseError(NetworkErrorCode.SerializeError, $"Packet {packet.Id} could not be serialized: {exception.Message}");
+        }
+
+        return false;
+    }
+
+    private void Deliver(object content)
+    {
+        switch (content)
+        {
+            case Packet packet:
+                Dispatch(packet);
+                break;
+            case NetworkErrorEventArgs error:
+                Log.Error($"Network channel '{Name}' {error.ErrorCode}: {error.ErrorMessage}");
+                events.Fire(this, error);
+                break;
+            case GameEventArgs channelEvent:
+                events.Fire(this, channelEvent);
+                break;
+        }
+    }
+
+    private void Dispatch(Packet packet)
+    {
+        if (!handlers.TryGetValue(packet.Id, out var handler))
+        {
+            Log.Warning($"Network channel '{Name}' has no handler for packet {packet.Id}.");
+            return;
+        }
+
+        try
+        {
+            handler.Handle(this, packet);
+        }
+        catch (Exception exception)
+        {
+            Log.Error($"Network channel '{Name}' handler of packet {packet.Id} failed: {exception}");
+        }
+    }
+
+    private void RaiseError(NetworkErrorCode code, string message)
+    {
+        Log.Error($"Network channel '{Name}' {code}: {message}");
+        events.Fire(this, new NetworkErrorEventArgs(this, code, message));
+    }
+
+    /// <summary>What the receive side hands to the main thread: a packet or a channel event.</summary>
+    private readonly record struct Received(Connection Source, object Content);
+}

@@ -1,0 +1,12 @@
+namespace Kingtrail.Framework.Network;
+
+public enum NetworkErrorCode
+{
+    ConnectError,
+    SendError,
+    ReceiveError,
+    SerializeError,
+    DeserializePacketHeaderError,
+    DeserializePacketError,
+    PacketTooLarge,
+}
