@@ -1,0 +1,40 @@
+namespace Kingtrail.Engine.Core;
+
+/// <summary>
+/// The engine's share of a frame. The host calls <see cref="BeginFrame"/> first (time, input), runs
+/// its own managers, then <see cref="Update"/>: components' Update, LateUpdate, then the end-of-frame
+/// removal of destroyed objects. <see cref="Tick"/> does both for hosts with nothing in between.
+/// </summary>
+public static class EngineLoop
+{
+    public static void BeginFrame(float deltaTime)
+    {
+        if (!(deltaTime >= 0f) || !float.IsFinite(deltaTime))
+        {
+            throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "frame length must be finite and not negative");
+        }
+
+        Time.Advance(deltaTime);
+    }
+
+    public static void Update()
+    {
+        Lifecycle.RunUpdate();
+        Lifecycle.RunLateUpdate();
+        Lifecycle.FlushDestroyed();
+    }
+
+    public static void Tick(float deltaTime)
+    {
+        BeginFrame(deltaTime);
+        Update();
+    }
+
+    /// <summary>Forgets every scene, object and clock: a clean engine for the next test or run.</summary>
+    public static void Reset()
+    {
+        Lifecycle.Reset();
+        SceneManager.Reset();
+        Time.Reset();
+    }
+}

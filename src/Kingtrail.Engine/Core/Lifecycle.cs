@@ -1,0 +1,288 @@
+namespace Kingtrail.Engine.Core;
+
+/// <summary>
+/// Runs the behaviours' life cycle: who woke, who still waits for Start, what is destroyed at the
+/// end of the frame. Lists are reused so a steady frame allocates nothing.
+/// </summary>
+internal static class Lifecycle
+{
+    private static readonly List<Behaviour> Awake = new();
+    private static List<Behaviour> pendingStart = new();
+    private static List<Behaviour> startingNow = new();
+    private static readonly List<Behaviour> AwaitingConstruction = new();
+    private static readonly List<GameObject> DestroyObjects = new();
+    private static readonly List<Component> DestroyComponents = new();
+    private static readonly List<Behaviour> Scratch = new();
+    private static int constructionDepth;
+    private static bool needsCompaction;
+
+    public static int LiveBehaviourCount => Awake.Count;
+
+    public static void Reset()
+    {
+        Awake.Clear();
+        pendingStart.Clear();
+        startingNow.Clear();
+        AwaitingConstruction.Clear();
+        DestroyObjects.Clear();
+        DestroyComponents.Clear();
+        constructionDepth = 0;
+        needsCompaction = false;
+    }
+
+    /// <summary>A freshly added behaviour: wake it now, or after the template that builds it is complete.</summary>
+    public static void Added(Behaviour behaviour)
+    {
+        if (constructionDepth > 0)
+        {
+            behaviour.AwaitingConstruction = true;
+            AwaitingConstruction.Add(behaviour);
+            return;
+        }
+
+        if (behaviour.GameObject.ActiveInHierarchy)
+        {
+            WakeAndEnable(behaviour);
+        }
+    }
+
+    public static void BeginConstruction() => constructionDepth++;
+
+    /// <summary>Wakes everything a template built, in the order it was added, once the outermost template is done.</summary>
+    public static void EndConstruction()
+    {
+        if (--constructionDepth > 0)
+        {
+            return;
+        }
+
+        Scratch.Clear();
+        Scratch.AddRange(AwaitingConstruction);
+        AwaitingConstruction.Clear();
+        foreach (var behaviour in Scratch)
+        {
+            behaviour.AwaitingConstruction = false;
+            if (!behaviour.IsDestroyed && behaviour.GameObject.ActiveInHierarchy)
+            {
+                WakeAndEnable(behaviour);
+            }
+        }
+
+        Scratch.Clear();
+    }
+
+    /// <summary>An object's subtree became active or inactive in the hierarchy.</summary>
+    public static void ActiveChanged(GameObject gameObject, bool active)
+    {
+        var components = gameObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour behaviour || behaviour.AwaitingConstruction || behaviour.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (active)
+            {
+                WakeAndEnable(behaviour);
+            }
+            else
+            {
+                Disable(behaviour);
+            }
+        }
+    }
+
+    public static void Enable(Behaviour behaviour)
+    {
+        if (behaviour.IsRunning || !behaviour.HasAwoken || behaviour.AwaitingConstruction)
+        {
+            return;
+        }
+
+        behaviour.IsRunning = true;
+        if (!behaviour.HasStarted)
+        {
+            pendingStart.Add(behaviour);
+        }
+
+        behaviour.OnEnable();
+    }
+
+    public static void Disable(Behaviour behaviour)
+    {
+        if (!behaviour.IsRunning)
+        {
+            return;
+        }
+
+        behaviour.IsRunning = false;
+        behaviour.OnDisable();
+    }
+
+    private static void WakeAndEnable(Behaviour behaviour)
+    {
+        if (!behaviour.HasAwoken)
+        {
+            behaviour.HasAwoken = true;
+            Awake.Add(behaviour);
+            behaviour.Awake();
+            if (behaviour.IsDestroyed || !behaviour.GameObject.ActiveInHierarchy)
+            {
+                return;
+            }
+        }
+
+        if (behaviour.Enabled)
+        {
+            Enable(behaviour);
+        }
+    }
+
+    /// <summary>Start for every behaviour enabled since the last frame, then Update for all running ones.</summary>
+    public static void RunUpdate()
+    {
+        (startingNow, pendingStart) = (pendingStart, startingNow);
+        for (var i = 0; i < startingNow.Count; i++)
+        {
+            // one disabled again before its first frame waits for its next enable
+            var behaviour = startingNow[i];
+            if (behaviour.IsRunning && !behaviour.HasStarted)
+            {
+                behaviour.HasStarted = true;
+                behaviour.Start();
+            }
+        }
+
+        startingNow.Clear();
+
+        var count = Awake.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var behaviour = Awake[i];
+            if (behaviour.IsRunning && behaviour.HasStarted)
+            {
+                behaviour.Update();
+            }
+        }
+    }
+
+    public static void RunLateUpdate()
+    {
+        var count = Awake.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var behaviour = Awake[i];
+            if (behaviour.IsRunning && behaviour.HasStarted)
+            {
+                behaviour.LateUpdate();
+            }
+        }
+    }
+
+    public static void QueueDestroy(GameObject gameObject) => DestroyObjects.Add(gameObject);
+
+    public static void QueueDestroy(Component component) => DestroyComponents.Add(component);
+
+    /// <summary>The end of the frame: everything destroyed during it goes now, including what OnDestroy destroys.</summary>
+    public static void FlushDestroyed()
+    {
+        while (DestroyObjects.Count > 0 || DestroyComponents.Count > 0)
+        {
+            for (var i = 0; i < DestroyComponents.Count; i++)
+            {
+                DestroyNow(DestroyComponents[i]);
+            }
+
+            DestroyComponents.Clear();
+            for (var i = 0; i < DestroyObjects.Count; i++)
+            {
+                DestroyNow(DestroyObjects[i]);
+            }
+
+            DestroyObjects.Clear();
+        }
+
+        if (needsCompaction)
+        {
+            Awake.RemoveAll(static b => b.IsDestroyed);
+            needsCompaction = false;
+        }
+    }
+
+    /// <summary>Removes an object and its subtree at once: OnDisable for all, then OnDestroy for all.</summary>
+    public static void DestroyNow(GameObject gameObject)
+    {
+        if (gameObject.IsDestroyed)
+        {
+            return;
+        }
+
+        DisableSubtree(gameObject);
+        DestroySubtree(gameObject);
+        gameObject.Detach();
+    }
+
+    public static void DestroyNow(Component component)
+    {
+        if (component.IsDestroyed || component.GameObject.IsDestroyed)
+        {
+            return;
+        }
+
+        if (component is Behaviour behaviour)
+        {
+            Disable(behaviour);
+            Destroyed(behaviour);
+        }
+
+        component.MarkDestroyed();
+        component.GameObject.ComponentList.Remove(component);
+    }
+
+    private static void DisableSubtree(GameObject gameObject)
+    {
+        foreach (var component in gameObject.ComponentList)
+        {
+            if (component is Behaviour behaviour)
+            {
+                Disable(behaviour);
+            }
+        }
+
+        var transform = gameObject.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            DisableSubtree(transform.GetChild(i).GameObject);
+        }
+    }
+
+    private static void DestroySubtree(GameObject gameObject)
+    {
+        gameObject.MarkDestroyed();
+        foreach (var component in gameObject.ComponentList)
+        {
+            if (component is Behaviour behaviour)
+            {
+                Destroyed(behaviour);
+            }
+
+            component.MarkDestroyed();
+        }
+
+        var transform = gameObject.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            DestroySubtree(transform.GetChild(i).GameObject);
+        }
+    }
+
+    private static void Destroyed(Behaviour behaviour)
+    {
+        if (behaviour.HasAwoken)
+        {
+            needsCompaction = true;
+            behaviour.OnDestroy();
+        }
+    }
+}

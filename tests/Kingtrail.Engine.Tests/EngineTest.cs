@@ -1,0 +1,22 @@
+using Kingtrail.Engine.Core;
+
+// The engine is one process-wide instance, so its tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Kingtrail.Engine.Tests;
+
+/// <summary>Gives every test a clean engine and a fixed frame length.</summary>
+public abstract class EngineTest
+{
+    protected const float Dt = 0.1f;
+
+    protected EngineTest() => EngineLoop.Reset();
+
+    protected static void Tick(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            EngineLoop.Tick(Dt);
+        }
+    }
+}
