@@ -28,6 +28,7 @@ public static class PropertyTypeNames
     /// <summary>The constant for a UTF-8 type name, so that decoding one allocates nothing; null for other text.</summary>
     internal static string? Find(ReadOnlySpan<byte> utf8) => utf8 switch
     {
+        { Length: < 4 or > 7 } => null,
         _ when utf8.SequenceEqual("bool"u8) => Bool,
         _ when utf8.SequenceEqual("int8"u8) => Int8,
         _ when utf8.SequenceEqual("uint8"u8) => UInt8,
