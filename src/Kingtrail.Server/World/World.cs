@@ -146,7 +146,10 @@ public sealed partial class World
                 if (players.TryGetValue(leave.Link, out var leaving)) RemovePlayer(leaving);
                 break;
             case WorldInput.Request request:
-                if (players.TryGetValue(request.Link, out var player)) Dispatch(player, request.Message);
+                if (!players.TryGetValue(request.Link, out var player)) break;
+                Dispatch(player, request.Message);
+                // The sync follows its answer, before anything the next request causes.
+                FlushChanges(player);
                 break;
         }
     }
@@ -186,17 +189,19 @@ public sealed partial class World
     /// <summary>Sends every pawn's changed properties and queues saves of changed accounts.</summary>
     private void FlushChanges()
     {
-        foreach (var player in players.Values)
+        foreach (var player in players.Values) FlushChanges(player);
+    }
+
+    private void FlushChanges(Player player)
+    {
+        if (player.Props.HasChanges)
         {
-            if (player.Props.HasChanges)
+            var data = player.Props.WriteChanges(out var count);
+            player.Link.Send(new Ptm.PropsSyncClient
             {
-                var data = player.Props.WriteChanges(out var count);
-                player.Link.Send(new Ptm.PropsSyncClient
-                {
-                    EntityID = player.EntityId, Num = count, Data = ByteString.CopyFrom(data),
-                });
-            }
-            if (player.Account.Changed) accounts.Save(player.Account);
+                EntityID = player.EntityId, Num = count, Data = ByteString.CopyFrom(data),
+            });
         }
+        if (player.Account.Changed) accounts.Save(player.Account);
     }
 }
