@@ -24,6 +24,7 @@ public sealed class SessionTests
         Assert.Equal(1u, props["RoleModel"]);
         Assert.Equal(0u, props["AdRewardTimes"]);
         Assert.Equal(false, props["HasFlag"]);
+        Assert.DoesNotContain(ts.Log.Lines, l => l.Contains(client.Login!.Token));
     }
 
     public static TheoryData<string, Func<HttpLogin.Reply, ClientVertifyReq>> BadVerifications => new()

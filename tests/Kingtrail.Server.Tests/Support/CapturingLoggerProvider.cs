@@ -7,8 +7,37 @@ namespace Kingtrail.Server.Tests.Support;
 public sealed class CapturingLoggerProvider : ILoggerProvider
 {
     private readonly ConcurrentQueue<string> lines = new();
+    private readonly object gate = new();
+    private TaskCompletionSource added = NewSignal();
 
     public IReadOnlyCollection<string> Lines => lines;
+
+    /// <summary>Waits for a line that contains the text, however long ago it was logged.</summary>
+    public async Task WaitForAsync(string text, TimeSpan timeout)
+    {
+        using var cts = new CancellationTokenSource(timeout);
+        while (true)
+        {
+            Task next;
+            lock (gate) next = added.Task;
+            if (lines.Any(l => l.Contains(text))) return;
+            await next.WaitAsync(cts.Token);
+        }
+    }
+
+    private void Add(string line)
+    {
+        lines.Enqueue(line);
+        TaskCompletionSource done;
+        lock (gate)
+        {
+            done = added;
+            added = NewSignal();
+        }
+        done.TrySetResult();
+    }
+
+    private static TaskCompletionSource NewSignal() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
 
@@ -22,6 +51,6 @@ public sealed class CapturingLoggerProvider : ILoggerProvider
 
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception,
             Func<TState, Exception?, string> formatter) =>
-            owner.lines.Enqueue($"{logLevel} {category}: {formatter(state, exception)} {exception}");
+            owner.Add($"{logLevel} {category}: {formatter(state, exception)} {exception}");
     }
 }
