@@ -1,0 +1,32 @@
+namespace Kingtrail.Desktop.CommandLine;
+
+/// <summary>What the player (or a tool) asked for on the command line.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultHttpPort = 8080;
+    public const int DefaultTcpPort = 2800;
+
+    /// <summary>A remote game server to use; none means the embedded server starts in-process.</summary>
+    public string? Server { get; init; }
+
+    public int HttpPort { get; init; } = DefaultHttpPort;
+
+    public int TcpPort { get; init; } = DefaultTcpPort;
+
+    public string? DeviceId { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Quit cleanly after this many frames; none runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>With <see cref="Frames"/>: the last frame is saved here as PNG before quitting.</summary>
+    public string? Screenshot { get; init; }
+
+    public string? Script { get; init; }
+
+    /// <summary>A built-in scene to show instead of the game ("demo", "stress").</summary>
+    public string? Scene { get; init; }
+
+    public bool Help { get; init; }
+}

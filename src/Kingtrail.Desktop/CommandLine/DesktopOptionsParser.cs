@@ -1,0 +1,85 @@
+namespace Kingtrail.Desktop.CommandLine;
+
+/// <summary>Turns the command line into <see cref="DesktopOptions"/>; a bad line gives an error text.</summary>
+public static class DesktopOptionsParser
+{
+    public static IReadOnlyList<string> SceneNames { get; } = ["demo", "stress"];
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new OptionException($"{name} needs a value");
+            try
+            {
+                options = name switch
+                {
+                    "--server" => options with { Server = NonEmpty(name, Value()) },
+                    "--http-port" => options with { HttpPort = Port(name, Value()) },
+                    "--tcp-port" => options with { TcpPort = Port(name, Value()) },
+                    "--device-id" => options with { DeviceId = NonEmpty(name, Value()) },
+                    "--headless" => options with { Headless = true },
+                    "--frames" => options with { Frames = Positive(name, Value()) },
+                    "--screenshot" => options with { Screenshot = NonEmpty(name, Value()) },
+                    "--script" => options with { Script = NonEmpty(name, Value()) },
+                    "--scene" => options with { Scene = SceneName(Value()) },
+                    "--help" or "-h" => options with { Help = true },
+                    _ => throw new OptionException($"unknown option {name}"),
+                };
+            }
+            catch (OptionException e)
+            {
+                return new ParseResult(null, e.Message);
+            }
+        }
+
+        if (options.Screenshot is not null && options.Frames is null)
+        {
+            return new ParseResult(null, "--screenshot needs --frames");
+        }
+
+        if (options.Screenshot is not null && options.Headless)
+        {
+            return new ParseResult(null, "--screenshot needs a window, not --headless");
+        }
+
+        return new ParseResult(options, null);
+    }
+
+    public static string Usage(string settingsPath) => $"""
+        Usage: Kingtrail.Desktop [options]
+
+          --server HOST      use the game server at HOST and start none
+                             (without it the reference server starts in-process on free ports)
+          --http-port N      the server's HTTP login port (default {DesktopOptions.DefaultHttpPort})
+          --tcp-port N       the server's TCP game port (default {DesktopOptions.DefaultTcpPort})
+          --device-id ID     sign in with this device id
+          --headless         run the same client without a window
+          --frames N         quit cleanly after N frames
+          --screenshot PATH  with --frames: save the last frame as PNG before quitting
+          --script FILE      replay an input script (one action a line)
+          --scene NAME       show a built-in scene instead of the game: {string.Join(", ", SceneNames)}
+          --help             print this text
+
+        Settings file: {settingsPath}
+        Without a display run under a virtual one: xvfb-run -a -s "-screen 0 1280x720x24" Kingtrail.Desktop
+        """;
+
+    private static string NonEmpty(string name, string value) =>
+        value.Length > 0 && !value.StartsWith("--", StringComparison.Ordinal) ? value : throw new OptionException($"{name} needs a value");
+
+    private static int Port(string name, string value) =>
+        int.TryParse(value, out var port) && port is > 0 and <= 65535 ? port : throw new OptionException($"{name}: not a port: {value}");
+
+    private static int Positive(string name, string value) =>
+        int.TryParse(value, out var n) && n > 0 ? n : throw new OptionException($"{name}: not a positive number: {value}");
+
+    private static string SceneName(string value) =>
+        SceneNames.Contains(value) ? value : throw new OptionException($"--scene: unknown scene {value} (known: {string.Join(", ", SceneNames)})");
+
+    public sealed record ParseResult(DesktopOptions? Options, string? Error);
+
+    private sealed class OptionException(string message) : Exception(message);
+}

@@ -1,0 +1,33 @@
+using Kingtrail.Desktop.CommandLine;
+using Kingtrail.Desktop.Platform;
+
+namespace Kingtrail.Desktop;
+
+/// <summary>Chooses how to run: help text, headless, or a window once a display is known to work.</summary>
+public static class DesktopApp
+{
+    public static string SettingsPath =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Kingtrail", "settings.json");
+
+    public static int Run(DesktopOptions options)
+    {
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptionsParser.Usage(SettingsPath));
+            return ExitCodes.Ok;
+        }
+
+        if (options.Headless)
+        {
+            return new HeadlessRun(options).Run();
+        }
+
+        if (!DisplayProbe.CanOpenDisplay())
+        {
+            Console.Error.WriteLine(DisplayProbe.Explain());
+            return ExitCodes.NoDisplay;
+        }
+
+        return new WindowRun(options).Run();
+    }
+}

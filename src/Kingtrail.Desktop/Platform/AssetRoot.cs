@@ -1,0 +1,21 @@
+namespace Kingtrail.Desktop.Platform;
+
+/// <summary>Finds the folder that holds Assets/: the repository root when run from a build output.</summary>
+public static class AssetRoot
+{
+    public static string Locate()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                if (Directory.Exists(Path.Combine(dir.FullName, "Assets", "Resources")))
+                {
+                    return dir.FullName;
+                }
+            }
+        }
+
+        throw new DirectoryNotFoundException($"no Assets/Resources folder above {AppContext.BaseDirectory} or {Directory.GetCurrentDirectory()}");
+    }
+}

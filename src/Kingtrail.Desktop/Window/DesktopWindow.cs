@@ -1,0 +1,68 @@
+using Raylib_cs;
+
+namespace Kingtrail.Desktop.Window;
+
+/// <summary>
+/// The game window: resizable, vsync, F11 toggles fullscreen, closing it (or Alt+F4) asks to quit.
+/// Create it only after <see cref="Platform.DisplayProbe"/> found a display.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    public const string Title = "Kingtrail";
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public DesktopWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.SetWindowMinSize(320, 240);
+
+        // Escape belongs to the game's screens, not to quitting.
+        Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>The window was closed, or Alt+F4 pressed (also where no window manager handles it).</summary>
+    public bool QuitRequested =>
+        Raylib.WindowShouldClose() ||
+        ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.F4));
+
+    /// <summary>Window-level keys, read once a frame.</summary>
+    public void HandleShortcuts()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>Saves what has been drawn so far this frame; call before the frame is presented.</summary>
+    public static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+
+        // Quads still queued are not on the screen yet. The library's own screenshot helper strips
+        // folders from its path, so the image is read and exported here.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full))
+            {
+                throw new IOException($"could not write screenshot {full}");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose() => Raylib.CloseWindow();
+}

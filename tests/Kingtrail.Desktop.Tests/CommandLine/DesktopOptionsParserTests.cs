@@ -1,0 +1,66 @@
+using Kingtrail.Desktop.CommandLine;
+
+namespace Kingtrail.Desktop.Tests.CommandLine;
+
+public class DesktopOptionsParserTests
+{
+    [Fact]
+    public void No_arguments_mean_the_embedded_server_on_the_default_ports_in_a_window()
+    {
+        var options = DesktopOptionsParser.Parse([]).Options!;
+
+        Assert.Equal(new DesktopOptions { HttpPort = 8080, TcpPort = 2800 }, options);
+    }
+
+    [Fact]
+    public void Every_option_reaches_its_field()
+    {
+        var options = DesktopOptionsParser.Parse(
+        [
+            "--server", "game.example", "--http-port", "18080", "--tcp-port", "12800", "--device-id", "dev-1",
+            "--frames", "30", "--screenshot", "out/a.png", "--script", "s.txt", "--scene", "demo",
+        ]).Options!;
+
+        Assert.Equal(
+            new DesktopOptions
+            {
+                Server = "game.example", HttpPort = 18080, TcpPort = 12800, DeviceId = "dev-1",
+                Frames = 30, Screenshot = "out/a.png", Script = "s.txt", Scene = "demo",
+            },
+            options);
+        Assert.True(DesktopOptionsParser.Parse(["--headless", "--frames", "2"]).Options!.Headless);
+        Assert.True(DesktopOptionsParser.Parse(["--help"]).Options!.Help);
+    }
+
+    [Theory]
+    [InlineData("unknown option --fly", "--fly")]
+    [InlineData("--server needs a value", "--server")]
+    [InlineData("--server needs a value", "--server", "--headless")]
+    [InlineData("--http-port: not a port: 0", "--http-port", "0")]
+    [InlineData("--tcp-port: not a port: 70000", "--tcp-port", "70000")]
+    [InlineData("--tcp-port: not a port: x", "--tcp-port", "x")]
+    [InlineData("--frames: not a positive number: 0", "--frames", "0")]
+    [InlineData("--screenshot needs --frames", "--screenshot", "a.png")]
+    [InlineData("--screenshot needs a window, not --headless", "--headless", "--frames", "1", "--screenshot", "a.png")]
+    [InlineData("--scene: unknown scene moon (known: demo, stress)", "--scene", "moon")]
+    public void A_bad_line_is_refused_with_a_reason(string error, params string[] args)
+    {
+        var result = DesktopOptionsParser.Parse(args);
+
+        Assert.Null(result.Options);
+        Assert.Equal(error, result.Error);
+    }
+
+    [Fact]
+    public void Usage_names_every_option_and_the_settings_file()
+    {
+        var usage = DesktopOptionsParser.Usage("/home/p/.config/Kingtrail/settings.json");
+
+        foreach (var option in new[] { "--server", "--http-port", "--tcp-port", "--device-id", "--headless", "--frames", "--screenshot", "--script", "--help" })
+        {
+            Assert.Contains(option, usage);
+        }
+
+        Assert.Contains("Settings file: /home/p/.config/Kingtrail/settings.json", usage);
+    }
+}

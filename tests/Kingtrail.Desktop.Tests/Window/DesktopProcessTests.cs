@@ -1,0 +1,47 @@
+using Kingtrail.Desktop.Tests.Support;
+
+namespace Kingtrail.Desktop.Tests.Window;
+
+public class DesktopProcessTests
+{
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null };
+
+    [Fact]
+    public async Task Headless_runs_its_frames_and_quits_cleanly_with_no_display_at_all()
+    {
+        var result = await DesktopProcess.RunAsync(["--headless", "--frames", "5"], NoDisplay);
+
+        Assert.True(result.ExitCode == 0, result.Error);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4242")]
+    public async Task A_window_without_a_usable_display_fails_with_advice_instead_of_crashing(string? display)
+    {
+        var result = await DesktopProcess.RunAsync(["--frames", "1"], new Dictionary<string, string?> { ["DISPLAY"] = display });
+
+        Assert.Equal(ExitCodes.NoDisplay, result.ExitCode);
+        Assert.Contains("--headless", result.Error);
+        Assert.Contains("xvfb-run", result.Error);
+    }
+
+    [Fact]
+    public async Task A_bad_command_line_exits_with_its_reason()
+    {
+        var result = await DesktopProcess.RunAsync(["--frames"], NoDisplay);
+
+        Assert.Equal(ExitCodes.BadCommandLine, result.ExitCode);
+        Assert.Contains("--frames needs a value", result.Error);
+    }
+
+    [Fact]
+    public async Task Help_prints_the_options_and_where_the_settings_live()
+    {
+        var result = await DesktopProcess.RunAsync(["--help"], NoDisplay);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("--headless", result.Output);
+        Assert.Contains(Path.Combine("Kingtrail", "settings.json"), result.Output);
+    }
+}
