@@ -7,4 +7,18 @@ public static class FrameworkEventIds
     public const int NetworkClosed = -2;
     public const int NetworkCustomError = -3;
     public const int NetworkError = -4;
+
+    public const int LoadDictionarySuccess = -10;
+    public const int LoadDictionaryFailure = -11;
+
+    public const int LoadSceneSuccess = -20;
+    public const int LoadSceneFailure = -21;
+    public const int LoadSceneUpdate = -22;
+    public const int LoadSceneDependencyAsset = -23;
+
+    public const int ShowEntitySuccess = -30;
+    public const int ShowEntityFailure = -31;
+
+    public const int OpenUIFormSuccess = -40;
+    public const int OpenUIFormFailure = -41;
 }

@@ -1,0 +1,135 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Kingtrail.Engine.Logging;
+
+namespace Kingtrail.Framework.Setting;
+
+/// <summary>
+/// The persistent setting store: one JSON object of named values in a file. Values change in memory
+/// and reach the file on <see cref="Save"/>. A file that cannot be read is kept as a backup beside it
+/// and the store starts empty, so a bad file never silently loses what the player had.
+/// </summary>
+public sealed class SettingManager
+{
+    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+
+    private JsonObject values = new();
+
+    public SettingManager(string? filePath = null)
+    {
+        FilePath = filePath ?? DefaultFilePath();
+    }
+
+    public string FilePath { get; }
+
+    public int Count => values.Count;
+
+    public static string DefaultFilePath() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Kingtrail", "settings.json");
+
+    /// <summary>Reads the file; a missing file is an empty store, a corrupt one is backed up and logged.</summary>
+    public void Load()
+    {
+        values = new JsonObject();
+        if (!File.Exists(FilePath))
+        {
+            return;
+        }
+
+        try
+        {
+            var text = File.ReadAllText(FilePath);
+            values = JsonNode.Parse(text) as JsonObject
+                ?? throw new JsonException("the settings file does not hold a JSON object");
+        }
+        catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
+        {
+            var backup = BackUpCorruptFile();
+            Log.Error($"Settings file '{FilePath}' could not be read and was set aside as '{backup}': {exception.Message}");
+        }
+    }
+
+    /// <summary>Writes every value; the file is replaced whole so a crash mid-write leaves the old one.</summary>
+    public void Save()
+    {
+        var directory = Path.GetDirectoryName(FilePath);
+        if (!string.IsNullOrEmpty(directory))
+        {
+            Directory.CreateDirectory(directory);
+        }
+
+        var temporary = FilePath + ".tmp";
+        File.WriteAllText(temporary, values.ToJsonString(WriteOptions));
+        File.Move(temporary, FilePath, overwrite: true);
+    }
+
+    public bool HasSetting(string name) => values.ContainsKey(name);
+
+    public bool RemoveSetting(string name) => values.Remove(name);
+
+    public void RemoveAllSettings() => values.Clear();
+
+    public string[] GetAllSettingNames() => values.Select(pair => pair.Key).ToArray();
+
+    public string GetString(string name, string defaultValue = "") => Read(name, defaultValue);
+
+    public void SetString(string name, string value) => values[name] = value;
+
+    public bool GetBool(string name, bool defaultValue = false) => Read(name, defaultValue);
+
+    public void SetBool(string name, bool value) => values[name] = value;
+
+    public int GetInt(string name, int defaultValue = 0) => Read(name, defaultValue);
+
+    public void SetInt(string name, int value) => values[name] = value;
+
+    public float GetFloat(string name, float defaultValue = 0f) => Read(name, defaultValue);
+
+    public void SetFloat(string name, float value) => values[name] = value;
+
+    /// <summary>A value of any JSON-serialisable type.</summary>
+    public T? GetObject<T>(string name, T? defaultValue = default)
+    {
+        if (values[name] is not { } node)
+        {
+            return defaultValue;
+        }
+
+        try
+        {
+            return node.Deserialize<T>();
+        }
+        catch (JsonException)
+        {
+            return defaultValue;
+        }
+    }
+
+    public void SetObject<T>(string name, T value) => values[name] = JsonSerializer.SerializeToNode(value);
+
+    // A stored value of another kind than asked for reads as the default rather than throwing:
+    // settings are edited by hand and survive versions.
+    private T Read<T>(string name, T defaultValue)
+    {
+        if (values[name] is JsonValue value && value.TryGetValue<T>(out var result))
+        {
+            return result;
+        }
+
+        return defaultValue;
+    }
+
+    private string BackUpCorruptFile()
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var backup = $"{FilePath}.corrupt-{stamp}";
+        for (var n = 1; File.Exists(backup); n++)
+        {
+            backup = $"{FilePath}.corrupt-{stamp}-{n}";
+        }
+
+        File.Copy(FilePath, backup);
+        return backup;
+    }
+}

@@ -1,0 +1,85 @@
+using Kingtrail.Engine.Logging;
+using Kingtrail.Framework.Setting;
+
+namespace Kingtrail.Framework.Tests.Setting;
+
+public sealed class SettingManagerTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("kingtrail-settings-").FullName;
+
+    private string FilePath => Path.Combine(folder, "nested", "settings.json");
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void SavedValuesOfEveryKindSurviveAReload()
+    {
+        var store = new SettingManager(FilePath);
+        store.SetString("Setting.Language", "Korean");
+        store.SetBool("Setting.UIMuted", true);
+        store.SetInt("Setting.QualityLevel", 3);
+        store.SetFloat("Setting.UIVolume", 0.75f);
+        store.SetObject("Setting.Point", new[] { 1, 2 });
+        store.SetString("Gone", "x");
+        store.RemoveSetting("Gone");
+        store.Save();
+
+        var reloaded = new SettingManager(FilePath);
+        reloaded.Load();
+
+        Assert.Equal("Korean", reloaded.GetString("Setting.Language"));
+        Assert.True(reloaded.GetBool("Setting.UIMuted"));
+        Assert.Equal(3, reloaded.GetInt("Setting.QualityLevel"));
+        Assert.Equal(0.75f, reloaded.GetFloat("Setting.UIVolume"));
+        Assert.Equal(new[] { 1, 2 }, reloaded.GetObject<int[]>("Setting.Point"));
+        Assert.False(reloaded.HasSetting("Gone"));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void MissingOrMistypedValues_ReadAsTheDefault()
+    {
+        var store = new SettingManager(FilePath);
+        store.Load();
+        store.SetString("Text", "not a number");
+
+        Assert.Equal("", store.GetString("Setting.Language"));
+        Assert.Equal("fallback", store.GetString("Absent", "fallback"));
+        Assert.Equal(7, store.GetInt("Text", 7));
+        Assert.False(store.GetBool("Text"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2, 3]")]
+    public void ACorruptFile_IsLoggedBackedUpAndTreatedAsEmpty(string content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, content);
+        var sink = new CapturingLogSink();
+        var store = new SettingManager(FilePath);
+
+        using (Log.Attach(sink))
+        {
+            store.Load();
+        }
+
+        Assert.Equal(0, store.Count);
+        var backup = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "settings.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(backup));
+        Assert.Contains(sink.Errors, e => e.Contains(FilePath) && e.Contains(backup));
+
+        store.SetString("Setting.Language", "English");
+        store.Save();
+        var reloaded = new SettingManager(FilePath);
+        reloaded.Load();
+        Assert.Equal("English", reloaded.GetString("Setting.Language"));
+    }
+
+    [Fact]
+    public void TheDefaultFileLivesInTheUsersConfigFolder()
+    {
+        var expected = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Kingtrail", "settings.json");
+        Assert.Equal(expected, new SettingManager().FilePath);
+    }
+}
