@@ -2,8 +2,8 @@ using System.Buffers;
 using System.IO.Pipelines;
 using System.Threading.Channels;
 using Google.Protobuf;
-using Kingtrail.Server.Accounts;
-using Kingtrail.Server.Login;
+using Kingtrail.Protocol.Commands;
+using Kingtrail.Protocol.Framing;
 using Kingtrail.Server.World;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.Extensions.Logging;
@@ -60,7 +60,12 @@ internal sealed class ClientConnection : IPlayerLink
         }
     }
 
-    public void Send(IMessage message) => SendFrame(Wire.Frame(message));
+    public void Send(IMessage message)
+    {
+        var frame = new byte[Frame.SizeOf(message)];
+        Frame.Write(frame, (int)CommandTable.CommandOf(message), message);
+        SendFrame(frame);
+    }
 
     public void SendFrame(ReadOnlyMemory<byte> frame)
     {
@@ -136,18 +141,18 @@ internal sealed class ClientConnection : IPlayerLink
     {
         payload = default;
         tooLong = false;
-        if (buffer.Length < Wire.HeaderLength) return false;
-        Span<byte> header = stackalloc byte[Wire.HeaderLength];
-        buffer.Slice(0, Wire.HeaderLength).CopyTo(header);
-        var length = Wire.ReadLength(header);
+        if (buffer.Length < Frame.HeaderLength) return false;
+        Span<byte> header = stackalloc byte[Frame.HeaderLength];
+        buffer.Slice(0, Frame.HeaderLength).CopyTo(header);
+        var length = Frame.ReadHeader(header).Length;
         if (length > MaxFrameLength)
         {
             tooLong = true;
             return false;
         }
-        if (buffer.Length < Wire.HeaderLength + length) return false;
-        payload = buffer.Slice(Wire.HeaderLength, length);
-        buffer = buffer.Slice(Wire.HeaderLength + length);
+        if (buffer.Length < Frame.HeaderLength + length) return false;
+        payload = buffer.Slice(Frame.HeaderLength, length);
+        buffer = buffer.Slice(Frame.HeaderLength + length);
         return true;
     }
 
@@ -169,8 +174,8 @@ internal sealed class ClientConnection : IPlayerLink
     /// <summary>Posts one request to the world; false when the connection must close.</summary>
     private bool Forward(ReadOnlySequence<byte> payload)
     {
-        var command = Wire.ReadCommand(payload);
-        if (Wire.ParserOf(command) is null)
+        var command = CommandOf(payload);
+        if (CommandTable.ParserOf(command) is null)
         {
             log.LogDebug("connection {Id}: dropped unknown command {Command}", Id, command);
             return true;
@@ -188,16 +193,24 @@ internal sealed class ClientConnection : IPlayerLink
     /// <summary>The frame's message, or null for an unknown command or a body that does not decode.</summary>
     private static IMessage? Decode(ReadOnlySequence<byte> payload)
     {
-        var parser = Wire.ParserOf(Wire.ReadCommand(payload));
-        if (parser is null || payload.Length < 2) return null;
+        var parser = CommandTable.ParserOf(CommandOf(payload));
+        if (parser is null) return null;
         try
         {
-            return parser.ParseFrom(payload.Slice(2));
+            return parser.ParseFrom(payload.Slice(Math.Min(Frame.CommandSize, payload.Length)));
         }
         catch (InvalidProtocolBufferException)
         {
             return null;
         }
+    }
+
+    private static ushort CommandOf(ReadOnlySequence<byte> payload)
+    {
+        Span<byte> command = stackalloc byte[Frame.CommandSize];
+        var present = (int)Math.Min(Frame.CommandSize, payload.Length);
+        payload.Slice(0, present).CopyTo(command);
+        return Frame.ReadCommand(command[..present]);
     }
 
     private async Task WriteLoopAsync()

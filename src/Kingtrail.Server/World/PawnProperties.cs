@@ -1,3 +1,6 @@
+using Google.Protobuf;
+using Kingtrail.Protocol.Blobs;
+
 namespace Kingtrail.Server.World;
 
 /// <summary>
@@ -84,10 +87,10 @@ public sealed class PawnProperties
     public bool HasChanges => changed != 0;
 
     /// <summary>Every property as a blob; <paramref name="count"/> is the entry count that travels beside it.</summary>
-    public byte[] WriteAll(out uint count) => Write(uint.MaxValue >> (32 - Count), out count);
+    public ByteString WriteAll(out uint count) => Write(uint.MaxValue >> (32 - Count), out count);
 
     /// <summary>The entries changed since the last call, as a blob; clears the marks.</summary>
-    public byte[] WriteChanges(out uint count)
+    public ByteString WriteChanges(out uint count)
     {
         var blob = Write(changed, out count);
         changed = 0;
@@ -108,21 +111,21 @@ public sealed class PawnProperties
 
     private void Mark(Entry e) => changed |= 1u << (int)e;
 
-    private byte[] Write(uint mask, out uint count)
+    private ByteString Write(uint mask, out uint count)
     {
-        var blob = new PropertyBlobBuilder();
+        var blob = new PropertyBlobWriter();
         for (var e = Entry.Name; e <= Entry.AdRewardTimes; e++)
         {
             if ((mask & (1u << (int)e)) == 0) continue;
             switch (e)
             {
-                case Entry.Name: blob.String(Names[(int)e], name); break;
-                case Entry.Heros: blob.UInt64(Names[(int)e], heros); break;
-                case Entry.HasFlag: blob.Bool(Names[(int)e], hasFlag); break;
-                default: blob.UInt32(Names[(int)e], numbers[(int)e]); break;
+                case Entry.Name: blob.WriteString(Names[(int)e], name); break;
+                case Entry.Heros: blob.WriteUInt64(Names[(int)e], heros); break;
+                case Entry.HasFlag: blob.WriteBool(Names[(int)e], hasFlag); break;
+                default: blob.WriteUInt32(Names[(int)e], numbers[(int)e]); break;
             }
         }
         count = blob.Count;
-        return blob.ToArray();
+        return blob.ToByteString();
     }
 }

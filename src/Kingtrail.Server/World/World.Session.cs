@@ -1,4 +1,3 @@
-using Google.Protobuf;
 using Kingtrail.Server.Accounts;
 using Microsoft.Extensions.Logging;
 
@@ -26,7 +25,7 @@ public sealed partial class World
         player.Props.ClearChanges();
         link.Send(new Ptm.MRolePropsSyncClient
         {
-            EntityID = player.EntityId, Num = count, Data = ByteString.CopyFrom(data),
+            EntityID = player.EntityId, Num = count, Data = data,
         });
     }
 

@@ -199,7 +199,7 @@ public sealed partial class World
             var data = player.Props.WriteChanges(out var count);
             player.Link.Send(new Ptm.PropsSyncClient
             {
-                EntityID = player.EntityId, Num = count, Data = ByteString.CopyFrom(data),
+                EntityID = player.EntityId, Num = count, Data = data,
             });
         }
         if (player.Account.Changed) accounts.Save(player.Account);

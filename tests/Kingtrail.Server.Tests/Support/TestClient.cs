@@ -3,7 +3,8 @@ using System.Net;
 using System.Net.Sockets;
 using System.Threading.Channels;
 using Google.Protobuf;
-using Google.Protobuf.Reflection;
+using Kingtrail.Protocol.Commands;
+using Kingtrail.Protocol.Framing;
 using Ptm;
 
 namespace Kingtrail.Server.Tests.Support;
@@ -18,7 +19,7 @@ public sealed class TestClient : IAsyncDisposable
 
     private readonly TcpClient tcp;
     private readonly NetworkStream stream;
-    private readonly Channel<Frame> frames = Channel.CreateUnbounded<Frame>();
+    private readonly Channel<Received> frames = Channel.CreateUnbounded<Received>();
     private readonly Task reading;
 
     private TestClient(TcpClient tcp)
@@ -29,7 +30,7 @@ public sealed class TestClient : IAsyncDisposable
     }
 
     /// <summary>One received frame; <see cref="Message"/> is null for a command this client does not know.</summary>
-    public sealed record Frame(ushort Command, IMessage? Message);
+    public sealed record Received(ushort Command, IMessage? Message);
 
     public HttpLogin.Reply? Login { get; private set; }
 
@@ -39,7 +40,7 @@ public sealed class TestClient : IAsyncDisposable
     public ulong EntityId => Role?.EntityID ?? 0;
 
     /// <summary>Frames that <see cref="ReceiveAsync{T}"/> passed over while looking for its type.</summary>
-    public List<Frame> Skipped { get; } = [];
+    public List<Received> Skipped { get; } = [];
 
     public static async Task<TestClient> ConnectAsync(IPEndPoint endPoint, int? receiveBufferSize = null)
     {
@@ -70,24 +71,25 @@ public sealed class TestClient : IAsyncDisposable
     }
 
     /// <summary>One frame of a message: header, command number, body.</summary>
-    public static byte[] Encode(IMessage message) => Encode(CommandOf(message), message.ToByteArray());
-
-    public static byte[] Encode(ushort command, ReadOnlySpan<byte> body)
+    public static byte[] Encode(IMessage message)
     {
-        var frame = new byte[6 + body.Length];
-        var length = body.Length + 2;
-        frame[0] = (byte)length;
-        frame[1] = (byte)(length >> 8);
-        frame[2] = (byte)(length >> 16);
-        BinaryPrimitives.WriteUInt16LittleEndian(frame.AsSpan(4), command);
-        body.CopyTo(frame.AsSpan(6));
+        var frame = new byte[Frame.SizeOf(message)];
+        Frame.Write(frame, (int)CommandTable.CommandOf(message), message);
         return frame;
     }
 
-    public static ushort CommandOf(IMessage message) => Commands.ByName[message.Descriptor.Name];
+    /// <summary>A frame of any command number and body bytes, valid or not.</summary>
+    public static byte[] Encode(ushort command, ReadOnlySpan<byte> body)
+    {
+        var frame = new byte[Frame.HeaderLength + Frame.CommandSize + body.Length];
+        Frame.WriteHeader(frame, Frame.CommandSize + body.Length);
+        BinaryPrimitives.WriteUInt16LittleEndian(frame.AsSpan(Frame.HeaderLength), command);
+        body.CopyTo(frame.AsSpan(Frame.HeaderLength + Frame.CommandSize));
+        return frame;
+    }
 
     /// <summary>The next frame, whatever it is.</summary>
-    public async Task<Frame> NextAsync(TimeSpan? timeout = null)
+    public async Task<Received> NextAsync(TimeSpan? timeout = null)
     {
         using var cts = new CancellationTokenSource(timeout ?? DefaultTimeout);
         try
@@ -165,48 +167,23 @@ public sealed class TestClient : IAsyncDisposable
 
     private async Task ReadLoopAsync()
     {
-        var header = new byte[4];
+        var header = new byte[Frame.HeaderLength];
         try
         {
             while (true)
             {
                 await stream.ReadExactlyAsync(header);
-                var length = header[0] | header[1] << 8 | header[2] << 16;
-                var payload = new byte[length];
+                var payload = new byte[Frame.ReadHeader(header).Length];
                 await stream.ReadExactlyAsync(payload);
-                var command = length >= 2 ? BinaryPrimitives.ReadUInt16LittleEndian(payload) : (ushort)0;
-                var message = Commands.ByNumber.TryGetValue(command, out var parser)
-                    ? parser.ParseFrom(payload.AsSpan(2))
-                    : null;
-                await frames.Writer.WriteAsync(new Frame(command, message));
+                var command = Frame.ReadCommand(payload);
+                var message = CommandTable.ParserOf(command)?.ParseFrom(Frame.Body(payload));
+                await frames.Writer.WriteAsync(new Received(command, message));
             }
         }
         catch (Exception e) when (e is IOException or EndOfStreamException or ObjectDisposedException
                                       or SocketException)
         {
             frames.Writer.TryComplete();
-        }
-    }
-
-    private static class Commands
-    {
-        public static readonly Dictionary<string, ushort> ByName = new();
-        public static readonly Dictionary<ushort, MessageParser> ByNumber = new();
-
-        static Commands()
-        {
-            var numbers = CmdReflection.Descriptor.EnumTypes[0].Values.ToDictionary(v => v.Name, v => v.Number);
-            FileDescriptor[] files =
-            [
-                BaseMsgReflection.Descriptor, CommonReflection.Descriptor, GameReflection.Descriptor,
-                LobbyReflection.Descriptor, RpcMsgReflection.Descriptor,
-            ];
-            foreach (var type in files.SelectMany(f => f.MessageTypes))
-            {
-                var number = (ushort)numbers["Cmd_" + type.Name];
-                ByName[type.Name] = number;
-                ByNumber[number] = type.Parser;
-            }
         }
     }
 }
