@@ -1,9 +1,12 @@
+using Kingtrail.Engine.Audio;
+using Kingtrail.Engine.InputSystem;
+
 namespace Kingtrail.Engine.Core;
 
 /// <summary>
 /// The engine's share of a frame. The host calls <see cref="BeginFrame"/> first (time, input), runs
-/// its own managers, then <see cref="Update"/>: components' Update, LateUpdate, then the end-of-frame
-/// removal of destroyed objects. <see cref="Tick"/> does both for hosts with nothing in between.
+/// its own managers, then <see cref="Update"/>: components' Update, LateUpdate, audio, then the
+/// end-of-frame removal of destroyed objects. <see cref="Tick"/> does both for hosts with nothing in between.
 /// </summary>
 public static class EngineLoop
 {
@@ -15,12 +18,14 @@ public static class EngineLoop
         }
 
         Time.Advance(deltaTime);
+        Input.Poll();
     }
 
     public static void Update()
     {
         Lifecycle.RunUpdate();
         Lifecycle.RunLateUpdate();
+        AudioSystem.Update(Time.UnscaledDeltaTime);
         Lifecycle.FlushDestroyed();
     }
 
@@ -36,5 +41,7 @@ public static class EngineLoop
         Lifecycle.Reset();
         SceneManager.Reset();
         Time.Reset();
+        Input.Reset();
+        AudioSystem.Reset();
     }
 }

@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Kingtrail.Engine.InputSystem;
+
+/// <summary>Input for tests and headless runs: hold keys, move the pointer, type text; it shows on the next frame.</summary>
+public sealed class ScriptedInputBackend : IInputBackend
+{
+    private readonly InputState pending = new();
+
+    public void Hold(KeyCode key) => pending.SetKey(key, true);
+
+    public void Release(KeyCode key) => pending.SetKey(key, false);
+
+    public void HoldMouse(int button = 0) => pending.SetMouseButton(button, true);
+
+    public void ReleaseMouse(int button = 0) => pending.SetMouseButton(button, false);
+
+    public void MoveMouse(Vector2 position) => pending.MousePosition = position;
+
+    public void Scroll(float delta) => pending.ScrollDelta += delta;
+
+    /// <summary>Text typed before the next frame; several calls add up.</summary>
+    public void Type(string text) => pending.TypedText.Append(text);
+
+    public void Poll(InputState state)
+    {
+        state.CopyFrom(pending);
+        pending.TypedText.Clear();
+        pending.ScrollDelta = 0f;
+    }
+}
