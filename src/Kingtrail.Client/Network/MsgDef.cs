@@ -1,0 +1,89 @@
+using System.Globalization;
+using Google.Protobuf;
+using Google.Protobuf.Reflection;
+using Kingtrail.Engine.Logging;
+using Ptm;
+
+namespace Kingtrail.Client.Network;
+
+/// <summary>
+/// The message registry: which message travels under each command number, read from the built-in
+/// text "ClientMsgDef" (lines of number:name). Filled on the main thread before the first frame is
+/// read, then only read, also from the channel's receive thread.
+/// </summary>
+public sealed class MsgDef
+{
+    public const string ResourceName = "ClientMsgDef";
+
+    private static readonly Dictionary<string, MessageDescriptor> MessagesByName = new[]
+        {
+            BaseMsgReflection.Descriptor, CommonReflection.Descriptor, GameReflection.Descriptor,
+            LobbyReflection.Descriptor, RpcMsgReflection.Descriptor,
+        }
+        .SelectMany(file => file.MessageTypes)
+        .ToDictionary(message => message.Name, StringComparer.Ordinal);
+
+    private static MsgDef? msgDef;
+
+    private Dictionary<int, MessageDescriptor?> descriptors = new();
+
+    private MsgDef()
+    {
+    }
+
+    public static MsgDef Instance => msgDef ??= new MsgDef();
+
+    /// <summary>Command number to message type; null where the resource named no message.</summary>
+    public IReadOnlyDictionary<int, Type?> MsgDict { get; private set; } = new Dictionary<int, Type?>();
+
+    /// <summary>Rebuilds the registry from the built-in resource.</summary>
+    public void Init() => Init(LoadResource());
+
+    public Type? GetMsgType(int cmd) => GetMsgDescriptor(cmd)?.ClrType;
+
+    public Type? GetMsgType(string name) => MessagesByName.GetValueOrDefault(name)?.ClrType;
+
+    /// <summary>The parser for the command's message, or null for an unknown command.</summary>
+    public MessageParser? GetMsgParser(int cmd) => GetMsgDescriptor(cmd)?.Parser;
+
+    internal static void Reset() => msgDef = null;
+
+    internal void Init(string text)
+    {
+        var byCommand = new Dictionary<int, MessageDescriptor?>();
+        foreach (var rawLine in text.Split('\n'))
+        {
+            var line = rawLine.TrimEnd('\r');
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            var parts = line.Split(':');
+            if (!int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var cmd))
+            {
+                Log.Error("parse id failed " + 0);
+                break;
+            }
+
+            var name = parts.Length > 1 ? parts[1].Replace("\r", string.Empty) : string.Empty;
+            if (!byCommand.TryAdd(cmd, MessagesByName.GetValueOrDefault(name)))
+            {
+                Log.Warning($"ClientMsgDef lists cmd {cmd} twice; the first line is kept");
+            }
+        }
+
+        descriptors = byCommand;
+        MsgDict = byCommand.ToDictionary(pair => pair.Key, pair => pair.Value?.ClrType);
+    }
+
+    private MessageDescriptor? GetMsgDescriptor(int cmd) => descriptors.GetValueOrDefault(cmd);
+
+    private static string LoadResource()
+    {
+        using var stream = typeof(MsgDef).Assembly.GetManifestResourceStream(ResourceName)
+            ?? throw new InvalidOperationException($"The built-in resource {ResourceName} is missing.");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+}

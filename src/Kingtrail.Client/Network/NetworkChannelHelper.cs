@@ -1,0 +1,161 @@
+using System.Buffers;
+using Google.Protobuf;
+using Google.Protobuf.WellKnownTypes;
+using Kingtrail.Client.Procedures;
+using Kingtrail.Engine.Logging;
+using Kingtrail.Framework.Event;
+using Kingtrail.Framework.Network;
+using Kingtrail.Protocol.Framing;
+using Ptm;
+
+namespace Kingtrail.Client.Network;
+
+/// <summary>
+/// The channel "main"'s frame layout (24-bit length, flag, 16-bit command, protobuf body) and the
+/// step from a received packet to a game event under its command number.
+/// </summary>
+public sealed class NetworkChannelHelper : INetworkChannelHelper
+{
+    public const int packetSizeBit = Frame.LengthFieldSize;
+    public const int msgIDSize = Frame.CommandSize;
+
+    private static readonly Empty NoMessage = new();
+
+    private readonly EventManager m_EventManager;
+    private readonly StreamFrameWriter frameWriter = new();
+    private INetworkChannel? m_NetworkChannel;
+
+    public NetworkChannelHelper()
+    {
+        m_EventManager = GameEntry.Event;
+    }
+
+    public int PacketHeaderLength => Frame.HeaderLength;
+
+    public void Initialize(INetworkChannel networkChannel)
+    {
+        m_NetworkChannel = networkChannel;
+        MsgDef.Instance.Init();
+        foreach (var cmd in MsgDef.Instance.MsgDict.Keys)
+        {
+            networkChannel.RegisterHandler(new ProtoPacketHandler(this, cmd));
+        }
+
+        m_EventManager.Subscribe(FrameworkEventIds.NetworkConnected, OnNetworkConnected);
+        m_EventManager.Subscribe(FrameworkEventIds.NetworkClosed, OnNetworkClosed);
+        m_EventManager.Subscribe(FrameworkEventIds.NetworkCustomError, OnNetworkCustomError);
+    }
+
+    public void Shutdown()
+    {
+        m_EventManager.Unsubscribe(FrameworkEventIds.NetworkConnected, OnNetworkConnected);
+        m_EventManager.Unsubscribe(FrameworkEventIds.NetworkClosed, OnNetworkClosed);
+        m_EventManager.Unsubscribe(FrameworkEventIds.NetworkCustomError, OnNetworkCustomError);
+        m_NetworkChannel = null;
+    }
+
+    /// <summary>The client sends no heartbeat; the server does not expect one.</summary>
+    public bool SendHeartBeat() => true;
+
+    /// <summary>Writes the packet as one frame; a packet without a message gets an empty body.</summary>
+    public bool Serialize<T>(T packet, Stream destination)
+        where T : Packet
+    {
+        var protoPacket = packet as ProtoPacket
+            ?? throw new ArgumentException($"The channel \"main\" sends ProtoPackets, not {packet.GetType().Name}.", nameof(packet));
+        frameWriter.Begin(destination);
+        Frame.Write(frameWriter, protoPacket.Id, protoPacket.Msg ?? NoMessage);
+        return true;
+    }
+
+    public IPacketHeader DeserializePacketHeader(Stream source, out object? customErrorData)
+    {
+        customErrorData = null;
+        Span<byte> bytes = stackalloc byte[Frame.HeaderLength];
+        source.ReadExactly(bytes);
+        var header = Frame.ReadHeader(bytes);
+        return new PacketHeader(header.Length, header.Flag);
+    }
+
+    /// <summary>
+    /// Decodes command number and body. An unknown command leaves "dont exist cmd N" as the custom
+    /// error data and yields no packet; a malformed body is logged and rethrown for the channel.
+    /// </summary>
+    public Packet? DeserializePacket(IPacketHeader packetHeader, Stream source, out object? customErrorData)
+    {
+        customErrorData = null;
+        if (source is MemoryStream memory && memory.TryGetBuffer(out var buffer))
+        {
+            var start = (int)memory.Position;
+            var length = Math.Min(packetHeader.PacketLength, (int)memory.Length - start);
+            memory.Position = start + length;
+            return Decode(buffer.AsSpan(start, length), out customErrorData);
+        }
+
+        var rented = ArrayPool<byte>.Shared.Rent(packetHeader.PacketLength);
+        try
+        {
+            var read = source.ReadAtLeast(rented.AsSpan(0, packetHeader.PacketLength), packetHeader.PacketLength, throwOnEndOfStream: false);
+            return Decode(rented.AsSpan(0, read), out customErrorData);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
+
+    public void OnMessage(ProtoPacket packet)
+    {
+        if (packet.Id == (int)ECmd.CmdRpcmsg)
+        {
+            Log.Warning("RPC:" + ((RPCMsg)packet.Msg!).MethodName);
+        }
+
+        m_EventManager.Fire(this, new EventArgs(packet.Id, packet.Msg));
+    }
+
+    public void OnNetworkConnected(object? sender, GameEventArgs e)
+    {
+    }
+
+    public void OnNetworkClosed(object? sender, GameEventArgs e)
+    {
+        if (((NetworkClosedEventArgs)e).NetworkChannel == m_NetworkChannel)
+        {
+            Log.Error("OnNetworkClosed");
+        }
+    }
+
+    public void OnNetworkCustomError(object? sender, GameEventArgs e)
+    {
+        var error = (NetworkCustomErrorEventArgs)e;
+        if (error.NetworkChannel == m_NetworkChannel)
+        {
+            Log.Error(string.Format("[OnNetworkCustomError] {0}", error.CustomErrorData));
+        }
+    }
+
+    private static ProtoPacket? Decode(ReadOnlySpan<byte> payload, out object? customErrorData)
+    {
+        customErrorData = null;
+        int cmd = Frame.ReadCommand(payload);
+        var parser = MsgDef.Instance.GetMsgParser(cmd);
+        if (parser is null)
+        {
+            var text = "dont exist cmd " + cmd;
+            customErrorData = text;
+            Log.Error(text);
+            return null;
+        }
+
+        try
+        {
+            return new ProtoPacket(cmd, parser.ParseFrom(Frame.Body(payload)));
+        }
+        catch (InvalidProtocolBufferException exception)
+        {
+            Log.Error(exception.Message);
+            throw;
+        }
+    }
+}

@@ -1,0 +1,43 @@
+namespace Kingtrail.Client.Procedures;
+
+/// <summary>Builds every asset path from a short name; paths are never written inline elsewhere.</summary>
+public static class AssetUtility
+{
+    /// <summary>Extension of object templates (prefabs, forms, entities) registered under their path.</summary>
+    public const string TemplateExtension = ".prefab";
+
+    public const string SceneExtension = ".scene";
+
+    public static string GetLocalizationAsset(string assetName) => $"Assets/Resources/Localization/{assetName}.xml";
+
+    public static string GetConfigAsset(string assetName) => $"Assets/Resources/Config/{assetName}.bytes";
+
+    public static string GetDataTableAsset(string assetName) => $"Assets/GameMain/DataTables/{assetName}.txt";
+
+    public static string GetSceneAsset(string assetName) => $"Assets/Scenes/{assetName}{SceneExtension}";
+
+    public static string GetUIFormAsset(string assetName) => $"Assets/Resources/UI/{assetName}{TemplateExtension}";
+
+    public static string GetEntityAsset(string assetName) => $"Assets/Resources/Entity/{assetName}{TemplateExtension}";
+
+    public static string GetPropEntityAsset(string assetName) => $"Assets/Resources/Entity/PropEntity/{assetName}{TemplateExtension}";
+
+    public static string GetNatureResEntityAsset(string resType, string assetName) =>
+        $"Assets/Resources/Entity/NatureEntity/{resType}/{assetName}{TemplateExtension}";
+
+    public static string GetPawnMeshAsset(string assetName) => $"Assets/Resources/Role/Prefabs/{assetName}{TemplateExtension}";
+
+    public static string GetPropAsset(string assetName) => $"Assets/Resources/Prop/Prefabs/{assetName}{TemplateExtension}";
+
+    public static string GetEffectAsset(string assetName) => $"Assets/Resources/Effect/{assetName}{TemplateExtension}";
+
+    public static string GetPropSpriteAsset(string assetName) => $"Assets/Resources/Prop/Texture/{assetName}.png";
+
+    public static string GetRoleImageAsset(string assetName) => $"Assets/Resources/Texture/Role/{assetName}.png";
+
+    public static string GetSoundAsset(string assetName, string suffix) => $"Assets/Resources/Sounds/{assetName}.{suffix}";
+
+    public static string GetMusicAsset(string assetName) => $"Assets/GameMain/Music/{assetName}.mp3";
+
+    public static string GetUISoundAsset(string assetName) => $"Assets/GameMain/UI/UISounds/{assetName}.wav";
+}

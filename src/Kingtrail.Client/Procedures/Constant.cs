@@ -1,0 +1,116 @@
+namespace Kingtrail.Client.Procedures;
+
+/// <summary>Every name and id that several parts of the client must agree on, defined once.</summary>
+public static class Constant
+{
+    /// <summary>Engine tag of the local player's collider.</summary>
+    public static readonly string PlayerTag = "Player";
+
+    public static class GlobalData
+    {
+        public const string PlayerData = "PlayerData";
+        public const string Terrain = "TerrainObj";
+    }
+
+    /// <summary>Data-node keys of the configuration tables.</summary>
+    public static class Config
+    {
+        public const string Prop = "Config.PropItem";
+        public const string Nature = "Config.Nature";
+        public const string StoreItem = "Config.StoreData";
+        public const string Effect = "Config.Effect";
+        public const string Monster = "Config.Monster";
+        public const string HeroStore = "Config.HeroStore";
+    }
+
+    public static class Prop
+    {
+        /// <summary>The prop whose configuration drives the attack button.</summary>
+        public const uint Attack = 10;
+
+        /// <summary>The flag a player carries to a castle.</summary>
+        public const uint Flag = 11;
+    }
+
+    public static class Network
+    {
+        public const string MainChannel = "main";
+    }
+
+    public static class SoundGroup
+    {
+        public const string UI = "UI";
+        public const string Space = "Space";
+    }
+
+    public static class Sound
+    {
+        public const int DefaultPriority = 100;
+    }
+
+    public static class UIGroup
+    {
+        public const string Main = "Main";
+        public const string Dialog = "Dialog";
+    }
+
+    public static class Entity
+    {
+        public const string PawnEntityGroup = "PawnEntityGroup";
+        public const string PropEntityGroup = "PropEntityGroup";
+        public const string NatureEntityGroup = "NatureEntityGroup";
+        public const string EffectEntityGroup = "EffectEntityGroup";
+    }
+
+    /// <summary>Entity types as the server names them.</summary>
+    public static class EntityType
+    {
+        public const string Player = "Player";
+        public const string Monster = "Monster";
+        public const string PropItem = "PropItem";
+        public const string NatureRes = "NatureEntity";
+    }
+
+    public static class ProcedureData
+    {
+        public static readonly string NextSceneName = "NextSceneName";
+    }
+
+    public static class AssetPriority
+    {
+        public const int SceneAsset = 0;
+        public const int FontAsset = 50;
+        public const int UIFormAsset = 50;
+        public const int DataTableAsset = 100;
+        public const int MusicAsset = 20;
+        public const int UISoundAsset = 30;
+    }
+
+    /// <summary>Ids of the client's local events (603 and 605 are unused).</summary>
+    public static class UIEventDef
+    {
+        public const int ClickEnterGameWorld = 601;
+        public const int AddPawnTop = 602;
+        public const int BagDataChangedEventId = 604;
+        public const int ShowPickupButton = 606;
+        public const int ShowDropButton = 607;
+        public const int CoinChangeEventId = 608;
+        public const int GameOverEventId = 609;
+    }
+
+    /// <summary>Keys of the persistent setting store; {0} is a sound group name.</summary>
+    public static class Setting
+    {
+        public const string Language = "Setting.Language";
+        public const string SoundGroupMuted = "Setting.{0}Muted";
+        public const string SoundGroupVolume = "Setting.{0}Volume";
+        public const string QualityLevel = "Setting.QualityLevel";
+        public const string MusicMuted = "Setting.MusicMuted";
+        public const string MusicVolume = "Setting.MusicVolume";
+        public const string SoundMuted = "Setting.SoundMuted";
+        public const string SoundVolume = "Setting.SoundVolume";
+        public const string UISoundMuted = "Setting.UISoundMuted";
+        public const string UISoundVolume = "Setting.UISoundVolume";
+        public const string PropBar = "Setting.PropBar";
+    }
+}

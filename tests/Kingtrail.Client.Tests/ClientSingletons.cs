@@ -1,0 +1,34 @@
+using Kingtrail.Client.Network;
+using Kingtrail.Client.Procedures;
+using Kingtrail.Framework.Event;
+using Kingtrail.Framework.Network;
+
+namespace Kingtrail.Client.Tests;
+
+/// <summary>Tests that touch the client's process-wide singletons run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ClientSingletons
+{
+    public const string Name = "Client singletons";
+
+    /// <summary>Fresh managers on <see cref="GameEntry"/>; disposing resets every singleton.</summary>
+    public static IDisposable Fresh(out EventManager events, out NetworkManager network)
+    {
+        Reset();
+        GameEntry.Event = events = new EventManager();
+        GameEntry.Network = network = new NetworkManager(events);
+        return new Resetter();
+    }
+
+    private static void Reset()
+    {
+        GameEntry.Reset();
+        MsgDef.Reset();
+        ClientAPI.Reset();
+    }
+
+    private sealed class Resetter : IDisposable
+    {
+        public void Dispose() => Reset();
+    }
+}
