@@ -47,6 +47,7 @@ public sealed class GameServer : IAsyncDisposable
 
     public static async Task<GameServer> StartAsync(GameServerOptions options, CancellationToken ct = default)
     {
+        options.Validate();
         var ownedLoggerFactory = options.LoggerFactory is null ? CreateStandardErrorLogging() : null;
         var loggers = options.LoggerFactory ?? ownedLoggerFactory!;
         var log = loggers.CreateLogger("Kingtrail.Server");

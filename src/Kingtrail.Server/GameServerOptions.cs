@@ -29,6 +29,17 @@ public sealed record GameServerOptions
     /// <summary>Where log lines go; null writes them to standard error.</summary>
     public Microsoft.Extensions.Logging.ILoggerFactory? LoggerFactory { get; init; }
 
+    /// <summary>Throws for settings the server cannot run with.</summary>
+    public void Validate()
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(TickRate);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(WorldSize);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(FirstFrameTimeout.Ticks, nameof(FirstFrameTimeout));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(TokenLifetime.Ticks, nameof(TokenLifetime));
+        ArgumentException.ThrowIfNullOrEmpty(LoginPassword);
+        ArgumentException.ThrowIfNullOrEmpty(DatabasePath);
+    }
+
     public static string DefaultDatabasePath() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
             Environment.SpecialFolderOption.Create), "Kingtrail", "server.db");
