@@ -1,5 +1,6 @@
 using Kingtrail.Desktop.CommandLine;
 using Kingtrail.Desktop.Platform;
+using Raylib_cs;
 
 namespace Kingtrail.Desktop;
 
@@ -17,6 +18,8 @@ public static class DesktopApp
             return ExitCodes.Ok;
         }
 
+        // The library's own info lines would drown the game's log.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (options.Headless)
         {
             return new HeadlessRun(options).Run();
