@@ -1,0 +1,100 @@
+using Kingtrail.Engine.InputSystem;
+
+namespace Kingtrail.Desktop.Scripting;
+
+/// <summary>
+/// A plain-text input script, one step a line ('#' starts a comment):
+/// <code>
+/// wait 30                      (frames)
+/// wait-for UILobby/intoGameBtn [600]   (until the widget is visible; frame budget)
+/// click UILobby/intoGameBtn
+/// hold W / release W           (engine key names)
+/// type 你好                     (the rest of the line)
+/// screenshot out/lobby.png
+/// </code>
+/// </summary>
+public sealed class InputScript
+{
+    public const int DefaultWaitBudget = 600;
+
+    private InputScript(IReadOnlyList<Step> steps) => Steps = steps;
+
+    public IReadOnlyList<Step> Steps { get; }
+
+    public static InputScript Load(string path) => Parse(File.ReadAllLines(path));
+
+    /// <summary>Reads every line; the first bad one throws <see cref="FormatException"/> naming its line number.</summary>
+    public static InputScript Parse(IEnumerable<string> lines)
+    {
+        var steps = new List<Step>();
+        var number = 0;
+        foreach (var raw in lines)
+        {
+            number++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+
+            var space = line.IndexOf(' ');
+            var verb = space < 0 ? line : line[..space];
+            var rest = space < 0 ? string.Empty : line[(space + 1)..].Trim();
+            steps.Add(ParseStep(number, verb, rest));
+        }
+
+        return new InputScript(steps);
+    }
+
+    private static Step ParseStep(int line, string verb, string rest)
+    {
+        string Need(string what) => rest.Length > 0 ? rest : throw Bad(line, $"{verb} needs {what}");
+
+        switch (verb)
+        {
+            case "wait":
+                return int.TryParse(Need("a frame count"), out var frames) && frames >= 0
+                    ? new WaitFrames(line, frames)
+                    : throw Bad(line, $"wait: not a frame count: {rest}");
+            case "wait-for":
+                var parts = Need("a widget path").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                var budget = DefaultWaitBudget;
+                if (parts.Length > 2 || (parts.Length == 2 && !(int.TryParse(parts[1], out budget) && budget > 0)))
+                {
+                    throw Bad(line, $"wait-for: expected a widget path and an optional frame budget: {rest}");
+                }
+
+                return new WaitForWidget(line, parts[0], budget);
+            case "click":
+                return new ClickWidget(line, Need("a widget path"));
+            case "hold":
+            case "release":
+                var key = Enum.TryParse<KeyCode>(Need("a key name"), ignoreCase: true, out var k) && k != KeyCode.None && !int.TryParse(rest, out _)
+                    ? k
+                    : throw Bad(line, $"{verb}: unknown key {rest}");
+                return new SetKey(line, key, verb == "hold");
+            case "type":
+                return new TypeText(line, Need("text"));
+            case "screenshot":
+                return new SaveScreenshot(line, Need("a file path"));
+            default:
+                throw Bad(line, $"unknown action '{verb}'");
+        }
+    }
+
+    private static FormatException Bad(int line, string message) => new($"script line {line}: {message}");
+
+    public abstract record Step(int Line);
+
+    public sealed record WaitFrames(int Line, int Frames) : Step(Line);
+
+    public sealed record WaitForWidget(int Line, string Path, int FrameBudget) : Step(Line);
+
+    public sealed record ClickWidget(int Line, string Path) : Step(Line);
+
+    public sealed record SetKey(int Line, KeyCode Key, bool Held) : Step(Line);
+
+    public sealed record TypeText(int Line, string Text) : Step(Line);
+
+    public sealed record SaveScreenshot(int Line, string Path) : Step(Line);
+}

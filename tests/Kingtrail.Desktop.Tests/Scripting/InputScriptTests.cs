@@ -1,0 +1,56 @@
+using Kingtrail.Desktop.Scripting;
+using Kingtrail.Engine.InputSystem;
+using static Kingtrail.Desktop.Scripting.InputScript;
+
+namespace Kingtrail.Desktop.Tests.Scripting;
+
+public class InputScriptTests
+{
+    [Fact]
+    public void Every_action_is_read_with_its_line_and_comments_and_blanks_are_skipped()
+    {
+        var script = Parse(
+        [
+            "# log in and enter the world",
+            "wait 30",
+            "",
+            "wait-for UILobby/intoGameBtn",
+            "wait-for UIWorld2/attackBtn 120",
+            "click UILobby/intoGameBtn",
+            "  hold w  ",
+            "release LeftArrow",
+            "type 你好 world",
+            "screenshot out/lobby.png",
+        ]);
+
+        Assert.Equal(
+            new Step[]
+            {
+                new WaitFrames(2, 30),
+                new WaitForWidget(4, "UILobby/intoGameBtn", DefaultWaitBudget),
+                new WaitForWidget(5, "UIWorld2/attackBtn", 120),
+                new ClickWidget(6, "UILobby/intoGameBtn"),
+                new SetKey(7, KeyCode.W, true),
+                new SetKey(8, KeyCode.LeftArrow, false),
+                new TypeText(9, "你好 world"),
+                new SaveScreenshot(10, "out/lobby.png"),
+            },
+            script.Steps);
+    }
+
+    [Theory]
+    [InlineData("jump 3", "script line 2: unknown action 'jump'")]
+    [InlineData("wait", "script line 2: wait needs a frame count")]
+    [InlineData("wait -1", "script line 2: wait: not a frame count: -1")]
+    [InlineData("wait-for A/b 0", "script line 2: wait-for: expected a widget path and an optional frame budget: A/b 0")]
+    [InlineData("hold Hyper", "script line 2: hold: unknown key Hyper")]
+    [InlineData("hold 5", "script line 2: hold: unknown key 5")]
+    [InlineData("click", "script line 2: click needs a widget path")]
+    [InlineData("type", "script line 2: type needs text")]
+    public void A_bad_line_stops_the_script_before_it_runs_naming_the_line(string line, string message)
+    {
+        var error = Assert.Throws<FormatException>(() => Parse(["wait 1", line]));
+
+        Assert.Equal(message, error.Message);
+    }
+}
