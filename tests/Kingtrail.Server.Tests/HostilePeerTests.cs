@@ -88,7 +88,7 @@ public sealed class HostilePeerTests
         await sink.ConnectAsync(ts.Server.TcpEndPoint);
         var stream = sink.GetStream();
         await stream.WriteAsync(TestClient.Encode(new ClientVertifyReq { UID = (ulong)login.UID, Token = login.Token }));
-        var requests = Enumerable.Repeat(TestClient.Encode(new RankBoardReq()), 20_000).SelectMany(f => f).ToArray();
+        var requests = Enumerable.Repeat(TestClient.Encode(new RankBoardReq()), 50_000).SelectMany(f => f).ToArray();
         await stream.WriteAsync(requests);
 
         await ts.Log.WaitForAsync("send queue over 1 MiB", TestClient.DefaultTimeout);
