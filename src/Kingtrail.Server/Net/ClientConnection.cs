@@ -60,12 +60,7 @@ internal sealed class ClientConnection : IPlayerLink
         }
     }
 
-    public void Send(IMessage message)
-    {
-        var frame = new byte[Frame.SizeOf(message)];
-        Frame.Write(frame, (int)CommandTable.CommandOf(message), message);
-        SendFrame(frame);
-    }
+    public void Send(IMessage message) => SendFrame(Frames.Encode(message));
 
     public void SendFrame(ReadOnlyMemory<byte> frame)
     {
