@@ -1,16 +1,23 @@
 using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Logging;
 
 // The engine is one process-wide instance, so its tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Kingtrail.Engine.Tests;
 
-/// <summary>Gives every test a clean engine and a fixed frame length.</summary>
+/// <summary>Gives every test a clean engine, a fixed frame length and a log it can read.</summary>
 public abstract class EngineTest
 {
     protected const float Dt = 0.1f;
 
-    protected EngineTest() => EngineLoop.Reset();
+    protected EngineTest()
+    {
+        EngineLoop.Reset();
+        Log.SetSinks(LogSink);
+    }
+
+    protected CapturingLogSink LogSink { get; } = new();
 
     protected static void Tick(int frames = 1)
     {

@@ -1,5 +1,6 @@
 using Kingtrail.Engine.Audio;
 using Kingtrail.Engine.InputSystem;
+using Kingtrail.Engine.Rendering;
 
 namespace Kingtrail.Engine.Core;
 
@@ -43,5 +44,7 @@ public static class EngineLoop
         Time.Reset();
         Input.Reset();
         AudioSystem.Reset();
+        Camera.Reset();
+        Screen.Reset();
     }
 }

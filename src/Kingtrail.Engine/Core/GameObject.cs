@@ -50,6 +50,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => ComponentList;
 
+    /// <summary>The template this object was built from, if any; objects from templates can be copied.</summary>
+    public Template? SourceTemplate { get; internal set; }
+
     internal List<Component> ComponentList { get; } = new();
 
     internal bool DestroyPending { get; private set; }
@@ -89,6 +92,27 @@ public sealed class GameObject
 
     /// <summary>Builds a fresh copy of a template, placed under <paramref name="parent"/> (local values kept).</summary>
     public static GameObject Instantiate(Template template, Transform? parent = null) => template.Instantiate(parent);
+
+    /// <summary>
+    /// Copies an object by building its template afresh (so listeners and references made by the
+    /// recipe point into the copy), then takes over the original's name, tag, layer, active state and
+    /// local pose. Only objects built from a template can be copied.
+    /// </summary>
+    public static GameObject Instantiate(GameObject original, Transform? parent = null)
+    {
+        var template = original.SourceTemplate
+            ?? throw new InvalidOperationException($"{original.Name} was not built from a template and cannot be copied");
+        return template.Instantiate(parent, copy =>
+        {
+            copy.Name = original.Name;
+            copy.Tag = original.Tag;
+            copy.Layer = original.Layer;
+            copy.SetActive(original.ActiveSelf);
+            copy.Transform.LocalPosition = original.Transform.LocalPosition;
+            copy.Transform.LocalRotation = original.Transform.LocalRotation;
+            copy.Transform.LocalScale = original.Transform.LocalScale;
+        });
+    }
 
     /// <summary>Moves a root object (or the root of the given object) into the scene that survives scene changes.</summary>
     public static void DontDestroyOnLoad(GameObject gameObject)

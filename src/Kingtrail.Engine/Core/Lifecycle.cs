@@ -1,8 +1,11 @@
+using Kingtrail.Engine.Logging;
+
 namespace Kingtrail.Engine.Core;
 
 /// <summary>
 /// Runs the behaviours' life cycle: who woke, who still waits for Start, what is destroyed at the
-/// end of the frame. Lists are reused so a steady frame allocates nothing.
+/// end of the frame. Lists are reused so a steady frame allocates nothing. A callback that throws
+/// is logged and the frame goes on, so one faulty component cannot stop the loop.
 /// </summary>
 internal static class Lifecycle
 {
@@ -150,7 +153,14 @@ internal static class Lifecycle
             if (behaviour.IsRunning && !behaviour.HasStarted)
             {
                 behaviour.HasStarted = true;
-                behaviour.Start();
+                try
+                {
+                    behaviour.Start();
+                }
+                catch (Exception exception)
+                {
+                    Report(exception, behaviour);
+                }
             }
         }
 
@@ -162,7 +172,14 @@ internal static class Lifecycle
             var behaviour = Awake[i];
             if (behaviour.IsRunning && behaviour.HasStarted)
             {
-                behaviour.Update();
+                try
+                {
+                    behaviour.Update();
+                }
+                catch (Exception exception)
+                {
+                    Report(exception, behaviour);
+                }
             }
         }
     }
@@ -175,10 +192,20 @@ internal static class Lifecycle
             var behaviour = Awake[i];
             if (behaviour.IsRunning && behaviour.HasStarted)
             {
-                behaviour.LateUpdate();
+                try
+                {
+                    behaviour.LateUpdate();
+                }
+                catch (Exception exception)
+                {
+                    Report(exception, behaviour);
+                }
             }
         }
     }
+
+    /// <summary>Logs a failure of a callback that the frame loop made.</summary>
+    public static void Report(Exception exception, object source) => Log.Error($"{source}: {exception}");
 
     public static void QueueDestroy(GameObject gameObject) => DestroyObjects.Add(gameObject);
 

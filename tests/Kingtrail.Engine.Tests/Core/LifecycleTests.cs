@@ -110,6 +110,20 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void A_throwing_update_is_logged_and_the_others_still_run()
+    {
+        var faulty = Make("faulty");
+        faulty.OnUpdate = () => throw new InvalidOperationException("boom");
+        Make("healthy");
+        journal.Clear();
+
+        Tick();
+
+        Assert.Contains("healthy.Update", journal);
+        Assert.Contains(LogSink.Errors, e => e.Contains("boom") && e.Contains("faulty"));
+    }
+
+    [Fact]
     public void A_template_wakes_its_behaviours_after_the_whole_tree_is_built()
     {
         var template = new Template("Pawn.prefab", () =>
@@ -129,6 +143,33 @@ public sealed class LifecycleTests : EngineTest
         Assert.Equal(holder.Transform, pawn.Transform.Parent);
         Assert.Equal(new(5, 0, 0), pawn.Transform.Position);
         Assert.NotSame(pawn, template.Instantiate());
+    }
+
+    [Fact]
+    public void A_copy_of_a_template_built_object_is_built_afresh_with_the_originals_state()
+    {
+        var row = new Template("row", () =>
+        {
+            var root = new GameObject("row");
+            root.AddComponent<Recorder>().Setting = 3;
+            return root;
+        });
+        var content = new GameObject("content").Transform;
+        var original = row.Instantiate(content);
+        original.Name = "rowTemplate";
+        original.Transform.LocalPosition = new(0, -40, 0);
+        original.SetActive(false);
+        journal.Clear();
+
+        var copy = GameObject.Instantiate(original, content);
+
+        Assert.Empty(journal); // inactive like the original: nothing woke
+        Assert.Equal("rowTemplate", copy.Name);
+        Assert.Equal(new(0, -40, 0), copy.Transform.LocalPosition);
+        Assert.NotSame(original.GetComponent<Recorder>(), copy.GetComponent<Recorder>());
+        copy.SetActive(true);
+        Assert.Equal(3, copy.GetComponent<Recorder>()!.SettingSeenInAwake);
+        Assert.Throws<InvalidOperationException>(() => GameObject.Instantiate(content.GameObject));
     }
 
     [Fact]

@@ -1,0 +1,42 @@
+namespace Kingtrail.Engine.Rendering;
+
+/// <summary>
+/// The size of the output in pixels, kept up to date by the renderer (or a test). Screen space is
+/// pixels from the top-left corner, x to the right and y down, for input, cameras and UI alike.
+/// </summary>
+public static class Screen
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public static int Width { get; private set; } = DefaultWidth;
+
+    public static int Height { get; private set; } = DefaultHeight;
+
+    /// <summary>Raised after the size changed, for layouts that depend on it.</summary>
+    public static event Action? Resized;
+
+    public static void SetSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height}", "screen size must be positive");
+        }
+
+        if (width == Width && height == Height)
+        {
+            return;
+        }
+
+        Width = width;
+        Height = height;
+        Resized?.Invoke();
+    }
+
+    internal static void Reset()
+    {
+        Width = DefaultWidth;
+        Height = DefaultHeight;
+        Resized = null;
+    }
+}
