@@ -54,6 +54,7 @@ public sealed class GameServer : IAsyncDisposable
         var address = IPAddress.Parse(options.BindAddress);
         var data = GameData.Load(options.DataFolder ?? GameData.FindConfigFolder());
         var accounts = AccountStore.Open(options.DatabasePath, loggers.CreateLogger("Kingtrail.Server.Accounts"));
+        WebApplication? app = null;
         try
         {
             var tokens = new LoginTokens(options.TimeProvider, options.TokenLifetime);
@@ -75,12 +76,13 @@ public sealed class GameServer : IAsyncDisposable
                     l.Run(connections.OnConnectedAsync);
                 });
             });
-            var app = builder.Build();
+            app = builder.Build();
             var login = new LoginEndpoint(accounts, tokens, options.LoginPassword,
                 () => ((IPEndPoint)tcpListen!.EndPoint).Port, loggers.CreateLogger("Kingtrail.Server.Login"));
             app.Run(login.HandleAsync);
-            world.Start();
             await app.StartAsync(ct);
+            // Connections that arrived meanwhile have only queued their inputs.
+            world.Start();
             var server = new GameServer(app, accounts, connections, world, traffic, ownedLoggerFactory, log,
                 (IPEndPoint)httpListen!.EndPoint, (IPEndPoint)tcpListen!.EndPoint);
             log.LogInformation("listening http={Http} tcp={Tcp}", server.HttpEndPoint, server.TcpEndPoint);
@@ -88,6 +90,7 @@ public sealed class GameServer : IAsyncDisposable
         }
         catch
         {
+            if (app is not null) await app.DisposeAsync();
             await accounts.DisposeAsync();
             ownedLoggerFactory?.Dispose();
             throw;

@@ -6,6 +6,22 @@ namespace Kingtrail.Server.Tests;
 public sealed class SessionTests
 {
     [Fact]
+    public async Task A_taken_port_fails_the_start_with_an_IO_error_so_a_host_can_pick_another()
+    {
+        await using var running = await TestServer.StartAsync();
+        var path = TestServer.NewDatabasePath();
+        try
+        {
+            await Assert.ThrowsAnyAsync<IOException>(() => TestServer.StartAsync(path,
+                o => o with { TcpPort = running.Server.TcpEndPoint.Port }));
+        }
+        finally
+        {
+            TestServer.DeleteDatabase(path);
+        }
+    }
+
+    [Fact]
     public async Task Verification_answers_with_success_then_the_full_property_set_of_a_new_account()
     {
         await using var ts = await TestServer.StartAsync();
