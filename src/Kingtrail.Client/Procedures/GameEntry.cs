@@ -1,3 +1,4 @@
+using Kingtrail.Framework.DataNode;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Network;
 
@@ -6,8 +7,15 @@ namespace Kingtrail.Client.Procedures;
 /// <summary>The client's way to the framework's managers; the host assigns them before the first frame.</summary>
 public static class GameEntry
 {
+    private static DataNodeManager? dataNode;
     private static EventManager? @event;
     private static NetworkManager? network;
+
+    public static DataNodeManager DataNode
+    {
+        get => dataNode ?? throw new InvalidOperationException("GameEntry.DataNode has not been assigned.");
+        set => dataNode = value;
+    }
 
     public static EventManager Event
     {
@@ -23,6 +31,7 @@ public static class GameEntry
 
     internal static void Reset()
     {
+        dataNode = null;
         @event = null;
         network = null;
     }

@@ -19,6 +19,12 @@ public ref struct PropertyBlobReader
 
     public PropertyEntry Current { get; private set; }
 
+    /// <summary>Entries still to come of the count given.</summary>
+    public readonly uint Remaining => remaining;
+
+    /// <summary>True once every byte of the blob has been read; further entries would be all zeros.</summary>
+    public readonly bool IsAtEnd => position >= blob.Length;
+
     public readonly PropertyBlobReader GetEnumerator() => this;
 
     public bool MoveNext()

@@ -1,0 +1,15 @@
+using Kingtrail.Framework.Variables;
+
+namespace Kingtrail.Client.Procedures;
+
+public sealed class VarPlayerData : Variable<PlayerData>
+{
+    public VarPlayerData()
+    {
+    }
+
+    public VarPlayerData(PlayerData value)
+        : base(value)
+    {
+    }
+}
