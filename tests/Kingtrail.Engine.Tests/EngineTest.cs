@@ -19,6 +19,14 @@ public abstract class EngineTest
 
     protected CapturingLogSink LogSink { get; } = new();
 
+    /// <summary>One frame with <paramref name="work"/> done where the host's managers run, between the frame's start and the engine update.</summary>
+    protected static void InFrame(Action work)
+    {
+        EngineLoop.BeginFrame(Dt);
+        work();
+        EngineLoop.Update();
+    }
+
     protected static void Tick(int frames = 1)
     {
         for (var i = 0; i < frames; i++)

@@ -47,6 +47,9 @@ public abstract class Behaviour : Component
 
     internal bool AwaitingConstruction { get; set; }
 
+    /// <summary>Some timer or routine was started with this behaviour as owner.</summary>
+    internal bool OwnsScheduledWork { get; set; }
+
     public virtual void Awake()
     {
     }

@@ -1,6 +1,7 @@
 using Kingtrail.Engine.Audio;
 using Kingtrail.Engine.InputSystem;
 using Kingtrail.Engine.Rendering;
+using Kingtrail.Engine.Timing;
 
 namespace Kingtrail.Engine.Core;
 
@@ -26,6 +27,7 @@ public static class EngineLoop
     {
         Lifecycle.RunUpdate();
         Lifecycle.RunLateUpdate();
+        Timers.Step(Time.DeltaTime);
         AudioSystem.Update(Time.UnscaledDeltaTime);
         Lifecycle.FlushDestroyed();
     }
@@ -42,6 +44,7 @@ public static class EngineLoop
         Lifecycle.Reset();
         SceneManager.Reset();
         Time.Reset();
+        Timers.Reset();
         Input.Reset();
         AudioSystem.Reset();
         Camera.Reset();

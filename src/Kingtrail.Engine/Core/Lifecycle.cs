@@ -120,6 +120,11 @@ internal static class Lifecycle
         }
 
         behaviour.IsRunning = false;
+        if (behaviour.OwnsScheduledWork)
+        {
+            Timing.Timers.StopAll(behaviour);
+        }
+
         behaviour.OnDisable();
     }
 
