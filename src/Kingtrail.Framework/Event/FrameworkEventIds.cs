@@ -14,6 +14,8 @@ public static class FrameworkEventIds
     public const int LoadSceneSuccess = -20;
     public const int LoadSceneFailure = -21;
     public const int LoadSceneUpdate = -22;
+
+    /// <summary>Scenes built in code have no dependency assets, so nothing fires this yet; listeners may subscribe.</summary>
     public const int LoadSceneDependencyAsset = -23;
 
     public const int ShowEntitySuccess = -30;

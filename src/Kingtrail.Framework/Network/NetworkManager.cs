@@ -46,6 +46,15 @@ public sealed class NetworkManager(EventManager events, TimeProvider? time = nul
         return true;
     }
 
+    /// <summary>Destroys every channel, as <see cref="DestroyNetworkChannel"/> does one.</summary>
+    public void Shutdown()
+    {
+        foreach (var name in channels.Keys.ToArray())
+        {
+            DestroyNetworkChannel(name);
+        }
+    }
+
     public void Update()
     {
         foreach (var channel in updateOrder)

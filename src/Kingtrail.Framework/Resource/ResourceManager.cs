@@ -17,6 +17,8 @@ public sealed class ResourceManager
     private readonly string assetsFolder;
     private readonly Dictionary<string, Func<object>> templateBuilders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<string, object>> fileReaders = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, object> readFiles = new(StringComparer.Ordinal);
     private readonly List<PendingLoad> pending = new();
     private readonly List<Action> pendingInitCallbacks = new();
     private long sequence;
@@ -49,6 +51,20 @@ public sealed class ResourceManager
         if (!templateBuilders.TryAdd(assetName, build))
         {
             throw new InvalidOperationException($"A template is already registered as '{assetName}'.");
+        }
+    }
+
+    /// <summary>
+    /// Reads files of <paramref name="extension"/> (".wav") with <paramref name="read"/>, given the full
+    /// path, instead of as a <see cref="FileAsset"/>. What it returns is kept and served to later loads.
+    /// </summary>
+    public void RegisterFileReader(string extension, Func<string, object> read)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(extension);
+        ArgumentNullException.ThrowIfNull(read);
+        if (!fileReaders.TryAdd(extension, read))
+        {
+            throw new InvalidOperationException($"Files '{extension}' already have a reader.");
         }
     }
 
@@ -147,7 +163,20 @@ public sealed class ResourceManager
                 return false;
             }
 
-            asset = new FileAsset(assetName, File.ReadAllBytes(path));
+            if (readFiles.TryGetValue(assetName, out var read))
+            {
+                asset = read;
+            }
+            else if (fileReaders.TryGetValue(Path.GetExtension(path), out var reader))
+            {
+                asset = reader(path);
+                readFiles[assetName] = asset;
+            }
+            else
+            {
+                asset = new FileAsset(assetName, File.ReadAllBytes(path));
+            }
+
             return true;
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)

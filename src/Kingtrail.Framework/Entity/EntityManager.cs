@@ -1,0 +1,244 @@
+using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Logging;
+using Kingtrail.Framework.Event;
+using Kingtrail.Framework.ObjectPool;
+using Kingtrail.Framework.Resource;
+
+namespace Kingtrail.Framework.Entity;
+
+/// <summary>
+/// Shows entities by an id the game chooses: loads the object template, builds (or reuses) the
+/// object under its group's root, adds the logic, and fires a success or failure event. A show
+/// completes in a later update; hiding an entity that is still loading cancels it, so no success follows.
+/// </summary>
+public sealed class EntityManager
+{
+    private readonly ResourceManager resources;
+    private readonly EventManager events;
+    private readonly ObjectPoolManager pools;
+    private readonly Dictionary<string, EntityGroup> groups = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, EntityLogic> shown = new();
+    private readonly Dictionary<int, PendingShow> loading = new();
+    private readonly LoadAssetCallbacks templateCallbacks;
+    private readonly List<EntityLogic> updateBuffer = new();
+    private GameObject? instanceRoot;
+
+    public EntityManager(ResourceManager resources, EventManager events, ObjectPoolManager pools)
+    {
+        this.resources = resources;
+        this.events = events;
+        this.pools = pools;
+        templateCallbacks = new LoadAssetCallbacks(OnTemplateLoaded, OnTemplateFailed);
+    }
+
+    public int EntityCount => shown.Count;
+
+    public int EntityGroupCount => groups.Count;
+
+    /// <summary>Adds a group; its hidden instances are kept by the given pooling figures.</summary>
+    public bool AddEntityGroup(string name, float instanceAutoReleaseInterval, int instanceCapacity, float instanceExpireTime, int instancePriority)
+    {
+        if (groups.ContainsKey(name))
+        {
+            return false;
+        }
+
+        var root = new GameObject($"Entity Group - {name}");
+        root.Transform.SetParent(InstanceRoot().Transform, worldPositionStays: false);
+        var instances = pools.CreatePool<GameObject>($"Entity Instance Pool ({name})", instanceCapacity, instanceExpireTime, instanceAutoReleaseInterval, GameObject.Destroy);
+        groups.Add(name, new EntityGroup(name, instanceAutoReleaseInterval, instanceCapacity, instanceExpireTime, instancePriority, instances, root));
+        return true;
+    }
+
+    public bool HasEntityGroup(string name) => groups.ContainsKey(name);
+
+    public EntityGroup? GetEntityGroup(string name) => groups.GetValueOrDefault(name);
+
+    /// <summary>Starts showing an entity; an id that is shown or loading already is a caller error.</summary>
+    public void ShowEntity<T>(int entityId, string entityAssetName, string entityGroupName, object? userData = null)
+        where T : EntityLogic, new() => ShowEntity<T>(entityId, entityAssetName, entityGroupName, ResourceManager.DefaultPriority, userData);
+
+    public void ShowEntity<T>(int entityId, string entityAssetName, string entityGroupName, int priority, object? userData)
+        where T : EntityLogic, new()
+    {
+        ArgumentException.ThrowIfNullOrEmpty(entityAssetName);
+        if (shown.ContainsKey(entityId) || loading.ContainsKey(entityId))
+        {
+            throw new InvalidOperationException($"Entity {entityId} is already shown or loading.");
+        }
+
+        var group = groups.GetValueOrDefault(entityGroupName)
+            ?? throw new InvalidOperationException($"Entity group '{entityGroupName}' does not exist.");
+        var show = new PendingShow(entityId, entityAssetName, group, typeof(T), go => go.GetComponent<T>() ?? go.AddComponent<T>(), userData);
+        loading.Add(entityId, show);
+        resources.LoadAsset(entityAssetName, priority, templateCallbacks, show);
+    }
+
+    public bool HasEntity(int entityId) => shown.ContainsKey(entityId);
+
+    public bool IsLoadingEntity(int entityId) => loading.ContainsKey(entityId);
+
+    public EntityLogic? GetEntity(int entityId) => shown.GetValueOrDefault(entityId);
+
+    public EntityLogic[] GetAllLoadedEntities() => shown.Values.ToArray();
+
+    public int[] GetAllLoadingEntityIds() => loading.Keys.ToArray();
+
+    /// <summary>Hides a shown entity, or cancels the show of a loading one; an unknown id is a caller error.</summary>
+    public void HideEntity(int entityId, object? userData = null)
+    {
+        if (loading.Remove(entityId))
+        {
+            return;
+        }
+
+        if (!shown.Remove(entityId, out var entity))
+        {
+            throw new InvalidOperationException($"Entity {entityId} is neither shown nor loading.");
+        }
+
+        Hide(entity, userData);
+    }
+
+    public void HideAllLoadingEntities() => loading.Clear();
+
+    public void HideAllLoadedEntities(object? userData = null)
+    {
+        foreach (var id in shown.Keys.ToArray())
+        {
+            if (shown.Remove(id, out var entity))
+            {
+                Hide(entity, userData);
+            }
+        }
+    }
+
+    public void Update(float elapseSeconds, float realElapseSeconds)
+    {
+        updateBuffer.Clear();
+        updateBuffer.AddRange(shown.Values);
+        foreach (var entity in updateBuffer)
+        {
+            if (entity.Available)
+            {
+                entity.OnUpdate(elapseSeconds, realElapseSeconds);
+            }
+        }
+
+        updateBuffer.Clear();
+    }
+
+    /// <summary>Hides everything and drops the groups and their instances.</summary>
+    public void Shutdown()
+    {
+        HideAllLoadingEntities();
+        HideAllLoadedEntities();
+        foreach (var group in groups.Values)
+        {
+            pools.DestroyPool(group.Instances.Name);
+            GameObject.Destroy(group.Root);
+        }
+
+        groups.Clear();
+        GameObject.Destroy(instanceRoot);
+        instanceRoot = null;
+    }
+
+    private GameObject InstanceRoot()
+    {
+        if (instanceRoot == null)
+        {
+            instanceRoot = new GameObject("Entity Instances");
+            GameObject.DontDestroyOnLoad(instanceRoot);
+        }
+
+        return instanceRoot;
+    }
+
+    private void OnTemplateLoaded(string assetName, object asset, float duration, object? userData)
+    {
+        var show = (PendingShow)userData!;
+        if (!IsStillWanted(show))
+        {
+            return;
+        }
+
+        if (asset is not Template template)
+        {
+            Fail(show, $"Entity asset '{assetName}' is not an object template.");
+            return;
+        }
+
+        loading.Remove(show.EntityId);
+        var poolKey = $"{assetName}|{show.LogicType.FullName}";
+        var instance = show.Group.Instances.Spawn(poolKey);
+        var isNew = instance == null;
+        if (instance == null)
+        {
+            instance = template.Instantiate(show.Group.Root.Transform);
+            show.Group.Instances.Register(poolKey, instance, spawned: true);
+        }
+
+        var entity = show.AddLogic(instance);
+        entity.Id = show.EntityId;
+        entity.EntityAssetName = assetName;
+        entity.EntityGroup = show.Group;
+        entity.Available = true;
+        shown.Add(show.EntityId, entity);
+        show.Group.Add(entity);
+        try
+        {
+            if (isNew)
+            {
+                entity.OnInit(show.UserData);
+            }
+
+            entity.OnShow(show.UserData);
+        }
+        catch (Exception exception)
+        {
+            Log.Error($"Entity {show.EntityId} ('{assetName}') failed to show: {exception}");
+        }
+
+        events.Fire(this, new ShowEntitySuccessEventArgs(entity, duration, show.UserData));
+    }
+
+    private void OnTemplateFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
+    {
+        var show = (PendingShow)userData!;
+        if (IsStillWanted(show))
+        {
+            Fail(show, errorMessage);
+        }
+    }
+
+    // A hide, or a new show under the same id after a hide, leaves the old request behind.
+    private bool IsStillWanted(PendingShow show) => loading.GetValueOrDefault(show.EntityId) == show;
+
+    private void Fail(PendingShow show, string errorMessage)
+    {
+        loading.Remove(show.EntityId);
+        events.Fire(this, new ShowEntityFailureEventArgs(show.EntityId, show.AssetName, show.Group.Name, errorMessage, show.UserData));
+    }
+
+    private void Hide(EntityLogic entity, object? userData)
+    {
+        entity.Available = false;
+        try
+        {
+            entity.OnHide(userData);
+        }
+        catch (Exception exception)
+        {
+            Log.Error($"Entity {entity.Id} ('{entity.EntityAssetName}') failed to hide: {exception}");
+        }
+
+        var group = entity.EntityGroup!;
+        group.Remove(entity);
+        entity.Id = 0;
+        entity.GameObject.SetActive(false);
+        group.Instances.Unspawn(entity.GameObject);
+    }
+
+    private sealed record PendingShow(int EntityId, string AssetName, EntityGroup Group, Type LogicType, Func<GameObject, EntityLogic> AddLogic, object? UserData);
+}

@@ -1,0 +1,137 @@
+using Kingtrail.Engine.Core;
+using Kingtrail.Framework.Entity;
+using Kingtrail.Framework.Event;
+using Kingtrail.Framework.Tests.Support;
+
+namespace Kingtrail.Framework.Tests.Entity;
+
+public sealed class EntityManagerTests : HostTest
+{
+    private const string Pawn = "Assets/Resources/Entity/PawnEntity.prefab";
+    private const string Group = "PawnEntityGroup";
+    private static readonly List<string> Calls = new();
+
+    public EntityManagerTests()
+    {
+        Calls.Clear();
+        Host.Resource.RegisterTemplate(Pawn, () => new Template("PawnEntity", () => new GameObject("Pawn")));
+        Host.Entity.AddEntityGroup(Group, 60, 60, 60, 1);
+        Record(FrameworkEventIds.ShowEntitySuccess, FrameworkEventIds.ShowEntityFailure);
+    }
+
+    [Fact]
+    public void AShow_CompletesOnALaterTick_UnderItsGroupRoot_WithInitShowAndTheSuccessEvent()
+    {
+        Host.Entity.ShowEntity<Logic>(1, Pawn, Group, "data");
+        Assert.True(Host.Entity.IsLoadingEntity(1));
+        Assert.Null(Host.Entity.GetEntity(1));
+        Assert.Empty(Calls);
+
+        Tick();
+
+        var entity = Assert.IsType<Logic>(Host.Entity.GetEntity(1));
+        Assert.Equal(new[] { "Init data", "Show data" }, Lifecycle());
+        var success = Assert.IsType<ShowEntitySuccessEventArgs>(Assert.Single(Fired));
+        Assert.Same(entity, success.Entity);
+        Assert.Equal("data", success.UserData);
+        Assert.Same(Host.Entity.GetEntityGroup(Group)!.Root.Transform, entity.Transform.Parent);
+        Assert.Equal((1, Pawn), (entity.Id, entity.EntityAssetName));
+        Assert.False(Host.Entity.IsLoadingEntity(1));
+    }
+
+    [Fact]
+    public void HidingALoadingEntity_CancelsIt_AndNoSuccessEventFollows()
+    {
+        Host.Entity.ShowEntity<Logic>(1, Pawn, Group);
+        Host.Entity.HideEntity(1);
+        Tick(2);
+
+        Assert.Empty(Fired);
+        Assert.Empty(Calls);
+        Assert.False(Host.Entity.HasEntity(1));
+        Assert.False(Host.Entity.IsLoadingEntity(1));
+    }
+
+    [Fact]
+    public void AHiddenEntitysObjectIsReusedForTheNextShow_WithoutASecondInit()
+    {
+        Host.Entity.ShowEntity<Logic>(1, Pawn, Group, "first");
+        Tick();
+        var first = Host.Entity.GetEntity(1)!;
+        Host.Entity.HideEntity(1, "bye");
+        Assert.False(first.GameObject.ActiveSelf);
+        Assert.Equal(0, first.Id);
+
+        Host.Entity.ShowEntity<Logic>(2, Pawn, Group, "second");
+        Tick();
+
+        Assert.Same(first, Host.Entity.GetEntity(2));
+        Assert.True(first.GameObject.ActiveSelf);
+        Assert.Equal(new[] { "Init first", "Show first", "Hide bye", "Show second" }, Lifecycle());
+    }
+
+    [Fact]
+    public void AMissingTemplate_FiresTheFailureEventWithItsMessage()
+    {
+        Host.Entity.ShowEntity<Logic>(5, "Assets/Resources/Entity/Nothing.prefab", Group, "u");
+        Tick();
+
+        var failure = Assert.IsType<ShowEntityFailureEventArgs>(Assert.Single(Fired));
+        Assert.Equal((5, "Assets/Resources/Entity/Nothing.prefab", Group, (object?)"u"), (failure.EntityId, failure.EntityAssetName, failure.EntityGroupName, failure.UserData));
+        Assert.Contains("does not exist", failure.ErrorMessage);
+        Assert.False(Host.Entity.IsLoadingEntity(5));
+    }
+
+    [Fact]
+    public void CallerErrors_AreRefused()
+    {
+        Host.Entity.ShowEntity<Logic>(1, Pawn, Group);
+
+        Assert.Throws<InvalidOperationException>(() => Host.Entity.ShowEntity<Logic>(1, Pawn, Group));
+        Assert.Throws<InvalidOperationException>(() => Host.Entity.ShowEntity<Logic>(2, Pawn, "NoGroup"));
+        Assert.Throws<InvalidOperationException>(() => Host.Entity.HideEntity(99));
+        Assert.False(Host.Entity.AddEntityGroup(Group, 1, 1, 1, 1));
+    }
+
+    [Fact]
+    public void HideAllLoadingThenAllLoaded_LeavesNothing_AndShownEntitiesUpdateEveryFrame()
+    {
+        Host.Entity.ShowEntity<Logic>(1, Pawn, Group);
+        Tick();
+        Host.Entity.ShowEntity<Logic>(2, Pawn, Group);
+        Tick();
+        Host.Entity.ShowEntity<Logic>(3, Pawn, Group);
+        // each entity updates from the frame it is shown in
+        Assert.Equal(3, Calls.Count(c => c == "Update"));
+
+        Host.Entity.HideAllLoadingEntities();
+        Host.Entity.HideAllLoadedEntities();
+        Tick();
+
+        Assert.Equal(0, Host.Entity.EntityCount);
+        Assert.Empty(Host.Entity.GetAllLoadingEntityIds());
+        Assert.Equal(2, Calls.Count(c => c.StartsWith("Hide")));
+        Assert.Equal(2, Fired.Count);
+    }
+
+    private static IEnumerable<string> Lifecycle() => Calls.Where(c => c != "Update");
+
+    private sealed class Logic : EntityLogic
+    {
+        protected override void OnInit(object? userData) => Calls.Add($"Init {userData}");
+
+        protected override void OnShow(object? userData)
+        {
+            base.OnShow(userData);
+            Calls.Add($"Show {userData}");
+        }
+
+        protected override void OnUpdate(float elapseSeconds, float realElapseSeconds) => Calls.Add("Update");
+
+        protected override void OnHide(object? userData)
+        {
+            base.OnHide(userData);
+            Calls.Add($"Hide {userData}");
+        }
+    }
+}
