@@ -37,8 +37,17 @@ public sealed class TestServer : IAsyncDisposable
             HttpPort = 0, TcpPort = 0, DatabasePath = path, LoggerFactory = loggers,
         };
         options = configure?.Invoke(options) ?? options;
-        var server = await GameServer.StartAsync(options);
-        return new TestServer(server, path, log, loggers, ownsDatabase: databasePath is null);
+        try
+        {
+            var server = await GameServer.StartAsync(options);
+            return new TestServer(server, path, log, loggers, ownsDatabase: databasePath is null);
+        }
+        catch
+        {
+            loggers.Dispose();
+            if (databasePath is null) DeleteDatabase(path);
+            throw;
+        }
     }
 
     public static void DeleteDatabase(string path)
