@@ -1,5 +1,6 @@
 using Kingtrail.Engine.Audio;
 using Kingtrail.Engine.InputSystem;
+using Kingtrail.Engine.Physics;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Engine.Timing;
 
@@ -7,8 +8,8 @@ namespace Kingtrail.Engine.Core;
 
 /// <summary>
 /// The engine's share of a frame. The host calls <see cref="BeginFrame"/> first (time, input), runs
-/// its own managers, then <see cref="Update"/>: components' Update, LateUpdate, audio, then the
-/// end-of-frame removal of destroyed objects. <see cref="Tick"/> does both for hosts with nothing in between.
+/// its own managers, then <see cref="Update"/>: components' Update, LateUpdate, the physics step
+/// (triggers), timers and routines, audio, then the end-of-frame removal of destroyed objects. <see cref="Tick"/> does both for hosts with nothing in between.
 /// </summary>
 public static class EngineLoop
 {
@@ -27,6 +28,7 @@ public static class EngineLoop
     {
         Lifecycle.RunUpdate();
         Lifecycle.RunLateUpdate();
+        PhysicsWorld.Step();
         Timers.Step(Time.DeltaTime);
         AudioSystem.Update(Time.UnscaledDeltaTime);
         Lifecycle.FlushDestroyed();
@@ -45,6 +47,7 @@ public static class EngineLoop
         SceneManager.Reset();
         Time.Reset();
         Timers.Reset();
+        PhysicsWorld.Reset();
         Input.Reset();
         AudioSystem.Reset();
         Camera.Reset();
