@@ -71,9 +71,20 @@ public sealed class NetworkChannelHelper : INetworkChannelHelper
     public IPacketHeader DeserializePacketHeader(Stream source, out object? customErrorData)
     {
         customErrorData = null;
-        Span<byte> bytes = stackalloc byte[Frame.HeaderLength];
-        source.ReadExactly(bytes);
-        var header = Frame.ReadHeader(bytes);
+        FrameHeader header;
+        if (source is MemoryStream memory && memory.TryGetBuffer(out var buffer) && memory.Length - memory.Position >= Frame.HeaderLength)
+        {
+            var start = (int)memory.Position;
+            header = Frame.ReadHeader(buffer.AsSpan(start, Frame.HeaderLength));
+            memory.Position = start + Frame.HeaderLength;
+        }
+        else
+        {
+            Span<byte> bytes = stackalloc byte[Frame.HeaderLength];
+            source.ReadExactly(bytes);
+            header = Frame.ReadHeader(bytes);
+        }
+
         return new PacketHeader(header.Length, header.Flag);
     }
 
