@@ -1,5 +1,6 @@
 using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
+using Kingtrail.Framework.DataNode;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Network;
 
@@ -15,6 +16,7 @@ public sealed class ClientSingletons
     public static IDisposable Fresh(out EventManager events, out NetworkManager network)
     {
         Reset();
+        GameEntry.DataNode = new DataNodeManager();
         GameEntry.Event = events = new EventManager();
         GameEntry.Network = network = new NetworkManager(events);
         return new Resetter();

@@ -1,0 +1,83 @@
+using System.Text.Json;
+using Kingtrail.Client.Procedures;
+using Kingtrail.Engine.Logging;
+using Kingtrail.Framework.Variables;
+
+namespace Kingtrail.Client.Config;
+
+/// <summary>
+/// Turns a loaded configuration file into its table and stores it in the data node tree. A file is one
+/// JSON object whose member names are the record ids; record members match fields in any letter case.
+/// </summary>
+public static class ConfigParser
+{
+    public const string ParseError = "parse cfg failed ";
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        RespectNullableAnnotations = true,
+    };
+
+    // In the order their data-node key is searched: the first field whose name holds the config name.
+    private static readonly (string Field, string Key)[] Keys =
+    [
+        (nameof(Constant.Config.Prop), Constant.Config.Prop),
+        (nameof(Constant.Config.Nature), Constant.Config.Nature),
+        (nameof(Constant.Config.StoreItem), Constant.Config.StoreItem),
+        (nameof(Constant.Config.Effect), Constant.Config.Effect),
+        (nameof(Constant.Config.Monster), Constant.Config.Monster),
+        (nameof(Constant.Config.HeroStore), Constant.Config.HeroStore),
+    ];
+
+    private static readonly Dictionary<string, Func<string, Variable>> Kinds = new(StringComparer.Ordinal)
+    {
+        ["Prop"] = text => new VarPropCfg(Read<PropCfg>(text)),
+        ["Nature"] = text => new VarNatureCfg(Read<NatureCfg>(text)),
+        ["StoreItem"] = text => new VarStoreItemCfg(Read<StoreItemCfg>(text)),
+        ["Effect"] = text => new VarEffectCfg(Read<EffectCfg>(text)),
+        ["Monster"] = text => new VarMonsterCfg(Read<MonsterCfg>(text)),
+        ["HeroStore"] = text => new VarHeroStoreCfg(Read<HeroStoreCfg>(text)),
+    };
+
+    /// <summary>The config name of an asset: its file name up to the first '.'.</summary>
+    public static string ConfigNameOf(string assetName)
+    {
+        var fileName = Path.GetFileName(assetName);
+        var dot = fileName.IndexOf('.');
+        return dot < 0 ? fileName : fileName[..dot];
+    }
+
+    /// <summary>
+    /// Parses and stores the table of a loaded configuration asset. True when the asset is dealt with,
+    /// which for a config without a record kind ("ChessType") means it is not read at all; false when
+    /// its text is not a table (logged), so that its load counts as unfinished.
+    /// </summary>
+    public static bool Parse(string assetName, string text)
+    {
+        var configName = ConfigNameOf(assetName);
+        var key = Array.Find(Keys, k => k.Field.Contains(configName, StringComparison.Ordinal)).Key;
+        if (key is null || !Kinds.TryGetValue(configName, out var parse))
+        {
+            return true;
+        }
+
+        Variable table;
+        try
+        {
+            table = parse(text);
+        }
+        catch (JsonException exception)
+        {
+            Log.Error(ParseError + assetName + " " + exception.Message);
+            return false;
+        }
+
+        GameEntry.DataNode.SetData(key, table);
+        return true;
+    }
+
+    private static Dictionary<int, T> Read<T>(string text) =>
+        JsonSerializer.Deserialize<Dictionary<int, T>>(text, Json) ?? throw new JsonException("the file holds null, not a table");
+}

@@ -1,0 +1,13 @@
+namespace Kingtrail.Client.Config;
+
+public sealed class VarEffectCfg : VarConfig<EffectCfg>
+{
+    public VarEffectCfg()
+    {
+    }
+
+    public VarEffectCfg(Dictionary<int, EffectCfg> table)
+        : base(table)
+    {
+    }
+}

@@ -1,0 +1,13 @@
+namespace Kingtrail.Client.Config;
+
+public sealed class VarMonsterCfg : VarConfig<MonsterCfg>
+{
+    public VarMonsterCfg()
+    {
+    }
+
+    public VarMonsterCfg(Dictionary<int, MonsterCfg> table)
+        : base(table)
+    {
+    }
+}

@@ -1,0 +1,13 @@
+namespace Kingtrail.Client.Config;
+
+public sealed class VarStoreItemCfg : VarConfig<StoreItemCfg>
+{
+    public VarStoreItemCfg()
+    {
+    }
+
+    public VarStoreItemCfg(Dictionary<int, StoreItemCfg> table)
+        : base(table)
+    {
+    }
+}
