@@ -10,6 +10,11 @@ public static class AssetUtility
 
     public static string GetLocalizationAsset(string assetName) => $"Assets/Resources/Localization/{assetName}.xml";
 
+    public static string GetDictionaryAsset(string assetName) =>
+        $"Assets/GameMain/Localization/{CurrentLanguage}/Dictionaries/{assetName}.xml";
+
+    public static string GetFontAsset(string assetName) => $"Assets/Resources/Font/{CurrentLanguage}/{assetName}.ttf";
+
     public static string GetConfigAsset(string assetName) => $"Assets/Resources/Config/{assetName}.bytes";
 
     public static string GetDataTableAsset(string assetName) => $"Assets/GameMain/DataTables/{assetName}.txt";
@@ -40,4 +45,6 @@ public static class AssetUtility
     public static string GetMusicAsset(string assetName) => $"Assets/GameMain/Music/{assetName}.mp3";
 
     public static string GetUISoundAsset(string assetName) => $"Assets/GameMain/UI/UISounds/{assetName}.wav";
+
+    private static string CurrentLanguage => GameEntry.Localization.Language.ToString();
 }

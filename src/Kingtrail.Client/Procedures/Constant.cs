@@ -1,3 +1,5 @@
+using Kingtrail.Engine.Physics;
+
 namespace Kingtrail.Client.Procedures;
 
 /// <summary>Every name and id that several parts of the client must agree on, defined once.</summary>
@@ -69,6 +71,25 @@ public static class Constant
         public const string Monster = "Monster";
         public const string PropItem = "PropItem";
         public const string NatureRes = "NatureEntity";
+    }
+
+    /// <summary>Masks of the game's physics layers, computed from the engine's layer names when first used.</summary>
+    public static class LayerMask
+    {
+        public static readonly int Prop;
+        public static readonly int Pawn;
+        public static readonly int Nature;
+
+        // An explicit static constructor keeps the lookup at first use, after the layers are named.
+        static LayerMask()
+        {
+            Prop = MaskOf("Prop");
+            Pawn = MaskOf("Pawn");
+            Nature = MaskOf("Nature");
+        }
+
+        /// <summary>An unknown name has index −1, which shifts (modulo 32) to the top bit.</summary>
+        internal static int MaskOf(string layerName) => 1 << (Layers.NameToLayer(layerName) & 31);
     }
 
     public static class ProcedureData

@@ -1,5 +1,6 @@
 using Kingtrail.Framework.DataNode;
 using Kingtrail.Framework.Event;
+using Kingtrail.Framework.Localization;
 using Kingtrail.Framework.Network;
 
 namespace Kingtrail.Client.Procedures;
@@ -9,6 +10,7 @@ public static class GameEntry
 {
     private static DataNodeManager? dataNode;
     private static EventManager? @event;
+    private static LocalizationManager? localization;
     private static NetworkManager? network;
 
     public static DataNodeManager DataNode
@@ -23,6 +25,12 @@ public static class GameEntry
         set => @event = value;
     }
 
+    public static LocalizationManager Localization
+    {
+        get => localization ?? throw new InvalidOperationException("GameEntry.Localization has not been assigned.");
+        set => localization = value;
+    }
+
     public static NetworkManager Network
     {
         get => network ?? throw new InvalidOperationException("GameEntry.Network has not been assigned.");
@@ -33,6 +41,7 @@ public static class GameEntry
     {
         dataNode = null;
         @event = null;
+        localization = null;
         network = null;
     }
 }

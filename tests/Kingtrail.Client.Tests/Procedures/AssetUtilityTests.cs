@@ -1,7 +1,10 @@
 using Kingtrail.Client.Procedures;
+using Kingtrail.Framework.Localization;
+using Kingtrail.Framework.Resource;
 
 namespace Kingtrail.Client.Tests.Procedures;
 
+[Collection(ClientSingletons.Name)]
 public class AssetUtilityTests
 {
     [Fact]
@@ -12,4 +15,21 @@ public class AssetUtilityTests
         Assert.Equal("Assets/Scenes/Lobby" + AssetUtility.SceneExtension, AssetUtility.GetSceneAsset("Lobby"));
         Assert.Equal("Assets/Resources/Entity/NatureEntity/Tree/Oak" + AssetUtility.TemplateExtension, AssetUtility.GetNatureResEntityAsset("Tree", "Oak"));
     }
+
+    [Fact]
+    public void LanguagePathsUseTheCurrentLanguage()
+    {
+        using var singletons = ClientSingletons.Fresh(out var events, out _);
+        GameEntry.Localization = new LocalizationManager(new ResourceManager(Path.GetTempPath()), events) { Language = Language.English };
+
+        Assert.Equal("Assets/Resources/Font/English/kuaile.ttf", AssetUtility.GetFontAsset("kuaile"));
+        GameEntry.Localization.Language = Language.ChineseSimplified;
+        Assert.Equal("Assets/GameMain/Localization/ChineseSimplified/Dictionaries/Default.xml", AssetUtility.GetDictionaryAsset("Default"));
+    }
+
+    [Theory]
+    [InlineData("NoSuchLayer", 1 << 31)]
+    [InlineData("Water", 1 << 4)]
+    public void ALayerMaskShiftsTheLayersIndexModulo32(string layer, int mask) =>
+        Assert.Equal(mask, Constant.LayerMask.MaskOf(layer));
 }
