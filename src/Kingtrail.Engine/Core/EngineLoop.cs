@@ -3,13 +3,14 @@ using Kingtrail.Engine.InputSystem;
 using Kingtrail.Engine.Physics;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Engine.Timing;
+using Kingtrail.Engine.Tweening;
 
 namespace Kingtrail.Engine.Core;
 
 /// <summary>
 /// The engine's share of a frame. The host calls <see cref="BeginFrame"/> first (time, input), runs
 /// its own managers, then <see cref="Update"/>: components' Update, LateUpdate, the physics step
-/// (triggers), timers and routines, audio, then the end-of-frame removal of destroyed objects. <see cref="Tick"/> does both for hosts with nothing in between.
+/// (triggers), timers and routines, tweens, audio, then the end-of-frame removal of destroyed objects. <see cref="Tick"/> does both for hosts with nothing in between.
 /// </summary>
 public static class EngineLoop
 {
@@ -30,6 +31,7 @@ public static class EngineLoop
         Lifecycle.RunLateUpdate();
         PhysicsWorld.Step();
         Timers.Step(Time.DeltaTime);
+        Tweens.Step(Time.DeltaTime);
         AudioSystem.Update(Time.UnscaledDeltaTime);
         Lifecycle.FlushDestroyed();
     }
@@ -48,6 +50,7 @@ public static class EngineLoop
         Time.Reset();
         Timers.Reset();
         PhysicsWorld.Reset();
+        Tweens.Reset();
         Input.Reset();
         AudioSystem.Reset();
         Camera.Reset();
