@@ -1,3 +1,4 @@
+using Kingtrail.Engine.Animation;
 using Kingtrail.Engine.Audio;
 using Kingtrail.Engine.InputSystem;
 using Kingtrail.Engine.Physics;
@@ -9,7 +10,7 @@ namespace Kingtrail.Engine.Core;
 
 /// <summary>
 /// The engine's share of a frame. The host calls <see cref="BeginFrame"/> first (time, input), runs
-/// its own managers, then <see cref="Update"/>: components' Update, LateUpdate, the physics step
+/// its own managers, then <see cref="Update"/>: components' Update, LateUpdate, animators, the physics step
 /// (triggers), timers and routines, tweens, audio, then the end-of-frame removal of destroyed objects. <see cref="Tick"/> does both for hosts with nothing in between.
 /// </summary>
 public static class EngineLoop
@@ -29,6 +30,7 @@ public static class EngineLoop
     {
         Lifecycle.RunUpdate();
         Lifecycle.RunLateUpdate();
+        AnimationSystem.Step(Time.DeltaTime);
         PhysicsWorld.Step();
         Timers.Step(Time.DeltaTime);
         Tweens.Step(Time.DeltaTime);
@@ -51,6 +53,7 @@ public static class EngineLoop
         Timers.Reset();
         PhysicsWorld.Reset();
         Tweens.Reset();
+        AnimationSystem.Reset();
         Input.Reset();
         AudioSystem.Reset();
         Camera.Reset();
