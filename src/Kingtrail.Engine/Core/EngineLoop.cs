@@ -1,6 +1,7 @@
 using Kingtrail.Engine.Animation;
 using Kingtrail.Engine.Audio;
 using Kingtrail.Engine.InputSystem;
+using Kingtrail.Engine.Particles;
 using Kingtrail.Engine.Physics;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Engine.Timing;
@@ -11,7 +12,7 @@ namespace Kingtrail.Engine.Core;
 /// <summary>
 /// The engine's share of a frame. The host calls <see cref="BeginFrame"/> first (time, input), runs
 /// its own managers, then <see cref="Update"/>: components' Update, LateUpdate, animators, the physics step
-/// (triggers), timers and routines, tweens, audio, then the end-of-frame removal of destroyed objects. <see cref="Tick"/> does both for hosts with nothing in between.
+/// (triggers), timers and routines, tweens, particles, audio, then the end-of-frame removal of destroyed objects. <see cref="Tick"/> does both for hosts with nothing in between.
 /// </summary>
 public static class EngineLoop
 {
@@ -34,6 +35,7 @@ public static class EngineLoop
         PhysicsWorld.Step();
         Timers.Step(Time.DeltaTime);
         Tweens.Step(Time.DeltaTime);
+        ParticleSystems.Step(Time.DeltaTime);
         AudioSystem.Update(Time.UnscaledDeltaTime);
         Lifecycle.FlushDestroyed();
     }
@@ -54,6 +56,7 @@ public static class EngineLoop
         PhysicsWorld.Reset();
         Tweens.Reset();
         AnimationSystem.Reset();
+        ParticleSystems.Reset();
         Input.Reset();
         AudioSystem.Reset();
         Camera.Reset();
