@@ -5,7 +5,7 @@ namespace Kingtrail.Engine.Core;
 /// <summary>
 /// A component with an enabled switch and the per-frame life cycle: Awake once when its object is
 /// first active, OnEnable/OnDisable as it becomes active-and-enabled or stops being so, Start before
-/// its first Update, Update and LateUpdate each frame, OnDestroy when removed (only if it woke).
+/// its first Update, Update, LateUpdate and FixedUpdate each frame, OnDestroy when removed (only if it woke).
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -67,6 +67,16 @@ public abstract class Behaviour : Component
     }
 
     public virtual void LateUpdate()
+    {
+    }
+
+    /// <summary>Once per frame just before the physics step (which runs once per frame with the frame's time).</summary>
+    public virtual void FixedUpdate()
+    {
+    }
+
+    /// <summary>The program is about to end.</summary>
+    public virtual void OnApplicationQuit()
     {
     }
 

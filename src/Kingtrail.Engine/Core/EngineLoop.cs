@@ -11,7 +11,7 @@ namespace Kingtrail.Engine.Core;
 
 /// <summary>
 /// The engine's share of a frame. The host calls <see cref="BeginFrame"/> first (time, input), runs
-/// its own managers, then <see cref="Update"/>: components' Update, LateUpdate, animators, the physics step
+/// its own managers, then <see cref="Update"/>: components' Update, LateUpdate, animators, FixedUpdate and the physics step
 /// (triggers), timers and routines, tweens, particles, audio, then the end-of-frame removal of destroyed objects. <see cref="Tick"/> does both for hosts with nothing in between.
 /// </summary>
 public static class EngineLoop
@@ -32,6 +32,7 @@ public static class EngineLoop
         Lifecycle.RunUpdate();
         Lifecycle.RunLateUpdate();
         AnimationSystem.Step(Time.DeltaTime);
+        Lifecycle.RunFixedUpdate();
         PhysicsWorld.Step();
         Timers.Step(Time.DeltaTime);
         Tweens.Step(Time.DeltaTime);
@@ -61,5 +62,6 @@ public static class EngineLoop
         AudioSystem.Reset();
         Camera.Reset();
         Screen.Reset();
+        Application.Reset();
     }
 }

@@ -171,25 +171,16 @@ internal static class Lifecycle
 
         startingNow.Clear();
 
-        var count = Awake.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var behaviour = Awake[i];
-            if (behaviour.IsRunning && behaviour.HasStarted)
-            {
-                try
-                {
-                    behaviour.Update();
-                }
-                catch (Exception exception)
-                {
-                    Report(exception, behaviour);
-                }
-            }
-        }
+        RunStarted(static b => b.Update());
     }
 
-    public static void RunLateUpdate()
+    public static void RunLateUpdate() => RunStarted(static b => b.LateUpdate());
+
+    public static void RunFixedUpdate() => RunStarted(static b => b.FixedUpdate());
+
+    public static void RunApplicationQuit() => RunStarted(static b => b.OnApplicationQuit());
+
+    private static void RunStarted(Action<Behaviour> call)
     {
         var count = Awake.Count;
         for (var i = 0; i < count; i++)
@@ -199,7 +190,7 @@ internal static class Lifecycle
             {
                 try
                 {
-                    behaviour.LateUpdate();
+                    call(behaviour);
                 }
                 catch (Exception exception)
                 {
