@@ -6,6 +6,7 @@ using Kingtrail.Engine.Physics;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Engine.Timing;
 using Kingtrail.Engine.Tweening;
+using Kingtrail.Engine.UI.Events;
 
 namespace Kingtrail.Engine.Core;
 
@@ -25,6 +26,9 @@ public static class EngineLoop
 
         Time.Advance(deltaTime);
         Input.Poll();
+
+        // presses reach the widgets before anything else of the frame runs
+        EventSystem.Process();
     }
 
     public static void Update()
@@ -50,6 +54,7 @@ public static class EngineLoop
     /// <summary>Forgets every scene, object and clock: a clean engine for the next test or run.</summary>
     public static void Reset()
     {
+        EventSystem.Reset();
         Lifecycle.Reset();
         SceneManager.Reset();
         Time.Reset();
