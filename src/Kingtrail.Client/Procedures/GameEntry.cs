@@ -2,6 +2,9 @@ using Kingtrail.Framework.DataNode;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Localization;
 using Kingtrail.Framework.Network;
+using Kingtrail.Framework.Procedure;
+using Kingtrail.Framework.Sound;
+using Kingtrail.Framework.UI;
 
 namespace Kingtrail.Client.Procedures;
 
@@ -12,6 +15,9 @@ public static class GameEntry
     private static EventManager? @event;
     private static LocalizationManager? localization;
     private static NetworkManager? network;
+    private static ProcedureManager? procedure;
+    private static SoundManager? sound;
+    private static UIManager? ui;
 
     public static DataNodeManager DataNode
     {
@@ -37,11 +43,32 @@ public static class GameEntry
         set => network = value;
     }
 
+    public static ProcedureManager Procedure
+    {
+        get => procedure ?? throw new InvalidOperationException("GameEntry.Procedure has not been assigned.");
+        set => procedure = value;
+    }
+
+    public static SoundManager Sound
+    {
+        get => sound ?? throw new InvalidOperationException("GameEntry.Sound has not been assigned.");
+        set => sound = value;
+    }
+
+    public static UIManager UI
+    {
+        get => ui ?? throw new InvalidOperationException("GameEntry.UI has not been assigned.");
+        set => ui = value;
+    }
+
     internal static void Reset()
     {
         dataNode = null;
         @event = null;
         localization = null;
         network = null;
+        procedure = null;
+        sound = null;
+        ui = null;
     }
 }
