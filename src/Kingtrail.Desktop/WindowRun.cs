@@ -5,6 +5,9 @@ using Kingtrail.Desktop.Rendering;
 using Kingtrail.Desktop.Text;
 using Kingtrail.Desktop.Window;
 using Kingtrail.Engine.Logging;
+using Kingtrail.Desktop.Scenes;
+using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Rendering;
 using Raylib_cs;
 
 namespace Kingtrail.Desktop;
@@ -20,8 +23,14 @@ public sealed class WindowRun(DesktopOptions options)
         using var window = new DesktopWindow();
         using var atlas = new FontAtlas(FontAtlas.DefaultFontPaths(AssetRoot.Locate()));
         var stats = new FrameStats();
-        var overlay = new DebugOverlay(new TextPainter(atlas), stats);
-        var renderer = new FrameRenderer(overlay);
+        var painter = new TextPainter(atlas);
+        var overlay = new DebugOverlay(painter, stats);
+        using var world = new WorldRenderer(painter);
+        var renderer = new FrameRenderer(world, overlay);
+        if (options.Scene == "stress")
+        {
+            StressScene.Build();
+        }
 
         var frames = 0;
         while (!window.QuitRequested)
@@ -29,6 +38,8 @@ public sealed class WindowRun(DesktopOptions options)
             window.HandleShortcuts();
             overlay.HandleToggle();
             stats.Add(Raylib.GetFrameTime());
+            Screen.SetSize(window.Width, window.Height);
+            EngineLoop.Tick(Math.Min(Raylib.GetFrameTime(), 0.25f));
 
             frames++;
             var last = frames == options.Frames;

@@ -1,21 +1,42 @@
 using Kingtrail.Desktop.Diagnostics;
 using Kingtrail.Desktop.Window;
+using Kingtrail.Engine.Rendering;
 using Raylib_cs;
 
 namespace Kingtrail.Desktop.Rendering;
 
-/// <summary>Draws one frame: the world, the canvases, the overlay; saves a requested screenshot before presenting.</summary>
-public sealed class FrameRenderer(DebugOverlay overlay)
+/// <summary>
+/// Draws one frame: the world through the main camera, the canvases, the overlay; saves a
+/// requested screenshot before the frame is presented.
+/// </summary>
+public sealed class FrameRenderer(WorldRenderer world, DebugOverlay overlay)
 {
-    public static readonly Color Background = new(24, 26, 32, 255);
+    public static readonly Raylib_cs.Color NoCameraBackground = new(24, 26, 32, 255);
+
+    private readonly SceneContents contents = new();
 
     /// <summary>Where to save the frame being drawn, taken when the frame is done.</summary>
     public string? PendingScreenshot { get; set; }
 
+    public SceneContents Contents => contents;
+
     public void Render()
     {
+        contents.Gather();
+        world.Prepare(contents);
+
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Background);
+        var camera = Camera.Main;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(NoCameraBackground);
+        }
+        else
+        {
+            Raylib.ClearBackground(WorldSpace.ToWindow(camera.BackgroundColor));
+            world.Draw(camera, contents);
+        }
+
         overlay.Draw();
         if (PendingScreenshot is { } path)
         {

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Kingtrail.Desktop.Text;
+using Kingtrail.Engine.Logging;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Kingtrail.Desktop.Rendering;
+
+/// <summary>
+/// The cached pictures of the texts that text meshes show, all in one render texture so that every
+/// text quad of a frame is drawn from the same texture in one batch. A text is drawn once, white,
+/// with premultiplied alpha (a mesh's colour tints it at draw time), and is shared by every mesh
+/// that shows it. When the texture is full, texts not shown lately are dropped and the rest drawn anew.
+/// </summary>
+public sealed class LabelAtlas(TextPainter painter) : IDisposable
+{
+    /// <summary>Pixels per line of text in the texture.</summary>
+    public const int LinePixels = 64;
+
+    public const int Size = 2048;
+
+    private const int Gap = 2;
+    private const int KeepFrames = 2;
+    private const int GlBlendSrcAlpha = 0x0302;
+    private const int GlBlendOneMinusSrcAlpha = 0x0303;
+    private const int GlBlendOne = 1;
+    private const int GlFuncAdd = 0x8006;
+
+    private readonly Dictionary<(string Text, float AlignX), Label> labels = new();
+    private readonly List<(string, float)> stale = new();
+    private RenderTexture2D texture;
+    private int frame;
+    private float cursorX;
+    private float cursorY;
+    private float rowHeight;
+
+    public Texture2D Texture => texture.Texture;
+
+    public int Count => labels.Count;
+
+    /// <summary>How often the texture was cleared and refilled.</summary>
+    public int Repacks { get; private set; }
+
+    public void BeginFrame() => frame++;
+
+    /// <summary>The label of a text, drawn now if new; call outside any 3D or texture mode.</summary>
+    public Label Get(string text, float alignX)
+    {
+        if (texture.Id == 0)
+        {
+            texture = Raylib.LoadRenderTexture(Size, Size);
+            Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
+            Clear();
+        }
+
+        if (!labels.TryGetValue((text, alignX), out var label))
+        {
+            label = Add(text, alignX);
+            labels[(text, alignX)] = label;
+        }
+
+        label.LastFrame = frame;
+        return label;
+    }
+
+    private Label Add(string text, float alignX)
+    {
+        var size = painter.Measure(text, LinePixels);
+        var width = Math.Clamp(MathF.Ceiling(size.X), 1, Size);
+        var height = Math.Clamp(MathF.Ceiling(size.Y), 1, Size);
+        if (!Fits(width, height))
+        {
+            Repack();
+            if (!Fits(width, height))
+            {
+                Log.Warning($"text mesh labels do not fit a {Size}x{Size} texture; clearing it");
+                labels.Clear();
+                Clear();
+            }
+        }
+
+        if (cursorX + width > Size)
+        {
+            cursorX = 0;
+            cursorY += rowHeight + Gap;
+            rowHeight = 0;
+        }
+
+        var label = new Label(text, alignX, new Rectangle(cursorX, cursorY, width, height), MathF.Round(size.Y / LinePixels), size.X / LinePixels);
+        cursorX += width + Gap;
+        rowHeight = Math.Max(rowHeight, height);
+        Draw(label);
+        return label;
+    }
+
+    private bool Fits(float width, float height) =>
+        (cursorX + width <= Size && cursorY + Math.Max(rowHeight, height) <= Size) || cursorY + rowHeight + Gap + height <= Size;
+
+    // Keeps the labels shown in the last frames and packs them again from the top.
+    private void Repack()
+    {
+        foreach (var (key, label) in labels)
+        {
+            if (frame - label.LastFrame >= KeepFrames)
+            {
+                stale.Add(key);
+            }
+        }
+
+        foreach (var key in stale)
+        {
+            labels.Remove(key);
+        }
+
+        stale.Clear();
+        var kept = labels.Values.ToArray();
+        labels.Clear();
+        Clear();
+        Repacks++;
+        foreach (var old in kept)
+        {
+            var fresh = Add(old.Text, old.AlignX);
+            fresh.LastFrame = old.LastFrame;
+            labels[(old.Text, old.AlignX)] = fresh;
+        }
+    }
+
+    private void Clear()
+    {
+        Raylib.BeginTextureMode(texture);
+        Raylib.ClearBackground(Color.Blank);
+        Raylib.EndTextureMode();
+        cursorX = cursorY = rowHeight = 0;
+    }
+
+    private void Draw(Label label)
+    {
+        Raylib.BeginTextureMode(texture);
+
+        // Colour weighted by coverage, coverage kept as alpha: premultiplied, so no dark fringes.
+        Rlgl.SetBlendFactorsSeparate(GlBlendSrcAlpha, GlBlendOneMinusSrcAlpha, GlBlendOne, GlBlendOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        painter.Draw(label.Text, label.Region, LinePixels, Color.White, label.AlignX, 0f);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    public void Dispose()
+    {
+        if (texture.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(texture);
+        }
+    }
+
+    /// <summary>A text's place in the texture, its line count and its width in line heights.</summary>
+    public sealed class Label(string text, float alignX, Rectangle region, float lines, float aspect)
+    {
+        public string Text { get; } = text;
+
+        public float AlignX { get; } = alignX;
+
+        public Rectangle Region { get; } = region;
+
+        public float Lines { get; } = lines;
+
+        public float Aspect { get; } = aspect;
+
+        internal int LastFrame { get; set; }
+
+        /// <summary>Texture coordinates of the top-left and bottom-right corners (the texture is stored bottom row first).</summary>
+        public (Vector2 TopLeft, Vector2 BottomRight) UV => (
+            new Vector2(Region.X / Size, 1f - (Region.Y / Size)),
+            new Vector2((Region.X + Region.Width) / Size, 1f - ((Region.Y + Region.Height) / Size)));
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Kingtrail.Engine.Rendering;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Kingtrail.Desktop.Rendering;
+
+/// <summary>
+/// The 3D pass through the main camera: primitive shapes flat-lit, then text meshes as quads in
+/// their objects' planes, far ones first so that their edges blend over what is behind them.
+/// </summary>
+public sealed class WorldRenderer : IDisposable
+{
+    private const int QuadsMode = 0x0007;
+
+    private readonly ShapeMeshes shapes = new();
+    private readonly FlatLitMaterial material = new();
+    private readonly LabelAtlas labels;
+    private const int MaxIdleBatches = 256;
+
+    private readonly List<(float Distance, int Index)> textOrder = new();
+    private readonly Dictionary<(PrimitiveShape Shape, Color Color), List<Matrix4x4>> batches = new();
+
+    private readonly List<LabelAtlas.Label> textLabels = new();
+
+    public WorldRenderer(Text.TextPainter painter) => labels = new LabelAtlas(painter);
+
+    public LabelAtlas Labels => labels;
+
+    /// <summary>Before the frame's drawing starts: draws the labels of texts not seen before.</summary>
+    public void Prepare(SceneContents contents)
+    {
+        labels.BeginFrame();
+        textLabels.Clear();
+        foreach (var text in contents.Texts)
+        {
+            textLabels.Add(labels.Get(text.Text, TextAnchors.Horizontal(text.Anchor)));
+        }
+    }
+
+    public static Camera3D ToWindowCamera(Engine.Rendering.Camera camera)
+    {
+        var transform = camera.Transform;
+        var position = transform.Position;
+        return new Camera3D
+        {
+            Position = WorldSpace.ToWindow(position),
+            Target = WorldSpace.ToWindow(position + transform.Forward),
+            Up = WorldSpace.ToWindow(transform.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    public void Draw(Engine.Rendering.Camera camera, SceneContents contents)
+    {
+        var view = ToWindowCamera(camera);
+        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
+        Raylib.BeginMode3D(view);
+        material.SetView(view.Position);
+        DrawMeshes(contents.Meshes);
+
+        DrawTexts(camera.Transform.Position, contents.Texts);
+        Raylib.EndMode3D();
+    }
+
+    // One instanced draw per shape and colour: a scene has many pieces but few colours.
+    private unsafe void DrawMeshes(List<MeshRenderer> meshes)
+    {
+        if (batches.Count > MaxIdleBatches)
+        {
+            batches.Clear();
+        }
+
+        foreach (var mesh in meshes)
+        {
+            var key = (mesh.Shape, WorldSpace.ToWindow(mesh.Color));
+            if (!batches.TryGetValue(key, out var list))
+            {
+                list = new List<Matrix4x4>();
+                batches[key] = list;
+            }
+
+            list.Add(WorldSpace.ToWindow(mesh.Transform.LocalToWorldMatrix));
+        }
+
+        foreach (var ((shape, color), list) in batches)
+        {
+            if (list.Count == 0)
+            {
+                continue;
+            }
+
+            fixed (Matrix4x4* transforms = CollectionsMarshal.AsSpan(list))
+            {
+                Raylib.DrawMeshInstanced(shapes[shape], material.WithColor(color), transforms, list.Count);
+            }
+
+            list.Clear();
+        }
+    }
+
+    private void DrawTexts(Vector3 eye, List<TextMesh> texts)
+    {
+        textOrder.Clear();
+        for (var i = 0; i < texts.Count; i++)
+        {
+            textOrder.Add((Vector3.DistanceSquared(eye, texts[i].Transform.Position), i));
+        }
+
+        textOrder.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.SetTexture(labels.Texture.Id);
+        Rlgl.Begin(QuadsMode);
+        foreach (var (_, index) in textOrder)
+        {
+            DrawText(texts[index], textLabels[index]);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawText(TextMesh text, LabelAtlas.Label label)
+    {
+        var height = text.LineHeight * label.Lines;
+        var width = text.LineHeight * label.Aspect;
+        var left = -TextAnchors.Horizontal(text.Anchor) * width;
+        var top = TextAnchors.Vertical(text.Anchor) * height;
+        var matrix = text.Transform.LocalToWorldMatrix;
+        Vector3 Corner(float x, float y) => WorldSpace.ToWindow(Vector3.Transform(new Vector3(x, y, 0f), matrix));
+
+        var tint = WorldSpace.ToWindow(text.Color);
+        var alpha = tint.A / 255f;
+        var (uv0, uv1) = label.UV;
+        Rlgl.Color4ub((byte)(tint.R * alpha), (byte)(tint.G * alpha), (byte)(tint.B * alpha), tint.A);
+        Vertex(Corner(left, top), uv0.X, uv0.Y);
+        Vertex(Corner(left, top - height), uv0.X, uv1.Y);
+        Vertex(Corner(left + width, top - height), uv1.X, uv1.Y);
+        Vertex(Corner(left + width, top), uv1.X, uv0.Y);
+    }
+
+    private static void Vertex(Vector3 position, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(position.X, position.Y, position.Z);
+    }
+
+    public void Dispose()
+    {
+        labels.Dispose();
+        material.Dispose();
+        shapes.Dispose();
+    }
+}

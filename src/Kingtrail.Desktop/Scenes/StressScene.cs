@@ -1,0 +1,73 @@
+using System.Numerics;
+using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Rendering;
+
+namespace Kingtrail.Desktop.Scenes;
+
+/// <summary>
+/// The frame-time yardstick: 300 moving pawn-like pieces, each with its glyph as a text mesh, on a
+/// ground under the world camera's fixed 60-degree view.
+/// </summary>
+public static class StressScene
+{
+    public const int PawnCount = 300;
+
+    private static readonly string[] Glyphs = ["兵", "炮", "马", "车", "象", "士", "将"];
+    private static readonly Color[] Camps = [new(0.8f, 0.2f, 0.2f), new(0.2f, 0.35f, 0.8f), new(0.85f, 0.7f, 0.2f)];
+
+    public static void Build()
+    {
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().FieldOfView = 50f;
+        camera.Transform.Position = new Vector3(0f, 45f, -45f * 0.57735026f);
+        camera.Transform.EulerAngles = new Vector3(60f, 0f, 0f);
+
+        var ground = new GameObject("Ground");
+        var groundMesh = ground.AddComponent<MeshRenderer>();
+        groundMesh.Shape = PrimitiveShape.Plane;
+        groundMesh.Color = new Color(0.33f, 0.55f, 0.3f);
+        ground.Transform.LocalScale = new Vector3(120f, 1f, 120f);
+
+        var random = new Random(7);
+        for (var i = 0; i < PawnCount; i++)
+        {
+            var pawn = new GameObject($"Pawn{i}");
+            pawn.Transform.Position = new Vector3(random.NextSingle() * 60f - 30f, 0f, random.NextSingle() * 40f - 20f);
+            pawn.AddComponent<Wander>().Speed = 1f + random.NextSingle() * 2f;
+
+            var piece = new GameObject("Piece");
+            piece.Transform.SetParent(pawn.Transform, worldPositionStays: false);
+            piece.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+            piece.Transform.LocalScale = new Vector3(1.6f, 0.6f, 1.6f);
+            var mesh = piece.AddComponent<MeshRenderer>();
+            mesh.Shape = PrimitiveShape.Cylinder;
+            mesh.Color = Camps[i % Camps.Length];
+
+            var label = new GameObject("Glyph");
+            label.Transform.SetParent(pawn.Transform, worldPositionStays: false);
+            label.Transform.LocalPosition = new Vector3(0f, 1.4f, 0f);
+            label.Transform.LocalEulerAngles = new Vector3(60f, 0f, 0f);
+            var text = label.AddComponent<TextMesh>();
+            text.Text = Glyphs[i % Glyphs.Length];
+            text.CharacterSize = 0.12f;
+            text.FontSize = 100;
+        }
+    }
+
+    /// <summary>Walks its object round a small circle, so every frame moves every piece.</summary>
+    private sealed class Wander : Behaviour
+    {
+        private Vector3 centre;
+        private float angle;
+
+        public float Speed { get; set; }
+
+        public override void Start() => centre = Transform.Position;
+
+        public override void Update()
+        {
+            angle += Speed * Time.DeltaTime;
+            Transform.Position = centre + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 1.5f;
+        }
+    }
+}
