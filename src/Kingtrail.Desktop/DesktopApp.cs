@@ -1,5 +1,6 @@
 using Kingtrail.Desktop.CommandLine;
 using Kingtrail.Desktop.Platform;
+using Kingtrail.Framework.Setting;
 using Raylib_cs;
 
 namespace Kingtrail.Desktop;
@@ -7,14 +8,11 @@ namespace Kingtrail.Desktop;
 /// <summary>Chooses how to run: help text, headless, or a window once a display is known to work.</summary>
 public static class DesktopApp
 {
-    public static string SettingsPath =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Kingtrail", "settings.json");
-
     public static int Run(DesktopOptions options)
     {
         if (options.Help)
         {
-            Console.WriteLine(DesktopOptionsParser.Usage(SettingsPath));
+            Console.WriteLine(DesktopOptionsParser.Usage(SettingManager.DefaultFilePath()));
             return ExitCodes.Ok;
         }
 

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Kingtrail.Desktop.CommandLine;
+using Kingtrail.Desktop.Session;
+using Kingtrail.Framework.Hosting;
 
 namespace Kingtrail.Desktop;
 
@@ -19,12 +21,17 @@ public sealed class HeadlessRun(DesktopOptions options)
         Console.CancelKeyPress += onCancel;
         try
         {
+            using var session = new GameSession(options, HeadlessBackends.Create());
             var clock = Stopwatch.StartNew();
+            var previous = TimeSpan.Zero;
             var frames = 0;
             while (!stop.IsCancellationRequested && frames != options.Frames)
             {
                 frames++;
-                var wait = FrameTime * frames - clock.Elapsed;
+                var now = clock.Elapsed;
+                session.Host.Tick((float)(now - previous).TotalSeconds);
+                previous = now;
+                var wait = (FrameTime * frames) - clock.Elapsed;
                 if (wait > TimeSpan.Zero)
                 {
                     stop.Token.WaitHandle.WaitOne(wait);

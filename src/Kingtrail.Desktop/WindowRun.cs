@@ -1,13 +1,15 @@
+using Kingtrail.Desktop.Audio;
 using Kingtrail.Desktop.CommandLine;
 using Kingtrail.Desktop.Diagnostics;
+using Kingtrail.Desktop.Input;
 using Kingtrail.Desktop.Platform;
 using Kingtrail.Desktop.Rendering;
+using Kingtrail.Desktop.Session;
 using Kingtrail.Desktop.Text;
 using Kingtrail.Desktop.Window;
 using Kingtrail.Engine.Logging;
-using Kingtrail.Desktop.Scenes;
-using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Rendering;
+using Kingtrail.Framework.Hosting;
 using Raylib_cs;
 
 namespace Kingtrail.Desktop;
@@ -22,24 +24,23 @@ public sealed class WindowRun(DesktopOptions options)
     {
         using var window = new DesktopWindow();
         using var atlas = new FontAtlas(FontAtlas.DefaultFontPaths(AssetRoot.Locate()));
-        var stats = new FrameStats();
+        using var audio = new AudioDevice();
         var painter = new TextPainter(atlas);
+        var stats = new FrameStats();
         var overlay = new DebugOverlay(painter, stats);
         using var world = new WorldRenderer(painter);
         var renderer = new FrameRenderer(world, overlay);
-        if (options.Scene == "stress")
-        {
-            StressScene.Build();
-        }
+        using var session = new GameSession(options, new GameBackends(new WindowInputBackend(), audio.Backend, renderer));
+        overlay.Host = session.Host;
 
         var frames = 0;
         while (!window.QuitRequested)
         {
             window.HandleShortcuts();
             overlay.HandleToggle();
-            stats.Add(Raylib.GetFrameTime());
+            var frameTime = Raylib.GetFrameTime();
+            stats.Add(frameTime);
             Screen.SetSize(window.Width, window.Height);
-            EngineLoop.Tick(Math.Min(Raylib.GetFrameTime(), 0.25f));
 
             frames++;
             var last = frames == options.Frames;
@@ -48,7 +49,8 @@ public sealed class WindowRun(DesktopOptions options)
                 renderer.PendingScreenshot = options.Screenshot;
             }
 
-            renderer.Render();
+            session.Host.Tick(frameTime);
+            audio.Update();
             if (last)
             {
                 break;

@@ -1,9 +1,11 @@
+using Kingtrail.Desktop.Scenes;
+
 namespace Kingtrail.Desktop.CommandLine;
 
 /// <summary>Turns the command line into <see cref="DesktopOptions"/>; a bad line gives an error text.</summary>
 public static class DesktopOptionsParser
 {
-    public static IReadOnlyList<string> SceneNames { get; } = ["demo", "stress"];
+    public static IReadOnlyList<string> SceneNames => BuiltInScenes.Names;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {

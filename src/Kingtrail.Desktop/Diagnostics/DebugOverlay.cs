@@ -1,15 +1,25 @@
 using System.Numerics;
 using Kingtrail.Desktop.Text;
+using Kingtrail.Framework;
 using Raylib_cs;
 
 namespace Kingtrail.Desktop.Diagnostics;
 
-/// <summary>The F3 overlay: frame rate and frame time in the top-left corner.</summary>
+/// <summary>
+/// The F3 overlay in the top-left corner: frame rate and time, entities and objects shown, and the
+/// traffic of the network channel "main".
+/// </summary>
 public sealed class DebugOverlay(TextPainter painter, FrameStats stats)
 {
     private const float TextSize = 18;
+    private const int Lines = 5;
+
+    private readonly ChannelRates channel = new("main");
 
     public bool Visible { get; set; }
+
+    /// <summary>The host whose entities and channel are shown; set once the game has started.</summary>
+    public GameHost? Host { get; set; }
 
     public void HandleToggle()
     {
@@ -19,16 +29,27 @@ public sealed class DebugOverlay(TextPainter painter, FrameStats stats)
         }
     }
 
-    public void Draw()
+    public void Draw(int objectsShown)
     {
+        if (Host is not null)
+        {
+            channel.Update(Host.Network, Raylib.GetFrameTime());
+        }
+
         if (!Visible)
         {
             return;
         }
 
         var ms = stats.RecentMilliseconds;
-        var line = $"{(ms > 0 ? 1000 / ms : 0):F0} fps  {ms:F2} ms";
-        Raylib.DrawRectangle(4, 4, 260, 28, new Color(0, 0, 0, 160));
-        painter.DrawLine(line, new Vector2(10, 8), TextSize, Color.White);
+        var rates = channel.PerSecond;
+        var text =
+            $"{(ms > 0 ? 1000 / ms : 0):F0} fps  {ms:F2} ms\n" +
+            $"entities shown {Host?.Entity.EntityCount ?? 0}  objects {objectsShown}\n" +
+            $"channel {channel.ChannelName}{(channel.Connected ? string.Empty : " (not connected)")}\n" +
+            $"in  {rates.BytesIn:F0} B/s  {rates.FramesIn:F0} frames/s\n" +
+            $"out {rates.BytesOut:F0} B/s  {rates.FramesOut:F0} frames/s";
+        Raylib.DrawRectangle(4, 4, 360, (Lines * (int)TextSize) + 12, new Color(0, 0, 0, 170));
+        painter.Draw(text, new Rectangle(10, 10, 350, Lines * TextSize), TextSize, Color.White, 0f, 0f);
     }
 }

@@ -1,6 +1,7 @@
 using Kingtrail.Desktop.Diagnostics;
 using Kingtrail.Desktop.Window;
 using Kingtrail.Engine.Rendering;
+using Kingtrail.Framework.Hosting;
 using Raylib_cs;
 
 namespace Kingtrail.Desktop.Rendering;
@@ -9,7 +10,7 @@ namespace Kingtrail.Desktop.Rendering;
 /// Draws one frame: the world through the main camera, the canvases, the overlay; saves a
 /// requested screenshot before the frame is presented.
 /// </summary>
-public sealed class FrameRenderer(WorldRenderer world, DebugOverlay overlay)
+public sealed class FrameRenderer(WorldRenderer world, DebugOverlay overlay) : IRenderBackend
 {
     public static readonly Raylib_cs.Color NoCameraBackground = new(24, 26, 32, 255);
 
@@ -37,7 +38,7 @@ public sealed class FrameRenderer(WorldRenderer world, DebugOverlay overlay)
             world.Draw(camera, contents);
         }
 
-        overlay.Draw();
+        overlay.Draw(contents.ObjectCount);
         if (PendingScreenshot is { } path)
         {
             PendingScreenshot = null;

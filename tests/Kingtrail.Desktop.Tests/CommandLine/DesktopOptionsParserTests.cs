@@ -18,14 +18,14 @@ public class DesktopOptionsParserTests
         var options = DesktopOptionsParser.Parse(
         [
             "--server", "game.example", "--http-port", "18080", "--tcp-port", "12800", "--device-id", "dev-1",
-            "--frames", "30", "--screenshot", "out/a.png", "--script", "s.txt", "--scene", "demo",
+            "--frames", "30", "--screenshot", "out/a.png", "--script", "s.txt", "--scene", "stress",
         ]).Options!;
 
         Assert.Equal(
             new DesktopOptions
             {
                 Server = "game.example", HttpPort = 18080, TcpPort = 12800, DeviceId = "dev-1",
-                Frames = 30, Screenshot = "out/a.png", Script = "s.txt", Scene = "demo",
+                Frames = 30, Screenshot = "out/a.png", Script = "s.txt", Scene = "stress",
             },
             options);
         Assert.True(DesktopOptionsParser.Parse(["--headless", "--frames", "2"]).Options!.Headless);
@@ -42,7 +42,7 @@ public class DesktopOptionsParserTests
     [InlineData("--frames: not a positive number: 0", "--frames", "0")]
     [InlineData("--screenshot needs --frames", "--screenshot", "a.png")]
     [InlineData("--screenshot needs a window, not --headless", "--headless", "--frames", "1", "--screenshot", "a.png")]
-    [InlineData("--scene: unknown scene moon (known: demo, stress)", "--scene", "moon")]
+    [InlineData("--scene: unknown scene moon (known: stress)", "--scene", "moon")]
     public void A_bad_line_is_refused_with_a_reason(string error, params string[] args)
     {
         var result = DesktopOptionsParser.Parse(args);

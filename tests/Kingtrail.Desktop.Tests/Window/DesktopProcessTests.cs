@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Kingtrail.Desktop.Tests.Support;
 
 namespace Kingtrail.Desktop.Tests.Window;
@@ -12,6 +14,32 @@ public class DesktopProcessTests
         var result = await DesktopProcess.RunAsync(["--headless", "--frames", "5"], NoDisplay);
 
         Assert.True(result.ExitCode == 0, result.Error);
+    }
+
+    [Fact]
+    public async Task The_embedded_server_moves_to_free_ports_when_the_asked_ones_are_taken()
+    {
+        using var http = new TcpListener(IPAddress.Loopback, 0);
+        using var tcp = new TcpListener(IPAddress.Loopback, 0);
+        http.Start();
+        tcp.Start();
+        var (httpPort, tcpPort) = (((IPEndPoint)http.LocalEndpoint).Port, ((IPEndPoint)tcp.LocalEndpoint).Port);
+
+        var result = await DesktopProcess.RunAsync(
+            ["--headless", "--frames", "2", "--http-port", $"{httpPort}", "--tcp-port", $"{tcpPort}"], NoDisplay);
+
+        Assert.True(result.ExitCode == 0, result.Error);
+        Assert.Contains($"embedded server: ports {httpPort}/{tcpPort} unavailable", result.Error);
+        Assert.Matches(@"embedded server: http 127\.0\.0\.1:\d+, tcp 127\.0\.0\.1:\d+", result.Error);
+    }
+
+    [Fact]
+    public async Task With_a_remote_server_no_embedded_one_starts()
+    {
+        var result = await DesktopProcess.RunAsync(["--headless", "--frames", "2", "--server", "192.0.2.1"], NoDisplay);
+
+        Assert.True(result.ExitCode == 0, result.Error);
+        Assert.DoesNotContain("embedded server", result.Error);
     }
 
     [Theory]

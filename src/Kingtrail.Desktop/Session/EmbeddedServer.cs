@@ -1,0 +1,43 @@
+using Kingtrail.Engine.Logging;
+using Kingtrail.Server;
+
+namespace Kingtrail.Desktop.Session;
+
+/// <summary>
+/// The reference game server inside the client's process, on 127.0.0.1: on the asked ports, or on
+/// free ones when those are taken (another copy of the game, a server already running).
+/// </summary>
+public sealed class EmbeddedServer : IDisposable
+{
+    private readonly GameServer server;
+
+    private EmbeddedServer(GameServer server) => this.server = server;
+
+    public const string Host = "127.0.0.1";
+
+    public int HttpPort => server.HttpEndPoint.Port;
+
+    public int TcpPort => server.TcpEndPoint.Port;
+
+    public static EmbeddedServer Start(int httpPort, int tcpPort)
+    {
+        var options = new GameServerOptions { BindAddress = Host, HttpPort = httpPort, TcpPort = tcpPort };
+        GameServer server;
+        try
+        {
+            // Start-up only; the frame loop has not begun, so blocking here holds nothing up.
+            server = GameServer.StartAsync(options).GetAwaiter().GetResult();
+        }
+        catch (IOException e)
+        {
+            Log.Warning($"embedded server: ports {httpPort}/{tcpPort} unavailable ({e.Message}); using free ports");
+            server = GameServer.StartAsync(options with { HttpPort = 0, TcpPort = 0 }).GetAwaiter().GetResult();
+        }
+
+        var embedded = new EmbeddedServer(server);
+        Log.Info($"embedded server: http {Host}:{embedded.HttpPort}, tcp {Host}:{embedded.TcpPort}");
+        return embedded;
+    }
+
+    public void Dispose() => server.StopAsync().GetAwaiter().GetResult();
+}
