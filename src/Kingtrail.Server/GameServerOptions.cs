@@ -16,6 +16,12 @@ public sealed record GameServerOptions
     public string? DataFolder { get; init; }
 
     public int TickRate { get; init; } = 20;
+
+    /// <summary>
+    /// The world's clock stands until <c>World.AdvanceAsync</c> moves it; requests are still handled at
+    /// the tick rate. For tests that need exact timings.
+    /// </summary>
+    public bool ManualWorldClock { get; init; }
     public float WorldSize { get; init; } = 200;
     public string CurrentVersion { get; init; } = "Kingtrail.1.0";
     public string DownloadPageUrl { get; init; } = "https://example.com/kingtrail/download";

@@ -41,7 +41,9 @@ public sealed class Account
     public bool HasHero(int heroId) => (Heros & HeroBit(heroId)) != 0;
 
     internal AccountSnapshot Snapshot() =>
-        new(Uid, Name, Coin, Heros, RoleModel, AdRewardTimes, AdRewardDay, Bag.Items.ToArray());
+        new(Uid, Name, Coin, Heros, RoleModel, AdRewardTimes, AdRewardDay,
+            // The flag belongs to the world: a saved bag never keeps it, even when a save happens mid-game.
+            Bag.Items.Where(item => item.Key != World.PropIds.Flag).ToArray());
 
     private void MarkChanged() => Changed = true;
 

@@ -7,10 +7,12 @@ namespace Kingtrail.Server.World;
 /// The synchronised properties of a pawn (player or monster). Every change marks its entry, so a sync
 /// carries only what changed since the last one. A player's Name, Coin, Heros, RoleModel and
 /// AdRewardTimes belong to its account: change them through <see cref="Player"/>, which keeps both.
+/// Observers of a pawn get only the entries that other players' clients show (<see cref="PublicMask"/>).
 /// </summary>
 public sealed class PawnProperties
 {
     private readonly uint[] numbers = new uint[Count];
+    private readonly PropertyBlobWriter blob = new();
     private string name = "";
     private ulong heros;
     private bool hasFlag;
@@ -24,7 +26,16 @@ public sealed class PawnProperties
     }
 
     private const int Count = (int)Entry.AdRewardTimes + 1;
+    private const uint AllMask = uint.MaxValue >> (32 - Count);
+
+    /// <summary>What another player's client reads of a pawn: its own wealth and stats stay private.</summary>
+    private const uint PublicMask = AllMask & ~((1u << (int)Entry.Attack) | (1u << (int)Entry.Defence)
+        | (1u << (int)Entry.Coin) | (1u << (int)Entry.Heros) | (1u << (int)Entry.AdRewardTimes));
+
     private static readonly string[] Names = Enum.GetNames<Entry>();
+
+    /// <summary>Called when a change is marked while none was pending, so the owner can queue a sync.</summary>
+    public Action? Dirtied { get; set; }
 
     public string Name
     {
@@ -86,15 +97,23 @@ public sealed class PawnProperties
 
     public bool HasChanges => changed != 0;
 
+    public bool HasPublicChanges => (changed & PublicMask) != 0;
+
     /// <summary>Every property as a blob; <paramref name="count"/> is the entry count that travels beside it.</summary>
-    public ByteString WriteAll(out uint count) => Write(uint.MaxValue >> (32 - Count), out count);
+    public ByteString WriteAll(out uint count) => Write(AllMask, out count);
+
+    /// <summary>Every entry an observer sees, for the pawn's area-of-interest record.</summary>
+    public ByteString WritePublic(out uint count) => Write(PublicMask, out count);
+
+    /// <summary>The changed entries an observer sees; the marks stay for <see cref="WriteChanges"/>.</summary>
+    public ByteString WritePublicChanges(out uint count) => Write(changed & PublicMask, out count);
 
     /// <summary>The entries changed since the last call, as a blob; clears the marks.</summary>
     public ByteString WriteChanges(out uint count)
     {
-        var blob = Write(changed, out count);
+        var data = Write(changed, out count);
         changed = 0;
-        return blob;
+        return data;
     }
 
     /// <summary>Forgets the marks, after a full set has been sent.</summary>
@@ -109,11 +128,16 @@ public sealed class PawnProperties
         Mark(e);
     }
 
-    private void Mark(Entry e) => changed |= 1u << (int)e;
+    private void Mark(Entry e)
+    {
+        var wasClean = changed == 0;
+        changed |= 1u << (int)e;
+        if (wasClean) Dirtied?.Invoke();
+    }
 
     private ByteString Write(uint mask, out uint count)
     {
-        var blob = new PropertyBlobWriter();
+        blob.Clear();
         for (var e = Entry.Name; e <= Entry.AdRewardTimes; e++)
         {
             if ((mask & (1u << (int)e)) == 0) continue;

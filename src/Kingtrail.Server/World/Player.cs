@@ -1,3 +1,4 @@
+using Google.Protobuf;
 using Kingtrail.Server.Accounts;
 
 namespace Kingtrail.Server.World;
@@ -6,34 +7,43 @@ namespace Kingtrail.Server.World;
 /// One signed-in player on the world thread: its account, its link and its pawn's properties.
 /// The account-backed values are changed here so that the account and the sync stay one.
 /// </summary>
-public sealed class Player
+public sealed class Player : Pawn
 {
     public Player(ulong entityId, Account account, IPlayerLink link)
-    {
-        EntityId = entityId;
-        Account = account;
-        Link = link;
-        Props = new PawnProperties
+        : base(entityId, new PawnProperties
         {
             Name = account.Name, Coin = account.Coin, Heros = account.Heros, RoleModel = account.RoleModel,
             AdRewardTimes = account.AdRewardTimes,
             Hp = LobbyHp, MaxHp = LobbyHp, Attack = 1, Speed = LobbySpeed,
-        };
+        })
+    {
+        Account = account;
+        Link = link;
     }
 
     public const uint LobbyHp = 3;
     public const uint LobbySpeed = 8;
 
-    /// <summary>The pawn's server entity id, fixed for this session.</summary>
-    public ulong EntityId { get; }
-
     public Account Account { get; }
     public IPlayerLink Link { get; }
-    public PawnProperties Props { get; }
     public Bag Bag => Account.Bag;
+
+    public override string EntityType => "Player";
 
     /// <summary>True between EnterCellOk and the exit; world requests count only then.</summary>
     public bool InCell { get; set; }
+
+    /// <summary>What this player's client shows of the world, besides its own pawn.</summary>
+    internal HashSet<WorldEntity> Visible { get; } = [];
+
+    /// <summary>Area-of-interest records gathered this tick, sent as one message.</summary>
+    internal List<ByteString> PendingAoi { get; } = [];
+
+    /// <summary>World time of the last accepted move, from which the next one's reach is measured.</summary>
+    internal double LastMoveTime { get; set; }
+
+    internal double MoveWindowStart { get; set; } = double.NegativeInfinity;
+    internal int MovesInWindow { get; set; }
 
     public string Name
     {

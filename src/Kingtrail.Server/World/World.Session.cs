@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kingtrail.Server.Accounts;
 using Microsoft.Extensions.Logging;
 
@@ -6,6 +7,9 @@ namespace Kingtrail.Server.World;
 // Signing in and out, entering and leaving the cell.
 public sealed partial class World
 {
+    public const uint StartHp = 3;
+    public const uint StartSpeed = 8;
+
     private void OnJoin(IPlayerLink link, Account account)
     {
         if (playersByUid.TryGetValue(account.Uid, out var earlier))
@@ -23,6 +27,7 @@ public sealed partial class World
         link.Send(new Ptm.ClientVertifySucceedRet { UID = (ulong)account.Uid });
         var data = player.Props.WriteAll(out var count);
         player.Props.ClearChanges();
+        Track(player);
         link.Send(new Ptm.MRolePropsSyncClient
         {
             EntityID = player.EntityId, Num = count, Data = data,
@@ -43,11 +48,32 @@ public sealed partial class World
     private void OnEnterCell(Player player)
     {
         if (player.InCell) return;
+        var castle = CastleOf(CampWithFewerPlayers());
+        var props = player.Props;
+        props.Camp = castle.Camp;
+        props.ChessType = (uint)Ptm.EChessType.Bing;
+        props.ShowChessState = (uint)Ptm.EShowChessState.ShowStateHide;
+        props.Hp = props.MaxHp = StartHp;
+        props.Speed = player.BaseSpeed = StartSpeed;
+        props.State = (uint)Ptm.EPawnStatus.Live;
+        props.HandProp = PropIds.Attack;
+        props.HasFlag = false;
+        player.LastMoveTime = Time;
+        player.LastAttackTime = double.NegativeInfinity;
+        // Facing the map's centre, where the flag waits.
+        player.Rota = new Vector3(0, WireVectors.YawTowards(castle.Centre, FlagSpawn), 0);
+        Spawn(player, RandomPointNear(castle.Centre, castle.Radius / 2));
+        cellPlayers.Add(player);
         player.InCell = true;
+
         player.Link.Send(new Ptm.EnterCellOk
         {
-            EntityID = player.EntityId, Pos = new Ptm.Vector3(), Rota = new Ptm.Vector3(),
+            EntityID = player.EntityId, Pos = player.Pos.ToWire(), Rota = player.Rota.ToWire(),
         });
+        var bag = new Ptm.AllPropInfo();
+        foreach (var (propId, units) in player.Bag.Items) bag.List.Add(new Ptm.PropItem { CfgID = propId, Count = units });
+        player.Link.Send(bag);
+        player.Link.Send(new Ptm.ChangePropResp { EntityID = player.EntityId, PropID = PropIds.Attack });
     }
 
     private void OnExitCell(Player player)
@@ -60,6 +86,27 @@ public sealed partial class World
     /// <summary>Everything a player leaves behind in the world: its pawn, its flag, its effects.</summary>
     private void LeaveCell(Player player)
     {
+        if (player.Bag.RemoveAll(PropIds.Flag) > 0 || player.Props.HasFlag)
+        {
+            player.Props.HasFlag = false;
+            PlaceFlag(FlagSpawn);
+        }
+        EndBuffs(player);
+        ForgetArea(player);
         player.InCell = false;
+        accounts.Save(player.Account);
+    }
+
+    /// <summary>The camp a new player joins: the one with fewer players in the cell, red on a tie.</summary>
+    private uint CampWithFewerPlayers()
+    {
+        var red = 0;
+        var black = 0;
+        foreach (var player in cellPlayers)
+        {
+            if (player.Props.Camp == (uint)Ptm.ECamp.CampRed) red++;
+            else if (player.Props.Camp == (uint)Ptm.ECamp.CampBlack) black++;
+        }
+        return black < red ? (uint)Ptm.ECamp.CampBlack : (uint)Ptm.ECamp.CampRed;
     }
 }

@@ -4,6 +4,7 @@ using Google.Protobuf;
 using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Data;
 using Kingtrail.Server.Lobby;
+using Kingtrail.Server.Net;
 using Microsoft.Extensions.Logging;
 
 namespace Kingtrail.Server.World;
@@ -26,6 +27,13 @@ public sealed partial class World
     private readonly ILogger log;
     private readonly ManualResetEventSlim stopping = new();
     private readonly TaskCompletionSource stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly AoiGrid grid;
+    private readonly Random random = new();
+    private readonly PriorityQueue<Action, double> timers = new();
+
+    /// <summary>Pawns whose properties changed since their last sync, in the order they changed.</summary>
+    private readonly List<Pawn> dirty = [];
+
     private Thread? thread;
     private ulong lastEntityId;
 
@@ -37,10 +45,16 @@ public sealed partial class World
         this.log = log;
         TickInterval = 1.0 / options.TickRate;
         lobby = new LobbyService(options, data, accounts);
+        Layout = WorldLayout.Load(data.Folder);
+        grid = new AoiGrid(options.WorldSize);
+        PopulateMonsters();
+        PopulateItems();
+        PlaceFlag(FlagSpawn);
     }
 
     public GameServerOptions Options { get; }
     public GameData Data { get; }
+    public WorldLayout Layout { get; }
 
     /// <summary>Seconds of simulated time per tick.</summary>
     public double TickInterval { get; }
@@ -79,15 +93,41 @@ public sealed partial class World
     /// <summary>A new server entity id, never reused while the server runs.</summary>
     public ulong NextEntityId() => ++lastEntityId;
 
+    /// <summary>
+    /// Runs the world's clock forward by the whole ticks in <paramref name="by"/>, after every input
+    /// posted before this call; completes when they have run. For a world with a manual clock.
+    /// </summary>
+    internal Task AdvanceAsync(TimeSpan by)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        inbound.Enqueue(new WorldInput.Advance(by, done));
+        return done.Task;
+    }
+
     /// <summary>One step of the world: inputs, simulation, outgoing changes.</summary>
     internal void Tick()
     {
         var started = Stopwatch.GetTimestamp();
         HandleInputs();
-        Simulate();
-        FlushChanges();
-        TickCount++;
+        if (Options.ManualWorldClock) Publish();
+        else Step();
         Stats.Record(Stopwatch.GetElapsedTime(started));
+    }
+
+    /// <summary>One tick of simulated time.</summary>
+    private void Step()
+    {
+        TickCount++;
+        Simulate();
+        Publish();
+    }
+
+    /// <summary>What every tick ends with: the areas of interest, then the property changes.</summary>
+    private void Publish()
+    {
+        UpdateAreas();
+        FlushChanges();
+        SaveChangedAccounts();
     }
 
     private void Run()
@@ -149,7 +189,14 @@ public sealed partial class World
                 if (!players.TryGetValue(request.Link, out var player)) break;
                 Dispatch(player, request.Message);
                 // The sync follows its answer, before anything the next request causes.
-                FlushChanges(player);
+                FlushChanges();
+                break;
+            case WorldInput.Advance advance:
+                var ticks = (long)Math.Round(advance.By.TotalSeconds / TickInterval);
+                for (var n = ticks; n > 0; n--) Step();
+                // Even no time at all ends with what a tick sends, so tests see the requests' effects.
+                if (ticks == 0) Publish();
+                advance.Done.TrySetResult();
                 break;
         }
     }
@@ -175,33 +222,68 @@ public sealed partial class World
     {
         switch (message)
         {
+            case Ptm.MoveReq m: OnMove(player, m); break;
+            case Ptm.AttackReq: OnAttack(player); break;
+            case Ptm.PickPropReq m: OnPick(player, m); break;
+            case Ptm.UsePropReq m: OnUse(player, m); break;
+            case Ptm.DropPropReq m: OnDrop(player, m); break;
+            case Ptm.SetFlagReq: OnSetFlag(player); break;
             default:
                 log.LogDebug("no handler for {Message}", message.Descriptor.Name);
                 break;
         }
     }
 
-    /// <summary>Advances everything that moves on its own: effects, monsters, spawns.</summary>
+    /// <summary>Advances everything that moves on its own: timers (effects, corpses, spawns), then monsters.</summary>
     private void Simulate()
     {
+        while (timers.TryPeek(out var action, out var due) && due <= Time + TickInterval / 2)
+        {
+            timers.Dequeue();
+            action();
+        }
+        MoveMonsters();
     }
 
-    /// <summary>Sends every pawn's changed properties and queues saves of changed accounts.</summary>
+    /// <summary>Runs <paramref name="action"/> on the world thread once the clock has moved on by the delay.</summary>
+    private void After(double seconds, Action action) => timers.Enqueue(action, Time + seconds);
+
+    /// <summary>Makes a pawn's property changes reach the next sync.</summary>
+    private void Track(Pawn pawn) => pawn.Props.Dirtied = () => dirty.Add(pawn);
+
+    /// <summary>
+    /// Sends the changed properties of every pawn: what others see to its observers (one encoding for
+    /// all), everything to its own player.
+    /// </summary>
     private void FlushChanges()
     {
-        foreach (var player in players.Values) FlushChanges(player);
+        for (var i = 0; i < dirty.Count; i++) FlushChanges(dirty[i]);
+        dirty.Clear();
     }
 
-    private void FlushChanges(Player player)
+    private static void FlushChanges(Pawn pawn)
     {
-        if (player.Props.HasChanges)
+        if (!pawn.Props.HasChanges) return;
+        if (pawn.Props.HasPublicChanges && pawn.Observers.Count > 0)
+        {
+            var data = pawn.Props.WritePublicChanges(out var count);
+            var frame = Frames.Encode(new Ptm.PropsSyncClient { EntityID = pawn.EntityId, Num = count, Data = data });
+            foreach (var observer in pawn.Observers) observer.Link.SendFrame(frame);
+        }
+        if (pawn is Player player)
         {
             var data = player.Props.WriteChanges(out var count);
-            player.Link.Send(new Ptm.PropsSyncClient
-            {
-                EntityID = player.EntityId, Num = count, Data = data,
-            });
+            player.Link.Send(new Ptm.PropsSyncClient { EntityID = player.EntityId, Num = count, Data = data });
         }
-        if (player.Account.Changed) accounts.Save(player.Account);
+        else
+        {
+            pawn.Props.ClearChanges();
+        }
+    }
+
+    private void SaveChangedAccounts()
+    {
+        foreach (var player in players.Values)
+            if (player.Account.Changed) accounts.Save(player.Account);
     }
 }

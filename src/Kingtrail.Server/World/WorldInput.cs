@@ -4,14 +4,17 @@ using Kingtrail.Server.Accounts;
 namespace Kingtrail.Server.World;
 
 /// <summary>What connections post to the world's inbound queue; the world thread handles them in order.</summary>
-public abstract record WorldInput(IPlayerLink Link)
+public abstract record WorldInput
 {
     /// <summary>A verified connection of an account; it replaces an earlier connection of the same account.</summary>
-    public sealed record Join(IPlayerLink Link, Account Account) : WorldInput(Link);
+    public sealed record Join(IPlayerLink Link, Account Account) : WorldInput;
 
     /// <summary>One decoded request of a joined connection.</summary>
-    public sealed record Request(IPlayerLink Link, IMessage Message) : WorldInput(Link);
+    public sealed record Request(IPlayerLink Link, IMessage Message) : WorldInput;
 
     /// <summary>The connection has closed.</summary>
-    public sealed record Leave(IPlayerLink Link) : WorldInput(Link);
+    public sealed record Leave(IPlayerLink Link) : WorldInput;
+
+    /// <summary>Runs the world's clock forward by whole ticks at once (tests with a manual clock).</summary>
+    internal sealed record Advance(TimeSpan By, TaskCompletionSource Done) : WorldInput;
 }

@@ -13,24 +13,24 @@ public sealed class WorldHarness : IAsyncDisposable
     {
         Options = (options ?? new GameServerOptions()) with { DatabasePath = databasePath };
         Accounts = AccountStore.Open(databasePath, NullLogger.Instance);
-        World = new World.World(Options, GameData.Load(GameData.FindConfigFolder()), Accounts, NullLogger.Instance);
+        World = new global::Kingtrail.Server.World.World(Options, GameData.Load(GameData.FindConfigFolder()), Accounts, NullLogger.Instance);
     }
 
     public GameServerOptions Options { get; }
     public AccountStore Accounts { get; }
-    public World.World World { get; }
+    public global::Kingtrail.Server.World.World World { get; }
 
     /// <summary>Signs a new account in on a recording link and runs the tick that handles it.</summary>
     public RecordingLink Join(string device)
     {
         var link = new RecordingLink();
-        World.Post(new World.WorldInput.Join(link, Accounts.GetOrCreate(device)));
+        World.Post(new global::Kingtrail.Server.World.WorldInput.Join(link, Accounts.GetOrCreate(device)));
         World.Tick();
         return link;
     }
 
     public void Request(RecordingLink link, Google.Protobuf.IMessage message) =>
-        World.Post(new World.WorldInput.Request(link, message));
+        World.Post(new global::Kingtrail.Server.World.WorldInput.Request(link, message));
 
     public async ValueTask DisposeAsync()
     {

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Google.Protobuf;
+
+namespace Kingtrail.Server.World;
+
+// Areas of interest: who sees what, and the enter and leave records that tell them.
+public sealed partial class World
+{
+    /// <summary>A player sees every entity within this distance on the ground plane.</summary>
+    public const float AoiRadius = 60;
+
+    private readonly List<Player> cellPlayers = [];
+    private readonly List<WorldEntity> inArea = [];
+    private readonly List<WorldEntity> leftArea = [];
+    private int aoiPass;
+    private int aoiMark;
+
+    /// <summary>Puts an entity into the world; players see it from the next area update.</summary>
+    private void Spawn(WorldEntity entity, Vector3 pos)
+    {
+        entity.Pos = grid.Clamp(pos);
+        grid.Add(entity);
+    }
+
+    /// <summary>Takes an entity out of the world; its observers get the leave with this tick's records.</summary>
+    private void Despawn(WorldEntity entity)
+    {
+        foreach (var observer in entity.Observers)
+        {
+            observer.Visible.Remove(entity);
+            observer.PendingAoi.Add(entity.LeaveRecord);
+        }
+        entity.Observers.Clear();
+        grid.Remove(entity);
+    }
+
+    /// <summary>Finds for every player in the cell what entered and left its area, and sends that as one message.</summary>
+    private void UpdateAreas()
+    {
+        aoiPass++;
+        for (var i = 0; i < cellPlayers.Count; i++) UpdateArea(cellPlayers[i]);
+    }
+
+    private void UpdateArea(Player player)
+    {
+        var mark = ++aoiMark;
+        inArea.Clear();
+        grid.Query(player.Pos, AoiRadius, inArea);
+        for (var i = 0; i < inArea.Count; i++)
+        {
+            var entity = inArea[i];
+            if (entity == player) continue;
+            entity.SeenMark = mark;
+            if (!player.Visible.Add(entity)) continue;
+            entity.Observers.Add(player);
+            player.PendingAoi.Add(EnterRecordOf(entity));
+        }
+        // The player itself is in the query, not in its own area: equal counts mean nobody left.
+        if (player.Visible.Count != inArea.Count - 1)
+        {
+            leftArea.Clear();
+            foreach (var entity in player.Visible)
+                if (entity.SeenMark != mark) leftArea.Add(entity);
+            foreach (var entity in leftArea)
+            {
+                player.Visible.Remove(entity);
+                entity.Observers.Remove(player);
+                player.PendingAoi.Add(entity.LeaveRecord);
+            }
+        }
+        if (player.PendingAoi.Count == 0) return;
+        player.Link.Send(AoiRecords.Message(player.PendingAoi));
+        player.PendingAoi.Clear();
+    }
+
+    /// <summary>An entity's enter record, encoded once per pass however many players it enters.</summary>
+    private ByteString EnterRecordOf(WorldEntity entity)
+    {
+        if (entity.EnterRecordPass != aoiPass || entity.EnterRecord is null)
+        {
+            entity.EnterRecord = AoiRecords.Enter(entity);
+            entity.EnterRecordPass = aoiPass;
+        }
+        return entity.EnterRecord;
+    }
+
+    /// <summary>A player leaves the area bookkeeping: no one sees it, it sees nothing.</summary>
+    private void ForgetArea(Player player)
+    {
+        Despawn(player);
+        foreach (var entity in player.Visible) entity.Observers.Remove(player);
+        player.Visible.Clear();
+        player.PendingAoi.Clear();
+        cellPlayers.Remove(player);
+    }
+
+    private static void SendToObservers(WorldEntity entity, IMessage message)
+    {
+        if (entity.Observers.Count == 0) return;
+        var frame = Net.Frames.Encode(message);
+        foreach (var observer in entity.Observers) observer.Link.SendFrame(frame);
+    }
+
+    /// <summary>Sends to a pawn's own player, if it is one, and to everyone who sees it, with one encoding.</summary>
+    private static void SendToSelfAndObservers(Pawn pawn, IMessage message)
+    {
+        var frame = Net.Frames.Encode(message);
+        if (pawn is Player player) player.Link.SendFrame(frame);
+        foreach (var observer in pawn.Observers) observer.Link.SendFrame(frame);
+    }
+}

@@ -1,0 +1,74 @@
+namespace Kingtrail.Server.World;
+
+// Attacks, damage, deaths and kill rewards, for players and monsters alike.
+public sealed partial class World
+{
+    public const float AttackRange = 3;
+    public const uint KillCoins = 10;
+    public const uint HitEffect = 10;
+
+    /// <summary>
+    /// How much earlier than its cooldown an attack still counts: the client's cooldown runs on its own
+    /// clock in 0.1 s steps, and the world's clock moves in ticks.
+    /// </summary>
+    private const double CooldownSlack = 0.1;
+
+    private readonly List<WorldEntity> inReach = [];
+
+    private double AttackCooldown =>
+        Data.Props.TryGetValue((int)PropIds.Attack, out var weapon) ? weapon.CoolDown : 1;
+
+    private void OnAttack(Player player)
+    {
+        if (!player.IsAlive || Time - player.LastAttackTime < AttackCooldown - CooldownSlack) return;
+        Attack(player);
+    }
+
+    /// <summary>Hits every living pawn of another camp in reach; a shield takes the hit instead of the pawn.</summary>
+    private void Attack(Pawn attacker)
+    {
+        attacker.LastAttackTime = Time;
+        SendToObservers(attacker, new Ptm.DoActionAni { AniType = Ptm.EActionAni.AniAttack, EntityID = attacker.EntityId });
+        inReach.Clear();
+        grid.Query(attacker.Pos, AttackRange, inReach);
+        Ptm.SkillClientEffect? hit = null;
+        foreach (var entity in inReach)
+        {
+            if (entity is not Pawn target || !target.IsAlive || target.Props.Camp == attacker.Props.Camp) continue;
+            hit ??= new Ptm.SkillClientEffect { EffectID = HitEffect, Pos = attacker.Pos.ToWire() };
+            hit.TargetEntitys.Add(target.EntityId);
+            if (target.Shield is null) Damage(target, attacker);
+        }
+        if (hit is not null) SendToSelfAndObservers(attacker, hit);
+    }
+
+    private void Damage(Pawn target, Pawn attacker)
+    {
+        target.Props.Hp--;
+        if (target.Props.Hp == 0) Die(target, attacker);
+    }
+
+    private void Die(Pawn victim, Pawn killer)
+    {
+        victim.Props.State = (uint)Ptm.EPawnStatus.Dead;
+        if (killer is Player winner) Reward(winner);
+        switch (victim)
+        {
+            case Player player:
+                // A dead player can do nothing with the flag; it falls for the living.
+                DropFlag(player);
+                break;
+            case Monster monster:
+                MonsterDied(monster);
+                break;
+        }
+    }
+
+    /// <summary>A kill raises the killer's chess piece, up to the general, pays and shows the piece.</summary>
+    private static void Reward(Player winner)
+    {
+        winner.Props.ChessType = Math.Min(winner.Props.ChessType + 1, (uint)Ptm.EChessType.Jiang);
+        winner.Coin += KillCoins;
+        winner.Props.ShowChessState = (uint)Ptm.EShowChessState.ShowStateShow;
+    }
+}

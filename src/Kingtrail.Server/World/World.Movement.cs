@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Kingtrail.Server.World;
+
+// Players' movement reports: reach check, rate limit, fan-out to observers.
+public sealed partial class World
+{
+    public const int MaxMovesPerSecond = 20;
+
+    /// <summary>A report may lie this many times the speed's reach away, plus the slack, for jitter.</summary>
+    private const float MoveReachFactor = 1.5f;
+    private const float MoveReachSlack = 1;
+
+    private void OnMove(Player player, Ptm.MoveReq request)
+    {
+        if (Time - player.MoveWindowStart >= 1)
+        {
+            player.MoveWindowStart = Time;
+            player.MovesInWindow = 0;
+        }
+        if (++player.MovesInWindow > MaxMovesPerSecond || !player.IsAlive) return;
+        var wanted = request.Pos.ToVector();
+        var rota = request.Rota.ToVector();
+        if (!IsFinite(wanted) || !IsFinite(rota)) return;
+
+        var pos = grid.Clamp(Reachable(player, wanted));
+        player.LastMoveTime = Time;
+        grid.Move(player, pos);
+        player.Rota = rota;
+        SendToObservers(player, new Ptm.MoveUpdate
+        {
+            EntityID = player.EntityId, Pos = pos.ToWire(), Rota = rota.ToWire(), Stoped = request.Stoped,
+        });
+    }
+
+    /// <summary>The reported position, or the farthest point towards it that the pawn's speed allows.</summary>
+    private Vector3 Reachable(Player player, Vector3 wanted)
+    {
+        var reach = player.Props.Speed * (float)(Time - player.LastMoveTime) * MoveReachFactor + MoveReachSlack;
+        var step = wanted - player.Pos;
+        var distance = step.Length();
+        return distance <= reach ? wanted : player.Pos + step * (reach / distance);
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>A uniformly random point of the disc, inside the map.</summary>
+    private Vector3 RandomPointNear(Vector3 centre, float radius)
+    {
+        var angle = random.NextSingle() * MathF.Tau;
+        var distance = radius * MathF.Sqrt(random.NextSingle());
+        return grid.Clamp(centre + new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)) * distance);
+    }
+}

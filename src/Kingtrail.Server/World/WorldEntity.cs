@@ -1,0 +1,46 @@
+using System.Numerics;
+using Google.Protobuf;
+
+namespace Kingtrail.Server.World;
+
+/// <summary>
+/// Anything with a place in the world that players can see: pawns and ground items. Its position
+/// changes only through the world, which keeps the area-of-interest grid and the observers in step.
+/// </summary>
+public abstract class WorldEntity
+{
+    private ByteString? leaveRecord;
+
+    protected WorldEntity(ulong entityId) => EntityId = entityId;
+
+    /// <summary>The server entity id, never reused while the server runs.</summary>
+    public ulong EntityId { get; }
+
+    public Vector3 Pos { get; internal set; }
+
+    /// <summary>Orientation as Euler angles in degrees, as the client reports it.</summary>
+    public Vector3 Rota { get; internal set; }
+
+    /// <summary>The type name of the area-of-interest record: "Player", "Monster" or "PropItem".</summary>
+    public abstract string EntityType { get; }
+
+    /// <summary>True while the entity stands in the world's grid.</summary>
+    public bool InWorld => GridCell >= 0;
+
+    /// <summary>Players in the cell that have this entity in their area of interest (never itself).</summary>
+    internal HashSet<Player> Observers { get; } = [];
+
+    internal int GridCell { get; set; } = -1;
+
+    /// <summary>The last area-of-interest pass that found this entity, to tell who left a player's area.</summary>
+    internal int SeenMark { get; set; }
+
+    internal ByteString? EnterRecord { get; set; }
+    internal int EnterRecordPass { get; set; } = -1;
+
+    /// <summary>The record that takes this entity out of a player's area: flag 0, then its id.</summary>
+    internal ByteString LeaveRecord => leaveRecord ??= AoiRecords.Leave(EntityId);
+
+    /// <summary>The properties an observer gets with the entity's entry.</summary>
+    internal abstract ByteString WriteProperties(out uint count);
+}

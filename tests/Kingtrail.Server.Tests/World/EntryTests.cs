@@ -1,0 +1,67 @@
+using System.Numerics;
+using Kingtrail.Server.Tests.Support;
+using Ptm;
+using Vector3 = System.Numerics.Vector3;
+using static Kingtrail.Server.Tests.Support.WorldServer;
+
+namespace Kingtrail.Server.Tests.World;
+
+public sealed class EntryTests
+{
+    [Fact]
+    public async Task Entering_joins_the_smaller_camp_at_its_castle_with_the_bag_the_hand_and_the_start_properties()
+    {
+        await using var ws = await StartAsync();
+        var red = await ws.SignInAsync("red");
+        await red.SendAsync(new BuyStoreGoodsReq { GoodsID = 1 });
+        await red.SendAsync(new EnterCellReq());
+
+        var ok = await red.ReceiveAsync<EnterCellOk>();
+        var bag = await red.ReceiveAsync<AllPropInfo>();
+        var hand = await red.ReceiveAsync<ChangePropResp>();
+        var sync = await red.ReceiveAsync<PropsSyncClient>();
+
+        Assert.Equal(red.EntityId, ok.EntityID);
+        Assert.InRange(Vector3.Distance(Vec(ok.Pos), RedCastle), 0, 1);
+        Assert.Equal([(2u, 1u)], bag.List.Select(i => (i.CfgID, i.Count)));
+        Assert.Equal((red.EntityId, 10u), (hand.EntityID, hand.PropID));
+        // Only what differs from the lobby's values travels: HP 3 and Speed 8 are already known.
+        Assert.Equal(new Dictionary<string, object>
+            {
+                ["State"] = 1u, ["HandProp"] = 10u, ["Camp"] = 1u, ["ChessType"] = 1u, ["ShowChessState"] = 2u,
+            },
+            Blob.Read(sync));
+
+        var (black, blackOk, blackGot) = await ws.EnterAsync("black");
+        var (red2, _, red2Got) = await ws.EnterAsync("red2");
+        Assert.InRange(Vector3.Distance(Vec(blackOk.Pos), BlackCastle), 0, 1);
+        Assert.Equal(2u, blackGot.Synced(black.EntityId)["Camp"]);
+        Assert.Equal(1u, red2Got.Synced(red2.EntityId)["Camp"]);
+    }
+
+    [Fact]
+    public async Task The_area_of_interest_holds_what_is_within_60_units_and_tells_of_arrivals_once()
+    {
+        await using var ws = await StartAsync();
+        var (a, _, aGot) = await ws.EnterAsync("a");
+        var (far, _, farGot) = await ws.EnterAsync("far");
+        var (c, _, _) = await ws.EnterAsync("c");
+
+        var got = await ws.SettleAsync(a, far, c);
+        var records = aGot.Concat(got[0]).Records();
+        var seenByA = Assert.Single(records);
+        Assert.True(seenByA.Entered);
+        Assert.Equal((c.EntityId, "Player"), (seenByA.Entity.EntityID, seenByA.Entity.EntityType));
+        Assert.Equal(1u, seenByA.Entity.Properties()["Camp"]);
+        Assert.DoesNotContain("Coin", seenByA.Entity.Properties().Keys);
+        Assert.Empty(farGot.Concat(got[1]).Records());
+
+        // Walking to 59 units from the flag at the centre brings it into view; a later tick repeats nothing.
+        await ws.TeleportAsync(far, new Vector3(0, 0, 59));
+        got = await ws.SettleAsync(far);
+        var flag = Assert.Single(got[0].Records());
+        Assert.Equal(("PropItem", 11u), (flag.Entity.EntityType, (uint)flag.Entity.Properties()["CfgID"]));
+        Assert.Equal(flag.Entity.EntityID, (ulong)flag.Entity.Properties()["GUID"]);
+        Assert.Empty((await ws.SettleAsync(far))[0].Records());
+    }
+}
