@@ -48,7 +48,7 @@ public sealed class GameObject
 
     public bool IsDestroyed { get; private set; }
 
-    public IReadOnlyList<Component> Components => ComponentList;
+    public ReadOnlyListView<Component> Components => new(ComponentList);
 
     /// <summary>The template this object was built from, if any; objects from templates can be copied.</summary>
     public Template? SourceTemplate { get; internal set; }

@@ -18,7 +18,7 @@ public static class SceneManager
     public static Scene PersistentScene { get; private set; } = null!;
 
     /// <summary>Every loaded scene, the persistent one first, then in creation order.</summary>
-    public static IReadOnlyList<Scene> LoadedScenes => Loaded;
+    public static ReadOnlyListView<Scene> LoadedScenes => new(Loaded);
 
     /// <summary>Adds an empty loaded scene; it becomes active only through <see cref="SetActiveScene"/>.</summary>
     public static Scene CreateScene(string name)

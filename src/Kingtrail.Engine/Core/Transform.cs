@@ -32,7 +32,7 @@ public class Transform : Component
 
     public int ChildCount => ChildList.Count;
 
-    public IReadOnlyList<Transform> Children => ChildList;
+    public ReadOnlyListView<Transform> Children => new(ChildList);
 
     public Vector3 LocalPosition
     {

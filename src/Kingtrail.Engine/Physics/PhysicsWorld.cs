@@ -19,7 +19,7 @@ public static class PhysicsWorld
     private static readonly List<(Collider A, Collider B, bool Enter)> Events = new();
     private static readonly List<(Vector3 Min, Vector3 Max)> Bounds = new();
 
-    public static IReadOnlyList<Collider> RunningColliders => Colliders;
+    public static ReadOnlyListView<Collider> RunningColliders => new(Colliders);
 
     /// <summary>Makes contacts between two layers (or a layer and itself) ignored, or counted again.</summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)

@@ -44,7 +44,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Every running camera, in the order they were enabled.</summary>
-    public static IReadOnlyList<Camera> AllCameras => Running;
+    public static ReadOnlyListView<Camera> AllCameras => new(Running);
 
     /// <summary>Screen x and y in pixels, and z the distance in front of the camera (negative behind it).</summary>
     public Vector3 WorldToScreenPoint(Vector3 worldPoint)
