@@ -113,6 +113,9 @@ public class Transform : Component
 
     internal List<Transform> ChildList { get; } = new();
 
+    /// <summary>The parent-relative matrix, for matrix walks that add their own pieces (animation poses).</summary>
+    internal Matrix4x4 LocalMatrix => ComputeLocalMatrix();
+
     public Transform GetChild(int index) => ChildList[index];
 
     public int GetSiblingIndex() => Parent?.ChildList.IndexOf(this) ?? GameObject.Scene.RootIndexOf(GameObject);

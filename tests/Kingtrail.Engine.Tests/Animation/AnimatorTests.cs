@@ -63,6 +63,24 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
+    public void The_seen_matrix_of_a_models_child_carries_the_pose_in_the_models_own_space()
+    {
+        animator.Transform.EulerAngles = new(0, 90, 0);
+        var glyph = new GameObject("glyph").Transform;
+        glyph.SetParent(animator.Transform, worldPositionStays: false);
+        glyph.LocalPosition = new(0, 1, 0);
+        var lunge = new AnimatorController("lunge");
+        lunge.AddState("Attack", new AnimationClip("attack", 1f, loop: true, _ => new AnimationPose(new(0, 0, 0.5f), Vector3.Zero, Vector3.One)));
+        animator.Controller = lunge;
+        Tick();
+
+        var seen = AnimationPoses.LocalToWorld(glyph).Translation;
+
+        Assert.True(Vector3.Distance(new(0.5f, 1, 0), seen) < 1e-4f, $"{seen}");
+        Assert.Equal(new(0, 1, 0), glyph.Position);
+    }
+
+    [Fact]
     public void An_inactive_model_does_not_animate_and_unknown_parameters_are_logged()
     {
         animator.GameObject.SetActive(false);
