@@ -38,6 +38,13 @@ public sealed class Image : Graphic
     /// <summary>Whether a radial fill sweeps clockwise from its origin.</summary>
     public bool FillClockwise { get; set; } = true;
 
+    /// <summary>
+    /// For a radial fill, where the pie starts and how far it sweeps, in degrees in canvas space
+    /// (0 along +x, positive counter-clockwise, so a clockwise sweep is negative).
+    /// </summary>
+    public (float StartDegrees, float SweepDegrees) RadialFillAngles =>
+        (fillOrigin switch { 0 => 270f, 1 => 0f, 2 => 90f, _ => 180f }, (FillClockwise ? -360f : 360f) * fillAmount);
+
     /// <summary>The part of a horizontally or vertically filled image that is drawn, in canvas space; the whole rect otherwise.</summary>
     public Rect FilledCanvasRect
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kingtrail.Engine.Core;
 
 namespace Kingtrail.Engine.UI;
@@ -5,7 +6,7 @@ namespace Kingtrail.Engine.UI;
 /// <summary>
 /// A bar showing a value between <see cref="MinValue"/> and <see cref="MaxValue"/> (health, loading).
 /// Its <see cref="FillRect"/> is stretched along <see cref="Direction"/> to the value's fraction
-/// through the fill's anchors. The player does not drag it; code sets the value.
+/// through the fill's anchors (its size delta is kept, usually zero). The player does not drag it; code sets the value.
 /// </summary>
 public sealed class Slider : Behaviour
 {
@@ -111,15 +112,14 @@ public sealed class Slider : Behaviour
             return;
         }
 
+        // the fill always spans the whole slider across its direction
         var fraction = NormalizedValue;
-        var min = fillRect.AnchorMin;
-        var max = fillRect.AnchorMax;
         (fillRect.AnchorMin, fillRect.AnchorMax) = direction switch
         {
-            SliderDirection.LeftToRight => (min with { X = 0f }, max with { X = fraction }),
-            SliderDirection.RightToLeft => (min with { X = 1f - fraction }, max with { X = 1f }),
-            SliderDirection.BottomToTop => (min with { Y = 0f }, max with { Y = fraction }),
-            _ => (min with { Y = 1f - fraction }, max with { Y = 1f }),
+            SliderDirection.LeftToRight => (Vector2.Zero, new Vector2(fraction, 1f)),
+            SliderDirection.RightToLeft => (new Vector2(1f - fraction, 0f), Vector2.One),
+            SliderDirection.BottomToTop => (Vector2.Zero, new Vector2(1f, fraction)),
+            _ => (new Vector2(0f, 1f - fraction), Vector2.One),
         };
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Engine.Tweening;
 
@@ -29,6 +30,9 @@ public sealed class Text : Graphic, ITextTarget
         get => fontSize;
         set => fontSize = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "font size must be positive");
     }
+
+    /// <summary>The font size in screen pixels: scaled by the canvas and by every scale above the text (a popping number).</summary>
+    public float DrawFontSize => FontSize * Vector3.TransformNormal(Vector3.UnitY, Transform.LocalToWorldMatrix).Length();
 
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 

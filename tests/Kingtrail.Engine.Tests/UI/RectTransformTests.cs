@@ -46,18 +46,22 @@ public sealed class RectTransformTests : UITest
     }
 
     [Fact]
-    public void A_canvas_scaler_grows_the_layout_with_the_screen_from_its_reference_resolution()
+    public void A_canvas_scaler_grows_the_layout_and_the_font_size_with_the_screen_from_its_reference_resolution()
     {
         var scaler = Root.GameObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new(400, 300);
         var button = UIObject.Create<Image>("button", Root.Transform).RectTransform;
         button.SizeDelta = new(100, 50);
+        var label = UIObject.Create<Text>("label", button);
+        label.FontSize = 20;
         Assert.Equal(new Rect(150, 125, 100, 50), button.CanvasRect);
 
         Screen.SetSize(800, 600);
 
         Assert.Equal(2f, Root.ScaleFactor);
         Assert.Equal(new Rect(300, 250, 200, 100), button.CanvasRect);
+        label.Transform.LocalScale = new Vector3(3, 3, 3);
+        Assert.Equal(120f, label.DrawFontSize, 3);
         Assert.Equal(new Vector2(400, 300), ((RectTransform)Root.Transform).Rect.Size);
     }
 
