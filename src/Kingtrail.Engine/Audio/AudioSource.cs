@@ -1,4 +1,5 @@
 using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Logging;
 
 namespace Kingtrail.Engine.Audio;
 
@@ -55,6 +56,7 @@ public sealed class AudioSource : Behaviour
         StopVoice();
         if (Clip is null || !IsActiveAndEnabled)
         {
+            Log.Warning($"audio source on {Name} cannot play: {(Clip is null ? "no clip" : "not active")}");
             return;
         }
 

@@ -9,7 +9,7 @@ namespace Kingtrail.Engine.Core;
 /// </summary>
 internal static class Lifecycle
 {
-    private static readonly List<Behaviour> Awake = new();
+    private static readonly List<Behaviour> Woken = new();
     private static List<Behaviour> pendingStart = new();
     private static List<Behaviour> startingNow = new();
     private static readonly List<Behaviour> AwaitingConstruction = new();
@@ -19,11 +19,9 @@ internal static class Lifecycle
     private static int constructionDepth;
     private static bool needsCompaction;
 
-    public static int LiveBehaviourCount => Awake.Count;
-
     public static void Reset()
     {
-        Awake.Clear();
+        Woken.Clear();
         pendingStart.Clear();
         startingNow.Clear();
         AwaitingConstruction.Clear();
@@ -133,7 +131,7 @@ internal static class Lifecycle
         if (!behaviour.HasAwoken)
         {
             behaviour.HasAwoken = true;
-            Awake.Add(behaviour);
+            Woken.Add(behaviour);
             behaviour.Awake();
             if (behaviour.IsDestroyed || !behaviour.GameObject.ActiveInHierarchy)
             {
@@ -182,10 +180,10 @@ internal static class Lifecycle
 
     private static void RunStarted(Action<Behaviour> call)
     {
-        var count = Awake.Count;
+        var count = Woken.Count;
         for (var i = 0; i < count; i++)
         {
-            var behaviour = Awake[i];
+            var behaviour = Woken[i];
             if (behaviour.IsRunning && behaviour.HasStarted)
             {
                 try
@@ -228,7 +226,7 @@ internal static class Lifecycle
 
         if (needsCompaction)
         {
-            Awake.RemoveAll(static b => b.IsDestroyed);
+            Woken.RemoveAll(static b => b.IsDestroyed);
             needsCompaction = false;
         }
     }
