@@ -4,6 +4,7 @@ using Kingtrail.Desktop.Diagnostics;
 using Kingtrail.Desktop.Input;
 using Kingtrail.Desktop.Platform;
 using Kingtrail.Desktop.Rendering;
+using Kingtrail.Desktop.Rendering.Ui;
 using Kingtrail.Desktop.Session;
 using Kingtrail.Desktop.Text;
 using Kingtrail.Desktop.Window;
@@ -23,13 +24,15 @@ public sealed class WindowRun(DesktopOptions options)
     public int Run()
     {
         using var window = new DesktopWindow();
-        using var atlas = new FontAtlas(FontAtlas.DefaultFontPaths(AssetRoot.Locate()));
+        var assetRoot = AssetRoot.Locate();
+        using var atlas = new FontAtlas(FontAtlas.DefaultFontPaths(assetRoot));
+        using var textures = new UiTextures(assetRoot);
         using var audio = new AudioDevice();
         var painter = new TextPainter(atlas);
         var stats = new FrameStats();
         var overlay = new DebugOverlay(painter, stats);
         using var world = new WorldRenderer(painter);
-        var renderer = new FrameRenderer(world, overlay);
+        var renderer = new FrameRenderer(world, new UiRenderer(painter, textures), overlay);
         using var session = new GameSession(options, new GameBackends(new WindowInputBackend(), audio.Backend, renderer));
         overlay.Host = session.Host;
 

@@ -1,4 +1,5 @@
 using Kingtrail.Desktop.Diagnostics;
+using Kingtrail.Desktop.Rendering.Ui;
 using Kingtrail.Desktop.Window;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Framework.Hosting;
@@ -10,7 +11,7 @@ namespace Kingtrail.Desktop.Rendering;
 /// Draws one frame: the world through the main camera, the canvases, the overlay; saves a
 /// requested screenshot before the frame is presented.
 /// </summary>
-public sealed class FrameRenderer(WorldRenderer world, DebugOverlay overlay) : IRenderBackend
+public sealed class FrameRenderer(WorldRenderer world, UiRenderer ui, DebugOverlay overlay) : IRenderBackend
 {
     public static readonly Raylib_cs.Color NoCameraBackground = new(24, 26, 32, 255);
 
@@ -38,6 +39,7 @@ public sealed class FrameRenderer(WorldRenderer world, DebugOverlay overlay) : I
             world.Draw(camera, contents);
         }
 
+        ui.Draw();
         overlay.Draw(contents.ObjectCount);
         if (PendingScreenshot is { } path)
         {

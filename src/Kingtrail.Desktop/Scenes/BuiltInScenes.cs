@@ -1,14 +1,19 @@
+using Kingtrail.Engine.Demo;
+
 namespace Kingtrail.Desktop.Scenes;
 
 /// <summary>The scenes --scene can show instead of the game.</summary>
 public static class BuiltInScenes
 {
-    public static IReadOnlyList<string> Names { get; } = ["stress"];
+    public static IReadOnlyList<string> Names { get; } = ["demo", "stress"];
 
     public static void Build(string name)
     {
         switch (name)
         {
+            case "demo":
+                DemoScene.Build();
+                break;
             case "stress":
                 StressScene.Build();
                 break;

@@ -42,7 +42,7 @@ public class DesktopOptionsParserTests
     [InlineData("--frames: not a positive number: 0", "--frames", "0")]
     [InlineData("--screenshot needs --frames", "--screenshot", "a.png")]
     [InlineData("--screenshot needs a window, not --headless", "--headless", "--frames", "1", "--screenshot", "a.png")]
-    [InlineData("--scene: unknown scene moon (known: stress)", "--scene", "moon")]
+    [InlineData("--scene: unknown scene moon (known: demo, stress)", "--scene", "moon")]
     public void A_bad_line_is_refused_with_a_reason(string error, params string[] args)
     {
         var result = DesktopOptionsParser.Parse(args);
