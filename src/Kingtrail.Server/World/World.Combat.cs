@@ -20,7 +20,7 @@ public sealed partial class World
 
     private void OnAttack(Player player)
     {
-        if (!player.IsAlive || Time - player.LastAttackTime < AttackCooldown - CooldownSlack) return;
+        if (!player.IsAlive || !HasElapsed(player.LastAttackTime, AttackCooldown - CooldownSlack)) return;
         Attack(player);
     }
 

@@ -86,9 +86,9 @@ public sealed partial class World
                 monster.NextWanderAt = Time + WanderPause();
             }
             StepTowardsGoal(monster);
-            if (Time - monster.ReportedAt >= GoalReportInterval
+            if (HasElapsed(monster.ReportedAt, GoalReportInterval)
                 && (WireVectors.GroundDistance(monster.Goal, monster.ReportedGoal) > 0.5f
-                    || (monster.Pos != monster.Goal && Time - monster.ReportedAt >= GoalRefreshInterval)))
+                    || (monster.Pos != monster.Goal && HasElapsed(monster.ReportedAt, GoalRefreshInterval))))
                 ReportGoal(monster);
         }
     }
@@ -123,7 +123,7 @@ public sealed partial class World
         var target = prey.Pos with { Y = 0 };
         monster.Goal = distance > MonsterReach ? target + (monster.Pos - target) * (MonsterReach / distance) : monster.Pos;
         var period = MonsterAttackPeriod / Math.Max(monster.Cfg.AttackRate, 1);
-        if (distance <= AttackRange && Time - monster.LastAttackTime >= period - CooldownSlack) Attack(monster);
+        if (distance <= AttackRange && HasElapsed(monster.LastAttackTime, period - CooldownSlack)) Attack(monster);
     }
 
     private void StepTowardsGoal(Monster monster)

@@ -13,7 +13,7 @@ public sealed partial class World
 
     private void OnMove(Player player, Ptm.MoveReq request)
     {
-        if (Time - player.MoveWindowStart >= 1)
+        if (HasElapsed(player.MoveWindowStart, 1))
         {
             player.MoveWindowStart = Time;
             player.MovesInWindow = 0;

@@ -245,6 +245,9 @@ public sealed partial class World
         MoveMonsters();
     }
 
+    /// <summary>True when at least the given seconds have passed since then (ticks add up with rounding errors).</summary>
+    private bool HasElapsed(double since, double seconds) => Time - since >= seconds - 1e-6;
+
     /// <summary>Runs <paramref name="action"/> on the world thread once the clock has moved on by the delay.</summary>
     private void After(double seconds, Action action) => timers.Enqueue(action, Time + seconds);
 
