@@ -22,7 +22,7 @@ public sealed class ClientSingletons
         return new Resetter();
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         GameEntry.Reset();
         MsgDef.Reset();

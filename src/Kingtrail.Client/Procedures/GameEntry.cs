@@ -1,3 +1,4 @@
+using Kingtrail.Client.UI;
 using Kingtrail.Framework.DataNode;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Localization;
@@ -18,6 +19,7 @@ public static class GameEntry
     private static ProcedureManager? procedure;
     private static SoundManager? sound;
     private static UIManager? ui;
+    private static UILoading? loading;
 
     public static DataNodeManager DataNode
     {
@@ -61,6 +63,13 @@ public static class GameEntry
         set => ui = value;
     }
 
+    /// <summary>The loading bar below the entry's root object.</summary>
+    public static UILoading Loading
+    {
+        get => loading ?? throw new InvalidOperationException("GameEntry.Loading has not been assigned.");
+        set => loading = value;
+    }
+
     internal static void Reset()
     {
         dataNode = null;
@@ -70,5 +79,6 @@ public static class GameEntry
         procedure = null;
         sound = null;
         ui = null;
+        loading = null;
     }
 }

@@ -1,0 +1,22 @@
+using Kingtrail.Client.Procedures;
+using Kingtrail.Engine.Core;
+using Kingtrail.Framework.Resource;
+
+namespace Kingtrail.Client.Templates;
+
+/// <summary>Registers the code-built templates of the screens under their asset paths.</summary>
+public static class ClientTemplates
+{
+    public static void RegisterForms(ResourceManager resources)
+    {
+        RegisterForm(resources, MsgBoxTemplate.Name, MsgBoxTemplate.Build);
+        RegisterForm(resources, SplashTemplate.Name, SplashTemplate.Build);
+        RegisterForm(resources, LoadingTemplate.Name, LoadingTemplate.Build);
+    }
+
+    /// <summary>The loading bar, for the entry to place below its root object at start.</summary>
+    public static Template LoadingBar { get; } = new(LoadingTemplate.Name, LoadingTemplate.Build);
+
+    private static void RegisterForm(ResourceManager resources, string name, Func<GameObject> build) =>
+        resources.RegisterTemplate(AssetUtility.GetUIFormAsset(name), () => new Template(name, build));
+}

@@ -1,0 +1,55 @@
+using Kingtrail.Engine.Core;
+using Kingtrail.Engine.UI;
+
+namespace Kingtrail.Client.UI;
+
+/// <summary>
+/// The loading bar between lobby and world, below the entry's root object. Loading steps raise its
+/// target; the bar grows towards it by a fixed step each frame and hides itself once full.
+/// </summary>
+public sealed class UILoading : Behaviour
+{
+    // set by the template
+    internal Slider slider = null!;
+    internal float growthRate = 0.02f;
+
+    private float targetValue;
+
+    /// <summary>Starts from empty.</summary>
+    public void Show() => GameObject.SetActive(true);
+
+    public void Close() => GameObject.SetActive(false);
+
+    /// <summary>Raises how far the bar may grow, up to full; ignored while the bar is hidden.</summary>
+    public void AddTargetValue(float value)
+    {
+        if (!GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        targetValue = Math.Min(targetValue + value, 1f);
+    }
+
+    public override void Awake() => Close();
+
+    public override void OnEnable()
+    {
+        slider.Value = 0f;
+        targetValue = 0f;
+    }
+
+    public override void Update()
+    {
+        if (slider.Value >= targetValue)
+        {
+            return;
+        }
+
+        slider.Value = Math.Min(slider.Value + growthRate, targetValue);
+        if (slider.Value >= 1f)
+        {
+            Close();
+        }
+    }
+}

@@ -1,0 +1,47 @@
+using Kingtrail.Engine.UI;
+
+namespace Kingtrail.Client.UI;
+
+/// <summary>The message box: a title, a text and an OK button, with optional callbacks for OK and for any close.</summary>
+public sealed class UIMsgBox : UGuiForm
+{
+    // set by the template
+    internal Text titleText = null!;
+    internal Text contentText = null!;
+
+    private MsgBoxParam? param;
+
+    /// <summary>Bound to the OK button: the OK callback, then the fade-out close.</summary>
+    public void OnClickOkBtn()
+    {
+        param?.OkCallback?.Invoke();
+        Close();
+    }
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        param = userData as MsgBoxParam;
+        titleText.Content = param?.Title ?? string.Empty;
+        contentText.Content = param?.Content ?? string.Empty;
+    }
+
+    /// <summary>Whatever closed the box (OK, the UI manager, a procedure leaving), the close callback runs.</summary>
+    protected override void OnClose(object? userData)
+    {
+        base.OnClose(userData);
+        param?.CloseCallback?.Invoke();
+    }
+
+    /// <summary>The user data a message box is opened with.</summary>
+    public sealed class MsgBoxParam
+    {
+        public string Title { get; set; } = string.Empty;
+
+        public string Content { get; set; } = string.Empty;
+
+        public Action? OkCallback { get; set; }
+
+        public Action? CloseCallback { get; set; }
+    }
+}

@@ -1,0 +1,88 @@
+using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Templates;
+using Kingtrail.Client.UI;
+using Kingtrail.Engine.UI.Events;
+using Kingtrail.Framework;
+using Kingtrail.Framework.Event;
+using Kingtrail.Framework.Hosting;
+using Kingtrail.Framework.Localization;
+using Kingtrail.Framework.UI;
+
+namespace Kingtrail.Client.Tests.UI;
+
+/// <summary>
+/// A headless host over the repository's assets, bound to <see cref="GameEntry"/> as the client binds
+/// it: the groups "Dialog" (9) and "Main" (10) with the client's group helper, the sound group "UI",
+/// the code-built templates and the Chinese dictionary. Frames are 1/16 s, exact in binary.
+/// </summary>
+internal sealed class FormHost : IDisposable
+{
+    public const float Dt = 1f / 16f;
+
+    private readonly string settingsFolder = Directory.CreateTempSubdirectory("kingtrail-forms-").FullName;
+
+    public FormHost()
+    {
+        ClientSingletons.Reset();
+        Host = new GameHost(new GameHostOptions
+        {
+            AssetRoot = RepoAssets.Root,
+            SettingsPath = Path.Combine(settingsFolder, "settings.json"),
+            SystemLanguage = Language.ChineseSimplified,
+        });
+        GameEntry.DataNode = Host.DataNode;
+        GameEntry.Event = Host.Event;
+        GameEntry.Localization = Host.Localization;
+        GameEntry.Network = Host.Network;
+        GameEntry.Procedure = Host.Procedure;
+        GameEntry.Sound = Host.Sound;
+        GameEntry.UI = Host.UI;
+
+        Host.UI.UIGroupHelperFactory = UGuiGroupHelper.Create;
+        Host.UI.AddUIGroup(Constant.UIGroup.Dialog, 9);
+        Host.UI.AddUIGroup(Constant.UIGroup.Main, 10);
+        Host.Sound.AddSoundGroup(Constant.SoundGroup.UI, 4);
+        ClientTemplates.RegisterForms(Host.Resource);
+
+        var loaded = false;
+        Host.Event.Subscribe(FrameworkEventIds.LoadDictionarySuccess, (_, _) => loaded = true);
+        Host.Localization.LoadDictionary("Default", AssetUtility.GetLocalizationAsset("Default"));
+        Host.TickUntil(() => loaded, frames: 10, Dt);
+    }
+
+    public GameHost Host { get; }
+
+    public ScriptedPointer Pointer { get; } = new();
+
+    public void Tick(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Host.Tick(Dt);
+        }
+    }
+
+    /// <summary>Opens a form by its template name and ticks until it is open.</summary>
+    public T Open<T>(string templateName, string groupName, object? userData = null)
+        where T : UGuiForm
+    {
+        var serialId = Host.UI.OpenUIForm(AssetUtility.GetUIFormAsset(templateName), groupName, userData);
+        Host.TickUntil(() => Host.UI.HasUIForm(serialId), frames: 10, Dt);
+        return (T)Host.UI.GetUIForm(serialId)!;
+    }
+
+    /// <summary>Records every event fired under <paramref name="id"/>.</summary>
+    public List<GameEventArgs> Record(int id)
+    {
+        var seen = new List<GameEventArgs>();
+        Host.Event.Subscribe(id, (_, e) => seen.Add(e));
+        return seen;
+    }
+
+    public void Dispose()
+    {
+        Host.Shutdown();
+        ClientSingletons.Reset();
+        Directory.Delete(settingsFolder, recursive: true);
+    }
+}
