@@ -90,7 +90,7 @@ public sealed class CanvasRenderList
         var components = gameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
+            if (components[i] is Graphic { IsActiveAndEnabled: true } graphic && node is RectTransform)
             {
                 graphics.Add(graphic);
             }

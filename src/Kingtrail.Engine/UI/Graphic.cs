@@ -1,4 +1,5 @@
 using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Logging;
 using Kingtrail.Engine.Rendering;
 
 namespace Kingtrail.Engine.UI;
@@ -37,6 +38,15 @@ public abstract class Graphic : Behaviour
 
     /// <summary>The tint of the selectable (button state) that drives this widget, white when none does.</summary>
     public Color TintColor { get; internal set; } = Color.White;
+
+    /// <summary>A widget without a rect is never drawn or hit; say so once rather than leave it silently missing.</summary>
+    public override void Awake()
+    {
+        if (Transform is not UI.RectTransform)
+        {
+            Log.Error($"{Name} has a {GetType().Name} but no RectTransform; it is not drawn");
+        }
+    }
 
     /// <summary>The colour to draw: own colour, tint, and the alpha of the canvas groups above.</summary>
     public Color DrawColor
