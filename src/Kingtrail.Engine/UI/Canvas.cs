@@ -79,8 +79,12 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>Pixels per canvas unit, from the root canvas's scaler (1 without one).</summary>
-    public float ScaleFactor => RootCanvas.GetComponent<CanvasScaler>() is { Enabled: true } scaler ? scaler.ScaleFactor : 1f;
+    /// <summary>
+    /// Pixels per canvas unit, from the root canvas's scaler; 1 without one, or when the root canvas
+    /// is on a plain transform, whose children then lay out against the screen in pixels.
+    /// </summary>
+    public float ScaleFactor =>
+        RootCanvas is { Transform: RectTransform } root && root.GetComponent<CanvasScaler>() is { Enabled: true } scaler ? scaler.ScaleFactor : 1f;
 
     internal static IReadOnlyList<Canvas> Running => RunningList;
 

@@ -51,7 +51,7 @@ public sealed class CanvasSortingTests : UITest
     }
 
     [Fact]
-    public void A_nested_override_canvas_on_the_same_order_draws_over_its_parent_and_inactive_parts_are_left_out()
+    public void A_nested_override_canvas_on_the_same_order_draws_over_its_parent_and_inactive_or_rectless_parts_are_left_out()
     {
         var panel = NestedCanvas("panel", Root.Transform, 0);
         var overPanel = UIObject.Create<Image>("over", panel.Transform);
@@ -60,10 +60,14 @@ public sealed class CanvasSortingTests : UITest
         hidden.GameObject.SetActive(false);
         var disabled = UIObject.Create<Image>("disabled", Root.Transform);
         disabled.Enabled = false;
+        var plain = new GameObject("plain");
+        plain.Transform.SetParent(Root.Transform);
+        plain.AddComponent<Image>();
         var list = new CanvasRenderList();
 
         list.Build();
 
         Assert.Equal<Graphic>([later, overPanel], list.Graphics);
+        Assert.Equal(["plain has a Image but no RectTransform; it is not drawn"], LogSink.Errors);
     }
 }
