@@ -1,0 +1,95 @@
+using Kingtrail.Client.Diagnostics;
+using Kingtrail.Client.Network;
+using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Templates;
+using Kingtrail.Engine.Core;
+using Kingtrail.Framework;
+using Kingtrail.Framework.Hosting;
+using Kingtrail.Framework.Localization;
+
+namespace Kingtrail.Client.App;
+
+/// <summary>
+/// One run of the game client: the host with every manager, the code-built assets, the entry's root
+/// object, and the procedure machine started in its entrance. The desktop app and the end-to-end
+/// tests start the client through this.
+/// </summary>
+public sealed class ClientApp : IDisposable
+{
+    private bool quit;
+
+    public ClientApp(ClientOptions options, GameBackends? backends = null, Language? systemLanguage = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ResetSingletons();
+        Host = new GameHost(new GameHostOptions
+        {
+            AssetRoot = options.AssetRoot,
+            SettingsPath = options.SettingsPath,
+            Backends = backends ?? HeadlessBackends.Create(),
+            SystemLanguage = systemLanguage,
+            WebRequestTimeout = options.LoginTimeout,
+        });
+        Options = options with { DeviceId = options.DeviceId ?? DeviceIdentity.Get(Host.Setting) };
+        LobbySceneTemplate.Register(Host.Resource);
+
+        Root = new GameObject("GameEntry");
+        GameObject.DontDestroyOnLoad(Root);
+        LobbySceneTemplate.CreateCamera(Root.Transform);
+        GameEntry.Start(Host, Root, Options);
+
+        Host.Procedure.Initialize(
+            new ProcedureInit(),
+            new ProcedureSplash(),
+            new ProcedureChangeScene(),
+            new ProcedureLogin(),
+            new ProcedureLobby(),
+            new ProcedureGameWorld());
+        Host.Procedure.StartProcedure<ProcedureInit>();
+    }
+
+    public GameHost Host { get; }
+
+    public ClientOptions Options { get; }
+
+    /// <summary>The object the entry sits on; it outlives every scene.</summary>
+    public GameObject Root { get; }
+
+    /// <summary>One frame; an exception that escapes it is recorded by the crash reporter before it ends the run.</summary>
+    public void Tick(float deltaSeconds = GameHost.DefaultFrameSeconds)
+    {
+        try
+        {
+            Host.Tick(deltaSeconds);
+        }
+        catch (Exception exception)
+        {
+            CrashReporter.Report(exception);
+            throw;
+        }
+    }
+
+    /// <summary>Quits: the channel "main" goes first, then the host shuts down and saves the settings.</summary>
+    public void Quit()
+    {
+        if (quit)
+        {
+            return;
+        }
+
+        quit = true;
+        GameEntry.OnApplicationQuit();
+        Host.Shutdown();
+        ResetSingletons();
+    }
+
+    public void Dispose() => Quit();
+
+    // One client per process at a time; a new run must not see the last one's channel or managers.
+    private static void ResetSingletons()
+    {
+        GameEntry.Reset();
+        ClientAPI.Reset();
+        ProcedureLobby.Reset();
+    }
+}

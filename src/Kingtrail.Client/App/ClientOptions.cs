@@ -1,0 +1,50 @@
+using System.Net;
+
+namespace Kingtrail.Client.App;
+
+/// <summary>
+/// What a run of the client is configured with: the game server, this device, and the ids of the
+/// outside services. The desktop app fills it from its command line; tests point it at their server.
+/// </summary>
+public sealed record ClientOptions
+{
+    public const int DefaultHttpPort = 8080;
+    public const int DefaultTcpPort = 2800;
+
+    /// <summary>The password every client signs in with; the server's default is the same.</summary>
+    public const string DefaultLoginPassword = "tolvin305829";
+
+    /// <summary>The game server's IPv4 address; it serves both the HTTP login and the game port.</summary>
+    public string ServerAddress { get; init; } = IPAddress.Loopback.ToString();
+
+    public int HttpPort { get; init; } = DefaultHttpPort;
+
+    public int TcpPort { get; init; } = DefaultTcpPort;
+
+    /// <summary>The device's unique identifier; when not given, one is made once and kept in the setting store.</summary>
+    public string? DeviceId { get; init; }
+
+    public string LoginPassword { get; init; } = DefaultLoginPassword;
+
+    /// <summary>How long the blocking login request may hold the frame loop.</summary>
+    public TimeSpan LoginTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>The crash reporter's application id: 10 lower-case hexadecimal characters.</summary>
+    public string CrashReporterAppId { get; init; } = "4b1a7e0c93";
+
+    /// <summary>Where crash files go; the user's local data folder when not given.</summary>
+    public string? CrashFolder { get; init; }
+
+    public string AdvertGameId { get; init; } = "3418526";
+
+    /// <summary>The page that offers a new client when the server's answer names none.</summary>
+    public string DownloadPage { get; init; } = "https://example.com/kingtrail/download";
+
+    /// <summary>The folder that holds "Assets".</summary>
+    public required string AssetRoot { get; init; }
+
+    /// <summary>The setting store's file; the user's config folder when not given.</summary>
+    public string? SettingsPath { get; init; }
+
+    public string LoginUrl => $"http://{ServerAddress}:{HttpPort}/login";
+}

@@ -1,0 +1,48 @@
+using Kingtrail.Client.Network;
+using Kingtrail.Engine.Logging;
+using Kingtrail.Framework.Event;
+using Kingtrail.Framework.Procedure;
+using Kingtrail.Framework.Variables;
+using Ptm;
+
+namespace Kingtrail.Client.Procedures;
+
+/// <summary>The world, as far as it goes yet: entered from the lobby, and back to the lobby when the server lets the player out of the cell.</summary>
+public sealed class ProcedureGameWorld : ProcedureBase
+{
+    public const string EnterLog = "ProcedureGameWorld";
+
+    private EventHelper? eventHelper;
+    private bool bBackLobby;
+
+    protected override void OnEnter(ProcedureManager owner)
+    {
+        base.OnEnter(owner);
+        bBackLobby = false;
+        eventHelper = new EventHelper();
+        eventHelper.Subscribe(ECmd.CmdExitCellResp, OnExitCellResp);
+        Log.Warning(EnterLog);
+    }
+
+    protected override void OnUpdate(ProcedureManager owner, float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(owner, elapseSeconds, realElapseSeconds);
+        if (bBackLobby)
+        {
+            owner.SetData(Constant.ProcedureData.NextSceneName, new VarString("Lobby"));
+            ChangeState<ProcedureLobby>(owner);
+        }
+    }
+
+    protected override void OnLeave(ProcedureManager owner, bool isShutdown)
+    {
+        eventHelper?.OnDestroy();
+        eventHelper = null;
+        GameEntry.UI.CloseAllLoadedUIForms();
+        GameEntry.ObjectPool.ReleaseAllUnused();
+        UnloadSceneClear();
+        base.OnLeave(owner, isShutdown);
+    }
+
+    private void OnExitCellResp(object? sender, GameEventArgs e) => bBackLobby = true;
+}

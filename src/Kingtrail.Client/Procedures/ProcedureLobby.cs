@@ -1,0 +1,104 @@
+using Kingtrail.Client.Network;
+using Kingtrail.Engine.Rendering;
+using Kingtrail.Framework.Event;
+using Kingtrail.Framework.Procedure;
+using Kingtrail.Framework.Variables;
+using Ptm;
+using EventArgs = Kingtrail.Client.Network.EventArgs;
+
+namespace Kingtrail.Client.Procedures;
+
+/// <summary>
+/// Between the login (or a return from the world) and the next world: the lobby scene and screen,
+/// the player's properties kept current, the rank board passed on, and the way into the world.
+/// </summary>
+public sealed class ProcedureLobby : ProcedureBase
+{
+    // Found once on the first entry and reused on every later one.
+    private static Camera? mainCamera;
+
+    private EventHelper? eventHelper;
+    private PlayerData? playerData;
+    private bool bEnterWorld;
+
+    public override bool UseNativeDialog => false;
+
+    /// <summary>Serial id of the lobby form opened on entry.</summary>
+    public int LobbyFormID { get; private set; }
+
+    internal static Camera? MainCamera => mainCamera;
+
+    protected override void OnEnter(ProcedureManager owner)
+    {
+        base.OnEnter(owner);
+        bEnterWorld = false;
+        playerData = GameEntry.DataNode.GetData<VarPlayerData>(Constant.GlobalData.PlayerData)!.Value!;
+        GameEntry.Scene.LoadScene(AssetUtility.GetSceneAsset("Lobby"), Constant.AssetPriority.SceneAsset, this);
+        LobbyFormID = GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset("UILobby"), Constant.UIGroup.Main, playerData.Propertys.Heros);
+
+        eventHelper = new EventHelper();
+        eventHelper.Subscribe(ECmd.CmdPropsSyncClient, OnPropsSyncClient);
+        eventHelper.Subscribe(Constant.UIEventDef.ClickEnterGameWorld, OnEnterGameWorld);
+
+        if (playerData.Propertys.Name.Length == 0)
+        {
+            GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset("UISetNamePanel"), Constant.UIGroup.Dialog);
+        }
+
+        mainCamera ??= Camera.Main;
+        mainCamera?.GameObject.SetActive(true);
+        playerData.Propertys.RegisterChangeCallback(OnPropertyChange);
+    }
+
+    protected override void OnUpdate(ProcedureManager owner, float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(owner, elapseSeconds, realElapseSeconds);
+        if (!bEnterWorld)
+        {
+            return;
+        }
+
+        owner.SetData(Constant.ProcedureData.NextSceneName, new VarString("GameWorld"));
+        ChangeState<ProcedureGameWorld>(owner);
+        bEnterWorld = false;
+    }
+
+    protected override void OnLeave(ProcedureManager owner, bool isShutdown)
+    {
+        eventHelper?.OnDestroy();
+        eventHelper = null;
+        GameEntry.UI.CloseAllLoadedUIForms();
+        UnloadSceneClear();
+        if (mainCamera is { GameObject.IsDestroyed: false })
+        {
+            mainCamera.GameObject.SetActive(false);
+        }
+
+        base.OnLeave(owner, isShutdown);
+    }
+
+    internal static void Reset() => mainCamera = null;
+
+    private void OnPropertyChange(string fieldName, object value, object? oldValue)
+    {
+        if (fieldName != "Coin" || oldValue is not uint oldCoin)
+        {
+            return;
+        }
+
+        // Counts wrap as unsigned 32-bit; the signed difference tells a rise from a fall.
+        if (unchecked((int)((uint)value - oldCoin)) > 0)
+        {
+            GameEntry.Sound.PlaySound(AssetUtility.GetSoundAsset("getcoin", "mp3"), Constant.SoundGroup.UI);
+            GameEntry.Event.Fire(this, new EventArgs(Constant.UIEventDef.CoinChangeEventId, null));
+        }
+    }
+
+    private void OnPropsSyncClient(object? sender, GameEventArgs e)
+    {
+        var msg = EventHelper.GetUserData<PropsSyncClient>(e)!;
+        playerData!.Propertys.UpdateData(msg.Num, msg.Data.Span);
+    }
+
+    private void OnEnterGameWorld(object? sender, GameEventArgs e) => bEnterWorld = true;
+}

@@ -1,0 +1,74 @@
+using Kingtrail.Client.App;
+using Kingtrail.Engine.Logging;
+using Kingtrail.Framework.Localization;
+
+namespace Kingtrail.EndToEnd.Tests.Support;
+
+/// <summary>
+/// The real client, headless, with its own temporary settings file, crash folder and database
+/// path, and the log it writes. <see cref="TickUntil"/> runs frames at a real-time pace because
+/// the server answers over real sockets.
+/// </summary>
+public sealed class ClientRun : IDisposable
+{
+    private static readonly TimeSpan FramePace = TimeSpan.FromMilliseconds(10);
+    private readonly IDisposable logAttachment;
+
+    public ClientRun()
+    {
+        Folder = Directory.CreateTempSubdirectory("kingtrail-e2e-").FullName;
+        logAttachment = Log.Attach(LogSink);
+    }
+
+    public string Folder { get; }
+
+    public string DatabasePath => Path.Combine(Folder, "server.db");
+
+    public CapturingLogSink LogSink { get; } = new();
+
+    public ClientApp? App { get; private set; }
+
+    public ClientApp Start(int httpPort, int tcpPort, string deviceId = "e2e-device")
+    {
+        App = new ClientApp(
+            new ClientOptions
+            {
+                AssetRoot = RepoRoot.Path,
+                SettingsPath = Path.Combine(Folder, "settings.json"),
+                CrashFolder = Path.Combine(Folder, "crashes"),
+                HttpPort = httpPort,
+                TcpPort = tcpPort,
+                DeviceId = deviceId,
+                LoginTimeout = TimeSpan.FromSeconds(3),
+            },
+            systemLanguage: Language.ChineseSimplified);
+        return App;
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; out of frames, fails naming the current procedure.</summary>
+    public void TickUntil(Func<bool> condition, int frames = 600)
+    {
+        var app = App ?? throw new InvalidOperationException("the client has not started");
+        for (var i = 0; i < frames && !condition(); i++)
+        {
+            app.Tick();
+            Thread.Sleep(FramePace);
+        }
+
+        Assert.True(condition(), $"not reached within {frames} frames; current procedure: {app.Host.Procedure.CurrentProcedure?.GetType().Name ?? "none"}");
+    }
+
+    public void Dispose()
+    {
+        App?.Dispose();
+        logAttachment.Dispose();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // the server may still hold its database for a moment; a stale temp folder is harmless
+        }
+    }
+}

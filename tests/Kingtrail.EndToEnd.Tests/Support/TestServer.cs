@@ -1,0 +1,37 @@
+using Kingtrail.Server;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Kingtrail.EndToEnd.Tests.Support;
+
+/// <summary>The reference server in-process on free loopback ports, with a database of its own.</summary>
+public sealed class TestServer : IAsyncDisposable
+{
+    private TestServer(GameServer server, string databasePath)
+    {
+        Server = server;
+        DatabasePath = databasePath;
+    }
+
+    public GameServer Server { get; }
+
+    public string DatabasePath { get; }
+
+    public int HttpPort => Server.HttpEndPoint.Port;
+
+    public int TcpPort => Server.TcpEndPoint.Port;
+
+    /// <summary>Starts on free ports, or on <paramref name="httpPort"/> when a test needs a port it already told the client.</summary>
+    public static async Task<TestServer> StartAsync(string databasePath, int httpPort = 0)
+    {
+        var options = new GameServerOptions
+        {
+            HttpPort = httpPort,
+            TcpPort = 0,
+            DatabasePath = databasePath,
+            LoggerFactory = NullLoggerFactory.Instance,
+        };
+        return new TestServer(await GameServer.StartAsync(options), databasePath);
+    }
+
+    public async ValueTask DisposeAsync() => await Server.StopAsync();
+}
