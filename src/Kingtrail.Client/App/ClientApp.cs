@@ -2,6 +2,7 @@ using Kingtrail.Client.Diagnostics;
 using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.Templates;
+using Kingtrail.Client.UI;
 using Kingtrail.Engine.Core;
 using Kingtrail.Framework;
 using Kingtrail.Framework.Hosting;
@@ -31,10 +32,13 @@ public sealed class ClientApp : IDisposable
             WebRequestTimeout = options.LoginTimeout,
         });
         Options = options with { DeviceId = options.DeviceId ?? DeviceIdentity.Get(Host.Setting) };
+        Host.UI.UIGroupHelperFactory = UGuiGroupHelper.Create;
+        ClientTemplates.RegisterForms(Host.Resource);
         LobbySceneTemplate.Register(Host.Resource);
 
         Root = new GameObject("GameEntry");
         GameObject.DontDestroyOnLoad(Root);
+        ClientTemplates.LoadingBar.Instantiate(Root.Transform);
         LobbySceneTemplate.CreateCamera(Root.Transform);
         GameEntry.Start(Host, Root, Options);
 

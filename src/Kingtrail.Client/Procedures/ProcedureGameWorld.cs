@@ -29,6 +29,7 @@ public sealed class ProcedureGameWorld : ProcedureBase
         base.OnUpdate(owner, elapseSeconds, realElapseSeconds);
         if (bBackLobby)
         {
+            GameEntry.Loading.Show();
             owner.SetData(Constant.ProcedureData.NextSceneName, new VarString("Lobby"));
             ChangeState<ProcedureLobby>(owner);
         }

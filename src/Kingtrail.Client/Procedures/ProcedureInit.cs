@@ -1,7 +1,9 @@
 using Kingtrail.Client.Config;
 using Kingtrail.Client.Diagnostics;
 using Kingtrail.Client.Network;
+using Kingtrail.Client.UI;
 using Kingtrail.Engine.Logging;
+using Kingtrail.Engine.UI;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Localization;
 using Kingtrail.Framework.Procedure;
@@ -165,8 +167,11 @@ public sealed class ProcedureInit : ProcedureBase
     private void OnConfigFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData) =>
         Log.Error(ConfigLoadFailed + errorMessage);
 
-    private void OnFontLoaded(string assetName, object asset, float duration, object? userData) =>
+    private void OnFontLoaded(string assetName, object asset, float duration, object? userData)
+    {
         loadedFlags[(string)userData!] = true;
+        UGuiForm.SetMainFont(new Font(MainFont, assetName));
+    }
 
     private void OnLoadDictionarySuccess(object? sender, GameEventArgs e) =>
         loadedFlags[$"Dictionary.{((LoadDictionarySuccessEventArgs)e).DictionaryName}"] = true;

@@ -32,6 +32,7 @@ public sealed class ProcedureLobby : ProcedureBase
     {
         base.OnEnter(owner);
         bEnterWorld = false;
+        GameEntry.Loading.AddTargetValue(0.3f);
         playerData = GameEntry.DataNode.GetData<VarPlayerData>(Constant.GlobalData.PlayerData)!.Value!;
         GameEntry.Scene.LoadScene(AssetUtility.GetSceneAsset("Lobby"), Constant.AssetPriority.SceneAsset, this);
         LobbyFormID = GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset("UILobby"), Constant.UIGroup.Main, playerData.Propertys.Heros);
@@ -39,6 +40,7 @@ public sealed class ProcedureLobby : ProcedureBase
         eventHelper = new EventHelper();
         eventHelper.Subscribe(ECmd.CmdPropsSyncClient, OnPropsSyncClient);
         eventHelper.Subscribe(Constant.UIEventDef.ClickEnterGameWorld, OnEnterGameWorld);
+        eventHelper.Subscribe(FrameworkEventIds.LoadSceneSuccess, OnSceneLoadSuccess);
 
         if (playerData.Propertys.Name.Length == 0)
         {
@@ -58,6 +60,7 @@ public sealed class ProcedureLobby : ProcedureBase
             return;
         }
 
+        GameEntry.Loading.Show();
         owner.SetData(Constant.ProcedureData.NextSceneName, new VarString("GameWorld"));
         ChangeState<ProcedureGameWorld>(owner);
         bEnterWorld = false;
@@ -101,4 +104,6 @@ public sealed class ProcedureLobby : ProcedureBase
     }
 
     private void OnEnterGameWorld(object? sender, GameEventArgs e) => bEnterWorld = true;
+
+    private void OnSceneLoadSuccess(object? sender, GameEventArgs e) => GameEntry.Loading.AddTargetValue(0.2f);
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Kingtrail.Client.Network;
+using Kingtrail.Client.UI;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Procedure;
@@ -17,6 +18,9 @@ public sealed partial class ProcedureLogin : ProcedureBase
 {
     public const string ConnectedLog = "OnConnect";
     public const string LoginFailedLog = "login failed: ";
+
+    /// <summary>What the player is told when the sign-in did not get through.</summary>
+    public const string UnreachableMessage = "无法连接服务器";
 
     private EventHelper? eventHelper;
     private PlayerData? playerData;
@@ -145,6 +149,7 @@ public sealed partial class ProcedureLogin : ProcedureBase
             // The cause only: the body holds the password and the reply the token.
             Log.Error(LoginFailedLog + exception.Message);
             LoginFailed = true;
+            ShowLoginFailure();
             return;
         }
 
@@ -152,6 +157,15 @@ public sealed partial class ProcedureLogin : ProcedureBase
         GameEntry.DataNode.SetData(Constant.GlobalData.PlayerData, new VarPlayerData(playerData));
         VertifyClient();
     }
+
+    // The box's OK is the retry; the next update signs in again.
+    private void ShowLoginFailure() =>
+        GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset("UIMsgBox"), Constant.UIGroup.Dialog, new UIMsgBox.MsgBoxParam
+        {
+            Title = GameEntry.Localization.GetString("MsgBox.Title"),
+            Content = UnreachableMessage,
+            OkCallback = RetryLogin,
+        });
 
     private void VertifyClient()
     {

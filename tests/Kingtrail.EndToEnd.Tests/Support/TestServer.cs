@@ -20,13 +20,13 @@ public sealed class TestServer : IAsyncDisposable
 
     public int TcpPort => Server.TcpEndPoint.Port;
 
-    /// <summary>Starts on free ports, or on <paramref name="httpPort"/> when a test needs a port it already told the client.</summary>
-    public static async Task<TestServer> StartAsync(string databasePath, int httpPort = 0)
+    /// <summary>Starts on free ports, or on the given ones when the client was told them already.</summary>
+    public static async Task<TestServer> StartAsync(string databasePath, int httpPort = 0, int tcpPort = 0)
     {
         var options = new GameServerOptions
         {
             HttpPort = httpPort,
-            TcpPort = 0,
+            TcpPort = tcpPort,
             DatabasePath = databasePath,
             LoggerFactory = NullLoggerFactory.Instance,
         };
