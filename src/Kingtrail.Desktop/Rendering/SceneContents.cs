@@ -1,4 +1,5 @@
 using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Particles;
 using Kingtrail.Engine.Rendering;
 
 namespace Kingtrail.Desktop.Rendering;
@@ -13,6 +14,8 @@ public sealed class SceneContents
 
     public List<TextMesh> Texts { get; } = new();
 
+    public List<ParticleSystem> Particles { get; } = new();
+
     /// <summary>Active objects seen, for the overlay.</summary>
     public int ObjectCount { get; private set; }
 
@@ -20,6 +23,7 @@ public sealed class SceneContents
     {
         Meshes.Clear();
         Texts.Clear();
+        Particles.Clear();
         ObjectCount = 0;
         foreach (var scene in SceneManager.LoadedScenes)
         {
@@ -48,6 +52,9 @@ public sealed class SceneContents
                     break;
                 case TextMesh text when text.IsActiveAndEnabled && text.Text.Length > 0:
                     Texts.Add(text);
+                    break;
+                case ParticleSystem particles when particles.IsActiveAndEnabled && particles.ParticleCount > 0:
+                    Particles.Add(particles);
                     break;
             }
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Kingtrail.Engine.Animation;
 using Kingtrail.Engine.Rendering;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -7,8 +8,9 @@ using Color = Raylib_cs.Color;
 namespace Kingtrail.Desktop.Rendering;
 
 /// <summary>
-/// The 3D pass through the main camera: primitive shapes flat-lit, then text meshes as quads in
-/// their objects' planes, far ones first so that their edges blend over what is behind them.
+/// The 3D pass through the main camera: primitive shapes flat-lit (animation poses applied), then
+/// text meshes as quads in their objects' planes, far ones first so that their edges blend over
+/// what is behind them, then particles.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
@@ -16,6 +18,7 @@ public sealed class WorldRenderer : IDisposable
 
     private readonly ShapeMeshes shapes = new();
     private readonly FlatLitMaterial material = new();
+    private readonly ParticlePass particles = new();
     private readonly LabelAtlas labels;
     private const int MaxIdleBatches = 256;
 
@@ -62,6 +65,7 @@ public sealed class WorldRenderer : IDisposable
         DrawMeshes(contents.Meshes);
 
         DrawTexts(camera.Transform.Position, contents.Texts);
+        particles.Draw(contents.Particles, WorldSpace.ToWindow(camera.Transform.Right), WorldSpace.ToWindow(camera.Transform.Up));
         Raylib.EndMode3D();
     }
 
@@ -82,7 +86,7 @@ public sealed class WorldRenderer : IDisposable
                 batches[key] = list;
             }
 
-            list.Add(WorldSpace.ToWindow(mesh.Transform.LocalToWorldMatrix));
+            list.Add(WorldSpace.ToWindow(AnimationPoses.LocalToWorld(mesh.Transform)));
         }
 
         foreach (var ((shape, color), list) in batches)
@@ -131,7 +135,7 @@ public sealed class WorldRenderer : IDisposable
         var width = text.LineHeight * label.Aspect;
         var left = -TextAnchors.Horizontal(text.Anchor) * width;
         var top = TextAnchors.Vertical(text.Anchor) * height;
-        var matrix = text.Transform.LocalToWorldMatrix;
+        var matrix = AnimationPoses.LocalToWorld(text.Transform);
         Vector3 Corner(float x, float y) => WorldSpace.ToWindow(Vector3.Transform(new Vector3(x, y, 0f), matrix));
 
         var tint = WorldSpace.ToWindow(text.Color);
@@ -153,6 +157,7 @@ public sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         labels.Dispose();
+        particles.Dispose();
         material.Dispose();
         shapes.Dispose();
     }

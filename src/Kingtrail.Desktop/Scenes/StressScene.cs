@@ -1,12 +1,13 @@
 using System.Numerics;
 using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Particles;
 using Kingtrail.Engine.Rendering;
 
 namespace Kingtrail.Desktop.Scenes;
 
 /// <summary>
 /// The frame-time yardstick: 300 moving pawn-like pieces, each with its glyph as a text mesh, on a
-/// ground under the world camera's fixed 60-degree view.
+/// ground under the world camera's fixed 60-degree view, a few particle fountains and the full HUD.
 /// </summary>
 public static class StressScene
 {
@@ -27,6 +28,22 @@ public static class StressScene
         groundMesh.Shape = PrimitiveShape.Plane;
         groundMesh.Color = new Color(0.33f, 0.55f, 0.3f);
         ground.Transform.LocalScale = new Vector3(120f, 1f, 120f);
+
+        for (var i = 0; i < 3; i++)
+        {
+            var fountain = new GameObject($"Fountain{i}");
+            fountain.Transform.Position = new Vector3((i - 1) * 15f, 0f, 0f);
+            fountain.Transform.EulerAngles = new Vector3(-90f, 0f, 0f);
+            var particles = fountain.AddComponent<ParticleSystem>();
+            particles.Main.StartSpeed = 6f;
+            particles.Main.StartLifetime = 1.5f;
+            particles.Main.StartSize = 0.6f;
+            particles.Main.GravityModifier = 1f;
+            particles.Main.StartColor = new Color(1f, 0.85f, 0.3f);
+            particles.Emission.RateOverTime = 60f;
+        }
+
+        StressHud.Build();
 
         var random = new Random(7);
         for (var i = 0; i < PawnCount; i++)
