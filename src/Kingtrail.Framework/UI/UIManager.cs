@@ -1,5 +1,6 @@
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
+using Kingtrail.Engine.UI;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.ObjectPool;
 using Kingtrail.Framework.Resource;
@@ -47,8 +48,9 @@ public sealed class UIManager
             return false;
         }
 
-        var root = new GameObject($"UI Group - {name}");
-        root.Transform.SetParent(InstanceRoot().Transform, worldPositionStays: false);
+        // rect roots, so group canvases and their scalers lay out against the screen
+        var root = UIObject.Create($"UI Group - {name}", InstanceRoot().Transform);
+        ((RectTransform)root.Transform).StretchOverParent();
         groups.Add(name, new UIGroup(name, depth, UIGroupHelperFactory(root), root));
         return true;
     }
@@ -173,7 +175,8 @@ public sealed class UIManager
     {
         if (instanceRoot == null)
         {
-            instanceRoot = new GameObject("UI Form Instances");
+            instanceRoot = UIObject.Create("UI Form Instances");
+            ((RectTransform)instanceRoot.Transform).StretchOverParent();
             GameObject.DontDestroyOnLoad(instanceRoot);
         }
 
