@@ -1,5 +1,6 @@
 using Kingtrail.Desktop.CommandLine;
 using Kingtrail.Desktop.Platform;
+using Kingtrail.Desktop.Scripting;
 using Kingtrail.Framework.Setting;
 using Raylib_cs;
 
@@ -18,9 +19,23 @@ public static class DesktopApp
 
         // The library's own info lines would drown the game's log.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        InputScript? script = null;
+        if (options.Script is { } path)
+        {
+            try
+            {
+                script = InputScript.Load(path);
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine(e.Message);
+                return ExitCodes.ScriptFailed;
+            }
+        }
+
         if (options.Headless)
         {
-            return new HeadlessRun(options).Run();
+            return new HeadlessRun(options, script).Run();
         }
 
         if (!DisplayProbe.CanOpenDisplay())
@@ -29,6 +44,6 @@ public static class DesktopApp
             return ExitCodes.NoDisplay;
         }
 
-        return new WindowRun(options).Run();
+        return new WindowRun(options, script).Run();
     }
 }

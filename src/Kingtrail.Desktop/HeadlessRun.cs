@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using Kingtrail.Desktop.CommandLine;
+using Kingtrail.Desktop.Scripting;
 using Kingtrail.Desktop.Session;
 using Kingtrail.Framework.Hosting;
 
 namespace Kingtrail.Desktop;
 
 /// <summary>The same client with no window: frames paced at 60 a second until --frames runs out or Ctrl+C.</summary>
-public sealed class HeadlessRun(DesktopOptions options)
+public sealed class HeadlessRun(DesktopOptions options, InputScript? script)
 {
     private static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(1.0 / 60);
 
@@ -21,24 +22,30 @@ public sealed class HeadlessRun(DesktopOptions options)
         Console.CancelKeyPress += onCancel;
         try
         {
-            using var session = new GameSession(options, HeadlessBackends.Create());
+            var backends = HeadlessBackends.Create();
+            var scriptInput = script is null ? null : new ScriptInput(null);
+            using var session = new GameSession(options, scriptInput is null ? backends : backends with { Input = scriptInput });
+            var control = new RunControl(options, script is null ? null : new ScriptRunner(script, scriptInput!, saveScreenshot: null));
             var clock = Stopwatch.StartNew();
             var previous = TimeSpan.Zero;
-            var frames = 0;
-            while (!stop.IsCancellationRequested && frames != options.Frames)
+            while (!stop.IsCancellationRequested)
             {
-                frames++;
                 var now = clock.Elapsed;
                 session.Host.Tick((float)(now - previous).TotalSeconds);
                 previous = now;
-                var wait = (FrameTime * frames) - clock.Elapsed;
+                if (control.AfterFrame())
+                {
+                    break;
+                }
+
+                var wait = (FrameTime * control.Frames) - clock.Elapsed;
                 if (wait > TimeSpan.Zero)
                 {
                     stop.Token.WaitHandle.WaitOne(wait);
                 }
             }
 
-            return ExitCodes.Ok;
+            return control.ExitCode;
         }
         finally
         {

@@ -5,9 +5,11 @@ using Kingtrail.Desktop.Input;
 using Kingtrail.Desktop.Platform;
 using Kingtrail.Desktop.Rendering;
 using Kingtrail.Desktop.Rendering.Ui;
+using Kingtrail.Desktop.Scripting;
 using Kingtrail.Desktop.Session;
 using Kingtrail.Desktop.Text;
 using Kingtrail.Desktop.Window;
+using Kingtrail.Engine.InputSystem;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Framework.Hosting;
@@ -16,7 +18,7 @@ using Raylib_cs;
 namespace Kingtrail.Desktop;
 
 /// <summary>The windowed frame loop: one frame per vsync until the window closes or --frames runs out.</summary>
-public sealed class WindowRun(DesktopOptions options)
+public sealed class WindowRun(DesktopOptions options, InputScript? script)
 {
     // The first frames carry window creation and the first atlas build; the summary leaves them out.
     private const int WarmUpFrames = 30;
@@ -33,10 +35,12 @@ public sealed class WindowRun(DesktopOptions options)
         var overlay = new DebugOverlay(painter, stats);
         using var world = new WorldRenderer(painter);
         var renderer = new FrameRenderer(world, new UiRenderer(painter, textures), overlay);
-        using var session = new GameSession(options, new GameBackends(new WindowInputBackend(), audio.Backend, renderer));
+        var scriptInput = script is null ? null : new ScriptInput(new WindowInputBackend());
+        var input = (IInputBackend?)scriptInput ?? new WindowInputBackend();
+        using var session = new GameSession(options, new GameBackends(input, audio.Backend, renderer));
         overlay.Host = session.Host;
+        var control = new RunControl(options, script is null ? null : new ScriptRunner(script, scriptInput!, path => renderer.PendingScreenshot = path));
 
-        var frames = 0;
         while (!window.QuitRequested)
         {
             window.HandleShortcuts();
@@ -44,23 +48,20 @@ public sealed class WindowRun(DesktopOptions options)
             var frameTime = Raylib.GetFrameTime();
             stats.Add(frameTime);
             Screen.SetSize(window.Width, window.Height);
-
-            frames++;
-            var last = frames == options.Frames;
-            if (last && options.Screenshot is not null)
+            if (control.NextIsLast && options.Screenshot is not null)
             {
                 renderer.PendingScreenshot = options.Screenshot;
             }
 
             session.Host.Tick(frameTime);
             audio.Update();
-            if (last)
+            if (control.AfterFrame())
             {
                 break;
             }
         }
 
         Log.Info(stats.Summary(WarmUpFrames));
-        return ExitCodes.Ok;
+        return control.ExitCode;
     }
 }

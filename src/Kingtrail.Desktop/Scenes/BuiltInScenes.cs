@@ -1,5 +1,3 @@
-using Kingtrail.Engine.Demo;
-
 namespace Kingtrail.Desktop.Scenes;
 
 /// <summary>The scenes --scene can show instead of the game.</summary>
@@ -12,7 +10,7 @@ public static class BuiltInScenes
         switch (name)
         {
             case "demo":
-                DemoScene.Build();
+                DesktopDemo.Build();
                 break;
             case "stress":
                 StressScene.Build();

@@ -1,0 +1,119 @@
+using Kingtrail.Engine.UI;
+using static Kingtrail.Desktop.Scripting.InputScript;
+
+namespace Kingtrail.Desktop.Scripting;
+
+/// <summary>
+/// Plays an <see cref="InputScript"/> one frame at a time: <see cref="AfterFrame"/> runs after each
+/// frame and sets up the input of the next. A click takes three frames (move, press, release) so
+/// the widget sees the pointer enter, go down and come up on it. A widget that never shows, or a
+/// step the run cannot do, stops the script with <see cref="Error"/>.
+/// </summary>
+public sealed class ScriptRunner(InputScript script, ScriptInput input, Action<string>? saveScreenshot)
+{
+    private int index;
+    private int framesInStep;
+
+    public bool Finished => Error is not null || index >= script.Steps.Count;
+
+    public string? Error { get; private set; }
+
+    public void AfterFrame()
+    {
+        while (!Finished)
+        {
+            var step = script.Steps[index];
+            var done = step switch
+            {
+                WaitFrames wait => framesInStep >= wait.Frames,
+                WaitForWidget wait => WaitFor(wait),
+                ClickWidget click => Click(click),
+                SetKey key => Press(key),
+                TypeText text => Type(text),
+                SaveScreenshot shot => Screenshot(shot),
+                _ => Fail(step, $"cannot play {step}"),
+            };
+            if (!done)
+            {
+                framesInStep++;
+                return;
+            }
+
+            index++;
+            framesInStep = 0;
+        }
+    }
+
+    private bool WaitFor(WaitForWidget wait)
+    {
+        if (IsVisible(UIPath.Find(wait.Path)))
+        {
+            return true;
+        }
+
+        return framesInStep >= wait.FrameBudget && Fail(wait, $"widget {wait.Path} not visible after {wait.FrameBudget} frames");
+    }
+
+    private bool Click(ClickWidget click)
+    {
+        // Frame 0 moves there, 1 presses, 2 releases; the release must be played before the next step moves the mouse.
+        if (framesInStep == 3)
+        {
+            return true;
+        }
+
+        var target = UIPath.Find(click.Path);
+        if (!IsVisible(target))
+        {
+            return Fail(click, $"widget {click.Path} is not visible");
+        }
+
+        if (target!.Transform is not RectTransform rect)
+        {
+            return Fail(click, $"{click.Path} is not a UI widget");
+        }
+
+        input.Point(CanvasSpace.ToScreen(rect.CanvasRect.Center), buttonDown: framesInStep == 1);
+        return false;
+    }
+
+    private bool Press(SetKey key)
+    {
+        if (key.Held)
+        {
+            input.Hold(key.Key);
+        }
+        else
+        {
+            input.Release(key.Key);
+        }
+
+        return true;
+    }
+
+    private bool Type(TypeText text)
+    {
+        input.Type(text.Text);
+        return true;
+    }
+
+    private bool Screenshot(SaveScreenshot shot)
+    {
+        if (saveScreenshot is null)
+        {
+            return Fail(shot, "screenshot needs a window (not --headless)");
+        }
+
+        saveScreenshot(shot.Path);
+        return true;
+    }
+
+    private static bool IsVisible(Engine.Core.GameObject? target) =>
+        target is { ActiveInHierarchy: true } && (target.GetComponent<Graphic>() is not { } graphic || graphic.DrawColor.A > 0.01f);
+
+    private bool Fail(Step step, string message)
+    {
+        Error = $"script line {step.Line}: {message}";
+        return false;
+    }
+}

@@ -1,0 +1,51 @@
+using Kingtrail.Desktop.Scenes;
+using Kingtrail.Desktop.Tests.Support;
+
+namespace Kingtrail.Desktop.Tests.Scripting;
+
+/// <summary>Scripts played headless against the demo scene: clicks and typing reach the widgets; failures end the run.</summary>
+public sealed class ScriptRunTests : IDisposable
+{
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null };
+    private readonly string folder = Directory.CreateTempSubdirectory("kingtrail-script-").FullName;
+
+    [Fact]
+    public async Task A_script_clicks_a_button_and_types_Chinese_into_an_entry()
+    {
+        var result = await RunScript(
+            "wait-for Canvas/StartButton",
+            "click Canvas/StartButton",
+            "click NameInput",
+            "type 王者 Kingtrail",
+            "hold Return",
+            "wait 1",
+            "release Return",
+            "wait 1");
+
+        Assert.True(result.ExitCode == 0, result.Error);
+        Assert.Contains(DesktopDemo.ClickedLine, result.Error);
+        Assert.Contains(DesktopDemo.NameLinePrefix + "王者 Kingtrail", result.Error);
+    }
+
+    [Theory]
+    [InlineData("script line 2: widget Canvas/Missing not visible after 5 frames", "wait 1", "wait-for Canvas/Missing 5")]
+    [InlineData("script line 1: widget Nowhere is not visible", "click Nowhere")]
+    [InlineData("script line 1: screenshot needs a window (not --headless)", "screenshot a.png")]
+    [InlineData("script line 3: unknown action 'fly'", "wait 1", "", "fly away")]
+    public async Task A_failing_script_ends_the_run_with_its_reason_and_a_non_zero_exit(string reason, params string[] lines)
+    {
+        var result = await RunScript(lines);
+
+        Assert.Equal(ExitCodes.ScriptFailed, result.ExitCode);
+        Assert.Contains(reason, result.Error);
+    }
+
+    private async Task<DesktopProcess.Result> RunScript(params string[] lines)
+    {
+        var path = Path.Combine(folder, "script.txt");
+        await File.WriteAllLinesAsync(path, lines);
+        return await DesktopProcess.RunAsync(["--headless", "--scene", "demo", "--script", path], NoDisplay);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+}
