@@ -1,0 +1,69 @@
+using System.Numerics;
+using Kingtrail.Client.UI;
+using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Rendering;
+using Kingtrail.Engine.UI;
+
+namespace Kingtrail.Client.Templates;
+
+/// <summary>The hero store: a window of hero cards, copied at every open from a hidden card.</summary>
+internal static class HeroStoreTemplate
+{
+    public const string Name = "UIHeroStore";
+
+    private static readonly Vector2 CardSize = new(230f, 330f);
+
+    // the card is its own template so that the form can copy it
+    private static readonly Template Card = new("heroRow", BuildCard);
+
+    public static GameObject Build()
+    {
+        var (root, form) = Widgets.FormRoot<UIHeroStore>(Name);
+        var (window, _) = Widgets.ModalWindow("window", root.Transform, new Vector2(1100f, 560f), "HeroStore.Title");
+        Widgets.LabelButton("closeBtn", window.Transform, "Common.Close", Palette.Neutral, () => form.Close(), fontSize: 24)
+            .GameObject.Place(new Vector2(1f, 1f), new Vector2(120f, 44f), new Vector2(-76f, -Widgets.TitleBarHeight / 2f));
+
+        var content = UIObject.Create("content", window.Transform).Fill();
+        ((RectTransform)content.Transform).SizeDelta = new Vector2(-40f, -(Widgets.TitleBarHeight + 60f));
+        ((RectTransform)content.Transform).AnchoredPosition = new Vector2(0f, -Widgets.TitleBarHeight / 2f);
+        var layout = content.AddComponent<UIGridLayout>();
+        layout.CellSize = CardSize;
+        layout.Spacing = new Vector2(30f, 30f);
+        layout.Columns = 4;
+
+        form.contentTran = content.Transform;
+        form.rowTemplate = Card.Instantiate(content.Transform);
+        form.rowTemplate.SetActive(false);
+        return root;
+    }
+
+    private static GameObject BuildCard()
+    {
+        var row = UIObject.Create("heroRow");
+        var item = row.AddComponent<UIHeroStoreItem>();
+        ((RectTransform)row.Transform).SizeDelta = CardSize;
+
+        item.frame = Widgets.Box("frame", row.Transform, Palette.Gold).GameObject.Fill(-6f);
+        item.frame.GetComponent<Image>()!.RaycastTarget = false;
+
+        var card = Widgets.Box("selectBtn", row.Transform, Palette.Row);
+        card.GameObject.Fill();
+        item.selectBtn = card.GameObject.AddComponent<Button>();
+        item.selectBtn.TargetGraphic = card;
+        item.selectBtn.OnClick.AddPersistentListener(item.OnClickSelected);
+
+        item.icon = Widgets.Box("icon", row.Transform, Color.White);
+        item.icon.RaycastTarget = false;
+        item.icon.GameObject.Place(new Vector2(0.5f, 1f), new Vector2(170f, 170f), new Vector2(0f, -100f));
+        item.heroName = Widgets.Label("heroName", row.Transform, string.Empty, 30, Palette.Text);
+        item.heroName.GameObject.Place(new Vector2(0.5f, 1f), new Vector2(210f, 44f), new Vector2(0f, -214f));
+
+        item.unlockBtn = Widgets.LabelButton("unlockBtn", row.Transform, "HeroStore.Unlock", Palette.Primary, item.OnClickUnlock, fontSize: 24);
+        item.unlockBtn.GameObject.Place(new Vector2(0.5f, 0f), new Vector2(200f, 56f), new Vector2(0f, 44f));
+        var label = (RectTransform)item.unlockBtn.Transform.Children[0];
+        label.GameObject.Place(new Vector2(0.3f, 0.5f), new Vector2(100f, 56f));
+        item.unlockPriceText = Widgets.Label("unlockPriceText", item.unlockBtn.Transform, string.Empty, 24, Palette.DarkText);
+        item.unlockPriceText.GameObject.Place(new Vector2(0.72f, 0.5f), new Vector2(100f, 56f));
+        return row;
+    }
+}

@@ -1,0 +1,98 @@
+using Kingtrail.Client.Config;
+using Kingtrail.Client.Network;
+using Kingtrail.Client.Procedures;
+using Kingtrail.Engine.Core;
+
+namespace Kingtrail.Client.UI;
+
+/// <summary>
+/// The hero store: a row per hero of the hero table, rebuilt at every open. The player picks the
+/// hero to play (sent when the store closes) and unlocks locked heroes.
+/// </summary>
+public sealed class UIHeroStore : UGuiForm
+{
+    // set by the template
+    internal GameObject rowTemplate = null!;
+    internal Transform contentTran = null!;
+
+    private readonly List<UIHeroStoreItem> itemList = new();
+    private UIHeroStoreItem? curSelectItem;
+    private PlayerData? playerData;
+
+    public IReadOnlyList<UIHeroStoreItem> Items => itemList;
+
+    public UIHeroStoreItem? SelectedItem => curSelectItem;
+
+    /// <summary>Whether hero <paramref name="heroId"/> is unlocked in <paramref name="heros"/>: bit <c>heroId</c> modulo 64.</summary>
+    public static bool IsUnlocked(ulong heros, int heroId) => (heros & (1UL << (heroId & 63))) != 0;
+
+    public void ClearItems()
+    {
+        foreach (var child in contentTran.Children.ToArray())
+        {
+            if (child.GameObject != rowTemplate)
+            {
+                GameObject.Destroy(child.GameObject);
+            }
+        }
+    }
+
+    /// <summary>Shows the unlock button of every hero whose bit is clear in <paramref name="heros"/>.</summary>
+    public void UpdateUnlockItems(ulong heros)
+    {
+        foreach (var item in itemList)
+        {
+            item.UpdateUnlock(!IsUnlocked(heros, item.Cfg.ID));
+        }
+    }
+
+    /// <summary>The select callback of every row: the previous row loses its frame, this one becomes the choice.</summary>
+    public void OnClickItemCallback(UIHeroStoreItem item)
+    {
+        if (curSelectItem is not null && curSelectItem != item)
+        {
+            curSelectItem.SelectFrame(false);
+        }
+
+        curSelectItem = item;
+    }
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        itemList.Clear();
+        curSelectItem = null;
+        playerData = userData as PlayerData;
+        var heros = playerData?.Propertys.Heros ?? 0;
+        ClearItems();
+
+        rowTemplate.SetActive(true);
+        var records = ConfigHelper.GetCfgDict<VarHeroStoreCfg>(Constant.Config.HeroStore)?.Value?.Values.ToArray() ?? [];
+        foreach (var cfg in records)
+        {
+            var copy = GameObject.Instantiate(rowTemplate, contentTran);
+            SetUpTexts(copy);
+            var row = copy.GetComponent<UIHeroStoreItem>()!;
+            row.Init(cfg, OnClickItemCallback);
+            itemList.Add(row);
+            if (playerData is not null && playerData.Propertys.RoleModel == cfg.ID)
+            {
+                row.SelectFrame(true);
+                curSelectItem = row;
+            }
+        }
+
+        rowTemplate.SetActive(false);
+        UpdateUnlockItems(heros);
+    }
+
+    /// <summary>Sends the chosen hero when it differs from the one the player has.</summary>
+    protected override void OnClose(object? userData)
+    {
+        base.OnClose(userData);
+        if (curSelectItem is not null && (playerData is null || curSelectItem.Cfg.ID != playerData.Propertys.RoleModel))
+        {
+            ClientAPI.Instance.RequestSetRoleModel((uint)curSelectItem.Cfg.ID);
+        }
+    }
+}
