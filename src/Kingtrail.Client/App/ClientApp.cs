@@ -3,6 +3,7 @@ using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
+using Kingtrail.Client.UI.Adverts;
 using Kingtrail.Engine.Core;
 using Kingtrail.Framework;
 using Kingtrail.Framework.Hosting;
@@ -41,6 +42,7 @@ public sealed class ClientApp : IDisposable
         ClientTemplates.LoadingBar.Instantiate(Root.Transform);
         LobbySceneTemplate.CreateCamera(Root.Transform);
         GameEntry.Start(Host, Root, Options);
+        MonetizatioUtility.Create(Root, new DesktopAdvertService(), Options.AdvertGameId);
 
         Host.Procedure.Initialize(
             new ProcedureInit(),

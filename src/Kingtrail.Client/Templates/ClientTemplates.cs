@@ -12,6 +12,8 @@ public static class ClientTemplates
         RegisterForm(resources, MsgBoxTemplate.Name, MsgBoxTemplate.Build);
         RegisterForm(resources, SplashTemplate.Name, SplashTemplate.Build);
         RegisterForm(resources, LoadingTemplate.Name, LoadingTemplate.Build);
+        RegisterForm(resources, HeroStoreTemplate.Name, HeroStoreTemplate.Build);
+        RegisterForm(resources, AdvertTemplate.Name, AdvertTemplate.Build);
     }
 
     /// <summary>The loading bar, for the entry to place below its root object at start.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kingtrail.Client.Procedures;
+using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Timing;
 using Kingtrail.Engine.UI;
 using Kingtrail.Framework.UI;
@@ -66,7 +67,16 @@ public abstract class UGuiForm : UIFormLogic
         m_CanvasGroup = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         ((RectTransform)Transform).StretchOverParent();
 
-        foreach (var text in GameObject.GetComponentsInChildren<Text>(includeInactive: true))
+        SetUpTexts(GameObject);
+    }
+
+    /// <summary>
+    /// Gives every text below <paramref name="root"/> the main font and replaces dotted texts by their
+    /// dictionary string; a form calls it for widgets it builds after its init, such as list rows.
+    /// </summary>
+    protected static void SetUpTexts(GameObject root)
+    {
+        foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true))
         {
             text.Font = s_MainFont;
             if (text.Content.Contains('.'))

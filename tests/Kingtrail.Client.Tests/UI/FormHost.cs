@@ -35,6 +35,7 @@ internal sealed class FormHost : IDisposable
         GameEntry.Localization = Host.Localization;
         GameEntry.Network = Host.Network;
         GameEntry.Procedure = Host.Procedure;
+        GameEntry.Resource = Host.Resource;
         GameEntry.Sound = Host.Sound;
         GameEntry.UI = Host.UI;
 
