@@ -40,7 +40,7 @@ public sealed class DemoSceneRenderTests : IDisposable
             }
 
             // The ground faces the light and shows its own colour.
-            AssertColor(image, Project(new Vector3(0f, 0f, -5f)), demo.Ground.Color);
+            AssertColor(image, Project(new Vector3(6f, 0f, -3f)), demo.Ground.Color);
 
             // +x is drawn on the right: the box stands at -2.5, the cylinder at +2.5.
             var box = Project(new Vector3(-2.5f, 0.5f, 0f));
