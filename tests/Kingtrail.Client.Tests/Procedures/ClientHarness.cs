@@ -1,0 +1,155 @@
+using System.Net;
+using System.Net.Sockets;
+using Google.Protobuf;
+using Kingtrail.Client.App;
+using Kingtrail.Client.Diagnostics;
+using Kingtrail.Client.Procedures;
+using Kingtrail.Engine.Audio;
+using Kingtrail.Engine.Logging;
+using Kingtrail.Framework.Localization;
+using Kingtrail.Framework.Setting;
+using Kingtrail.Framework.WebRequest;
+using Kingtrail.Protocol.Blobs;
+using Kingtrail.Protocol.Framing;
+using Ptm;
+
+namespace Kingtrail.Client.Tests.Procedures;
+
+/// <summary>
+/// The whole client from its entrance, headless, with a stub for the HTTP login and a loopback
+/// listener playing the game server. Each harness has its own settings file and crash folder.
+/// </summary>
+internal sealed class ClientHarness : IDisposable
+{
+    public const string DeviceId = "device-0001";
+    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(15);
+
+    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private readonly IDisposable logAttachment;
+    private readonly WebRequestManager webRequest;
+    private Socket? peer;
+
+    /// <param name="storedLanguage">A value already in the settings file under "Setting.Language".</param>
+    public ClientHarness(Language deviceLanguage = Language.ChineseSimplified, string? storedLanguage = null,
+        string? assetRoot = null, string deviceId = DeviceId)
+    {
+        Folder = Directory.CreateTempSubdirectory("kingtrail-client-").FullName;
+        logAttachment = Log.Attach(LogSink);
+        if (storedLanguage is not null)
+        {
+            var settings = new SettingManager(SettingsPath);
+            settings.SetString(Constant.Setting.Language, storedLanguage);
+            settings.Save();
+        }
+
+        listener.Start();
+        App = new ClientApp(
+            new ClientOptions
+            {
+                AssetRoot = assetRoot ?? RepoAssets.Root,
+                SettingsPath = SettingsPath,
+                CrashFolder = Path.Combine(Folder, "crashes"),
+                HttpPort = 18080,
+                TcpPort = ((IPEndPoint)listener.LocalEndpoint).Port,
+                DeviceId = deviceId,
+            },
+            systemLanguage: deviceLanguage);
+        webRequest = new WebRequestManager(handler: Web);
+        GameEntry.WebRequest = webRequest;
+    }
+
+    public string Folder { get; }
+
+    public string SettingsPath => Path.Combine(Folder, "settings.json");
+
+    public ClientApp App { get; }
+
+    public StubLoginServer Web { get; } = new();
+
+    public CapturingLogSink LogSink { get; } = new();
+
+    public SilentAudioBackend Audio => (SilentAudioBackend)App.Host.Backends.Audio;
+
+    public ProcedureBase? Current => (ProcedureBase?)App.Host.Procedure.CurrentProcedure;
+
+    public PlayerData? Player => GameEntry.DataNode.GetData<VarPlayerData>(Constant.GlobalData.PlayerData)?.Value;
+
+    public void Tick(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            App.Tick();
+        }
+    }
+
+    /// <summary>Ticks until <paramref name="condition"/> holds; waits a little between frames, as the peer is a real socket.</summary>
+    public void TickUntil(Func<bool> condition, int frames = 600)
+    {
+        for (var i = 0; i < frames && !condition(); i++)
+        {
+            App.Tick();
+            if (!condition())
+            {
+                Thread.Sleep(1);
+            }
+        }
+
+        Assert.True(condition(), $"not reached within {frames} frames; current procedure: {Current?.GetType().Name ?? "none"}");
+    }
+
+    /// <summary>The connection the client's channel "main" made to the listener.</summary>
+    public Socket Peer => peer ??= listener.AcceptSocketAsync().WaitAsync(Budget).GetAwaiter().GetResult();
+
+    /// <summary>Ticks until the peer has a whole frame, and returns its command and body.</summary>
+    public (int Command, byte[] Body) ReadFrame()
+    {
+        var header = Receive(Frame.HeaderLength);
+        var payload = Receive(Frame.ReadHeader(header).Length);
+        return (Frame.ReadCommand(payload), Frame.Body(payload).ToArray());
+    }
+
+    public void Send(ECmd cmd, IMessage message)
+    {
+        var frame = new byte[Frame.SizeOf(message)];
+        Frame.Write(frame, (int)cmd, message);
+        Peer.Send(frame);
+    }
+
+    /// <summary>Plays the server's side of the login through to the lobby: the verification is read, the player's properties sent.</summary>
+    public void SignInToLobby(string reply, ulong entityId, PropertyBlobWriter properties)
+    {
+        Web.Reply = reply;
+        TickUntil(() => GameEntry.Network.GetNetworkChannel(Constant.Network.MainChannel)?.Connected == true);
+        var (command, _) = ReadFrame();
+        Assert.Equal((int)ECmd.CmdClientVertifyReq, command);
+        Send(ECmd.CmdMrolePropsSyncClient, new MRolePropsSyncClient { EntityID = entityId, Num = properties.Count, Data = properties.ToByteString() });
+        TickUntil(() => Current is ProcedureLobby);
+    }
+
+    public void Dispose()
+    {
+        App.Dispose();
+        webRequest.Dispose();
+        peer?.Dispose();
+        listener.Stop();
+        logAttachment.Dispose();
+        CrashReporter.Reset();
+        Directory.Delete(Folder, recursive: true);
+    }
+
+    private byte[] Receive(int count)
+    {
+        var bytes = new byte[count];
+        var read = 0;
+        TickUntil(() =>
+        {
+            while (read < count && Peer.Available > 0)
+            {
+                read += Peer.Receive(bytes, read, count - read, SocketFlags.None);
+            }
+
+            return read == count;
+        });
+        return bytes;
+    }
+}

@@ -1,0 +1,104 @@
+using Kingtrail.Client.App;
+using Kingtrail.Client.Network;
+using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Templates;
+using Kingtrail.Engine.Core;
+using Kingtrail.Framework;
+using Kingtrail.Framework.Hosting;
+using Kingtrail.Framework.Scene;
+using Kingtrail.Framework.Variables;
+
+namespace Kingtrail.Client.Tests.Procedures;
+
+[Collection(ClientSingletons.Name)]
+public sealed class EntryTests
+{
+    [Theory]
+    [InlineData(true, new[] { GameEntry.QuitLog })]
+    [InlineData(false, new string[0])]
+    public void QuittingDestroysTheMainChannel_AndSaysSoOnlyIfThereWasOne(bool connected, string[] warnings)
+    {
+        using var singletons = ClientSingletons.Fresh(out _, out var network);
+        using var log = new LogCapture();
+        if (connected)
+        {
+            network.CreateNetworkChannel(Constant.Network.MainChannel, new NetworkChannelHelper());
+        }
+
+        GameEntry.OnApplicationQuit();
+
+        Assert.False(network.HasNetworkChannel(Constant.Network.MainChannel));
+        Assert.Equal(warnings, log.Sink.Warnings);
+    }
+
+    [Fact]
+    public void TheEntryBindsTheHostsManagers_AndFindsTheHiddenLoadingBarBelowItsRoot()
+    {
+        using var client = new ClientHarness();
+        var host = client.App.Host;
+
+        Assert.Same(host.Procedure, GameEntry.Procedure);
+        Assert.Same(host.Scene, GameEntry.Scene);
+        Assert.Same(host.Setting, GameEntry.Setting);
+        Assert.Same(client.App.Root.Transform, GameEntry.Loading.Transform.Parent);
+        Assert.False(GameEntry.Loading.GameObject.ActiveSelf);
+        Assert.Equal(ClientHarness.DeviceId, GameEntry.Options.DeviceId);
+    }
+
+    [Fact]
+    public void WithoutAGivenDeviceId_OneIsMadeOnce_AndKeptForTheNextRun()
+    {
+        var folder = Directory.CreateTempSubdirectory("kingtrail-device-").FullName;
+        try
+        {
+            var options = new ClientOptions { AssetRoot = RepoAssets.Root, SettingsPath = Path.Combine(folder, "settings.json") };
+            string first;
+            using (var app = new ClientApp(options))
+            {
+                first = app.Options.DeviceId!;
+            }
+
+            using var again = new ClientApp(options);
+            Assert.Matches("^[0-9a-f]{32}$", first);
+            Assert.Equal(first, again.Options.DeviceId);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("Lobby", false, true)]
+    [InlineData("Nowhere", false, false)]
+    [InlineData("Nowhere", true, true)]
+    public void ChangeSceneCompletes_OnlyOnASceneLoadCarryingItself(string sceneName, bool fakeCarriesProcedure, bool complete)
+    {
+        ClientSingletons.Reset();
+        var settings = Path.Combine(Path.GetTempPath(), $"kingtrail-scene-{Guid.NewGuid():N}.json");
+        var host = new GameHost(new GameHostOptions { AssetRoot = RepoAssets.Root, SettingsPath = settings });
+        try
+        {
+            GameEntry.Start(host, new GameObject("GameEntry"), new ClientOptions { AssetRoot = RepoAssets.Root });
+            LobbySceneTemplate.Register(host.Resource);
+            var changeScene = new ProcedureChangeScene();
+            host.Procedure.Initialize(changeScene);
+            host.Procedure.SetData(Constant.ProcedureData.NextSceneName, new VarString(sceneName));
+            host.Procedure.StartProcedure<ProcedureChangeScene>();
+
+            object userData = fakeCarriesProcedure ? changeScene : new object();
+            host.Event.Fire(this, new LoadSceneSuccessEventArgs(AssetUtility.GetSceneAsset("Other"), SceneManager.ActiveScene, 0f, userData));
+            host.Tick(0.1f);
+            host.Tick(0.1f);
+
+            Assert.Equal(complete, changeScene.IsChangeSceneComplete);
+            Assert.Same(changeScene, host.Procedure.CurrentProcedure);
+        }
+        finally
+        {
+            host.Shutdown();
+            ClientSingletons.Reset();
+            File.Delete(settings);
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using Kingtrail.Client.Procedures;
+using Kingtrail.Framework.Event;
+using Kingtrail.Framework.UI;
+using Kingtrail.Framework.Variables;
+using Kingtrail.Protocol.Blobs;
+using Ptm;
+using EventArgs = Kingtrail.Client.Network.EventArgs;
+
+namespace Kingtrail.Client.Tests.Procedures;
+
+[Collection(ClientSingletons.Name)]
+public sealed class LobbyWorldTests
+{
+    private const string Reply = "{\"UID\":9,\"Token\":\"tok\"}";
+
+    [Fact]
+    public void LobbyAndWorldAlternate_OneChangePerEnterRequest_WithFreshSubscriptionsAndTheSameLobbyCamera()
+    {
+        using var client = new ClientHarness();
+        client.SignInToLobby(Reply, 5, new PropertyBlobWriter().WriteString("Name", "Ann"));
+        var camera = ProcedureLobby.MainCamera;
+        Assert.NotNull(camera);
+        Assert.True(camera.GameObject.ActiveInHierarchy);
+
+        for (var visit = 0; visit < 2; visit++)
+        {
+            Fire(Constant.UIEventDef.ClickEnterGameWorld);
+            Fire(Constant.UIEventDef.ClickEnterGameWorld);
+            client.Tick(3);
+
+            Assert.IsType<ProcedureGameWorld>(client.Current);
+            Assert.Equal("GameWorld", NextSceneName(client));
+            Assert.True(GameEntry.Loading.GameObject.ActiveSelf);
+            Assert.False(camera.GameObject.ActiveSelf);
+            Assert.Empty(GameEntry.Scene.GetLoadedSceneAssetNames());
+            Assert.Equal(1, GameEntry.Event.Count((int)ECmd.CmdExitCellResp));
+
+            Fire((int)ECmd.CmdExitCellResp, new ExitCellResp());
+            client.Tick(2);
+
+            Assert.IsType<ProcedureLobby>(client.Current);
+            Assert.Equal("Lobby", NextSceneName(client));
+            Assert.Same(camera, ProcedureLobby.MainCamera);
+            Assert.True(camera.GameObject.ActiveSelf);
+            Assert.Equal(0, GameEntry.Event.Count((int)ECmd.CmdExitCellResp));
+            Assert.Equal(1, GameEntry.Event.Count(Constant.UIEventDef.ClickEnterGameWorld));
+        }
+    }
+
+    [Theory]
+    [InlineData("", 2)]
+    [InlineData("Ann", 0)]
+    public void APlayerWithoutANameIsAskedForOneOnEveryLobbyEntry(string name, int expectedAsks)
+    {
+        using var client = new ClientHarness();
+        var opened = new List<string>();
+        GameEntry.Event.Subscribe(FrameworkEventIds.OpenUIFormSuccess, (_, e) => opened.Add(((OpenUIFormSuccessEventArgs)e).UIForm.UIFormAssetName));
+        GameEntry.Event.Subscribe(FrameworkEventIds.OpenUIFormFailure, (_, e) => opened.Add(((OpenUIFormFailureEventArgs)e).UIFormAssetName));
+        client.SignInToLobby(Reply, 5, new PropertyBlobWriter().WriteString("Name", name));
+        client.Tick(2);
+        Fire(Constant.UIEventDef.ClickEnterGameWorld);
+        client.Tick(2);
+        Fire((int)ECmd.CmdExitCellResp, new ExitCellResp());
+        client.Tick(3);
+
+        Assert.Equal(expectedAsks, opened.Count(a => a == AssetUtility.GetUIFormAsset("UISetNamePanel")));
+        Assert.Equal(2, opened.Count(a => a == AssetUtility.GetUIFormAsset("UILobby")));
+    }
+
+    [Theory]
+    [InlineData(100u, 150u, 1)]
+    [InlineData(150u, 100u, 0)]
+    [InlineData(150u, 150u, 0)]
+    [InlineData(4294967290u, 5u, 1)]
+    public void ARiseOfTheCoinCountInTheLobby_PlaysGetcoinAndRaises608_OncePerSync(uint before, uint after, int expected)
+    {
+        using var client = new ClientHarness();
+        client.SignInToLobby(Reply, 5, new PropertyBlobWriter().WriteString("Name", "Ann").WriteUInt32("Coin", before));
+        var raised = 0;
+        GameEntry.Event.Subscribe(Constant.UIEventDef.CoinChangeEventId, (_, _) => raised++);
+        var played = client.Audio.Played.Count(c => c == "getcoin");
+
+        var sync = new PropertyBlobWriter().WriteUInt32("Coin", after);
+        Fire((int)ECmd.CmdPropsSyncClient, new PropsSyncClient { EntityID = 5, Num = sync.Count, Data = sync.ToByteString() });
+        client.Tick(3);
+
+        Assert.Equal(after, client.Player!.Propertys.Coin);
+        Assert.Equal(expected, raised);
+        Assert.Equal(expected, client.Audio.Played.Count(c => c == "getcoin") - played);
+    }
+
+    private static void Fire(int id, object? userData = null) => GameEntry.Event.Fire(typeof(LobbyWorldTests), new EventArgs(id, userData));
+
+    private static string? NextSceneName(ClientHarness client) =>
+        client.App.Host.Procedure.GetData<VarString>(Constant.ProcedureData.NextSceneName)?.Value;
+}
