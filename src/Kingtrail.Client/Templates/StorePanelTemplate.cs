@@ -6,7 +6,7 @@ using Kingtrail.Engine.UI;
 
 namespace Kingtrail.Client.Templates;
 
-/// <summary>The goods of the lobby's store panel: a row of offer cards and the tip line below them.</summary>
+/// <summary>The lobby's store panel: a window of offer cards and the tip line below them.</summary>
 internal static class StorePanelTemplate
 {
     /// <summary>More rows than the store table has offers; rows without an offer hide themselves.</summary>
@@ -14,10 +14,14 @@ internal static class StorePanelTemplate
 
     private static readonly Vector2 CardSize = new(220f, 300f);
 
-    /// <summary>Fills <paramref name="storePanel"/> (a window with a title bar) and gives it its <see cref="UIStore"/>.</summary>
-    public static UIStore Build(GameObject storePanel, int rowCount = RowCount)
+    /// <summary>
+    /// The store panel, hidden until the lobby's store button: a window of goods rows with the tip
+    /// line below them, carrying the <see cref="UIStore"/>, which wakes when the panel is first shown.
+    /// </summary>
+    public static GameObject Build(Transform parent, int rowCount = RowCount)
     {
-        var content = UIObject.Create("goods", storePanel.Transform).Fill();
+        var (panel, _) = Widgets.Window("storePanel", parent, new Vector2(1000f, 560f), "Store.Title");
+        var content = UIObject.Create("goods", panel.Transform).Fill();
         var rect = (RectTransform)content.Transform;
         rect.SizeDelta = new Vector2(-40f, -(Widgets.TitleBarHeight + 100f));
         rect.AnchoredPosition = new Vector2(0f, 18f - (Widgets.TitleBarHeight / 2f));
@@ -26,11 +30,12 @@ internal static class StorePanelTemplate
         layout.Spacing = new Vector2(24f, 24f);
         layout.Columns = rowCount;
 
-        var store = storePanel.AddComponent<UIStore>();
+        var store = panel.AddComponent<UIStore>();
         store.uiItems = Enumerable.Range(0, rowCount).Select(i => BuildRow($"goods_{i}", content.Transform)).ToArray();
-        store.tipTxt = Widgets.Label("tipTxt", storePanel.Transform, string.Empty, 28, Palette.Gold);
+        store.tipTxt = Widgets.Label("tipTxt", panel.Transform, string.Empty, 28, Palette.Gold);
         store.tipTxt.GameObject.Place(new Vector2(0.5f, 0f), new Vector2(600f, 50f), new Vector2(0f, 40f));
-        return store;
+        panel.SetActive(false);
+        return panel;
     }
 
     private static UIStoreItem BuildRow(string name, Transform parent)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
@@ -7,7 +6,7 @@ using Kingtrail.Framework.Resource;
 
 namespace Kingtrail.Client.Tests.UI;
 
-/// <summary>A form that carries the store panel as the lobby does: a hidden window with five goods rows.</summary>
+/// <summary>A form that carries the store panel as the lobby does, with five goods rows.</summary>
 internal sealed class StoreProbe : UGuiForm
 {
     public const string TemplateName = "StoreProbe";
@@ -23,9 +22,7 @@ internal sealed class StoreProbe : UGuiForm
     private static GameObject Build()
     {
         var (root, _) = Widgets.FormRoot<StoreProbe>(TemplateName);
-        var (panel, _) = Widgets.Window("storePanel", root.Transform, new Vector2(1240f, 560f), "Store.Title");
-        StorePanelTemplate.Build(panel, Rows);
-        panel.SetActive(false);
+        StorePanelTemplate.Build(root.Transform, Rows);
         return root;
     }
 }
