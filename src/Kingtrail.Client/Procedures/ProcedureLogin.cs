@@ -4,6 +4,7 @@ using Kingtrail.Client.Network;
 using Kingtrail.Client.UI;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Event;
+using Kingtrail.Framework.Network;
 using Kingtrail.Framework.Procedure;
 using Kingtrail.Framework.Variables;
 using Ptm;
@@ -30,9 +31,9 @@ public sealed partial class ProcedureLogin : ProcedureBase
     public override bool UseNativeDialog => true;
 
     /// <summary>The channel this procedure created; it stays open for the rest of the run.</summary>
-    public Kingtrail.Framework.Network.INetworkChannel? MainChannel { get; private set; }
+    public INetworkChannel? MainChannel { get; private set; }
 
-    /// <summary>The last sign-in failed and waits for the player's retry.</summary>
+    /// <summary>The last sign-in (the HTTP exchange or the game connection) failed and waits for the player's retry.</summary>
     public bool LoginFailed { get; private set; }
 
     /// <summary>The HTTP body: the five pieces joined, both values written as JSON string contents.</summary>
@@ -65,6 +66,8 @@ public sealed partial class ProcedureLogin : ProcedureBase
         bRetryLogin = false;
         eventHelper = new EventHelper();
         eventHelper.Subscribe(FrameworkEventIds.NetworkConnected, OnConnected);
+        eventHelper.Subscribe(FrameworkEventIds.NetworkError, OnNetworkError);
+        eventHelper.Subscribe(FrameworkEventIds.NetworkClosed, OnNetworkClosed);
         eventHelper.Subscribe(ECmd.CmdClientVertifySucceedRet, OnVertifySucceed);
         eventHelper.Subscribe(ECmd.CmdMrolePropsSyncClient, OnPlayerData);
         WebRequestLogin();
@@ -147,9 +150,7 @@ public sealed partial class ProcedureLogin : ProcedureBase
         catch (Exception exception) when (exception is HttpRequestException or OperationCanceledException or JsonException or IOException)
         {
             // The cause only: the body holds the password and the reply the token.
-            Log.Error(LoginFailedLog + exception.Message);
-            LoginFailed = true;
-            ShowLoginFailure();
+            Fail(exception.Message);
             return;
         }
 
@@ -159,13 +160,17 @@ public sealed partial class ProcedureLogin : ProcedureBase
     }
 
     // The box's OK is the retry; the next update signs in again.
-    private void ShowLoginFailure() =>
+    private void Fail(string cause)
+    {
+        Log.Error(LoginFailedLog + cause);
+        LoginFailed = true;
         GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset("UIMsgBox"), Constant.UIGroup.Dialog, new UIMsgBox.MsgBoxParam
         {
             Title = GameEntry.Localization.GetString("MsgBox.Title"),
             Content = UnreachableMessage,
             OkCallback = RetryLogin,
         });
+    }
 
     private void VertifyClient()
     {
@@ -179,6 +184,24 @@ public sealed partial class ProcedureLogin : ProcedureBase
         Log.Warning(ConnectedLog);
         var request = new ClientVertifyReq { Source = 0, Token = record.Token, UID = unchecked((ulong)(long)record.UID) };
         MainChannel!.Send(new ProtoPacket((int)ECmd.CmdClientVertifyReq, request));
+    }
+
+    // A game connection that fails or is closed before the player's properties came leaves nothing
+    // to wait for; the retry signs in afresh, since the token was for that connection only.
+    private void OnNetworkError(object? sender, GameEventArgs e) => FailConnection(((NetworkErrorEventArgs)e).NetworkChannel, ((NetworkErrorEventArgs)e).ErrorMessage);
+
+    private void OnNetworkClosed(object? sender, GameEventArgs e) => FailConnection(((NetworkClosedEventArgs)e).NetworkChannel, "the game server closed the connection");
+
+    private void FailConnection(INetworkChannel channel, string cause)
+    {
+        if (bLoginSuccessed || channel != MainChannel)
+        {
+            return;
+        }
+
+        MainChannel = null;
+        GameEntry.Network.DestroyNetworkChannel(Constant.Network.MainChannel);
+        Fail(cause);
     }
 
     private void OnVertifySucceed(object? sender, GameEventArgs e) => EventHelper.GetUserData<ClientVertifySucceedRet>(e);

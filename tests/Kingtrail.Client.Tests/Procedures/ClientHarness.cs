@@ -24,7 +24,7 @@ internal sealed class ClientHarness : IDisposable
     public const string DeviceId = "device-0001";
     private static readonly TimeSpan Budget = TimeSpan.FromSeconds(15);
 
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly IDisposable logAttachment;
     private readonly WebRequestManager webRequest;
     private Socket? peer;
@@ -99,6 +99,23 @@ internal sealed class ClientHarness : IDisposable
 
     /// <summary>The connection the client's channel "main" made to the listener.</summary>
     public Socket Peer => peer ??= listener.AcceptSocketAsync().WaitAsync(Budget).GetAwaiter().GetResult();
+
+    /// <summary>Connections to the game port are refused until <see cref="Listen"/>.</summary>
+    public void StopListening() => listener.Stop();
+
+    /// <summary>Listens again on the same port.</summary>
+    public void Listen()
+    {
+        listener = new TcpListener(IPAddress.Loopback, App.Options.TcpPort);
+        listener.Start();
+    }
+
+    /// <summary>The game server's side hangs up.</summary>
+    public void DropPeer()
+    {
+        Peer.Dispose();
+        peer = null;
+    }
 
     /// <summary>Ticks until the peer has a whole frame, and returns its command and body.</summary>
     public (int Command, byte[] Body) ReadFrame()

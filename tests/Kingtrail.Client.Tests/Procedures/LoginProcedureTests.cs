@@ -119,4 +119,45 @@ public sealed class LoginProcedureTests
         Assert.Equal(3, client.Player?.UID);
         Assert.True(GameEntry.Network.HasNetworkChannel(Constant.Network.MainChannel));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AGameConnectionRefusedOrDroppedBeforeThePlayersProperties_IsShown_AndTheRetrySignsInAfresh(bool connectsFirst)
+    {
+        using var client = new ClientHarness();
+        client.Web.Reply = "{\"UID\":4,\"Token\":\"first\"}";
+        var login = client.App.Host.Procedure.GetProcedure<ProcedureLogin>();
+        if (connectsFirst)
+        {
+            client.TickUntil(() => login.MainChannel?.Connected == true);
+            client.ReadFrame();
+            client.DropPeer();
+        }
+        else
+        {
+            client.StopListening();
+        }
+
+        client.TickUntil(() => login.LoginFailed);
+        client.Tick(2);
+
+        Assert.False(GameEntry.Network.HasNetworkChannel(Constant.Network.MainChannel));
+        Assert.NotNull(client.App.Host.UI.GetUIForm(AssetUtility.GetUIFormAsset("UIMsgBox")));
+        Assert.Single(client.LogSink.Errors, e => e.StartsWith(ProcedureLogin.LoginFailedLog, StringComparison.Ordinal));
+
+        if (!connectsFirst)
+        {
+            client.Listen();
+        }
+
+        client.Web.Reply = "{\"UID\":4,\"Token\":\"second\"}";
+        login.RetryLogin();
+        client.TickUntil(() => login.MainChannel?.Connected == true);
+        var (_, body) = client.ReadFrame();
+
+        Assert.Equal("second", ClientVertifyReq.Parser.ParseFrom(body).Token);
+        Assert.Equal(2, client.Web.Requests.Count);
+        Assert.IsType<ProcedureLogin>(client.Current);
+    }
 }
