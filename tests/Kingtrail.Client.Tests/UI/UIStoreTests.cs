@@ -49,6 +49,22 @@ public sealed class UIStoreTests : IDisposable
         Assert.Contains("don't find prop cfg by prop id 99", log.Sink.Errors);
     }
 
+    [Fact]
+    public void AnIconThatFailsToLoad_IsLogged_AndTheImageKeepsItsPicture()
+    {
+        using var log = new LogCapture();
+        ConfigHelper.GetCfgDict<VarPropCfg>(Constant.Config.Prop)!.Value![77] = new PropCfg { PropID = 77, ResName = "Missing" };
+        var store = ShowStore();
+        var image = store.Items[0].image;
+        var shown = image.OverrideSprite;
+
+        ConfigHelper.SetPropSprite(77, image);
+        forms.Tick();
+
+        Assert.Same(shown, image.OverrideSprite);
+        Assert.Contains(log.Sink.Errors, e => e.StartsWith("load prop image failed ") && e.Contains("Missing.png"));
+    }
+
     [Theory]
     [InlineData(99u, true)] // 99.9 is checked as 99
     [InlineData(98u, false)]
