@@ -83,9 +83,6 @@ public static class GameEntry
     /// <summary>Where the server is, who this device is, and the ids of the outside services.</summary>
     public static ClientOptions Options { get => Assigned(options); set => options = value; }
 
-    /// <summary>The object the entry sits on; the loading bar is one of its children.</summary>
-    public static GameObject? Root { get; private set; }
-
     /// <summary>
     /// Takes every manager from <paramref name="host"/>, then finds the loading bar among the root's
     /// children, inactive ones included (the bar hides itself until a journey shows it).
@@ -110,7 +107,6 @@ public static class GameEntry
         ui = host.UI;
         webRequest = host.WebRequest;
         options = clientOptions;
-        Root = root;
         loading = root.GetComponentInChildren<UILoading>(includeInactive: true);
     }
 
@@ -141,7 +137,6 @@ public static class GameEntry
         webRequest = null;
         loading = null;
         options = null;
-        Root = null;
     }
 
     private static T Assigned<T>(T? value, [CallerMemberName] string name = "")
