@@ -23,6 +23,9 @@ public sealed class WindowRun(DesktopOptions options, InputScript? script)
     // The first frames carry window creation and the first atlas build; the summary leaves them out.
     private const int WarmUpFrames = 30;
 
+    /// <summary>Logged once the first frame is on the screen: input from then on reaches the game.</summary>
+    public const string ShownLine = "window shown:";
+
     public int Run()
     {
         using var window = new DesktopWindow();
@@ -55,6 +58,11 @@ public sealed class WindowRun(DesktopOptions options, InputScript? script)
 
             session.Host.Tick(frameTime);
             audio.Update();
+            if (control.Frames == 0)
+            {
+                Log.Info($"{ShownLine} {window.Width}x{window.Height}");
+            }
+
             if (control.AfterFrame())
             {
                 break;

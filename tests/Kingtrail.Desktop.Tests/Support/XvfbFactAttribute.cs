@@ -1,13 +1,17 @@
 namespace Kingtrail.Desktop.Tests.Support;
 
-/// <summary>A fact that needs Xvfb; skipped with the reason when it is not installed (CI installs it).</summary>
+/// <summary>A fact that needs Xvfb (and, when asked, xdotool); skipped with the reason when missing (CI installs both).</summary>
 public sealed class XvfbFactAttribute : FactAttribute
 {
-    public XvfbFactAttribute()
+    public XvfbFactAttribute(bool needsXDoTool = false)
     {
         if (!VirtualDisplay.Available)
         {
             Skip = "no Xvfb binary (/usr/bin/Xvfb); install the xvfb package to run window tests";
+        }
+        else if (needsXDoTool && !XDoTool.Available)
+        {
+            Skip = "no xdotool binary; install the xdotool package to run simulated-input tests";
         }
     }
 }

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Threading.Channels;
+
+namespace Kingtrail.Desktop.Tests.Support;
+
+/// <summary>A desktop process kept running while a test drives it; its log lines can be awaited.</summary>
+public sealed class RunningDesktop : IAsyncDisposable
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    private readonly Process process;
+    private readonly Channel<string> lines = Channel.CreateUnbounded<string>();
+    private readonly List<string> seen = new();
+
+    public RunningDesktop(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kingtrail.Desktop.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
+        process = Process.Start(start)!;
+        process.OutputDataReceived += (_, e) => Forward(e.Data);
+        process.ErrorDataReceived += (_, e) => Forward(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    /// <summary>Waits for a log line containing the text; fails with everything seen so far.</summary>
+    public async Task WaitForLineAsync(string text)
+    {
+        using var timeout = new CancellationTokenSource(Limit);
+        try
+        {
+            while (!seen.Any(l => l.Contains(text, StringComparison.Ordinal)))
+            {
+                seen.Add(await lines.Reader.ReadAsync(timeout.Token));
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or ChannelClosedException)
+        {
+            throw new TimeoutException($"no line with '{text}'; the desktop said:\n{string.Join('\n', seen)}");
+        }
+    }
+
+    public async Task<int> WaitForExitAsync()
+    {
+        using var timeout = new CancellationTokenSource(Limit);
+        await process.WaitForExitAsync(timeout.Token);
+        return process.ExitCode;
+    }
+
+    private void Forward(string? line)
+    {
+        if (line is null)
+        {
+            lines.Writer.TryComplete();
+        }
+        else
+        {
+            lines.Writer.TryWrite(line);
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
+        }
+
+        process.Dispose();
+    }
+}

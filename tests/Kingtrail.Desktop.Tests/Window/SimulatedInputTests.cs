@@ -1,0 +1,35 @@
+using Kingtrail.Desktop.Scenes;
+using Kingtrail.Desktop.Tests.Support;
+using Kingtrail.Engine.Demo;
+
+namespace Kingtrail.Desktop.Tests.Window;
+
+/// <summary>Real X input (xdotool) into the demo window: a mouse click, Chinese typing, and Alt+F4 quitting cleanly.</summary>
+public sealed class SimulatedInputTests : IDisposable
+{
+    private readonly VirtualDisplay? display = VirtualDisplay.Available ? new VirtualDisplay() : null;
+
+    [XvfbFact(needsXDoTool: true)]
+    public async Task A_player_clicks_the_button_types_a_name_and_quits_with_alt_f4()
+    {
+        var x = new XDoTool(display!.Name);
+        await using var desktop = new RunningDesktop(["--scene", "demo"], display.Environment);
+        await desktop.WaitForLineAsync(WindowRun.ShownLine);
+
+        // Canvas space has y up; the window is 720 pixels high.
+        var button = DemoScene.ButtonRect.Center;
+        await x.RunAsync("mousemove", $"{button.X}", $"{720 - button.Y}", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
+        await desktop.WaitForLineAsync(DesktopDemo.ClickedLine);
+
+        var entry = DesktopDemo.EntryRect.Center;
+        await x.RunAsync("mousemove", $"{entry.X}", $"{720 - entry.Y}", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
+        await x.RunAsync("type", "--delay", "80", "王者ab");
+        await x.RunAsync("key", "Return");
+        await desktop.WaitForLineAsync(DesktopDemo.NameLinePrefix + "王者ab");
+
+        await x.RunAsync("key", "alt+F4");
+        Assert.Equal(0, await desktop.WaitForExitAsync());
+    }
+
+    public void Dispose() => display?.Dispose();
+}
