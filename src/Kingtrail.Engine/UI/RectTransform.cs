@@ -143,7 +143,9 @@ public sealed class RectTransform : Transform
         EnsureLayout();
         if (drivenScale > 0f)
         {
-            return Matrix4x4.CreateScale(drivenScale, drivenScale, 1f) * Matrix4x4.CreateTranslation(cachedAnchorPoint.X, cachedAnchorPoint.Y, 0f);
+            // a root canvas is the screen wherever it hangs: its place is in canvas space, not in its parent's
+            var onScreen = Matrix4x4.CreateScale(drivenScale, drivenScale, 1f) * Matrix4x4.CreateTranslation(cachedAnchorPoint.X, cachedAnchorPoint.Y, 0f);
+            return Parent is not null && Matrix4x4.Invert(Parent.LocalToWorldMatrix, out var fromParent) ? onScreen * fromParent : onScreen;
         }
 
         return Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition + new Vector3(cachedAnchorPoint, 0f));

@@ -28,6 +28,19 @@ public sealed class RectTransformTests : UITest
     }
 
     [Fact]
+    public void A_root_canvas_below_a_stretched_rect_still_covers_the_screen()
+    {
+        var holder = (RectTransform)UIObject.Create("holder").Transform;
+        holder.StretchOverParent();
+        var canvas = UIObject.Create<Canvas>("group", holder);
+        var form = (RectTransform)UIObject.Create("form", canvas.Transform).Transform;
+        form.StretchOverParent();
+
+        Assert.Equal(new Rect(0, 0, 400, 300), ((RectTransform)canvas.Transform).CanvasRect);
+        Assert.Equal(new Rect(0, 0, 400, 300), form.CanvasRect);
+    }
+
+    [Fact]
     public void A_resized_screen_lays_out_again_nested_rects_included()
     {
         var panel = (RectTransform)UIObject.Create("panel", Root.Transform).Transform;
