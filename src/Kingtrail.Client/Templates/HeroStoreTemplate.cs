@@ -19,7 +19,7 @@ internal static class HeroStoreTemplate
     public static GameObject Build()
     {
         var (root, form) = Widgets.FormRoot<UIHeroStore>(Name);
-        var (window, _) = Widgets.ModalWindow("window", root.Transform, new Vector2(1100f, 560f), "HeroStore.Title");
+        var (window, _) = Widgets.ModalWindow("window", root.Transform, new Vector2(1100f, 470f), "HeroStore.Title");
         Widgets.LabelButton("closeBtn", window.Transform, "Common.Close", Palette.Neutral, () => form.Close(), fontSize: 24)
             .GameObject.Place(new Vector2(1f, 1f), new Vector2(120f, 44f), new Vector2(-76f, -Widgets.TitleBarHeight / 2f));
 
