@@ -107,7 +107,7 @@ internal static class Lifecycle
             pendingStart.Add(behaviour);
         }
 
-        behaviour.OnEnable();
+        Call(behaviour, static b => b.OnEnable());
     }
 
     public static void Disable(Behaviour behaviour)
@@ -123,7 +123,7 @@ internal static class Lifecycle
             Timing.Timers.StopAll(behaviour);
         }
 
-        behaviour.OnDisable();
+        Call(behaviour, static b => b.OnDisable());
     }
 
     private static void WakeAndEnable(Behaviour behaviour)
@@ -132,7 +132,7 @@ internal static class Lifecycle
         {
             behaviour.HasAwoken = true;
             Woken.Add(behaviour);
-            behaviour.Awake();
+            Call(behaviour, static b => b.Awake());
             if (behaviour.IsDestroyed || !behaviour.GameObject.ActiveInHierarchy)
             {
                 return;
@@ -156,14 +156,7 @@ internal static class Lifecycle
             if (behaviour.IsRunning && !behaviour.HasStarted)
             {
                 behaviour.HasStarted = true;
-                try
-                {
-                    behaviour.Start();
-                }
-                catch (Exception exception)
-                {
-                    Report(exception, behaviour);
-                }
+                Call(behaviour, static b => b.Start());
             }
         }
 
@@ -186,15 +179,22 @@ internal static class Lifecycle
             var behaviour = Woken[i];
             if (behaviour.IsRunning && behaviour.HasStarted)
             {
-                try
-                {
-                    call(behaviour);
-                }
-                catch (Exception exception)
-                {
-                    Report(exception, behaviour);
-                }
+                Call(behaviour, call);
             }
+        }
+    }
+
+    // Also for Awake/OnEnable inside AddComponent and OnDisable/OnDestroy in the end-of-frame removal:
+    // a throw there would leave an object half added or half destroyed.
+    private static void Call(Behaviour behaviour, Action<Behaviour> callback)
+    {
+        try
+        {
+            callback(behaviour);
+        }
+        catch (Exception exception)
+        {
+            Report(exception, behaviour);
         }
     }
 
@@ -303,7 +303,7 @@ internal static class Lifecycle
         if (behaviour.HasAwoken)
         {
             needsCompaction = true;
-            behaviour.OnDestroy();
+            Call(behaviour, static b => b.OnDestroy());
         }
     }
 }

@@ -123,6 +123,28 @@ public sealed class LifecycleTests : EngineTest
         Assert.Contains(LogSink.Errors, e => e.Contains("boom") && e.Contains("faulty"));
     }
 
+    [Theory]
+    [InlineData(nameof(Behaviour.Awake))]
+    [InlineData(nameof(Behaviour.OnEnable))]
+    [InlineData(nameof(Behaviour.OnDisable))]
+    [InlineData(nameof(Behaviour.OnDestroy))]
+    public void A_throwing_life_cycle_callback_is_logged_and_the_object_still_comes_and_goes_whole(string failing)
+    {
+        Faulty.Failing = failing;
+        var parent = new GameObject("parent");
+        parent.AddComponent<Faulty>();
+        var child = Make("child", parent.Transform);
+        Tick();
+
+        GameObject.Destroy(parent);
+        Tick();
+
+        Assert.Contains(LogSink.Errors, e => e.Contains($"{failing} failed") && e.Contains("parent"));
+        Assert.True(child.GameObject.IsDestroyed);
+        Assert.Contains("child.OnDestroy", journal);
+        Assert.DoesNotContain(parent, SceneManager.ActiveScene.RootObjects);
+    }
+
     [Fact]
     public void A_template_wakes_its_behaviours_after_the_whole_tree_is_built()
     {
@@ -206,6 +228,28 @@ public sealed class LifecycleTests : EngineTest
         Assert.Same(SceneManager.PersistentScene, child.Scene);
         Assert.NotSame(world, SceneManager.ActiveScene);
         Assert.Same(SceneManager.ActiveScene, new GameObject("next").Scene);
+    }
+
+    private sealed class Faulty : Behaviour
+    {
+        /// <summary>The callback that throws, read when it runs (Awake and OnEnable run inside AddComponent).</summary>
+        public static string Failing { get; set; } = "";
+
+        public override void Awake() => FailIf(nameof(Awake));
+
+        public override void OnEnable() => FailIf(nameof(OnEnable));
+
+        public override void OnDisable() => FailIf(nameof(OnDisable));
+
+        public override void OnDestroy() => FailIf(nameof(OnDestroy));
+
+        private static void FailIf(string callback)
+        {
+            if (callback == Failing)
+            {
+                throw new InvalidOperationException($"{callback} failed");
+            }
+        }
     }
 
     private Recorder Make(string name, Transform? parent = null)
