@@ -74,19 +74,19 @@ public sealed class SettingManager
 
     public string GetString(string name, string defaultValue = "") => Read(name, defaultValue);
 
-    public void SetString(string name, string value) => values[name] = value;
+    public void SetString(string name, string value) => SetObject(name, value);
 
     public bool GetBool(string name, bool defaultValue = false) => Read(name, defaultValue);
 
-    public void SetBool(string name, bool value) => values[name] = value;
+    public void SetBool(string name, bool value) => SetObject(name, value);
 
     public int GetInt(string name, int defaultValue = 0) => Read(name, defaultValue);
 
-    public void SetInt(string name, int value) => values[name] = value;
+    public void SetInt(string name, int value) => SetObject(name, value);
 
     public float GetFloat(string name, float defaultValue = 0f) => Read(name, defaultValue);
 
-    public void SetFloat(string name, float value) => values[name] = value;
+    public void SetFloat(string name, float value) => SetObject(name, value);
 
     /// <summary>A value of any JSON-serialisable type.</summary>
     public T? GetObject<T>(string name, T? defaultValue = default)
@@ -106,6 +106,8 @@ public sealed class SettingManager
         }
     }
 
+    // Every value is stored as the file will hold it: it then reads back as the same kind before and
+    // after a reload, and one JSON cannot hold (NaN) is refused here instead of failing the whole save.
     public void SetObject<T>(string name, T value) => values[name] = JsonSerializer.SerializeToNode(value);
 
     // A stored value of another kind than asked for reads as the default rather than throwing:

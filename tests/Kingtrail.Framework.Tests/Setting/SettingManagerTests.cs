@@ -50,6 +50,36 @@ public sealed class SettingManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void AFloatThatJsonCannotHold_IsRefusedWhenSet_SoTheOtherSettingsStillSave(float value)
+    {
+        var store = new SettingManager(FilePath);
+        store.SetString("Setting.Language", "Korean");
+
+        Assert.Throws<ArgumentException>(() => store.SetFloat("Setting.UIVolume", value));
+        store.Save();
+
+        var reloaded = new SettingManager(FilePath);
+        reloaded.Load();
+        Assert.Equal("Korean", reloaded.GetString("Setting.Language"));
+        Assert.False(reloaded.HasSetting("Setting.UIVolume"));
+    }
+
+    [Fact]
+    public void AValueReadsAsTheSameKindBeforeAndAfterAReload()
+    {
+        var store = new SettingManager(FilePath);
+        store.SetInt("Setting.UIVolume", 1);
+        store.Save();
+        var reloaded = new SettingManager(FilePath);
+        reloaded.Load();
+
+        Assert.Equal(1f, store.GetFloat("Setting.UIVolume"));
+        Assert.Equal(1f, reloaded.GetFloat("Setting.UIVolume"));
+    }
+
+    [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
     public void ACorruptFile_IsLoggedBackedUpAndTreatedAsEmpty(string content)
