@@ -6,8 +6,6 @@ namespace Kingtrail.Framework.Entity;
 /// <summary>A named set of entities under one root object, with a pool of their hidden instances.</summary>
 public sealed class EntityGroup
 {
-    private readonly List<EntityLogic> entities = new();
-
     internal EntityGroup(string name, float instanceAutoReleaseInterval, int instanceCapacity, float instanceExpireTime, int instancePriority, ObjectPool<GameObject> instances, GameObject root)
     {
         Name = name;
@@ -32,13 +30,5 @@ public sealed class EntityGroup
     /// <summary>The object every entity object of the group lives under.</summary>
     public GameObject Root { get; }
 
-    public int EntityCount => entities.Count;
-
-    public IReadOnlyList<EntityLogic> Entities => entities;
-
     internal ObjectPool<GameObject> Instances { get; }
-
-    internal void Add(EntityLogic entity) => entities.Add(entity);
-
-    internal void Remove(EntityLogic entity) => entities.Remove(entity);
 }

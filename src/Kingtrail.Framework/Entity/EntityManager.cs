@@ -33,8 +33,6 @@ public sealed class EntityManager
 
     public int EntityCount => shown.Count;
 
-    public int EntityGroupCount => groups.Count;
-
     /// <summary>Adds a group; its hidden instances are kept by the given pooling figures.</summary>
     public bool AddEntityGroup(string name, float instanceAutoReleaseInterval, int instanceCapacity, float instanceExpireTime, int instancePriority)
     {
@@ -79,8 +77,6 @@ public sealed class EntityManager
     public bool IsLoadingEntity(int entityId) => loading.ContainsKey(entityId);
 
     public EntityLogic? GetEntity(int entityId) => shown.GetValueOrDefault(entityId);
-
-    public EntityLogic[] GetAllLoadedEntities() => shown.Values.ToArray();
 
     public int[] GetAllLoadingEntityIds() => loading.Keys.ToArray();
 
@@ -185,7 +181,6 @@ public sealed class EntityManager
         entity.EntityGroup = show.Group;
         entity.Available = true;
         shown.Add(show.EntityId, entity);
-        show.Group.Add(entity);
         try
         {
             if (isNew)
@@ -233,11 +228,9 @@ public sealed class EntityManager
             Log.Error($"Entity {entity.Id} ('{entity.EntityAssetName}') failed to hide: {exception}");
         }
 
-        var group = entity.EntityGroup!;
-        group.Remove(entity);
         entity.Id = 0;
         entity.GameObject.SetActive(false);
-        group.Instances.Unspawn(entity.GameObject);
+        entity.EntityGroup!.Instances.Unspawn(entity.GameObject);
     }
 
     private sealed record PendingShow(int EntityId, string AssetName, EntityGroup Group, Type LogicType, Func<GameObject, EntityLogic> AddLogic, object? UserData);

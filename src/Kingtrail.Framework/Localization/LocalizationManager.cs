@@ -60,17 +60,6 @@ public sealed class LocalizationManager
         }
     }
 
-    public bool HasRawString(string key) => strings.ContainsKey(key);
-
-    public string? GetRawString(string key) => strings.GetValueOrDefault(key);
-
-    /// <summary>Adds a string; a key already present keeps its string and false is returned.</summary>
-    public bool AddRawString(string key, string value) => strings.TryAdd(key, value);
-
-    public bool RemoveRawString(string key) => strings.Remove(key);
-
-    public void RemoveAllRawStrings() => strings.Clear();
-
     private void OnDictionaryLoaded(string assetName, object asset, float duration, object? userData)
     {
         var load = (DictionaryLoad)userData!;
@@ -93,7 +82,7 @@ public sealed class LocalizationManager
 
         foreach (var (key, value) in parsed)
         {
-            if (!AddRawString(key, value))
+            if (!strings.TryAdd(key, value))
             {
                 Log.Warning($"Dictionary '{assetName}' repeats the key '{key}'; the first string stays.");
             }

@@ -47,8 +47,6 @@ public sealed class ObjectPool<T> : IObjectPool
         TrimToCapacity();
     }
 
-    public bool CanSpawn(string name) => slots.Any(slot => !slot.InUse && slot.Name == name);
-
     /// <summary>Takes an unused object of <paramref name="name"/>, or returns null when none waits.</summary>
     public T? Spawn(string name)
     {

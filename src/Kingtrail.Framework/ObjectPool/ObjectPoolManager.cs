@@ -23,8 +23,6 @@ public sealed class ObjectPoolManager
         return pool;
     }
 
-    public bool HasPool(string name) => pools.ContainsKey(name);
-
     public ObjectPool<T>? GetPool<T>(string name)
         where T : class => pools.GetValueOrDefault(name) as ObjectPool<T>;
 

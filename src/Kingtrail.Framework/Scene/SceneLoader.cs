@@ -26,13 +26,9 @@ public sealed class SceneLoader
         sceneCallbacks = new LoadAssetCallbacks(OnSceneAssetLoaded, OnSceneAssetFailed);
     }
 
-    public bool SceneIsLoaded(string sceneAssetName) => loaded.ContainsKey(sceneAssetName);
-
     public bool SceneIsLoading(string sceneAssetName) => loading.ContainsKey(sceneAssetName);
 
     public string[] GetLoadedSceneAssetNames() => loaded.Keys.ToArray();
-
-    public string[] GetLoadingSceneAssetNames() => loading.Keys.ToArray();
 
     public EngineScene? GetScene(string sceneAssetName) => loaded.GetValueOrDefault(sceneAssetName);
 

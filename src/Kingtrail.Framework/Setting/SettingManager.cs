@@ -68,10 +68,6 @@ public sealed class SettingManager
 
     public bool RemoveSetting(string name) => values.Remove(name);
 
-    public void RemoveAllSettings() => values.Clear();
-
-    public string[] GetAllSettingNames() => values.Select(pair => pair.Key).ToArray();
-
     public string GetString(string name, string defaultValue = "") => Read(name, defaultValue);
 
     public void SetString(string name, string value) => SetObject(name, value);

@@ -27,8 +27,6 @@ public sealed class SoundGroup
 
     public string Name { get; }
 
-    public int SoundAgentCount => agents.Count;
-
     public GameObject Root { get; }
 
     public bool Mute

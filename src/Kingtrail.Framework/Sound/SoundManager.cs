@@ -13,7 +13,7 @@ namespace Kingtrail.Framework.Sound;
 public sealed class SoundManager
 {
     /// <summary>The sound files the audio backend reads.</summary>
-    public static readonly string[] SoundExtensions = { ".wav", ".mp3", ".ogg" };
+    private static readonly string[] SoundExtensions = { ".wav", ".mp3", ".ogg" };
 
     private static readonly PlaySoundParams DefaultParams = new();
 
@@ -34,8 +34,6 @@ public sealed class SoundManager
         }
     }
 
-    public int SoundGroupCount => groups.Count;
-
     public bool AddSoundGroup(string name, int soundAgentCount)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -50,8 +48,6 @@ public sealed class SoundManager
         groups.Add(name, new SoundGroup(name, soundAgentCount, root));
         return true;
     }
-
-    public bool HasSoundGroup(string name) => groups.ContainsKey(name);
 
     public SoundGroup? GetSoundGroup(string name) => groups.GetValueOrDefault(name);
 

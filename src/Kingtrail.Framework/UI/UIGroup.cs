@@ -29,8 +29,6 @@ public sealed class UIGroup
     /// <summary>The object every form object of the group lives under.</summary>
     public GameObject Root { get; }
 
-    public int UIFormCount => slots.Count;
-
     /// <summary>The form on top, or null when the group is empty.</summary>
     public UIFormLogic? CurrentUIForm => slots.Count > 0 ? slots[0].Form : null;
 
@@ -41,9 +39,6 @@ public sealed class UIGroup
     public UIFormLogic? GetUIForm(int serialId) => slots.FirstOrDefault(s => s.Form.SerialId == serialId)?.Form;
 
     public UIFormLogic? GetUIForm(string uiFormAssetName) => slots.FirstOrDefault(s => s.Form.UIFormAssetName == uiFormAssetName)?.Form;
-
-    public UIFormLogic[] GetUIForms(string uiFormAssetName) =>
-        slots.Where(s => s.Form.UIFormAssetName == uiFormAssetName).Select(s => s.Form).ToArray();
 
     /// <summary>Every open form, top first.</summary>
     public UIFormLogic[] GetAllUIForms() => slots.Select(s => s.Form).ToArray();

@@ -38,8 +38,6 @@ public sealed class UIManager
     /// <summary>Makes the helper of each group added afterwards, given the group's root object.</summary>
     public Func<GameObject, IUIGroupHelper> UIGroupHelperFactory { get; set; } = _ => new DefaultUIGroupHelper();
 
-    public int UIGroupCount => groups.Count;
-
     public bool AddUIGroup(string name, int depth)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -58,8 +56,6 @@ public sealed class UIManager
     public bool HasUIGroup(string name) => groups.ContainsKey(name);
 
     public UIGroup? GetUIGroup(string name) => groups.GetValueOrDefault(name);
-
-    public UIGroup[] GetAllUIGroups() => groups.Values.ToArray();
 
     public int OpenUIForm(string uiFormAssetName, string uiGroupName, object? userData = null) =>
         OpenUIForm(uiFormAssetName, uiGroupName, ResourceManager.DefaultPriority, false, userData);
@@ -91,8 +87,6 @@ public sealed class UIManager
     public bool IsLoadingUIForm(int serialId) => loading.ContainsKey(serialId);
 
     public bool IsLoadingUIForm(string uiFormAssetName) => loading.Values.Any(o => o.AssetName == uiFormAssetName);
-
-    public int[] GetAllLoadingUIFormSerialIds() => loading.Keys.ToArray();
 
     /// <summary>Closes an open form, or cancels a loading one so that it never opens.</summary>
     public void CloseUIForm(int serialId, object? userData = null)
