@@ -13,9 +13,6 @@ public static class Screen
 
     public static int Height { get; private set; } = DefaultHeight;
 
-    /// <summary>Raised after the size changed, for layouts that depend on it.</summary>
-    public static event Action? Resized;
-
     public static void SetSize(int width, int height)
     {
         if (width <= 0 || height <= 0)
@@ -23,20 +20,13 @@ public static class Screen
             throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height}", "screen size must be positive");
         }
 
-        if (width == Width && height == Height)
-        {
-            return;
-        }
-
         Width = width;
         Height = height;
-        Resized?.Invoke();
     }
 
     internal static void Reset()
     {
         Width = DefaultWidth;
         Height = DefaultHeight;
-        Resized = null;
     }
 }
