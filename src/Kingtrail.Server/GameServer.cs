@@ -20,6 +20,7 @@ public sealed class GameServer : IAsyncDisposable
     private readonly GameConnectionHandler connections;
     private readonly ILoggerFactory? ownedLoggerFactory;
     private readonly ILogger log;
+    private readonly StatsReporter stats;
     private int stopped;
 
     private GameServer(WebApplication app, AccountStore accounts, GameConnectionHandler connections,
@@ -33,6 +34,7 @@ public sealed class GameServer : IAsyncDisposable
         Traffic = traffic;
         this.ownedLoggerFactory = ownedLoggerFactory;
         this.log = log;
+        stats = new StatsReporter(world, traffic, log, world.Options.StatsInterval);
         HttpEndPoint = http;
         TcpEndPoint = tcp;
     }
@@ -105,6 +107,7 @@ public sealed class GameServer : IAsyncDisposable
         await app.StopAsync();
         await app.DisposeAsync();
         await World.StopAsync();
+        stats.Dispose();
         await accounts.DisposeAsync();
         log.LogInformation("stopped");
         ownedLoggerFactory?.Dispose();

@@ -30,6 +30,9 @@ public sealed record GameServerOptions
     public TimeSpan FirstFrameTimeout { get; init; } = TimeSpan.FromSeconds(30);
 
     public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>How often the load line (players, tick times, frames and bytes sent) is logged.</summary>
+    public TimeSpan StatsInterval { get; init; } = TimeSpan.FromSeconds(10);
     public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
 
     /// <summary>Where log lines go; null writes them to standard error.</summary>
@@ -42,6 +45,7 @@ public sealed record GameServerOptions
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(WorldSize);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(FirstFrameTimeout.Ticks, nameof(FirstFrameTimeout));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(TokenLifetime.Ticks, nameof(TokenLifetime));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(StatsInterval.Ticks, nameof(StatsInterval));
         ArgumentException.ThrowIfNullOrEmpty(LoginPassword);
         ArgumentException.ThrowIfNullOrEmpty(DatabasePath);
     }

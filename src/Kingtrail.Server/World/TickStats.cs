@@ -16,11 +16,19 @@ public sealed class TickStats
         lock (gate) durations[recorded++ % Window] = duration.Ticks;
     }
 
-    /// <summary>The duration below which the given share (0..1) of the recent ticks stayed.</summary>
-    public TimeSpan Percentile(double share)
+    /// <summary>
+    /// The duration below which the given share (0..1) of the recent ticks stayed; <paramref name="last"/>
+    /// narrows it to that many latest ticks.
+    /// </summary>
+    public TimeSpan Percentile(double share, int last = Window)
     {
         long[] sorted;
-        lock (gate) sorted = durations[..(int)Math.Min(recorded, Window)];
+        lock (gate)
+        {
+            var count = (int)Math.Min(Math.Min(recorded, Window), Math.Max(last, 0));
+            sorted = new long[count];
+            for (var i = 0; i < count; i++) sorted[i] = durations[(recorded - 1 - i) % Window];
+        }
         if (sorted.Length == 0) return TimeSpan.Zero;
         Array.Sort(sorted);
         var index = (int)Math.Clamp(Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1);

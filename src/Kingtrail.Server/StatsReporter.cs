@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using Kingtrail.Server.Net;
+using Microsoft.Extensions.Logging;
+
+namespace Kingtrail.Server;
+
+/// <summary>
+/// Logs the server's load at every interval and once when it stops: players, tick time percentiles,
+/// and frames and bytes sent per second since the last line (for the last line: since the start).
+/// </summary>
+internal sealed class StatsReporter : IDisposable
+{
+    private readonly World.World world;
+    private readonly TrafficCounters traffic;
+    private readonly ILogger log;
+    private readonly ITimer timer;
+    private readonly Stopwatch uptime = Stopwatch.StartNew();
+    private readonly object gate = new();
+    private Sample last;
+
+    private readonly record struct Sample(double Seconds, long Ticks, long Frames, long Bytes);
+
+    public StatsReporter(World.World world, TrafficCounters traffic, ILogger log, TimeSpan interval)
+    {
+        this.world = world;
+        this.traffic = traffic;
+        this.log = log;
+        last = Now();
+        timer = TimeProvider.System.CreateTimer(_ => Report(), null, interval, interval);
+    }
+
+    public void Dispose()
+    {
+        timer.Dispose();
+        lock (gate) Log("load over the run", new Sample(0, 0, 0, 0), Now());
+    }
+
+    private void Report()
+    {
+        lock (gate)
+        {
+            var now = Now();
+            Log("load", last, now);
+            last = now;
+        }
+    }
+
+    private Sample Now() => new(uptime.Elapsed.TotalSeconds, world.Stats.Recorded, traffic.FramesSent, traffic.BytesSent);
+
+    private void Log(string what, Sample from, Sample to)
+    {
+        var seconds = Math.Max(to.Seconds - from.Seconds, 1e-3);
+        var ticks = (int)Math.Min(to.Ticks - from.Ticks, int.MaxValue);
+        log.LogInformation(
+            "{What}: players={Players} ticks={Ticks} tick p50={P50:F3} ms p99={P99:F3} ms frames/s={Frames:F0} bytes/s={Bytes:F0}",
+            what, world.PlayerCount, ticks, world.Stats.Percentile(0.5, ticks).TotalMilliseconds,
+            world.Stats.Percentile(0.99, ticks).TotalMilliseconds, (to.Frames - from.Frames) / seconds,
+            (to.Bytes - from.Bytes) / seconds);
+    }
+}
