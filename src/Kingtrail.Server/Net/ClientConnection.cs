@@ -219,7 +219,7 @@ internal sealed class ClientConnection : IPlayerLink
                 {
                     output.Write(frame.Span);
                     Interlocked.Add(ref queuedBytes, -frame.Length);
-                    services.Traffic.AddSent(frame.Length);
+                    services.Traffic.AddSent(frame.Length, Frames.Count(frame.Span));
                 }
                 var flush = await output.FlushAsync();
                 if (flush.IsCompleted || flush.IsCanceled) break;

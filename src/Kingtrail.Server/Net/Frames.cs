@@ -13,4 +13,13 @@ public static class Frames
         Frame.Write(frame, (int)CommandTable.CommandOf(message), message);
         return frame;
     }
+
+    /// <summary>How many whole frames lie back to back in <paramref name="frames"/>.</summary>
+    public static int Count(ReadOnlySpan<byte> frames)
+    {
+        var count = 0;
+        for (var at = 0; at + Frame.HeaderLength <= frames.Length; count++)
+            at += Frame.HeaderLength + Frame.ReadHeader(frames[at..]).Length;
+        return count;
+    }
 }

@@ -9,9 +9,9 @@ public sealed class TrafficCounters
     public long BytesSent => Interlocked.Read(ref bytesSent);
     public long FramesSent => Interlocked.Read(ref framesSent);
 
-    internal void AddSent(int bytes)
+    internal void AddSent(int bytes, int frames)
     {
         Interlocked.Add(ref bytesSent, bytes);
-        Interlocked.Increment(ref framesSent);
+        Interlocked.Add(ref framesSent, frames);
     }
 }

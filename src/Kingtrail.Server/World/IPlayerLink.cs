@@ -11,7 +11,7 @@ public interface IPlayerLink
     /// <summary>Frames and queues one message under its own command number.</summary>
     void Send(IMessage message);
 
-    /// <summary>Queues an already framed message, so one encoding can go to many players.</summary>
+    /// <summary>Queues already framed messages (one or more, back to back), so one encoding can go to many players.</summary>
     void SendFrame(ReadOnlyMemory<byte> frame);
 
     /// <summary>Sends what is queued, then closes the connection.</summary>

@@ -18,14 +18,22 @@ public sealed class Player : Pawn
         })
     {
         Account = account;
-        Link = link;
+        Connection = link;
+        Outbox = new BatchingLink(link);
     }
 
     public const uint LobbyHp = 3;
     public const uint LobbySpeed = 8;
 
     public Account Account { get; }
-    public IPlayerLink Link { get; }
+
+    /// <summary>Where everything for this player goes; it reaches the connection when the tick ends.</summary>
+    public IPlayerLink Link => Outbox;
+
+    /// <summary>The player's connection, under which its inputs arrive.</summary>
+    public IPlayerLink Connection { get; }
+
+    internal BatchingLink Outbox { get; }
     public Bag Bag => Account.Bag;
 
     public override string EntityType => "Player";
@@ -35,6 +43,9 @@ public sealed class Player : Pawn
 
     /// <summary>What this player's client shows of the world, besides its own pawn.</summary>
     internal HashSet<WorldEntity> Visible { get; } = [];
+
+    /// <summary>True until the player's area has been looked at since it entered the cell.</summary>
+    internal bool AreaDue { get; set; }
 
     /// <summary>Area-of-interest records gathered this tick, sent as one message.</summary>
     internal List<ByteString> PendingAoi { get; } = [];

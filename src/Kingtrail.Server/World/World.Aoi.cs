@@ -34,15 +34,28 @@ public sealed partial class World
         grid.Remove(entity);
     }
 
-    /// <summary>Finds for every player in the cell what entered and left its area, and sends that as one message.</summary>
-    private void UpdateAreas()
+    /// <summary>
+    /// A player's area is looked at every this many ticks, the players in turn: in a crowd the look is
+    /// most of a tick's work, and a pawn walks under two units in the time. New players are looked at
+    /// at once, and leaves from the world go out in the tick they happen.
+    /// </summary>
+    private const int AreaTicks = 4;
+
+    /// <summary>Finds what entered and left the players' areas, and sends each player that as one message.</summary>
+    private void UpdateAreas(bool everyone)
     {
         aoiPass++;
-        for (var i = 0; i < cellPlayers.Count; i++) UpdateArea(cellPlayers[i]);
+        for (var i = 0; i < cellPlayers.Count; i++)
+        {
+            var player = cellPlayers[i];
+            if (everyone || player.AreaDue || (i + TickCount) % AreaTicks == 0) UpdateArea(player);
+            else SendPendingAoi(player);
+        }
     }
 
     private void UpdateArea(Player player)
     {
+        player.AreaDue = false;
         var mark = ++aoiMark;
         inArea.Clear();
         grid.Query(player.Pos, AoiRadius, inArea);
@@ -68,6 +81,11 @@ public sealed partial class World
                 player.PendingAoi.Add(entity.LeaveRecord);
             }
         }
+        SendPendingAoi(player);
+    }
+
+    private static void SendPendingAoi(Player player)
+    {
         if (player.PendingAoi.Count == 0) return;
         player.Link.Send(AoiRecords.Message(player.PendingAoi));
         player.PendingAoi.Clear();

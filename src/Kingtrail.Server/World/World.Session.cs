@@ -38,7 +38,7 @@ public sealed partial class World
     private void RemovePlayer(Player player)
     {
         if (player.InCell) LeaveCell(player);
-        players.Remove(player.Link);
+        players.Remove(player.Connection);
         if (playersByUid.TryGetValue(player.Account.Uid, out var current) && current == player)
             playersByUid.Remove(player.Account.Uid);
         Interlocked.Decrement(ref playerCount);
@@ -64,6 +64,7 @@ public sealed partial class World
         player.Rota = new Vector3(0, WireVectors.YawTowards(castle.Centre, FlagSpawn), 0);
         Spawn(player, RandomPointNear(castle.Centre, castle.Radius / 2));
         cellPlayers.Add(player);
+        player.AreaDue = true;
         player.InCell = true;
 
         player.Link.Send(new Ptm.EnterCellOk

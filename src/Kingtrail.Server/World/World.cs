@@ -109,7 +109,7 @@ public sealed partial class World
     {
         var started = Stopwatch.GetTimestamp();
         HandleInputs();
-        if (Options.ManualWorldClock) Publish();
+        if (Options.ManualWorldClock) Publish(everyone: true);
         else Step();
         Stats.Record(Stopwatch.GetElapsedTime(started));
     }
@@ -119,15 +119,19 @@ public sealed partial class World
     {
         TickCount++;
         Simulate();
-        Publish();
+        Publish(everyone: false);
     }
 
-    /// <summary>What every tick ends with: the areas of interest, then the property changes.</summary>
-    private void Publish()
+    /// <summary>What every tick ends with: the areas of interest (all, or those due), then the property changes.</summary>
+    private void Publish(bool everyone)
     {
-        UpdateAreas();
+        UpdateAreas(everyone);
         FlushChanges();
-        SaveChangedAccounts();
+        foreach (var player in players.Values)
+        {
+            if (player.Account.Changed) accounts.Save(player.Account);
+            player.Outbox.Flush();
+        }
     }
 
     private void Run()
@@ -194,8 +198,8 @@ public sealed partial class World
             case WorldInput.Advance advance:
                 var ticks = (long)Math.Round(advance.By.TotalSeconds / TickInterval);
                 for (var n = ticks; n > 0; n--) Step();
-                // Even no time at all ends with what a tick sends, so tests see the requests' effects.
-                if (ticks == 0) Publish();
+                // It ends with every area up to date, so tests see the outcome whatever the players' turns.
+                Publish(everyone: true);
                 advance.Done.TrySetResult();
                 break;
         }
@@ -282,11 +286,5 @@ public sealed partial class World
         {
             pawn.Props.ClearChanges();
         }
-    }
-
-    private void SaveChangedAccounts()
-    {
-        foreach (var player in players.Values)
-            if (player.Account.Changed) accounts.Save(player.Account);
     }
 }

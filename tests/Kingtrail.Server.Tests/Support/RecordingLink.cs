@@ -1,9 +1,14 @@
 using Google.Protobuf;
+using Kingtrail.Protocol.Commands;
+using Kingtrail.Protocol.Framing;
 using Kingtrail.Server.World;
 
 namespace Kingtrail.Server.Tests.Support;
 
-/// <summary>A player link that keeps what the world sends to it, for tests that drive ticks by hand.</summary>
+/// <summary>
+/// A player link that keeps what the world sends to it, for tests that drive ticks by hand; the
+/// frames it gets are decoded into <see cref="Sent"/> too, since the world hands its frames over in batches.
+/// </summary>
 public sealed class RecordingLink : IPlayerLink
 {
     public List<IMessage> Sent { get; } = [];
@@ -12,7 +17,17 @@ public sealed class RecordingLink : IPlayerLink
 
     public void Send(IMessage message) => Sent.Add(message);
 
-    public void SendFrame(ReadOnlyMemory<byte> frame) => SentFrames.Add(frame);
+    public void SendFrame(ReadOnlyMemory<byte> frame)
+    {
+        SentFrames.Add(frame);
+        for (var at = 0; at < frame.Length;)
+        {
+            var length = Frame.ReadHeader(frame.Span[at..]).Length;
+            var payload = frame.Span.Slice(at + Frame.HeaderLength, length);
+            Sent.Add(CommandTable.ParserOf(Frame.ReadCommand(payload))!.ParseFrom(Frame.Body(payload).ToArray()));
+            at += Frame.HeaderLength + length;
+        }
+    }
 
     public void Close() => Closed = true;
 

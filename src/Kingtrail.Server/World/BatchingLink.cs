@@ -1,0 +1,34 @@
+using System.Buffers;
+using Google.Protobuf;
+using Kingtrail.Protocol.Commands;
+using Kingtrail.Protocol.Framing;
+
+namespace Kingtrail.Server.World;
+
+/// <summary>
+/// Gathers the frames the world sends one player during a tick, in order, and hands them to the
+/// connection as one write when the tick ends: a crowded area makes thousands of frames a tick, and
+/// queueing each one alone costs more than the rest of the tick.
+/// </summary>
+internal sealed class BatchingLink(IPlayerLink connection) : IPlayerLink
+{
+    private readonly ArrayBufferWriter<byte> pending = new(256);
+
+    public void Send(IMessage message) => Frame.Write(pending, (int)CommandTable.CommandOf(message), message);
+
+    public void SendFrame(ReadOnlyMemory<byte> frame) => pending.Write(frame.Span);
+
+    public void Close()
+    {
+        Flush();
+        connection.Close();
+    }
+
+    /// <summary>Queues what was gathered on the connection.</summary>
+    public void Flush()
+    {
+        if (pending.WrittenCount == 0) return;
+        connection.SendFrame(pending.WrittenSpan.ToArray());
+        pending.Clear();
+    }
+}
