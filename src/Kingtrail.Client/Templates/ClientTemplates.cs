@@ -14,6 +14,8 @@ public static class ClientTemplates
         RegisterForm(resources, LoadingTemplate.Name, LoadingTemplate.Build);
         RegisterForm(resources, HeroStoreTemplate.Name, HeroStoreTemplate.Build);
         RegisterForm(resources, AdvertTemplate.Name, AdvertTemplate.Build);
+        RegisterForm(resources, LobbyTemplate.Name, LobbyTemplate.Build);
+        RegisterForm(resources, SetNameTemplate.Name, SetNameTemplate.Build);
     }
 
     /// <summary>The loading bar, for the entry to place below its root object at start.</summary>

@@ -45,6 +45,19 @@ internal static class Widgets
         return gameObject;
     }
 
+    /// <summary>A strip across the whole width of the parent, at its top or its bottom.</summary>
+    public static GameObject Band(string name, Transform parent, Color color, float height, bool top)
+    {
+        var band = Box(name, parent, color).GameObject;
+        var rect = (RectTransform)band.Transform;
+        var edge = top ? 1f : 0f;
+        rect.AnchorMin = new Vector2(0f, edge);
+        rect.AnchorMax = new Vector2(1f, edge);
+        rect.SizeDelta = new Vector2(0f, height);
+        rect.AnchoredPosition = new Vector2(0f, top ? -height / 2f : height / 2f);
+        return band;
+    }
+
     public static Image Box(string name, Transform parent, Color color)
     {
         var image = UIObject.Create<Image>(name, parent);

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Google.Protobuf;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
@@ -7,6 +9,8 @@ using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Hosting;
 using Kingtrail.Framework.Localization;
 using Kingtrail.Framework.UI;
+using Ptm;
+using EventArgs = Kingtrail.Client.Network.EventArgs;
 
 namespace Kingtrail.Client.Tests.UI;
 
@@ -63,6 +67,13 @@ internal sealed class FormHost : IDisposable
         }
     }
 
+    /// <summary>A press and release at a canvas point (pixels from the bottom-left corner).</summary>
+    public void ClickAt(float x, float y)
+    {
+        Pointer.Down(new Vector2(x, y));
+        Pointer.Up();
+    }
+
     /// <summary>Opens a form by its template name and ticks until it is open.</summary>
     public T Open<T>(string templateName, string groupName, object? userData = null)
         where T : UGuiForm
@@ -70,6 +81,20 @@ internal sealed class FormHost : IDisposable
         var serialId = Host.UI.OpenUIForm(AssetUtility.GetUIFormAsset(templateName), groupName, userData);
         Host.TickUntil(() => Host.UI.HasUIForm(serialId), frames: 10, Dt);
         return (T)Host.UI.GetUIForm(serialId)!;
+    }
+
+    /// <summary>A message from the server, raised as the channel raises it, and dispatched.</summary>
+    public void Deliver(ECmd cmd, IMessage message)
+    {
+        Host.Event.Fire(this, new EventArgs((int)cmd, message));
+        Tick();
+    }
+
+    /// <summary>A local UI event without user data, raised and dispatched.</summary>
+    public void Raise(int uiEventId)
+    {
+        Host.Event.Fire(this, new EventArgs(uiEventId, null));
+        Tick();
     }
 
     /// <summary>Records every event fired under <paramref name="id"/>.</summary>

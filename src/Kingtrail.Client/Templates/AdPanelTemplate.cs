@@ -1,0 +1,23 @@
+using System.Numerics;
+using Kingtrail.Engine.Core;
+using Kingtrail.Engine.UI;
+
+namespace Kingtrail.Client.Templates;
+
+/// <summary>The lobby's advert panel: an offer, the watch button (driven by the advert component) and the limit tip.</summary>
+internal static class AdPanelTemplate
+{
+    public static (GameObject Panel, Button AdBtn, GameObject TipText) Build(Transform parent)
+    {
+        var (panel, _) = Widgets.Window("adPanel", parent, new Vector2(600f, 380f), "Ad.Title");
+        Widgets.Label("message", panel.Transform, "Ad.Message", 28, Palette.Text)
+            .GameObject.Place(Widgets.Centre, new Vector2(540f, 80f), new Vector2(0f, 40f));
+        var tip = Widgets.Label("adPanelTipText", panel.Transform, "Ad.LimitTip", 24, Palette.Warning).GameObject
+            .Place(new Vector2(0.5f, 0f), new Vector2(540f, 40f), new Vector2(0f, 134f));
+        tip.SetActive(false);
+        var adBtn = Widgets.LabelButton("adBtn", panel.Transform, "Ad.Loading", Palette.Primary, onClick: null);
+        adBtn.GameObject.Place(new Vector2(0.5f, 0f), new Vector2(260f, 68f), new Vector2(0f, 70f));
+        panel.SetActive(false);
+        return (panel, adBtn, tip);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Kingtrail.Client.UI;
+using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Rendering;
+using Kingtrail.Engine.UI;
+
+namespace Kingtrail.Client.Templates;
+
+/// <summary>The lobby's rank board: a header and ten rows named Row_0 … Row_9, hidden until the rank button.</summary>
+internal static class RankBoardTemplate
+{
+    public const int RowCount = 10;
+
+    private const float RowHeight = 44f;
+    private const float RowStep = 48f;
+    private const float FirstRowY = -146f;
+
+    public static GameObject Build(Transform parent)
+    {
+        var (panel, _) = Widgets.Window("rankBoardPanel", parent, new Vector2(640f, 620f), "Rank.Title");
+        var header = Widgets.Box("header", panel.Transform, Palette.PanelInset).GameObject
+            .Place(new Vector2(0.5f, 1f), new Vector2(580f, 40f), new Vector2(0f, -94f));
+        Columns(header.Transform, "Rank.Rank", "Rank.Name", Palette.Muted, 24);
+
+        for (var i = 0; i < RowCount; i++)
+        {
+            var row = Widgets.Box($"Row_{i}", panel.Transform, i % 2 == 0 ? Palette.Row : Palette.PanelInset).GameObject
+                .Place(new Vector2(0.5f, 1f), new Vector2(580f, RowHeight), new Vector2(0f, FirstRowY - (RowStep * i)));
+            var item = row.AddComponent<UIRankBoardItem>();
+            (item.rankTxt, item.nameTxt) = Columns(row.Transform, string.Empty, string.Empty, Palette.Text, 26);
+        }
+
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The rank column on the left and the name column after it.</summary>
+    private static (Text Rank, Text Name) Columns(Transform row, string rank, string name, Color color, int fontSize)
+    {
+        var rankText = Widgets.Label("rankTxt", row, rank, fontSize, color);
+        rankText.GameObject.Place(new Vector2(0f, 0.5f), new Vector2(110f, RowHeight), new Vector2(70f, 0f));
+        var nameText = Widgets.Label("nameTxt", row, name, fontSize, color, TextAnchor.MiddleLeft);
+        nameText.GameObject.Place(new Vector2(0f, 0.5f), new Vector2(400f, RowHeight), new Vector2(360f, 0f));
+        return (rankText, nameText);
+    }
+}

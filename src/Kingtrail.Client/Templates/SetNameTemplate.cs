@@ -1,0 +1,36 @@
+using System.Numerics;
+using Kingtrail.Client.UI;
+using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Rendering;
+using Kingtrail.Engine.UI;
+
+namespace Kingtrail.Client.Templates;
+
+/// <summary>The set-name dialog: a name field, the warning for a name of the wrong length, and the confirm button.</summary>
+internal static class SetNameTemplate
+{
+    public const string Name = "UISetNamePanel";
+
+    public static GameObject Build()
+    {
+        var (root, form) = Widgets.FormRoot<UISetNamePanel>(Name);
+        var (window, _) = Widgets.ModalWindow("panel", root.Transform, new Vector2(600f, 380f), "SetName.Title");
+
+        var fieldBox = Widgets.Box("nameField", window.Transform, Palette.PanelInset);
+        fieldBox.GameObject.Place(Widgets.Centre, new Vector2(420f, 64f), new Vector2(0f, 40f));
+        form.nameField = fieldBox.GameObject.AddComponent<InputField>();
+        form.nameField.TextComponent = Widgets.Label("text", fieldBox.Transform, string.Empty, 30, Palette.Text, TextAnchor.MiddleLeft);
+        form.nameField.TextComponent.GameObject.Fill(16f);
+        var placeholder = Widgets.Label("placeholder", fieldBox.Transform, "SetName.Placeholder", 30, Palette.Muted, TextAnchor.MiddleLeft);
+        placeholder.GameObject.Fill(16f);
+        form.nameField.Placeholder = placeholder;
+
+        form.warningObj = Widgets.Label("warningObj", window.Transform, "SetName.Warning", 24, Palette.Warning).GameObject
+            .Place(Widgets.Centre, new Vector2(520f, 40f), new Vector2(0f, -22f));
+        form.warningObj.SetActive(false);
+
+        Widgets.LabelButton("confirmBtn", window.Transform, "SetName.Confirm", Palette.Primary, form.OnClickRequestSetName)
+            .GameObject.Place(new Vector2(0.5f, 0f), new Vector2(220f, 64f), new Vector2(0f, 60f));
+        return root;
+    }
+}

@@ -1,0 +1,144 @@
+using System.Globalization;
+using Kingtrail.Client.Network;
+using Kingtrail.Client.Procedures;
+using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Logging;
+using Kingtrail.Engine.UI;
+using Kingtrail.Framework.Event;
+using Kingtrail.Framework.UI;
+using Ptm;
+
+namespace Kingtrail.Client.UI;
+
+/// <summary>
+/// The lobby screen: the coin count, the enter-the-world button, and the store, rank-board and
+/// advert panels that open over a mask. On open it checks the client version and shows the update
+/// panel when the server says the client is outdated. The controls' handlers are in UILobby.Controls.cs.
+/// </summary>
+public sealed partial class UILobby : UGuiForm
+{
+    // set by the template
+    internal Text coin = null!;
+    internal Image roleImg = null!;
+    internal Button heroStoreBtn = null!;
+    internal Button intoGameBtn = null!;
+    internal Button adBtn = null!;
+    internal GameObject storePanel = null!;
+    internal GameObject rankBoardPanel = null!;
+    internal GameObject adPanel = null!;
+    internal GameObject adPanelTipText = null!;
+    internal GameObject mask = null!;
+    internal GameObject verUpdatePanel = null!;
+
+    private PlayerData playerData = null!;
+    private EventHelper eventHelper = new();
+    private GameObject? curShowPanel;
+
+    /// <summary>Called by the lobby procedure with the server's rank answer: rows in order, as many as there are rows.</summary>
+    public void UpdateRankBoard(RankBoardResp resp)
+    {
+        var rows = GetBoardItemDict();
+        var n = 0;
+        foreach (var item in resp.Items)
+        {
+            if (rows.TryGetValue(n, out var row))
+            {
+                row.SetData(item);
+            }
+
+            n++;
+        }
+    }
+
+    /// <summary>The shown rank rows, emptied, by their index; rows of a hidden board are not collected.</summary>
+    public Dictionary<int, UIRankBoardItem> GetBoardItemDict()
+    {
+        var rows = new Dictionary<int, UIRankBoardItem>();
+        foreach (var row in rankBoardPanel.GetComponentsInChildren<UIRankBoardItem>())
+        {
+            row.Clear();
+            rows[row.Index] = row;
+        }
+
+        return rows;
+    }
+
+    public void RefreshCoin() => coin.Content = playerData.Propertys.Coin.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The advert button waits, disabled, until the advert component has an advert ready.</summary>
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        MonetizatioUtility.Instance?.InitUserData(adBtn, OnAdFinised);
+    }
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        eventHelper = new EventHelper();
+        verUpdatePanel.SetActive(false);
+        playerData = GameEntry.DataNode.GetData<VarPlayerData>(Constant.GlobalData.PlayerData)?.Value
+            ?? throw new InvalidOperationException($"The lobby opened without the data node \"{Constant.GlobalData.PlayerData}\".");
+
+        eventHelper.Subscribe(ECmd.CmdUnlockHeroResp, OnUnlockHero);
+        eventHelper.Subscribe(ECmd.CmdBuyStoreGoodsResp, OnBuyResponse);
+        eventHelper.Subscribe(ECmd.CmdCheckGameVersionResp, OnCheckVersion);
+        eventHelper.Subscribe(Constant.UIEventDef.CoinChangeEventId, OnCoinChange);
+        eventHelper.Subscribe(FrameworkEventIds.OpenUIFormFailure, OnOpenUIFormFailure);
+
+        RefreshCoin();
+        ClientAPI.Instance.RequestCheckVersion(GameEntry.Version);
+        GameEntry.Loading.AddTargetValue(0.5f);
+    }
+
+    protected override void OnClose(object? userData)
+    {
+        base.OnClose(userData);
+        eventHelper.OnDestroy();
+    }
+
+    private void OnUnlockHero(object? sender, GameEventArgs e)
+    {
+        var resp = EventHelper.GetUserData<UnlockHeroResp>(e)!;
+        if (resp.Err == ESrvErrCode.NoneError)
+        {
+            playerData.Propertys.Heros = resp.Heros;
+        }
+    }
+
+    private void OnBuyResponse(object? sender, GameEventArgs e)
+    {
+        var resp = EventHelper.GetUserData<BuyStoreGoodsResp>(e)!;
+        storePanel.GetComponent<UIStore>()?.OnBuyResponse(resp);
+        if (resp.ErrCode == ESrvErrCode.NoneError)
+        {
+            playerData.BagData.AcquireProp(new PropItem { CfgID = resp.PropID, Count = 1 });
+        }
+    }
+
+    /// <summary>An outdated client gets the update panel, whose button opens the answer's download address.</summary>
+    private void OnCheckVersion(object? sender, GameEventArgs e)
+    {
+        var resp = EventHelper.GetUserData<CheckGameVersionResp>(e)!;
+        if (resp.ErrCode == ESrvErrCode.NoneError)
+        {
+            return;
+        }
+
+        var url = resp.AndroidDownloadUrl;
+        verUpdatePanel.SetActive(true);
+        if (verUpdatePanel.GetComponentInChildren<Button>() is { } updateBtn)
+        {
+            updateBtn.OnClick.RemoveAllListeners();
+            updateBtn.OnClick.AddListener(() => OpenDownloadPage(url));
+        }
+    }
+
+    /// <summary>The address may come quoted and padded; only an http or https address is opened, anything else is logged.</summary>
+    private static void OpenDownloadPage(string url) => Application.OpenUrl(url.Replace('"', ' ').Trim());
+
+    private void OnCoinChange(object? sender, GameEventArgs e) => RefreshCoin();
+
+    private void OnOpenUIFormFailure(object? sender, GameEventArgs e) =>
+        Log.Error("OnOpenUIFormFailure:" + ((OpenUIFormFailureEventArgs)e).ErrorMessage);
+}

@@ -1,0 +1,30 @@
+using System.Globalization;
+using Kingtrail.Engine.Core;
+using Kingtrail.Engine.UI;
+using Ptm;
+
+namespace Kingtrail.Client.UI;
+
+/// <summary>One row of the rank board; its place is the number after "_" in the row's name (Row_3 is 3).</summary>
+public sealed class UIRankBoardItem : Behaviour
+{
+    // set by the template
+    internal Text nameTxt = null!;
+    internal Text rankTxt = null!;
+
+    public int Index { get; private set; }
+
+    public override void Awake() => Index = int.Parse(Name.Split('_')[1], NumberStyles.None, CultureInfo.InvariantCulture);
+
+    public void SetData(BoardItem item)
+    {
+        nameTxt.Content = item.PlayerName;
+        rankTxt.Content = item.Rank.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void Clear()
+    {
+        nameTxt.Content = string.Empty;
+        rankTxt.Content = string.Empty;
+    }
+}

@@ -1,0 +1,60 @@
+using Kingtrail.Client.Network;
+using Kingtrail.Engine.Core;
+using Kingtrail.Engine.UI;
+using Kingtrail.Framework.Event;
+using Ptm;
+
+namespace Kingtrail.Client.UI;
+
+/// <summary>Asks a player without a name for one and stays open until the server accepts it.</summary>
+public sealed class UISetNamePanel : UGuiForm
+{
+    public const int minNameLength = 2;
+    public const int maxNameLength = 6;
+
+    // set by the template
+    internal InputField nameField = null!;
+    internal GameObject warningObj = null!;
+
+    private EventHelper eventHelper = new();
+
+    /// <summary>Longer than 2 and at most 6 UTF-16 units.</summary>
+    public static bool IsValidName(string name) =>
+        !string.IsNullOrEmpty(name) && name.Length > minNameLength && name.Length <= maxNameLength;
+
+    /// <summary>Bound to the confirm button: sends the name as typed, or shows the warning and sends nothing.</summary>
+    public void OnClickRequestSetName()
+    {
+        UIClickSound.Play();
+        if (!IsValidName(nameField.Text))
+        {
+            warningObj.SetActive(true);
+            return;
+        }
+
+        warningObj.SetActive(false);
+        ClientAPI.Instance.RequestSetPlayerName(nameField.Text);
+    }
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        eventHelper = new EventHelper();
+        eventHelper.Subscribe(ECmd.CmdServerError, OnSetNameResult);
+    }
+
+    protected override void OnClose(object? userData)
+    {
+        base.OnClose(userData);
+        eventHelper.OnDestroy();
+    }
+
+    /// <summary>An accepted name closes the panel; a refused one leaves it open without a message.</summary>
+    private void OnSetNameResult(object? sender, GameEventArgs e)
+    {
+        if (EventHelper.GetUserData<ServerError>(e)!.ErrCode == ESrvErrCode.NoneError)
+        {
+            Close();
+        }
+    }
+}

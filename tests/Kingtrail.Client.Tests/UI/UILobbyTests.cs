@@ -1,0 +1,250 @@
+using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Templates;
+using Kingtrail.Client.UI;
+using Kingtrail.Engine.Core;
+using Kingtrail.Engine.UI;
+using Ptm;
+
+namespace Kingtrail.Client.Tests.UI;
+
+[Collection(ClientSingletons.Name)]
+public sealed class UILobbyTests : IDisposable
+{
+    private const string UpdateButton = "UILobby/verUpdatePanel/downloadBtn";
+
+    private readonly FormHost forms = new();
+    private readonly RequestPeer server;
+    private readonly PlayerData player = new();
+    private readonly UILoading loading;
+    private readonly List<Uri> opened = new();
+
+    public UILobbyTests()
+    {
+        server = new RequestPeer(forms.Host);
+        var entryRoot = new GameObject("GameEntry");
+        ClientTemplates.LoadingBar.Instantiate(entryRoot.Transform);
+        GameEntry.Loading = loading = entryRoot.GetComponentInChildren<UILoading>(includeInactive: true)!;
+        player.Propertys.Coin = 120;
+        forms.Host.DataNode.SetData(Constant.GlobalData.PlayerData, new VarPlayerData(player));
+        Application.UrlOpener = opened.Add;
+    }
+
+    public void Dispose()
+    {
+        server.Dispose();
+        forms.Dispose();
+    }
+
+    [Fact]
+    public void Open_AsksForTheVersionCheck_ShowsTheCoins_AndAddsItsShareToTheLoadingBar()
+    {
+        loading.Show();
+
+        var lobby = OpenLobby();
+
+        Assert.Equal("120", lobby.coin.Content);
+        forms.Tick(30);
+        Assert.Equal(0.5f, loading.GetComponentInChildren<Slider>()!.Value, 5);
+    }
+
+    [Fact]
+    public void CoinChangeEvent_RefreshesTheCoinText()
+    {
+        var lobby = OpenLobby();
+        player.Propertys.Coin = 150;
+
+        forms.Raise(Constant.UIEventDef.CoinChangeEventId);
+
+        Assert.Equal("150", lobby.coin.Content);
+    }
+
+    [Theory]
+    [InlineData(2u, false)]
+    [InlineData(3u, true)]
+    public void AdPanel_ShowsTheLimitTipFromThreeRewards(uint rewards, bool tipShown)
+    {
+        player.Propertys.AdRewardTimes = rewards;
+        var lobby = OpenLobby();
+
+        forms.Pointer.Click("UILobby/adPanelBtn");
+
+        Assert.True(lobby.adPanel.ActiveSelf);
+        Assert.True(lobby.mask.ActiveSelf);
+        Assert.Equal(tipShown, lobby.adPanelTipText.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(12, 10)]
+    [InlineData(4, 4)]
+    public void RankBoard_FillsRowsInOrder_AndLeavesRowsWithoutAnEntryEmpty(int entries, int filled)
+    {
+        var lobby = OpenLobby();
+        forms.Pointer.Click("UILobby/rankBoardBtn");
+        forms.Tick();
+        Assert.IsType<RankBoardReq>(Assert.Single(server.TakeSent()));
+
+        lobby.UpdateRankBoard(Board(entries, "p"));
+
+        var rows = lobby.rankBoardPanel.GetComponentsInChildren<UIRankBoardItem>();
+        Assert.Equal(Enumerable.Range(0, 10), rows.Select(r => r.Index));
+        foreach (var row in rows)
+        {
+            var hasEntry = row.Index < filled;
+            Assert.Equal(hasEntry ? $"p{row.Index}" : "", row.nameTxt.Content);
+            Assert.Equal(hasEntry ? $"{row.Index + 1}" : "", row.rankTxt.Content);
+        }
+    }
+
+    [Fact]
+    public void RankAnswerAfterTheBoardWasClosed_FillsNoRow()
+    {
+        var lobby = OpenLobby();
+        forms.Pointer.Click("UILobby/rankBoardBtn");
+        lobby.UpdateRankBoard(Board(4, "old"));
+        forms.ClickAt(20f, 20f); // the mask, beside the board
+        Assert.False(lobby.rankBoardPanel.ActiveSelf);
+        Assert.False(lobby.mask.ActiveSelf);
+
+        lobby.UpdateRankBoard(Board(4, "new"));
+
+        var names = lobby.rankBoardPanel.GetComponentsInChildren<UIRankBoardItem>(includeInactive: true).Select(r => r.nameTxt.Content);
+        Assert.Equal(["old0", "old1", "old2", "old3", "", "", "", "", "", ""], names);
+    }
+
+    public static TheoryData<string, string?> DownloadAddresses => new()
+    {
+        { "https://download.kingtrail.test/client.apk", "https://download.kingtrail.test/client.apk" },
+        { "  \"http://download.kingtrail.test/new version.apk\"  ", "http://download.kingtrail.test/new version.apk" },
+        { "file:///etc/passwd", null },
+        { "javascript:alert(1)", null },
+        { "xdg-open; rm -rf ~", null },
+        { "", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(DownloadAddresses))]
+    public void OutdatedVersion_ShowsTheUpdatePanel_WhoseButtonOpensOnlyAWebAddress(string url, string? expected)
+    {
+        using var log = new LogCapture();
+        var lobby = OpenLobby();
+
+        forms.Deliver(ECmd.CmdCheckGameVersionResp, new CheckGameVersionResp { ErrCode = ESrvErrCode.LowVerClient, AndroidDownloadUrl = url });
+        Assert.True(lobby.verUpdatePanel.ActiveSelf);
+        forms.Pointer.Click(UpdateButton);
+
+        Assert.Equal(expected is null ? [] : [new Uri(expected)], opened);
+        Assert.Equal(expected is null, log.Sink.Errors.Any(e => e.StartsWith("refused to open address")));
+    }
+
+    [Fact]
+    public void SecondVersionAnswer_ReplacesTheUpdateButtonsListener()
+    {
+        OpenLobby();
+        forms.Deliver(ECmd.CmdCheckGameVersionResp, new CheckGameVersionResp { ErrCode = ESrvErrCode.LowVerClient, AndroidDownloadUrl = "https://a.kingtrail.test/" });
+        forms.Deliver(ECmd.CmdCheckGameVersionResp, new CheckGameVersionResp { ErrCode = ESrvErrCode.LowVerClient, AndroidDownloadUrl = "https://b.kingtrail.test/" });
+
+        forms.Pointer.Click(UpdateButton);
+
+        Assert.Equal([new Uri("https://b.kingtrail.test/")], opened);
+    }
+
+    [Fact]
+    public void CurrentVersion_LeavesTheUpdatePanelHidden()
+    {
+        var lobby = OpenLobby();
+
+        forms.Deliver(ECmd.CmdCheckGameVersionResp, new CheckGameVersionResp { ErrCode = ESrvErrCode.NoneError, AndroidDownloadUrl = "https://a.kingtrail.test/" });
+
+        Assert.False(lobby.verUpdatePanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void EnterButtonPressedTwice_SignalsTheWorldOnceAfterThreeTenths()
+    {
+        var signals = forms.Record(Constant.UIEventDef.ClickEnterGameWorld);
+        var lobby = OpenLobby();
+
+        forms.Pointer.Click("UILobby/intoGameBtn");
+        forms.Pointer.Click("UILobby/intoGameBtn");
+        forms.Tick(4);
+        Assert.Empty(signals);
+        forms.Tick(3);
+
+        Assert.Single(signals);
+        Assert.False(lobby.intoGameBtn.Interactable);
+    }
+
+    public static TheoryData<ESrvErrCode, ulong> UnlockAnswers => new()
+    {
+        { ESrvErrCode.NoneError, 0b1011 },
+        { ESrvErrCode.AlreadyHasHero, 0b0001 },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnlockAnswers))]
+    public void UnlockAnswer_TakesTheHeroMaskOnlyWhenAccepted(ESrvErrCode err, ulong heros)
+    {
+        player.Propertys.Heros = 0b0001;
+        OpenLobby();
+
+        forms.Deliver(ECmd.CmdUnlockHeroResp, new UnlockHeroResp { Err = err, Heros = 0b1011 });
+
+        Assert.Equal(heros, player.Propertys.Heros);
+    }
+
+    [Theory]
+    [InlineData(ESrvErrCode.NoneError, 1u)]
+    [InlineData(ESrvErrCode.BagFull, 0u)]
+    public void PurchaseAnswer_PutsTheBoughtItemInTheBagOnlyOnSuccess(ESrvErrCode err, uint count)
+    {
+        OpenLobby();
+
+        forms.Deliver(ECmd.CmdBuyStoreGoodsResp, new BuyStoreGoodsResp { ErrCode = err, PropID = 2 });
+
+        Assert.Equal(count, player.BagData.GetItem(2)?.Count ?? 0u);
+    }
+
+    [Fact]
+    public void HeroButton_OpensTheHeroStoreWithThePlayerRecord_AndAFailedOpenIsLogged()
+    {
+        using var log = new LogCapture();
+        OpenLobby();
+        var heroStore = AssetUtility.GetUIFormAsset(UILobby.HeroStoreForm);
+
+        forms.Pointer.Click("UILobby/heroStoreBtn");
+        Assert.True(forms.Host.UI.IsLoadingUIForm(heroStore));
+        forms.Host.UI.OpenUIForm(AssetUtility.GetUIFormAsset("UINoSuchForm"), Constant.UIGroup.Main);
+        forms.Tick(2);
+
+        Assert.Contains(log.Sink.Errors, e => e.StartsWith("OnOpenUIFormFailure:") && e.Contains("UINoSuchForm"));
+    }
+
+    [Fact]
+    public void Close_DropsTheSubscriptions()
+    {
+        var lobby = OpenLobby();
+        lobby.Close(true);
+        player.Propertys.Coin = 999;
+
+        forms.Raise(Constant.UIEventDef.CoinChangeEventId);
+        forms.Deliver(ECmd.CmdUnlockHeroResp, new UnlockHeroResp { Heros = 0b1111 });
+
+        Assert.Equal("120", lobby.coin.Content);
+        Assert.Equal(0ul, player.Propertys.Heros);
+    }
+
+    private UILobby OpenLobby()
+    {
+        var lobby = forms.Open<UILobby>(LobbyTemplate.Name, Constant.UIGroup.Main, player.Propertys.Heros);
+        forms.Tick();
+        Assert.Equal(GameEntry.Version, Assert.IsType<CheckGameVersionReq>(Assert.Single(server.TakeSent())).Version);
+        return lobby;
+    }
+
+    private static RankBoardResp Board(int entries, string prefix)
+    {
+        var board = new RankBoardResp();
+        board.Items.AddRange(Enumerable.Range(0, entries).Select(i => new BoardItem { PlayerName = $"{prefix}{i}", Rank = (uint)i + 1 }));
+        return board;
+    }
+}

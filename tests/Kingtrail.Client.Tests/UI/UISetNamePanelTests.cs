@@ -1,0 +1,68 @@
+using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Templates;
+using Kingtrail.Client.UI;
+using Ptm;
+
+namespace Kingtrail.Client.Tests.UI;
+
+[Collection(ClientSingletons.Name)]
+public sealed class UISetNamePanelTests : IDisposable
+{
+    private readonly FormHost forms = new();
+    private readonly RequestPeer server;
+    private readonly UISetNamePanel panel;
+
+    public UISetNamePanelTests()
+    {
+        server = new RequestPeer(forms.Host);
+        panel = forms.Open<UISetNamePanel>(SetNameTemplate.Name, Constant.UIGroup.Dialog);
+    }
+
+    public void Dispose()
+    {
+        server.Dispose();
+        forms.Dispose();
+    }
+
+    [Theory]
+    [InlineData("ab", false)]
+    [InlineData("abcdefg", false)]
+    [InlineData("", false)]
+    [InlineData("abc", true)]
+    [InlineData("象棋大作战家", true)]
+    [InlineData(" 小兵 ", true)]
+    public void Confirm_SendsANameOfThreeToSixUnitsAsTyped_OrShowsTheWarning(string name, bool sent)
+    {
+        panel.nameField.Text = name;
+
+        forms.Pointer.Click("UISetNamePanel/confirmBtn");
+
+        forms.Tick();
+        Assert.Equal(!sent, panel.warningObj.ActiveSelf);
+        var requests = server.TakeSent().Cast<SetPlayerNameReq>().Select(r => r.PlayerName);
+        Assert.Equal(sent ? [name] : [], requests);
+    }
+
+    [Fact]
+    public void AValidNameAfterAnInvalidOne_HidesTheWarning()
+    {
+        panel.nameField.Text = "ab";
+        forms.Pointer.Click("UISetNamePanel/confirmBtn");
+        panel.nameField.Text = "小兵甲";
+
+        forms.Pointer.Click("UISetNamePanel/confirmBtn");
+
+        Assert.False(panel.warningObj.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(ESrvErrCode.NoneError, false)]
+    [InlineData(ESrvErrCode.LowVerClient, true)]
+    public void ServerAnswer_ClosesThePanelOnlyWhenTheNameIsAccepted(ESrvErrCode code, bool stillOpen)
+    {
+        forms.Deliver(ECmd.CmdServerError, new ServerError { ErrCode = code });
+        forms.Tick(10);
+
+        Assert.Equal(stillOpen, panel.Available);
+    }
+}
