@@ -31,7 +31,7 @@ public sealed class HeadlessRun(DesktopOptions options, InputScript? script)
             while (!stop.IsCancellationRequested)
             {
                 var now = clock.Elapsed;
-                session.Host.Tick((float)(now - previous).TotalSeconds);
+                session.Tick((float)(now - previous).TotalSeconds);
                 previous = now;
                 if (control.AfterFrame())
                 {

@@ -56,7 +56,7 @@ public sealed class WindowRun(DesktopOptions options, InputScript? script)
                 renderer.PendingScreenshot = options.Screenshot;
             }
 
-            session.Host.Tick(frameTime);
+            session.Tick(frameTime);
             audio.Update();
             if (control.Frames == 0)
             {

@@ -1,3 +1,4 @@
+using Kingtrail.Client.App;
 using Kingtrail.Desktop.CommandLine;
 using Kingtrail.Desktop.Platform;
 using Kingtrail.Desktop.Scenes;
@@ -7,43 +8,65 @@ using Kingtrail.Framework.Hosting;
 namespace Kingtrail.Desktop.Session;
 
 /// <summary>
-/// What a run shows and talks to: the framework's host with the game client (and, without
-/// --server, the embedded server), or one of the built-in scenes. The same for window and headless.
+/// What a run shows and talks to: the game client on the framework's host (with the embedded
+/// server unless --server names one), or one of the built-in scenes. The same for window and headless.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
     private readonly EmbeddedServer? server;
+    private readonly ClientApp? client;
 
     public GameSession(DesktopOptions options, GameBackends backends)
     {
-        AssetRootPath = AssetRoot.Locate();
-        Host = new GameHost(new GameHostOptions { AssetRoot = AssetRootPath, Backends = backends });
+        var assetRoot = AssetRoot.Locate();
         if (options.Scene is { } scene)
         {
+            Host = new GameHost(new GameHostOptions { AssetRoot = assetRoot, Backends = backends });
             BuiltInScenes.Build(scene);
             return;
         }
 
         server = options.Server is null ? EmbeddedServer.Start(options.HttpPort, options.TcpPort) : null;
-        ServerHost = server is null ? options.Server! : EmbeddedServer.Host;
-        HttpPort = server?.HttpPort ?? options.HttpPort;
-        TcpPort = server?.TcpPort ?? options.TcpPort;
+        client = new ClientApp(
+            new ClientOptions
+            {
+                ServerAddress = server is null ? options.Server! : EmbeddedServer.Host,
+                HttpPort = server?.HttpPort ?? options.HttpPort,
+                TcpPort = server?.TcpPort ?? options.TcpPort,
+                DeviceId = options.DeviceId,
+                AssetRoot = assetRoot,
+            },
+            backends);
+        Host = client.Host;
     }
-
-    public string AssetRootPath { get; }
 
     public GameHost Host { get; }
 
-    /// <summary>The game server the client signs in to; none while a built-in scene is shown.</summary>
-    public string? ServerHost { get; }
+    /// <summary>One frame of the game (or of the built-in scene).</summary>
+    public void Tick(float deltaSeconds)
+    {
+        if (client is null)
+        {
+            Host.Tick(deltaSeconds);
+        }
+        else
+        {
+            client.Tick(deltaSeconds);
+        }
+    }
 
-    public int HttpPort { get; }
-
-    public int TcpPort { get; }
-
+    /// <summary>Quits through the framework: the client's quit (channel "main" first), then the server.</summary>
     public void Dispose()
     {
-        Host.Shutdown();
+        if (client is null)
+        {
+            Host.Shutdown();
+        }
+        else
+        {
+            client.Quit();
+        }
+
         server?.Dispose();
     }
 }

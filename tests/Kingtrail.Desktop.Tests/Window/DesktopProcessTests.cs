@@ -36,7 +36,13 @@ public class DesktopProcessTests
     [Fact]
     public async Task With_a_remote_server_no_embedded_one_starts()
     {
-        var result = await DesktopProcess.RunAsync(["--headless", "--frames", "2", "--server", "192.0.2.1"], NoDisplay);
+        // A port nothing listens on: the login is refused at once, on this machine.
+        using var closed = new TcpListener(IPAddress.Loopback, 0);
+        closed.Start();
+        var port = ((IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop();
+
+        var result = await DesktopProcess.RunAsync(["--headless", "--frames", "30", "--server", "127.0.0.1", "--http-port", $"{port}"], NoDisplay);
 
         Assert.True(result.ExitCode == 0, result.Error);
         Assert.DoesNotContain("embedded server", result.Error);
