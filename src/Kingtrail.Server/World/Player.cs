@@ -42,7 +42,7 @@ public sealed class Player : Pawn
     public bool InCell { get; set; }
 
     /// <summary>What this player's client shows of the world, besides its own pawn.</summary>
-    internal HashSet<WorldEntity> Visible { get; } = [];
+    internal EntitySet Visible { get; } = new();
 
     /// <summary>True until the player's area has been looked at since it entered the cell.</summary>
     internal bool AreaDue { get; set; }

@@ -12,12 +12,25 @@ public sealed partial class World
     private readonly List<Player> cellPlayers = [];
     private readonly List<WorldEntity> inArea = [];
     private readonly List<WorldEntity> leftArea = [];
+    /// <summary>The entities in the world by slot; a slot is free again once its entity has left.</summary>
+    private readonly List<WorldEntity?> slots = [];
+    private readonly Stack<int> freeSlots = new();
     private int aoiPass;
     private int aoiMark;
 
     /// <summary>Puts an entity into the world; players see it from the next area update.</summary>
     private void Spawn(WorldEntity entity, Vector3 pos)
     {
+        if (freeSlots.TryPop(out var slot))
+        {
+            slots[slot] = entity;
+        }
+        else
+        {
+            slot = slots.Count;
+            slots.Add(entity);
+        }
+        entity.Slot = slot;
         entity.Pos = grid.Clamp(pos);
         grid.Add(entity);
     }
@@ -32,6 +45,10 @@ public sealed partial class World
         }
         entity.Observers.Clear();
         grid.Remove(entity);
+        // No player holds the slot now, so a newcomer can take it.
+        slots[entity.Slot] = null;
+        freeSlots.Push(entity.Slot);
+        entity.Slot = -1;
     }
 
     /// <summary>
@@ -72,10 +89,10 @@ public sealed partial class World
         if (player.Visible.Count != inArea.Count - 1)
         {
             leftArea.Clear();
-            foreach (var entity in player.Visible)
-                if (entity.SeenMark != mark) leftArea.Add(entity);
+            player.Visible.CopyTo(slots, leftArea);
             foreach (var entity in leftArea)
             {
+                if (entity.SeenMark == mark) continue;
                 player.Visible.Remove(entity);
                 entity.Observers.Remove(player);
                 player.PendingAoi.Add(entity.LeaveRecord);
@@ -106,7 +123,9 @@ public sealed partial class World
     private void ForgetArea(Player player)
     {
         Despawn(player);
-        foreach (var entity in player.Visible) entity.Observers.Remove(player);
+        leftArea.Clear();
+        player.Visible.CopyTo(slots, leftArea);
+        foreach (var entity in leftArea) entity.Observers.Remove(player);
         player.Visible.Clear();
         player.PendingAoi.Clear();
         cellPlayers.Remove(player);

@@ -32,6 +32,9 @@ public abstract class WorldEntity
 
     internal int GridCell { get; set; } = -1;
 
+    /// <summary>The entity's number in the world's slot table while it is in the world, else -1.</summary>
+    internal int Slot { get; set; } = -1;
+
     /// <summary>The last area-of-interest pass that found this entity, to tell who left a player's area.</summary>
     internal int SeenMark { get; set; }
 
