@@ -54,6 +54,11 @@ public static class Constant
     {
         public const string Main = "Main";
         public const string Dialog = "Dialog";
+
+        public const int MainDepth = 10;
+
+        /// <summary>Above the screens: a dialog opened over a screen (a name prompt, a confirmation) must show and take presses.</summary>
+        public const int DialogDepth = 11;
     }
 
     public static class Entity

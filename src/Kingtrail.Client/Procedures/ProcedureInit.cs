@@ -117,8 +117,8 @@ public sealed class ProcedureInit : ProcedureBase
         GameEntry.Entity.AddEntityGroup(Constant.Entity.PropEntityGroup, 60f, 60, 60f, 1);
         GameEntry.Entity.AddEntityGroup(Constant.Entity.NatureEntityGroup, 60f, 60, 60f, 1);
         GameEntry.Entity.AddEntityGroup(Constant.Entity.EffectEntityGroup, 60f, 60, 120f, 1);
-        GameEntry.UI.AddUIGroup(Constant.UIGroup.Dialog, 9);
-        GameEntry.UI.AddUIGroup(Constant.UIGroup.Main, 10);
+        GameEntry.UI.AddUIGroup(Constant.UIGroup.Dialog, Constant.UIGroup.DialogDepth);
+        GameEntry.UI.AddUIGroup(Constant.UIGroup.Main, Constant.UIGroup.MainDepth);
     }
 
     private static void InitLanguage()

@@ -16,7 +16,7 @@ namespace Kingtrail.Client.Tests.UI;
 
 /// <summary>
 /// A headless host over the repository's assets, bound to <see cref="GameEntry"/> as the client binds
-/// it: the groups "Dialog" (9) and "Main" (10) with the client's group helper, the sound group "UI",
+/// it: the groups "Main" and "Dialog" (above it) with the client's group helper, the sound group "UI",
 /// the code-built templates and the Chinese dictionary. Frames are 1/16 s, exact in binary.
 /// </summary>
 internal sealed class FormHost : IDisposable
@@ -44,8 +44,8 @@ internal sealed class FormHost : IDisposable
         GameEntry.UI = Host.UI;
 
         Host.UI.UIGroupHelperFactory = UGuiGroupHelper.Create;
-        Host.UI.AddUIGroup(Constant.UIGroup.Dialog, 9);
-        Host.UI.AddUIGroup(Constant.UIGroup.Main, 10);
+        Host.UI.AddUIGroup(Constant.UIGroup.Dialog, Constant.UIGroup.DialogDepth);
+        Host.UI.AddUIGroup(Constant.UIGroup.Main, Constant.UIGroup.MainDepth);
         Host.Sound.AddSoundGroup(Constant.SoundGroup.UI, 4);
         ClientTemplates.RegisterForms(Host.Resource);
 

@@ -48,10 +48,10 @@ public sealed class UGuiFormTests : IDisposable
             Assert.Equal(expected + ProbeForm.NestedOffset, forms3[depthInGroup].NestedCanvas.SortingOrder);
         }
 
-        Assert.Equal((10000 * 9) + ProbeForm.TemplateOrder, dialog.Depth);
+        Assert.Equal((10000 * 11) + ProbeForm.TemplateOrder, dialog.Depth);
         Assert.Equal(ProbeForm.TemplateOrder, dialog.OriginalDepth);
         Assert.Equal(100000, forms.Host.UI.GetUIGroup(Constant.UIGroup.Main)!.Root.GetComponent<Canvas>()!.SortingOrder);
-        Assert.Equal(90000, forms.Host.UI.GetUIGroup(Constant.UIGroup.Dialog)!.Root.GetComponent<Canvas>()!.SortingOrder);
+        Assert.Equal(110000, forms.Host.UI.GetUIGroup(Constant.UIGroup.Dialog)!.Root.GetComponent<Canvas>()!.SortingOrder);
     }
 
     [Fact]

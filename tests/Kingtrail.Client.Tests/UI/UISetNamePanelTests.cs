@@ -55,6 +55,23 @@ public sealed class UISetNamePanelTests : IDisposable
         Assert.False(panel.warningObj.ActiveSelf);
     }
 
+    [Fact]
+    public void OverTheLobby_ThePanelShowsAboveIt_AndTakesThePresses()
+    {
+        forms.Host.DataNode.SetData(Constant.GlobalData.PlayerData, new VarPlayerData(new PlayerData()));
+        var entryRoot = new Engine.Core.GameObject("GameEntry");
+        ClientTemplates.LoadingBar.Instantiate(entryRoot.Transform);
+        GameEntry.Loading = entryRoot.GetComponentInChildren<UILoading>(includeInactive: true)!;
+        var lobby = forms.Open<UILobby>(LobbyTemplate.Name, Constant.UIGroup.Main);
+        panel.nameField.Text = "小兵甲";
+
+        forms.Pointer.Click("UISetNamePanel/confirmBtn");
+
+        Assert.True(panel.Depth > lobby.Depth);
+        forms.Tick();
+        Assert.Contains(server.TakeSent(), m => m is SetPlayerNameReq { PlayerName: "小兵甲" });
+    }
+
     [Theory]
     [InlineData(ESrvErrCode.NoneError, false)]
     [InlineData(ESrvErrCode.LowVerClient, true)]
