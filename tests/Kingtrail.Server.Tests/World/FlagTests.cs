@@ -1,4 +1,6 @@
+using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Tests.Support;
+using Microsoft.Extensions.Logging.Abstractions;
 using Ptm;
 using static Kingtrail.Server.Tests.Support.WorldServer;
 using Vector3 = System.Numerics.Vector3;
@@ -84,5 +86,28 @@ public sealed class FlagTests
         await carrier.SendAsync(new EnterCellReq());
         var bag = await carrier.ReceiveAsync<AllPropInfo>();
         Assert.Equal([(2u, 1u)], bag.List.Select(i => (i.CfgID, i.Count)));
+    }
+
+    [Fact]
+    public async Task A_save_made_while_the_flag_is_carried_does_not_keep_it()
+    {
+        var path = TestServer.NewDatabasePath();
+        try
+        {
+            await using (var store = AccountStore.Open(path, NullLogger.Instance))
+            {
+                var account = store.GetOrCreate("carrier");
+                account.Bag.Add(2);
+                account.Bag.Add(11);
+                store.Save(account);
+            }
+            await using var reopened = AccountStore.Open(path, NullLogger.Instance);
+
+            Assert.Equal([new KeyValuePair<uint, uint>(2, 1)], reopened.GetOrCreate("carrier").Bag.Items);
+        }
+        finally
+        {
+            TestServer.DeleteDatabase(path);
+        }
     }
 }
