@@ -1,5 +1,6 @@
 using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
+using Kingtrail.Client.UI;
 using Kingtrail.Framework.DataNode;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Network;
@@ -27,6 +28,7 @@ public sealed class ClientSingletons
         GameEntry.Reset();
         MsgDef.Reset();
         ClientAPI.Reset();
+        MonetizatioUtility.Reset();
     }
 
     private sealed class Resetter : IDisposable

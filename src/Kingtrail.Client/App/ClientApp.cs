@@ -96,6 +96,7 @@ public sealed class ClientApp : IDisposable
     {
         GameEntry.Reset();
         ClientAPI.Reset();
+        MonetizatioUtility.Reset();
         ProcedureLobby.Reset();
     }
 }

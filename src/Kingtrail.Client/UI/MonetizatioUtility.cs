@@ -117,4 +117,7 @@ public sealed class MonetizatioUtility : Behaviour
     }
 
     internal bool IsPolling => readyPoll is { IsRunning: true };
+
+    /// <summary>Forgets the component of an ended run, whose object the engine dropped without destroying it.</summary>
+    internal static void Reset() => Instance = null;
 }

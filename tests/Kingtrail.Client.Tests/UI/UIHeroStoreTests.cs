@@ -1,7 +1,8 @@
 using Kingtrail.Client.Config;
 using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
-using Kingtrail.Engine.Logging;
+using Kingtrail.Engine.Core;
 using Ptm;
 
 namespace Kingtrail.Client.Tests.UI;
@@ -125,10 +126,31 @@ public sealed class UIHeroStoreTests : IDisposable
         Assert.Contains("显示等待ui", log.Sink.Errors);
     }
 
-    // Opened in "Dialog", like the lobby does, so that its confirmation box lies above it.
+    [Fact]
+    public void FromTheLobby_TheHeroStoreLiesAboveIt_AndItsConfirmationAboveTheStore()
+    {
+        var entryRoot = new GameObject("GameEntry");
+        ClientTemplates.LoadingBar.Instantiate(entryRoot.Transform);
+        GameEntry.Loading = entryRoot.GetComponentInChildren<UILoading>(includeInactive: true)!;
+        forms.Host.DataNode.SetData(Constant.GlobalData.PlayerData, new VarPlayerData(player));
+        forms.Open<UILobby>(LobbyTemplate.Name, Constant.UIGroup.Main, player.Propertys.Heros);
+
+        forms.Pointer.Click("UILobby/heroStoreBtn");
+        forms.Host.TickUntil(() => forms.Host.UI.GetUIForm(AssetUtility.GetUIFormAsset(HeroStoreTemplateName)) is UIHeroStore, frames: 10, FormHost.Dt);
+        forms.Tick(2);
+        var store = (UIHeroStore)forms.Host.UI.GetUIForm(AssetUtility.GetUIFormAsset(HeroStoreTemplateName))!;
+        forms.Pointer.Click(store.Items[3].unlockBtn.GameObject); // a covered button cannot be clicked
+        forms.Host.TickUntil(() => forms.Host.UI.HasUIForm(AssetUtility.GetUIFormAsset("UIMsgBox")), frames: 10, FormHost.Dt);
+        forms.Tick();
+        forms.Pointer.Click("UIMsgBox/okBtn");
+        forms.Tick();
+
+        Assert.Equal(5, server.TakeSent().OfType<UnlockHeroReq>().Single().HeroID);
+    }
+
     private UIHeroStore Open()
     {
-        var store = forms.Open<UIHeroStore>(HeroStoreTemplateName, Constant.UIGroup.Dialog, player);
+        var store = forms.Open<UIHeroStore>(HeroStoreTemplateName, Constant.UIGroup.Main, player);
         forms.Tick(2); // pictures load, rows are laid out
         return store;
     }
