@@ -38,6 +38,8 @@ public sealed partial class World
     /// <summary>Takes an entity out of the world; its observers get the leave with this tick's records.</summary>
     private void Despawn(WorldEntity entity)
     {
+        // A second despawn would hand the slot out twice.
+        if (entity.Slot < 0) return;
         foreach (var observer in entity.Observers)
         {
             observer.Visible.Remove(entity);

@@ -24,11 +24,11 @@ public sealed partial class World
         players[link] = player;
         playersByUid[account.Uid] = player;
         Interlocked.Increment(ref playerCount);
-        link.Send(new Ptm.ClientVertifySucceedRet { UID = (ulong)account.Uid });
+        player.Link.Send(new Ptm.ClientVertifySucceedRet { UID = (ulong)account.Uid });
         var data = player.Props.WriteAll(out var count);
         player.Props.ClearChanges();
         Track(player);
-        link.Send(new Ptm.MRolePropsSyncClient
+        player.Link.Send(new Ptm.MRolePropsSyncClient
         {
             EntityID = player.EntityId, Num = count, Data = data,
         });
