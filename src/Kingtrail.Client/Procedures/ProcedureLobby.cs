@@ -1,4 +1,5 @@
 using Kingtrail.Client.Network;
+using Kingtrail.Client.UI;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Procedure;
@@ -39,6 +40,7 @@ public sealed class ProcedureLobby : ProcedureBase
 
         eventHelper = new EventHelper();
         eventHelper.Subscribe(ECmd.CmdPropsSyncClient, OnPropsSyncClient);
+        eventHelper.Subscribe(ECmd.CmdRankBoardResp, OnRankBoard);
         eventHelper.Subscribe(Constant.UIEventDef.ClickEnterGameWorld, OnEnterGameWorld);
         eventHelper.Subscribe(FrameworkEventIds.LoadSceneSuccess, OnSceneLoadSuccess);
 
@@ -102,6 +104,9 @@ public sealed class ProcedureLobby : ProcedureBase
         var msg = EventHelper.GetUserData<PropsSyncClient>(e)!;
         playerData!.Propertys.UpdateData(msg.Num, msg.Data.Span);
     }
+
+    private void OnRankBoard(object? sender, GameEventArgs e) =>
+        (GameEntry.UI.GetUIForm(LobbyFormID) as UILobby)?.UpdateRankBoard(EventHelper.GetUserData<RankBoardResp>(e)!);
 
     private void OnEnterGameWorld(object? sender, GameEventArgs e) => bEnterWorld = true;
 

@@ -1,4 +1,5 @@
 using Kingtrail.Client.Procedures;
+using Kingtrail.Client.UI;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.UI;
 using Kingtrail.Framework.Variables;
@@ -87,6 +88,23 @@ public sealed class LobbyWorldTests
         Assert.Equal(after, client.Player!.Propertys.Coin);
         Assert.Equal(expected, raised);
         Assert.Equal(expected, client.Audio.Played.Count(c => c == "getcoin") - played);
+    }
+
+    [Fact]
+    public void TheRankAnswer_ReachesTheLobbyScreen()
+    {
+        using var client = new ClientHarness();
+        client.SignInToLobby(Reply, 5, new PropertyBlobWriter().WriteString("Name", "Ann"));
+        client.Tick(2);
+        var lobby = (UILobby)client.App.Host.UI.GetUIForm(client.App.Host.Procedure.GetProcedure<ProcedureLobby>().LobbyFormID)!;
+        lobby.OnClickShowRankBoardBtn();
+        var board = new RankBoardResp();
+        board.Items.Add(new BoardItem { PlayerName = "Ann", Rank = 1 });
+
+        Fire((int)ECmd.CmdRankBoardResp, board);
+        client.Tick(2);
+
+        Assert.Equal("Ann", lobby.GameObject.GetComponentsInChildren<UIRankBoardItem>().Single(r => r.Index == 0).nameTxt.Content);
     }
 
     private static void Fire(int id, object? userData = null) => GameEntry.Event.Fire(typeof(LobbyWorldTests), new EventArgs(id, userData));
