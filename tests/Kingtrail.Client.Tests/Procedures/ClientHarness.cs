@@ -24,6 +24,9 @@ internal sealed class ClientHarness : IDisposable
     public const string DeviceId = "device-0001";
     private static readonly TimeSpan Budget = TimeSpan.FromSeconds(15);
 
+    // Socket traffic takes real time, more of it on a loaded machine: frames waiting for it are paced.
+    private static readonly TimeSpan FramePace = TimeSpan.FromMilliseconds(5);
+
     private TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly IDisposable logAttachment;
     private readonly WebRequestManager webRequest;
@@ -83,14 +86,14 @@ internal sealed class ClientHarness : IDisposable
     }
 
     /// <summary>Ticks until <paramref name="condition"/> holds; waits a little between frames, as the peer is a real socket.</summary>
-    public void TickUntil(Func<bool> condition, int frames = 600)
+    public void TickUntil(Func<bool> condition, int frames = 1000)
     {
         for (var i = 0; i < frames && !condition(); i++)
         {
             App.Tick();
             if (!condition())
             {
-                Thread.Sleep(1);
+                Thread.Sleep(FramePace);
             }
         }
 

@@ -1,4 +1,5 @@
 using Kingtrail.Client.App;
+using Kingtrail.Client.Diagnostics;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Localization;
 
@@ -61,6 +62,7 @@ public sealed class ClientRun : IDisposable
     public void Dispose()
     {
         App?.Dispose();
+        CrashReporter.Reset();
         logAttachment.Dispose();
         try
         {
