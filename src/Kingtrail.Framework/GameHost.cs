@@ -1,6 +1,7 @@
 using Kingtrail.Engine.Audio;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.InputSystem;
+using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Base;
 using Kingtrail.Framework.DataNode;
 using Kingtrail.Framework.Entity;
@@ -157,15 +158,29 @@ public sealed class GameHost : IDisposable
         }
 
         shutDown = true;
-        Procedure.Shutdown();
-        Network.Shutdown();
-        UI.Shutdown();
-        Entity.Shutdown();
-        Sound.Shutdown();
-        ObjectPool.Shutdown();
-        Setting.Save();
-        WebRequest.Dispose();
+        ShutDownStep(Procedure.Shutdown);
+        ShutDownStep(Network.Shutdown);
+        ShutDownStep(UI.Shutdown);
+        ShutDownStep(Entity.Shutdown);
+        ShutDownStep(Sound.Shutdown);
+        ShutDownStep(ObjectPool.Shutdown);
+        ShutDownStep(Setting.Save);
+        ShutDownStep(WebRequest.Dispose);
     }
 
     public void Dispose() => Shutdown();
+
+    // A game callback failing on the way out (a procedure's leave, a form's close) must not keep the
+    // channels from closing or the settings from being saved.
+    private static void ShutDownStep(Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception exception)
+        {
+            Log.Error($"Shutdown step {step.Method.DeclaringType?.Name}.{step.Method.Name} failed: {exception}");
+        }
+    }
 }

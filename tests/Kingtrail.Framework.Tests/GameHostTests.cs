@@ -1,5 +1,6 @@
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.InputSystem;
+using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Hosting;
 using Kingtrail.Framework.Procedure;
@@ -74,6 +75,24 @@ public sealed class GameHostTests : HostTest
         Assert.Throws<InvalidOperationException>(() => Host.Tick(Dt));
     }
 
+    [Fact]
+    public void AProcedureFailingToLeaveAtShutdown_IsLogged_AndTheSettingsAreStillSaved()
+    {
+        var sink = new CapturingLogSink();
+        Host.Setting.SetString("Setting.Language", "Korean");
+        Host.Procedure.GetProcedure<Waiting>().FailOnLeave = true;
+
+        using (Log.Attach(sink))
+        {
+            Host.Shutdown();
+        }
+
+        Assert.Contains(sink.Errors, e => e.Contains("leave failed"));
+        var reloaded = new Kingtrail.Framework.Setting.SettingManager(Path.Combine(Root, "settings.json"));
+        reloaded.Load();
+        Assert.Equal("Korean", reloaded.GetString("Setting.Language"));
+    }
+
     private sealed class Waiting : ProcedureState
     {
         public EventManager? FireOnUpdate { get; set; }
@@ -94,7 +113,16 @@ public sealed class GameHostTests : HostTest
             }
         }
 
-        protected override void OnLeave(ProcedureManager owner, bool isShutdown) => Calls.Add($"Waiting.Leave({isShutdown})");
+        public bool FailOnLeave { get; set; }
+
+        protected override void OnLeave(ProcedureManager owner, bool isShutdown)
+        {
+            Calls.Add($"Waiting.Leave({isShutdown})");
+            if (FailOnLeave)
+            {
+                throw new InvalidOperationException("leave failed");
+            }
+        }
     }
 
     private sealed class Started : ProcedureState
