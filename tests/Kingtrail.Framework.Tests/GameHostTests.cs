@@ -47,6 +47,10 @@ public sealed class GameHostTests : HostTest
         Assert.Equal((GameHost.MaxFrameSeconds * 0.5f, GameHost.MaxFrameSeconds), Host.Procedure.GetProcedure<Waiting>().LastElapse);
         Host.Tick(float.NaN);
         Assert.Equal(GameHost.MaxFrameSeconds, Time.UnscaledDeltaTime);
+
+        // a speed the engine's clock cannot take is refused where it is set, not in every later frame
+        Assert.Throws<ArgumentOutOfRangeException>(() => Host.Base.GameSpeed = float.PositiveInfinity);
+        Host.Tick(Dt);
     }
 
     [Fact]

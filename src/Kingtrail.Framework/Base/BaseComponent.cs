@@ -11,7 +11,7 @@ public sealed class BaseComponent
     public float GameSpeed
     {
         get => gameSpeed;
-        set => gameSpeed = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), "game speed cannot be negative");
+        set => gameSpeed = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "game speed must be finite and not negative");
     }
 
     /// <summary>Assets always come through the resource loader; there is no editor here.</summary>
