@@ -165,15 +165,21 @@ public sealed class EntityManager
             return;
         }
 
-        loading.Remove(show.EntityId);
         var poolKey = $"{assetName}|{show.LogicType.FullName}";
         var instance = show.Group.Instances.Spawn(poolKey);
         var isNew = instance == null;
         if (instance == null)
         {
-            instance = template.Instantiate(show.Group.Root.Transform);
+            if (!template.TryInstantiate(show.Group.Root.Transform, out instance, out var error))
+            {
+                Fail(show, error);
+                return;
+            }
+
             show.Group.Instances.Register(poolKey, instance, spawned: true);
         }
+
+        loading.Remove(show.EntityId);
 
         var entity = show.AddLogic(instance);
         entity.Id = show.EntityId;

@@ -195,7 +195,12 @@ public sealed class UIManager
         var isNew = instance == null;
         if (instance == null)
         {
-            instance = template.Instantiate(open.Group.Root.Transform);
+            if (!template.TryInstantiate(open.Group.Root.Transform, out instance, out var error))
+            {
+                Fail(open, error);
+                return;
+            }
+
             if (instance.GetComponent<UIFormLogic>() == null)
             {
                 GameObject.Destroy(instance);

@@ -9,12 +9,14 @@ public sealed class EntityManagerTests : HostTest
 {
     private const string Pawn = "Assets/Resources/Entity/PawnEntity.prefab";
     private const string Group = "PawnEntityGroup";
+    private const string Broken = "Assets/Resources/Entity/Broken.prefab";
     private static readonly List<string> Calls = new();
 
     public EntityManagerTests()
     {
         Calls.Clear();
         Host.Resource.RegisterTemplate(Pawn, () => new Template("PawnEntity", () => new GameObject("Pawn")));
+        Host.Resource.RegisterTemplate(Broken, () => new Template("Broken", () => throw new InvalidOperationException("no model")));
         Host.Entity.AddEntityGroup(Group, 60, 60, 60, 1);
         Record(FrameworkEventIds.ShowEntitySuccess, FrameworkEventIds.ShowEntityFailure);
     }
@@ -70,15 +72,17 @@ public sealed class EntityManagerTests : HostTest
         Assert.Equal(new[] { "Init first", "Show first", "Hide bye", "Show second" }, Lifecycle());
     }
 
-    [Fact]
-    public void AMissingTemplate_FiresTheFailureEventWithItsMessage()
+    [Theory]
+    [InlineData("Assets/Resources/Entity/Nothing.prefab", "does not exist")]
+    [InlineData(Broken, "could not be built: no model")]
+    public void AMissingTemplateOrOneThatFailsToBuild_FiresTheFailureEventWithItsMessage(string asset, string message)
     {
-        Host.Entity.ShowEntity<Logic>(5, "Assets/Resources/Entity/Nothing.prefab", Group, "u");
+        Host.Entity.ShowEntity<Logic>(5, asset, Group, "u");
         Tick();
 
         var failure = Assert.IsType<ShowEntityFailureEventArgs>(Assert.Single(Fired));
-        Assert.Equal((5, "Assets/Resources/Entity/Nothing.prefab", Group, (object?)"u"), (failure.EntityId, failure.EntityAssetName, failure.EntityGroupName, failure.UserData));
-        Assert.Contains("does not exist", failure.ErrorMessage);
+        Assert.Equal((5, asset, Group, (object?)"u"), (failure.EntityId, failure.EntityAssetName, failure.EntityGroupName, failure.UserData));
+        Assert.Contains(message, failure.ErrorMessage);
         Assert.False(Host.Entity.IsLoadingEntity(5));
     }
 

@@ -10,6 +10,7 @@ public sealed class UIManagerTests : HostTest
     private const string Lobby = "Assets/Resources/UI/UILobby.prefab";
     private const string Box = "Assets/Resources/UI/UIMsgBox.prefab";
     private const string Bare = "Assets/Resources/UI/Bare.prefab";
+    private const string Broken = "Assets/Resources/UI/Broken.prefab";
     private static readonly List<string> Calls = new();
     private readonly List<(string Group, int Depth)> helperDepths = new();
 
@@ -20,6 +21,7 @@ public sealed class UIManagerTests : HostTest
         Host.Resource.RegisterTemplate(Lobby, () => FormTemplate("UILobby"));
         Host.Resource.RegisterTemplate(Box, () => FormTemplate("UIMsgBox"));
         Host.Resource.RegisterTemplate(Bare, () => new Template("Bare", () => new GameObject("Bare")));
+        Host.Resource.RegisterTemplate(Broken, () => new Template("Broken", () => throw new InvalidOperationException("no sprite")));
         Host.UI.AddUIGroup("Dialog", 9);
         Host.UI.AddUIGroup("Main", 10);
         Record(FrameworkEventIds.OpenUIFormSuccess, FrameworkEventIds.OpenUIFormFailure);
@@ -105,7 +107,8 @@ public sealed class UIManagerTests : HostTest
     [Theory]
     [InlineData("Assets/Resources/UI/Missing.prefab", "does not exist")]
     [InlineData(Bare, "no form logic")]
-    public void AMissingTemplateOrOneWithoutFormLogic_FiresTheFailureEvent(string asset, string message)
+    [InlineData(Broken, "could not be built: no sprite")]
+    public void AMissingTemplateOrOneThatCannotBeAForm_FiresTheFailureEvent(string asset, string message)
     {
         var serial = Host.UI.OpenUIForm(asset, "Main", "u");
         Tick();
