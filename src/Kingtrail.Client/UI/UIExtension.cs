@@ -1,11 +1,12 @@
 using System.Collections;
+using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.UI;
 using Kingtrail.Framework.UI;
 
 namespace Kingtrail.Client.UI;
 
-/// <summary>The fade routines of the forms and form operations over the UI manager.</summary>
+/// <summary>The fade routines of the forms, the fade-out's close, and form operations keyed by a form id.</summary>
 public static class UIExtension
 {
     /// <summary>Moves the group's alpha to <paramref name="alpha"/> over <paramref name="duration"/> seconds, one step a frame.</summary>
@@ -38,7 +39,65 @@ public static class UIExtension
         slider.Value = value;
     }
 
+    /// <summary>
+    /// The rows of the UI form table, by id. The client opens its screens by asset name and loads no
+    /// form table, so the form-id operations below find no rows unless one is given here.
+    /// </summary>
+    public static IReadOnlyDictionary<int, DRUIForm> UIFormTable { get; set; } = new Dictionary<int, DRUIForm>();
+
     public static void CloseUIForm(this UIManager uiManager, UGuiForm uiForm) => uiManager.CloseUIForm(uiForm);
+
+    public static int? OpenUIForm(this UIManager uiManager, UIFormId uiFormId, object? userData = null) =>
+        uiManager.OpenUIForm((int)uiFormId, userData);
+
+    /// <summary>Opens the form of a table row; none when the id has no row or a single-instance form is loading or open.</summary>
+    public static int? OpenUIForm(this UIManager uiManager, int uiFormId, object? userData = null)
+    {
+        if (!UIFormTable.TryGetValue(uiFormId, out var row))
+        {
+            return null;
+        }
+
+        var assetName = AssetUtility.GetUIFormAsset(row.AssetName);
+        if (!row.AllowMultiInstance && (uiManager.IsLoadingUIForm(assetName) || uiManager.HasUIForm(assetName)))
+        {
+            return null;
+        }
+
+        return uiManager.OpenUIForm(assetName, row.UIGroupName, Constant.AssetPriority.UIFormAsset, row.PauseCoveredUIForm, userData);
+    }
+
+    /// <summary>Whether a form of the row's asset is open, anywhere or in the named group.</summary>
+    public static bool HasUIForm(this UIManager uiManager, UIFormId uiFormId, string? uiGroupName = null) =>
+        uiManager.GetUIForm(uiFormId, uiGroupName) is not null;
+
+    public static UGuiForm? GetUIForm(this UIManager uiManager, UIFormId uiFormId, string? uiGroupName = null)
+    {
+        if (!UIFormTable.TryGetValue((int)uiFormId, out var row))
+        {
+            return null;
+        }
+
+        var assetName = AssetUtility.GetUIFormAsset(row.AssetName);
+        var form = uiGroupName is null ? uiManager.GetUIForm(assetName) : uiManager.GetUIGroup(uiGroupName)?.GetUIForm(assetName);
+        return form as UGuiForm;
+    }
+
+    /// <summary>The dialog form, or the device's own dialog where the current procedure asks for that.</summary>
+    public static void OpenDialog(this UIManager uiManager, DialogParams dialogParams)
+    {
+        if (((ProcedureBase)GameEntry.Procedure.CurrentProcedure!).UseNativeDialog)
+        {
+            OpenNativeDialog(dialogParams);
+        }
+        else
+        {
+            uiManager.OpenUIForm(UIFormId.DialogForm, dialogParams);
+        }
+    }
+
+    /// <summary>The desktop has no native dialog.</summary>
+    public static void OpenNativeDialog(DialogParams dialogParams) => throw new NotImplementedException("OpenNativeDialog");
 
     private static float Lerp(float from, float to, float t) => from + ((to - from) * Math.Min(t, 1f));
 }
