@@ -15,6 +15,8 @@ public sealed class LoginToLobbyTests
         var app = run.Start(server.HttpPort, server.TcpPort);
 
         run.TickUntil(() => app.Host.Procedure.CurrentProcedure is ProcedureLobby, frames: 600);
+        var lobby = app.Host.Procedure.GetProcedure<ProcedureLobby>();
+        run.TickUntil(() => app.Host.UI.GetUIForm(lobby.LobbyFormID) is UILobby, frames: 60);
 
         var player = GameEntry.DataNode.GetData<VarPlayerData>(Constant.GlobalData.PlayerData)!.Value!;
         Assert.True(player.UID > 0);
