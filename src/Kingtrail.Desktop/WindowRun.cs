@@ -9,6 +9,7 @@ using Kingtrail.Desktop.Scripting;
 using Kingtrail.Desktop.Session;
 using Kingtrail.Desktop.Text;
 using Kingtrail.Desktop.Window;
+using Kingtrail.Engine.Core;
 using Kingtrail.Engine.InputSystem;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Engine.Rendering;
@@ -42,6 +43,7 @@ public sealed class WindowRun(DesktopOptions options, InputScript? script)
         var input = (IInputBackend?)scriptInput ?? new WindowInputBackend();
         using var session = new GameSession(options, new GameBackends(input, audio.Backend, renderer));
         overlay.Host = session.Host;
+        Application.UrlOpener = SystemBrowser.Open;
         var control = new RunControl(options, script is null ? null : new ScriptRunner(script, scriptInput!, path => renderer.PendingScreenshot = path));
 
         while (!window.QuitRequested)
