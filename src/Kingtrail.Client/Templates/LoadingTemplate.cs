@@ -18,8 +18,8 @@ internal static class LoadingTemplate
         var root = UIObject.Create(Name);
         root.AddComponent<Canvas>().SortingOrder = SortingOrder;
         Widgets.Box("background", root.Transform, Palette.Backdrop).GameObject.Fill();
-        Widgets.Label("tip", root.Transform, "Loading.Tip", 32, Palette.Text)
-            .GameObject.Place(new Vector2(0.5f, 0f), new Vector2(600f, 60f), new Vector2(0f, 150f));
+        var tip = Widgets.Label("tip", root.Transform, string.Empty, 32, Palette.Text);
+        tip.GameObject.Place(new Vector2(0.5f, 0f), new Vector2(600f, 60f), new Vector2(0f, 150f));
 
         var bar = Widgets.Box("bar", root.Transform, Palette.PanelInset).GameObject
             .Place(new Vector2(0.5f, 0f), new Vector2(800f, 28f), new Vector2(0f, 100f));
@@ -29,6 +29,7 @@ internal static class LoadingTemplate
 
         var loading = root.AddComponent<UILoading>();
         loading.slider = slider;
+        loading.tip = tip;
         return root;
     }
 }

@@ -25,6 +25,9 @@ public abstract class UGuiForm : UIFormLogic
     private Canvas m_CachedCanvas = null!;
     private CanvasGroup m_CanvasGroup = null!;
 
+    /// <summary>The font given to the texts of forms, and of the loading bar.</summary>
+    internal static Font? MainFont => s_MainFont;
+
     /// <summary>The sorting order the template gave the form's canvas.</summary>
     public int OriginalDepth { get; private set; }
 

@@ -1,3 +1,4 @@
+using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.UI;
 
@@ -9,8 +10,12 @@ namespace Kingtrail.Client.UI;
 /// </summary>
 public sealed class UILoading : Behaviour
 {
+    /// <summary>The dictionary key of the tip; the bar is built before the dictionary loads, so the tip is set at each showing.</summary>
+    public const string TipKey = "Loading.Tip";
+
     // set by the template
     internal Slider slider = null!;
+    internal Text tip = null!;
     internal float growthRate = 0.02f;
 
     private float targetValue;
@@ -37,6 +42,8 @@ public sealed class UILoading : Behaviour
     {
         slider.Value = 0f;
         targetValue = 0f;
+        tip.Font = UGuiForm.MainFont;
+        tip.Content = GameEntry.Localization.GetString(TipKey);
     }
 
     public override void Update()

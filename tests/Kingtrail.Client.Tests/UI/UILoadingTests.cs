@@ -50,6 +50,14 @@ public sealed class UILoadingTests : IDisposable
     }
 
     [Fact]
+    public void Showing_PutsTheLocalisedTipOnTheBar()
+    {
+        loading.Show();
+
+        Assert.Contains(loading.GameObject.GetComponentsInChildren<Text>(), t => t.Content == "加载中…");
+    }
+
+    [Fact]
     public void SharesAddedWhileHidden_AreLost_AndShowingRestartsFromEmpty()
     {
         loading.Show();
