@@ -10,34 +10,12 @@ namespace Kingtrail.Client.UI;
 public static class UIExtension
 {
     /// <summary>Moves the group's alpha to <paramref name="alpha"/> over <paramref name="duration"/> seconds, one step a frame.</summary>
-    public static IEnumerator FadeToAlpha(this CanvasGroup canvasGroup, float alpha, float duration)
-    {
-        var time = 0f;
-        var originalAlpha = canvasGroup.Alpha;
-        while (time < duration)
-        {
-            time += Time.DeltaTime;
-            canvasGroup.Alpha = Lerp(originalAlpha, alpha, time / duration);
-            yield return null;
-        }
-
-        canvasGroup.Alpha = alpha;
-    }
+    public static IEnumerator FadeToAlpha(this CanvasGroup canvasGroup, float alpha, float duration) =>
+        Approach(() => canvasGroup.Alpha, value => canvasGroup.Alpha = value, alpha, duration);
 
     /// <summary>Moves the slider's value to <paramref name="value"/> over <paramref name="duration"/> seconds, one step a frame.</summary>
-    public static IEnumerator SmoothValue(this Slider slider, float value, float duration)
-    {
-        var time = 0f;
-        var originalValue = slider.Value;
-        while (time < duration)
-        {
-            time += Time.DeltaTime;
-            slider.Value = Lerp(originalValue, value, time / duration);
-            yield return null;
-        }
-
-        slider.Value = value;
-    }
+    public static IEnumerator SmoothValue(this Slider slider, float value, float duration) =>
+        Approach(() => slider.Value, v => slider.Value = v, value, duration);
 
     /// <summary>
     /// The rows of the UI form table, by id. The client opens its screens by asset name and loads no
@@ -99,5 +77,18 @@ public static class UIExtension
     /// <summary>The desktop has no native dialog.</summary>
     public static void OpenNativeDialog(DialogParams dialogParams) => throw new NotImplementedException("OpenNativeDialog");
 
-    private static float Lerp(float from, float to, float t) => from + ((to - from) * Math.Min(t, 1f));
+    /// <summary>From the value at the first step straight to the target, which is set exactly at the end; a duration of 0 sets it at once.</summary>
+    private static IEnumerator Approach(Func<float> get, Action<float> set, float target, float duration)
+    {
+        var time = 0f;
+        var start = get();
+        while (time < duration)
+        {
+            time += Time.DeltaTime;
+            set(start + ((target - start) * Math.Min(time / duration, 1f)));
+            yield return null;
+        }
+
+        set(target);
+    }
 }

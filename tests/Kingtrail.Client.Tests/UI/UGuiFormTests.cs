@@ -122,15 +122,28 @@ public sealed class UGuiFormTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, 0.25f, 0)]
-    [InlineData(0.3f, 0.25f, FadeFrames)]
-    public void FadeToAlpha_ReachesTheTargetAfterItsDuration(float duration, float target, int frames)
+    [InlineData(false, 0f, 0)]
+    [InlineData(false, 0.3f, FadeFrames)]
+    [InlineData(true, 0f, 0)]
+    [InlineData(true, 0.3f, FadeFrames)]
+    public void FadeToAlphaAndSmoothValue_ReachTheTargetAfterTheirDuration_AtOnceForZero(bool slider, float duration, int frames)
     {
-        var group = new GameObject("group").AddComponent<CanvasGroup>();
+        const float target = 0.25f;
+        var owner = UIObject.Create("owner");
+        var group = owner.AddComponent<CanvasGroup>();
+        var bar = owner.AddComponent<Slider>();
+        bar.Value = 1f;
 
-        Timers.StartRoutine(group.FadeToAlpha(target, duration));
-        forms.Tick(frames);
+        float Value() => slider ? bar.Value : group.Alpha;
 
-        Assert.Equal(target, group.Alpha);
+        Timers.StartRoutine(slider ? bar.SmoothValue(target, duration) : group.FadeToAlpha(target, duration));
+        if (frames > 0)
+        {
+            forms.Tick(frames - 2);
+            Assert.InRange(Value(), target + 0.01f, 0.99f);
+        }
+
+        forms.Tick(Math.Min(frames, 2));
+        Assert.Equal(target, Value());
     }
 }
