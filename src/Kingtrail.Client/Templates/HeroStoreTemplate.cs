@@ -58,6 +58,9 @@ internal static class HeroStoreTemplate
         item.heroName = Widgets.Label("heroName", row.Transform, string.Empty, 30, Palette.Text);
         item.heroName.GameObject.Place(new Vector2(0.5f, 1f), new Vector2(210f, 44f), new Vector2(0f, -214f));
 
+        // under the unlock button, so it shows once the hero is unlocked
+        Widgets.Label("selectHint", row.Transform, "HeroStore.Select", 24, Palette.Muted)
+            .GameObject.Place(new Vector2(0.5f, 0f), new Vector2(200f, 56f), new Vector2(0f, 44f));
         item.unlockBtn = Widgets.LabelButton("unlockBtn", row.Transform, "HeroStore.Unlock", Palette.Primary, item.OnClickUnlock, fontSize: 24);
         item.unlockBtn.GameObject.Place(new Vector2(0.5f, 0f), new Vector2(200f, 56f), new Vector2(0f, 44f));
         var label = (RectTransform)item.unlockBtn.Transform.Children[0];

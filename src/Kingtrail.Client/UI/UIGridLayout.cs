@@ -18,7 +18,7 @@ public sealed class UIGridLayout : Behaviour
 
     public override void LateUpdate() => Arrange();
 
-    public void Arrange()
+    private void Arrange()
     {
         var active = Transform.Children.Where(static child => child.GameObject.ActiveSelf).ToArray();
         var columns = Math.Max(1, Math.Min(Columns, active.Length));

@@ -36,8 +36,6 @@ public sealed class DesktopAdvertService : IAdvertService
 
     public bool IsSupported => true;
 
-    public string GameId { get; private set; } = string.Empty;
-
     public void Initialize(string gameId, bool testMode)
     {
         if (initialised)
@@ -45,8 +43,8 @@ public sealed class DesktopAdvertService : IAdvertService
             return;
         }
 
+        // the stand-in serves any application id, in test mode or not
         initialised = true;
-        GameId = gameId;
         readyAt = Time.RealtimeSinceStartup + loadSeconds;
         if (!GameEntry.UI.HasUIGroup(UIGroupName))
         {
