@@ -9,6 +9,9 @@ public sealed partial class World
 {
     public const float PickRange = 6;
 
+    /// <summary>A monster's drop that nobody picks vanishes after this, so drops do not pile up for ever.</summary>
+    public const double DropSeconds = 60;
+
     private readonly Dictionary<ulong, GroundItem> groundItems = [];
 
     /// <summary>Items lying on the ground now, the flag among them when nobody carries it.</summary>
@@ -46,6 +49,17 @@ public sealed partial class World
     {
         groundItems[item.EntityId] = item;
         Spawn(item, pos with { Y = 0 });
+    }
+
+    /// <summary>Puts a monster's drop on the ground for a while.</summary>
+    private void PutDrop(uint propId, Vector3 pos)
+    {
+        var item = new GroundItem(NextEntityId(), propId, null);
+        PutItem(item, pos);
+        After(DropSeconds, () =>
+        {
+            if (item.InWorld) TakeItem(item);
+        });
     }
 
     private void TakeItem(GroundItem item)

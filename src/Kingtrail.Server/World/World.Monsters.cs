@@ -59,7 +59,7 @@ public sealed partial class World
         monster.Goal = monster.Pos;
         ReportGoal(monster);
         var drop = monster.Cfg.DefaultProp;
-        if (Data.Props.ContainsKey(drop)) PutItem(new GroundItem(NextEntityId(), (uint)drop, null), monster.Pos);
+        if (Data.Props.ContainsKey(drop)) PutDrop((uint)drop, monster.Pos);
         After(CorpseSeconds, () =>
         {
             monsters.Remove(monster);

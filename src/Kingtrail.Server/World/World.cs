@@ -47,6 +47,9 @@ public sealed partial class World
         lobby = new LobbyService(options, data, accounts);
         Layout = WorldLayout.Load(data.Folder);
         grid = new AoiGrid(options.WorldSize);
+        foreach (var castle in Layout.Castles)
+            if (Math.Abs(castle.X) > grid.HalfSize || Math.Abs(castle.Z) > grid.HalfSize)
+                throw new InvalidDataException($"the castle {castle.Camp} lies outside a map of size {options.WorldSize}");
         PopulateMonsters();
         PopulateItems();
         PlaceFlag(FlagSpawn);

@@ -59,5 +59,11 @@ public sealed class MonsterTests
         var reborn = Assert.Single(got[0].Records().Where(r => r.Entered)).Entity;
         Assert.Equal("Monster", reborn.EntityType);
         Assert.NotEqual(wolf.EntityID, reborn.EntityID);
+
+        // A drop nobody picks vanishes a minute after the death.
+        got = await ws.SettleAsync(TimeSpan.FromSeconds(49.9), hunter);
+        Assert.DoesNotContain(drop.EntityID, got[0].Left());
+        got = await ws.SettleAsync(TimeSpan.FromSeconds(0.1), hunter);
+        Assert.Contains(drop.EntityID, got[0].Left());
     }
 }
