@@ -76,7 +76,8 @@ public sealed class MonetizatioUtility : Behaviour
         }
 
         mButton.Interactable = true;
-        if (mButton.GameObject.GetComponentInChildren<Text>() is { } text)
+        // inactive too: the button usually waits inside a hidden panel, and its label must not say "loading" when shown
+        if (mButton.GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } text)
         {
             text.Content = ReadyText;
         }

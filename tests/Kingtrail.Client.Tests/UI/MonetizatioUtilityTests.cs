@@ -1,4 +1,5 @@
 using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
 using Kingtrail.Client.UI.Adverts;
 using Kingtrail.Engine.Core;
@@ -19,7 +20,10 @@ public sealed class MonetizatioUtilityTests : IDisposable
     public MonetizatioUtilityTests()
     {
         server = new RequestPeer(forms.Host);
-        AdvertProbe.Register(forms.Host.Resource);
+        var entryRoot = new GameObject("GameEntry");
+        ClientTemplates.LoadingBar.Instantiate(entryRoot.Transform);
+        GameEntry.Loading = entryRoot.GetComponentInChildren<UILoading>(includeInactive: true)!;
+        forms.Host.DataNode.SetData(Constant.GlobalData.PlayerData, new VarPlayerData(new PlayerData()));
     }
 
     public void Dispose()
@@ -29,10 +33,10 @@ public sealed class MonetizatioUtilityTests : IDisposable
     }
 
     [Fact]
-    public void TheButtonWaitsDisabledUntilAnAdvertIsReady_ThenReadsOk_AndThePollStops()
+    public void TheLobbysButtonWaitsDisabledUntilAnAdvertIsReady_ThenReadsOkThoughItsPanelIsHidden_AndThePollStops()
     {
         var utility = StartUtility(new DesktopAdvertService(LoadSeconds, AdvertSeconds));
-        var button = OpenProbe();
+        var button = OpenLobby();
         Assert.False(button.Interactable);
         Assert.Equal("广告加载中", Label(button));
 
@@ -50,7 +54,7 @@ public sealed class MonetizatioUtilityTests : IDisposable
     {
         var adverts = new ScriptedAdverts();
         var utility = StartUtility(adverts);
-        var button = OpenProbe();
+        var button = OpenLobby();
         adverts.ReadyChecks = 0;
 
         utility.InitUserData(button, () => { });
@@ -66,7 +70,7 @@ public sealed class MonetizatioUtilityTests : IDisposable
     {
         var adverts = new ScriptedAdverts { IsSupported = false, Ready = true };
         var utility = StartUtility(adverts);
-        var button = OpenProbe();
+        var button = OpenLobby();
         forms.Tick(48);
 
         Assert.False(adverts.Initialised);
@@ -81,10 +85,11 @@ public sealed class MonetizatioUtilityTests : IDisposable
     public void OnlyAFinishedAdvertAsksForTheReward_AnyEndEnablesTheButton(string end, int rewardRequests)
     {
         StartUtility(new DesktopAdvertService(LoadSeconds, AdvertSeconds));
-        var button = OpenProbe();
+        var button = OpenLobby();
+        forms.Pointer.Click("UILobby/adPanelBtn");
         forms.Tick(24);
 
-        forms.Pointer.Click("AdvertProbe/adBtn");
+        forms.Pointer.Click("UILobby/adBtn");
         Assert.False(button.Interactable);
         forms.Host.TickUntil(() => Overlay() is not null, frames: 10, FormHost.Dt);
         forms.Tick(16); // one second of the advert
@@ -107,6 +112,7 @@ public sealed class MonetizatioUtilityTests : IDisposable
         Assert.Equal(rewardRequests, server.TakeSent().OfType<AdRewardReq>().Count());
         Assert.True(button.Interactable);
         Assert.Null(Overlay());
+        Assert.Equal(rewardRequests == 0, button.GameObject.ActiveInHierarchy); // the lobby hides the panel after a reward
     }
 
     private MonetizatioUtility StartUtility(IAdvertService adverts)
@@ -116,11 +122,12 @@ public sealed class MonetizatioUtilityTests : IDisposable
         return utility;
     }
 
-    private Button OpenProbe() => forms.Open<AdvertProbe>(AdvertProbe.TemplateName, Constant.UIGroup.Main).adBtn;
+    /// <summary>The lobby registers its advert button when it is created.</summary>
+    private Button OpenLobby() => forms.Open<UILobby>(LobbyTemplate.Name, Constant.UIGroup.Main, 0UL).adBtn;
 
     private UIAdvert? Overlay() => forms.Host.UI.GetUIForm(AssetUtility.GetUIFormAsset(DesktopAdvertService.FormAssetName)) as UIAdvert;
 
-    private static string Label(Button button) => button.GameObject.GetComponentInChildren<Text>()!.Content;
+    private static string Label(Button button) => button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.Content;
 
     private sealed class ScriptedAdverts : IAdvertService
     {
