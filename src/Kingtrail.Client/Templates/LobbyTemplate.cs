@@ -24,7 +24,7 @@ internal static class LobbyTemplate
         var t = root.Transform;
         Widgets.Box("background", t, Palette.Backdrop).GameObject.Fill();
         lobby.coin = TopBar(t);
-        lobby.roleImg = HeroPicture(t);
+        (lobby.roleImg, lobby.rolePlaceholder) = HeroPicture(t);
 
         lobby.heroStoreBtn = MenuButton(t, "heroStoreBtn", "Lobby.HeroStore", 0, lobby.OnClickHeroStoreBtn);
         MenuButton(t, "storeBtn", "Lobby.Store", 1, lobby.OnClickShowStoreBtn);
@@ -60,15 +60,15 @@ internal static class LobbyTemplate
         return coin;
     }
 
-    /// <summary>A framed picture of the player's piece.</summary>
-    private static Image HeroPicture(Transform parent)
+    /// <summary>A frame with the picture of the player's hero, and a chess glyph for a hero without one.</summary>
+    private static (Image Picture, GameObject Placeholder) HeroPicture(Transform parent)
     {
         var frame = Widgets.Box("roleFrame", parent, Palette.PanelInset).GameObject
-            .Place(new Vector2(0.36f, 0.47f), new Vector2(380f, 480f));
+            .Place(new Vector2(0.36f, 0.47f), new Vector2(400f, 400f));
         var picture = Widgets.Box("roleImg", frame.Transform, Palette.Row);
-        picture.GameObject.Fill(12f);
-        Widgets.Label("piece", picture.Transform, "帥", 200, Palette.Gold);
-        return picture;
+        picture.GameObject.Fill(16f);
+        var placeholder = Widgets.Label("piece", picture.Transform, "帥", 96, Palette.Gold);
+        return (picture, placeholder.GameObject);
     }
 
     private static Button MenuButton(Transform parent, string name, string labelKey, int slot, Action onClick)

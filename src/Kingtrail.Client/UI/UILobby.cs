@@ -1,8 +1,10 @@
 using System.Globalization;
+using Kingtrail.Client.Config;
 using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
+using Kingtrail.Engine.Rendering;
 using Kingtrail.Engine.UI;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.UI;
@@ -20,6 +22,7 @@ public sealed partial class UILobby : UGuiForm
     // set by the template
     internal Text coin = null!;
     internal Image roleImg = null!;
+    internal GameObject rolePlaceholder = null!;
     internal Button heroStoreBtn = null!;
     internal Button intoGameBtn = null!;
     internal Button adBtn = null!;
@@ -63,6 +66,18 @@ public sealed partial class UILobby : UGuiForm
         return rows;
     }
 
+    /// <summary>The picture of the hero the player plays, when the hero table knows it; the template's stand-in otherwise.</summary>
+    public void RefreshRole()
+    {
+        var hero = ConfigHelper.GetHeroStoreItemCfg((int)playerData.Propertys.RoleModel);
+        rolePlaceholder.SetActive(hero is null);
+        if (hero is not null)
+        {
+            roleImg.Color = Color.White;
+            ConfigHelper.LoadSprite(AssetUtility.GetRoleImageAsset(hero.ResName), roleImg);
+        }
+    }
+
     public void RefreshCoin() => coin.Content = playerData.Propertys.Coin.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The advert button waits, disabled, until the advert component has an advert ready.</summary>
@@ -87,6 +102,7 @@ public sealed partial class UILobby : UGuiForm
         eventHelper.Subscribe(FrameworkEventIds.OpenUIFormFailure, OnOpenUIFormFailure);
 
         RefreshCoin();
+        RefreshRole();
         ClientAPI.Instance.RequestCheckVersion(GameEntry.Version);
         GameEntry.Loading.AddTargetValue(0.5f);
     }

@@ -1,3 +1,4 @@
+using Kingtrail.Client.Config;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
@@ -45,6 +46,24 @@ public sealed class UILobbyTests : IDisposable
         Assert.Equal("120", lobby.coin.Content);
         forms.Tick(30);
         Assert.Equal(0.5f, loading.GetComponentInChildren<Slider>()!.Value, 5);
+    }
+
+    [Theory]
+    [InlineData(2u, "hero2")]
+    [InlineData(9u, null)]
+    public void Open_ShowsThePictureOfTheHeroPlayed_OrTheStandInForAnUnknownHero(uint roleModel, string? picture)
+    {
+        forms.Host.DataNode.SetData(Constant.Config.HeroStore, new VarHeroStoreCfg(new Dictionary<int, HeroStoreCfg>
+        {
+            [2] = new() { ID = 2, Name = "炮手", ResName = "hero2", Price = 100 },
+        }));
+        player.Propertys.RoleModel = roleModel;
+
+        var lobby = OpenLobby();
+        forms.Tick();
+
+        Assert.Equal(picture is null ? null : AssetUtility.GetRoleImageAsset(picture), lobby.roleImg.OverrideSprite?.Texture.AssetPath);
+        Assert.Equal(picture is null, lobby.rolePlaceholder.ActiveSelf);
     }
 
     [Fact]
