@@ -6,6 +6,7 @@ using Kingtrail.EndToEnd.Tests.Support;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.UI;
 using Kingtrail.Engine.UI.Events;
+using static Kingtrail.EndToEnd.Tests.Support.LobbySteps;
 
 namespace Kingtrail.EndToEnd.Tests;
 
@@ -20,12 +21,12 @@ public sealed class LobbyShopsTests
     {
         using var run = new ClientRun();
         await using var server = await TestServer.StartAsync(run.DatabasePath);
-        var player = EnterLobby(run, server, "e2e-buyer", "买家一号");
+        var player = EnterNamed(run, server, "e2e-buyer", "买家一号");
         var store = StoreOfTheLobby();
 
         pointer.Click("UILobby/storeBtn");
         run.TickUntil(() => store.GameObject.ActiveInHierarchy);
-        Frames(run, 2); // the rows are laid out
+        run.Frames(2); // the rows are laid out
         pointer.Click("UILobby/goods_2/buyBtn"); // the shield, 60 coins of 100
         run.TickUntil(() => store.tipTxt.Content == UIStore.BuySuccessTip && player.Propertys.Coin == 40);
         Assert.Equal(1u, player.BagData.GetItem(5)!.Count);
@@ -37,6 +38,7 @@ public sealed class LobbyShopsTests
         run.TickUntil(() => store.tipTxt.Content == UIStore.CoinNotEnoughTip);
         Assert.Equal(sentBefore, channel.SentFrames);
         Assert.Equal(40u, player.Propertys.Coin);
+        Assert.Equal(1u, (await server.StopAndReadAccountAsync(player.UID)).Bag.Count(5));
     }
 
     [Fact]
@@ -44,7 +46,7 @@ public sealed class LobbyShopsTests
     {
         using var run = new ClientRun();
         await using var server = await TestServer.StartAsync(run.DatabasePath);
-        var player = EnterLobby(run, server, "e2e-viewer", "观众一号");
+        var player = EnterNamed(run, server, "e2e-viewer", "观众一号");
         var adBtn = ((UILobby)run.App!.Host.UI.GetUIForm(AssetUtility.GetUIFormAsset(LobbyTemplate.Name))!).adBtn;
 
         pointer.Click("UILobby/adPanelBtn");
@@ -62,51 +64,28 @@ public sealed class LobbyShopsTests
     {
         using var run = new ClientRun();
         await using var server = await TestServer.StartAsync(run.DatabasePath);
-        var player = EnterLobby(run, server, "e2e-hero", "英雄一号");
+        var player = EnterNamed(run, server, "e2e-hero", "英雄一号");
         var heroStoreAsset = AssetUtility.GetUIFormAsset(HeroStoreTemplate.Name);
 
         pointer.Click("UILobby/heroStoreBtn");
         run.TickUntil(() => run.App!.Host.UI.GetUIForm(heroStoreAsset) is UIHeroStore);
-        Frames(run, 3);
+        run.Frames(3);
         var heroStore = (UIHeroStore)run.App!.Host.UI.GetUIForm(heroStoreAsset)!;
         var cannon = heroStore.Items.Single(i => i.Cfg.ID == 2);
-        Click(cannon.unlockBtn.GameObject);
+        pointer.Click(cannon.unlockBtn.GameObject);
         var msgBox = AssetUtility.GetUIFormAsset("UIMsgBox");
         run.TickUntil(() => run.App.Host.UI.HasUIForm(msgBox));
-        Frames(run, 3);
+        run.Frames(3);
         pointer.Click("UIMsgBox/okBtn");
         run.TickUntil(() => UIHeroStore.IsUnlocked(player.Propertys.Heros, 2) && !run.App.Host.UI.HasUIForm(msgBox));
 
-        Click(cannon.selectBtn.GameObject);
+        pointer.Click(cannon.selectBtn.GameObject);
         heroStore.Close();
         run.TickUntil(() => player.Propertys.RoleModel == 2);
         Assert.Equal(0u, player.Propertys.Coin); // the cannon costs the new player's 100 coins
-    }
-
-    private static PlayerData EnterLobby(ClientRun run, TestServer server, string deviceId, string name)
-    {
-        var app = run.Start(server.HttpPort, server.TcpPort, deviceId);
-        var setName = AssetUtility.GetUIFormAsset("UISetNamePanel");
-        run.TickUntil(() => app.Host.UI.GetUIForm(setName) is UISetNamePanel && app.Host.UI.HasUIForm(AssetUtility.GetUIFormAsset(LobbyTemplate.Name)));
-        var panel = (UISetNamePanel)app.Host.UI.GetUIForm(setName)!;
-        panel.nameField.Text = name;
-        panel.OnClickRequestSetName();
-        run.TickUntil(() => !app.Host.UI.HasUIForm(setName));
-        Frames(run, 3);
-        return GameEntry.DataNode.GetData<VarPlayerData>(Constant.GlobalData.PlayerData)!.Value!;
-    }
-
-    private static void Frames(ClientRun run, int count)
-    {
-        var ran = 0;
-        run.TickUntil(() => ran++ >= count, frames: count + 1);
-    }
-
-    private void Click(GameObject target)
-    {
-        var centre = ScriptedPointer.CentreOf(target, target.Name);
-        pointer.Down(centre);
-        pointer.Up(centre);
+        var saved = await server.StopAndReadAccountAsync(player.UID);
+        Assert.True(saved.HasHero(2));
+        Assert.Equal((2u, 0u), (saved.RoleModel, saved.Coin));
     }
 
     private static UIStore StoreOfTheLobby() =>

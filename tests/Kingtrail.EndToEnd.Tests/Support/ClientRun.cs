@@ -52,11 +52,20 @@ public sealed class ClientRun : IDisposable
         var app = App ?? throw new InvalidOperationException("the client has not started");
         for (var i = 0; i < frames && !condition(); i++)
         {
-            app.Tick();
-            Thread.Sleep(FramePace);
+            PacedFrame(app);
         }
 
         Assert.True(condition(), $"not reached within {frames} frames; current procedure: {app.Host.Procedure.CurrentProcedure?.GetType().Name ?? "none"}");
+    }
+
+    /// <summary>Runs exactly <paramref name="count"/> frames: for a layout or a fade to settle, or to show that nothing was sent.</summary>
+    public void Frames(int count)
+    {
+        var app = App ?? throw new InvalidOperationException("the client has not started");
+        for (var i = 0; i < count; i++)
+        {
+            PacedFrame(app);
+        }
     }
 
     public void Dispose()
@@ -72,5 +81,11 @@ public sealed class ClientRun : IDisposable
         {
             // the server may still hold its database for a moment; a stale temp folder is harmless
         }
+    }
+
+    private static void PacedFrame(ClientApp app)
+    {
+        app.Tick();
+        Thread.Sleep(FramePace);
     }
 }

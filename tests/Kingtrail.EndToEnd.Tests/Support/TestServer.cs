@@ -1,4 +1,5 @@
 using Kingtrail.Server;
+using Kingtrail.Server.Accounts;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Kingtrail.EndToEnd.Tests.Support;
@@ -20,8 +21,9 @@ public sealed class TestServer : IAsyncDisposable
 
     public int TcpPort => Server.TcpEndPoint.Port;
 
-    /// <summary>Starts on free ports, or on the given ones when the client was told them already.</summary>
-    public static async Task<TestServer> StartAsync(string databasePath, int httpPort = 0, int tcpPort = 0)
+    /// <summary>Starts on free ports, or on the given ones when the client was told them already; <paramref name="configure"/> changes the rest.</summary>
+    public static async Task<TestServer> StartAsync(string databasePath, int httpPort = 0, int tcpPort = 0,
+        Func<GameServerOptions, GameServerOptions>? configure = null)
     {
         var options = new GameServerOptions
         {
@@ -30,7 +32,15 @@ public sealed class TestServer : IAsyncDisposable
             DatabasePath = databasePath,
             LoggerFactory = NullLoggerFactory.Instance,
         };
-        return new TestServer(await GameServer.StartAsync(options), databasePath);
+        return new TestServer(await GameServer.StartAsync(configure?.Invoke(options) ?? options), databasePath);
+    }
+
+    /// <summary>Stops the server and reads the account back from its file: what the server decided and kept.</summary>
+    public async Task<Account> StopAndReadAccountAsync(int uid)
+    {
+        await Server.StopAsync();
+        await using var store = AccountStore.Open(DatabasePath, NullLogger.Instance);
+        return store.Find(uid) ?? throw new InvalidOperationException($"no account {uid} in {DatabasePath}");
     }
 
     public async ValueTask DisposeAsync() => await Server.StopAsync();

@@ -1,0 +1,52 @@
+using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Templates;
+using Kingtrail.Client.UI;
+using Kingtrail.Engine.Core;
+using Kingtrail.Engine.UI.Events;
+using Kingtrail.Framework.Network;
+
+namespace Kingtrail.EndToEnd.Tests.Support;
+
+/// <summary>Steps that lobby scenarios share: a new player signs in and takes a name, a form is looked up, a widget is pressed.</summary>
+public static class LobbySteps
+{
+    public static PlayerData Player => GameEntry.DataNode.GetData<VarPlayerData>(Constant.GlobalData.PlayerData)!.Value!;
+
+    public static INetworkChannel MainChannel => GameEntry.Network.GetNetworkChannel(Constant.Network.MainChannel)!;
+
+    /// <summary>Signs in as a new device and waits for the set-name panel over the lobby.</summary>
+    public static UISetNamePanel SignInNew(ClientRun run, TestServer server, string deviceId)
+    {
+        var app = run.Start(server.HttpPort, server.TcpPort, deviceId);
+        run.TickUntil(() => FormOrNull<UISetNamePanel>(SetNameTemplate.Name) is not null && FormOrNull<UILobby>(LobbyTemplate.Name) is not null);
+        run.Frames(3); // the panel fades in before it takes presses
+        return Form<UISetNamePanel>(SetNameTemplate.Name);
+    }
+
+    /// <summary>A new player in the lobby whose name the server has accepted.</summary>
+    public static PlayerData EnterNamed(ClientRun run, TestServer server, string deviceId, string name)
+    {
+        var panel = SignInNew(run, server, deviceId);
+        panel.nameField.Text = name;
+        panel.OnClickRequestSetName();
+        run.TickUntil(() => FormOrNull<UISetNamePanel>(SetNameTemplate.Name) is null && Player.Propertys.Name == name);
+        run.Frames(3);
+        return Player;
+    }
+
+    public static T Form<T>(string name)
+        where T : UGuiForm =>
+        FormOrNull<T>(name) ?? throw new InvalidOperationException($"the form {name} is not open");
+
+    public static T? FormOrNull<T>(string name)
+        where T : UGuiForm =>
+        GameEntry.UI.GetUIForm(AssetUtility.GetUIFormAsset(name)) as T;
+
+    /// <summary>Presses and releases on a widget found by reference rather than by path (rows made from one template share names).</summary>
+    public static void Click(this ScriptedPointer pointer, GameObject target)
+    {
+        var centre = ScriptedPointer.CentreOf(target, target.Name);
+        pointer.Down(centre);
+        pointer.Up(centre);
+    }
+}
