@@ -86,6 +86,13 @@ public sealed class ProcedureLobby : ProcedureBase
 
     private void OnPropertyChange(string fieldName, object value, object? oldValue)
     {
+        // a hero chosen in the hero store reaches the lobby's picture
+        if (fieldName == "RoleModel")
+        {
+            (GameEntry.UI.GetUIForm(LobbyFormID) as UILobby)?.RefreshRole();
+            return;
+        }
+
         if (fieldName != "Coin" || oldValue is not uint oldCoin)
         {
             return;

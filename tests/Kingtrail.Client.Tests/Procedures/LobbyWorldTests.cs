@@ -107,6 +107,22 @@ public sealed class LobbyWorldTests
         Assert.Equal("Ann", lobby.GameObject.GetComponentsInChildren<UIRankBoardItem>().Single(r => r.Index == 0).nameTxt.Content);
     }
 
+    [Fact]
+    public void AHeroChosenWhileInTheLobby_ChangesTheLobbysPicture()
+    {
+        using var client = new ClientHarness();
+        client.SignInToLobby(Reply, 5, new PropertyBlobWriter().WriteString("Name", "Ann").WriteUInt32("RoleModel", 1));
+        client.Tick(3);
+        var lobby = (UILobby)client.App.Host.UI.GetUIForm(client.App.Host.Procedure.GetProcedure<ProcedureLobby>().LobbyFormID)!;
+        Assert.Equal(AssetUtility.GetRoleImageAsset("hero1"), lobby.roleImg.OverrideSprite?.Texture.AssetPath);
+
+        var sync = new PropertyBlobWriter().WriteUInt32("RoleModel", 2);
+        Fire((int)ECmd.CmdPropsSyncClient, new PropsSyncClient { EntityID = 5, Num = sync.Count, Data = sync.ToByteString() });
+        client.Tick(3);
+
+        Assert.Equal(AssetUtility.GetRoleImageAsset("hero2"), lobby.roleImg.OverrideSprite?.Texture.AssetPath);
+    }
+
     private static void Fire(int id, object? userData = null) => GameEntry.Event.Fire(typeof(LobbyWorldTests), new EventArgs(id, userData));
 
     private static string? NextSceneName(ClientHarness client) =>
