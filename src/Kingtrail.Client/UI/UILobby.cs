@@ -92,6 +92,9 @@ public sealed partial class UILobby : UGuiForm
         base.OnOpen(userData);
         eventHelper = new EventHelper();
         verUpdatePanel.SetActive(false);
+
+        // the instance comes back from the world with the enter button its last visit disabled
+        intoGameBtn.Interactable = true;
         playerData = GameEntry.DataNode.GetData<VarPlayerData>(Constant.GlobalData.PlayerData)?.Value
             ?? throw new InvalidOperationException($"The lobby opened without the data node \"{Constant.GlobalData.PlayerData}\".");
 

@@ -193,6 +193,24 @@ public sealed class UILobbyTests : IDisposable
         Assert.False(lobby.intoGameBtn.Interactable);
     }
 
+    [Fact]
+    public void LeavingBeforeTheSignal_CancelsIt_AndTheLobbyOpenedAgainCanEnterAgain()
+    {
+        var signals = forms.Record(Constant.UIEventDef.ClickEnterGameWorld);
+        var lobby = OpenLobby();
+        forms.Pointer.Click("UILobby/intoGameBtn");
+        forms.Tick();
+
+        forms.Host.UI.CloseAllLoadedUIForms();
+        forms.Tick(10);
+        Assert.Empty(signals);
+
+        Assert.Same(lobby, OpenLobby());
+        forms.Pointer.Click("UILobby/intoGameBtn");
+        forms.Tick(7);
+        Assert.Single(signals);
+    }
+
     public static TheoryData<ESrvErrCode, ulong> UnlockAnswers => new()
     {
         { ESrvErrCode.NoneError, 0b1011 },
