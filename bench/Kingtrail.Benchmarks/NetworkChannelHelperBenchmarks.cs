@@ -13,7 +13,7 @@ namespace Kingtrail.Benchmarks;
 /// The client channel helper's frame encode and header+body decode beside a bare protobuf encode
 /// and parse of the same body; the Ratio column is helper / bare within each category.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
 public class NetworkChannelHelperBenchmarks

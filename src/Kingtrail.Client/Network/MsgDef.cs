@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
@@ -27,6 +28,9 @@ public sealed class MsgDef
 
     private Dictionary<int, MessageDescriptor?> descriptors = new();
 
+    // Looked up for every received frame: a frozen map over the dense command numbers is an array index.
+    private FrozenDictionary<int, MessageParser> parsers = FrozenDictionary<int, MessageParser>.Empty;
+
     private MsgDef()
     {
     }
@@ -44,7 +48,7 @@ public sealed class MsgDef
     public Type? GetMsgType(string name) => MessagesByName.GetValueOrDefault(name)?.ClrType;
 
     /// <summary>The parser for the command's message, or null for an unknown command.</summary>
-    public MessageParser? GetMsgParser(int cmd) => GetMsgDescriptor(cmd)?.Parser;
+    public MessageParser? GetMsgParser(int cmd) => parsers.TryGetValue(cmd, out var parser) ? parser : null;
 
     internal static void Reset() => msgDef = null;
 
@@ -74,6 +78,9 @@ public sealed class MsgDef
         }
 
         descriptors = byCommand;
+        parsers = byCommand
+            .Where(pair => pair.Value is not null)
+            .ToFrozenDictionary(pair => pair.Key, pair => pair.Value!.Parser);
         MsgDict = byCommand.ToDictionary(pair => pair.Key, pair => pair.Value?.ClrType);
     }
 

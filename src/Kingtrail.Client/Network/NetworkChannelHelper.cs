@@ -71,20 +71,14 @@ public sealed class NetworkChannelHelper : INetworkChannelHelper
     public IPacketHeader DeserializePacketHeader(Stream source, out object? customErrorData)
     {
         customErrorData = null;
-        FrameHeader header;
-        if (source is MemoryStream memory && memory.TryGetBuffer(out var buffer) && memory.Length - memory.Position >= Frame.HeaderLength)
+        Span<byte> bytes = stackalloc byte[Frame.HeaderLength];
+        var read = source.Read(bytes);
+        if (read < bytes.Length)
         {
-            var start = (int)memory.Position;
-            header = Frame.ReadHeader(buffer.AsSpan(start, Frame.HeaderLength));
-            memory.Position = start + Frame.HeaderLength;
-        }
-        else
-        {
-            Span<byte> bytes = stackalloc byte[Frame.HeaderLength];
-            source.ReadExactly(bytes);
-            header = Frame.ReadHeader(bytes);
+            source.ReadExactly(bytes[read..]); // a stream may hand out fewer bytes per call
         }
 
+        var header = Frame.ReadHeader(bytes);
         return new PacketHeader(header.Length, header.Flag);
     }
 
@@ -98,7 +92,7 @@ public sealed class NetworkChannelHelper : INetworkChannelHelper
         if (source is MemoryStream memory && memory.TryGetBuffer(out var buffer))
         {
             var start = (int)memory.Position;
-            var length = Math.Min(packetHeader.PacketLength, (int)memory.Length - start);
+            var length = Math.Min(packetHeader.PacketLength, buffer.Count - start);
             memory.Position = start + length;
             return Decode(buffer.AsSpan(start, length), out customErrorData);
         }

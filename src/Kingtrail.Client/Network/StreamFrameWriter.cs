@@ -3,36 +3,37 @@ using System.Buffers;
 namespace Kingtrail.Client.Network;
 
 /// <summary>
-/// Lets a frame be encoded straight into a destination stream: into a memory stream's own buffer
-/// when it exposes one, else through a pooled buffer written in one call. Reused, never shared
-/// between threads.
+/// Lets a frame be encoded straight into a destination stream: into a writable memory stream's own
+/// buffer when it exposes one, else through a pooled buffer written in one call. Reused, never
+/// shared between threads.
 /// </summary>
 internal sealed class StreamFrameWriter : IBufferWriter<byte>
 {
     private Stream destination = Stream.Null;
     private MemoryStream? memory;
+    private int start;
     private byte[]? rented;
 
-    public void Begin(Stream stream)
-    {
-        destination = stream;
-        memory = stream is MemoryStream ms && ms.CanWrite && ms.TryGetBuffer(out _) ? ms : null;
-    }
+    public void Begin(Stream stream) => destination = stream;
 
     public Span<byte> GetSpan(int sizeHint = 0)
     {
-        if (memory is not null)
+        // As few calls on the stream as possible: a small frame costs little more than its encoding.
+        if (destination is MemoryStream { CanWrite: true } stream && stream.TryGetBuffer(out var buffer))
         {
-            var start = (int)memory.Position;
-            if (memory.Length < start + sizeHint)
+            memory = stream;
+            start = (int)stream.Position;
+            var end = start + sizeHint;
+            if (end > buffer.Count)
             {
-                memory.SetLength(start + sizeHint);
+                stream.SetLength(end);
+                stream.TryGetBuffer(out buffer);
             }
 
-            memory.TryGetBuffer(out var buffer);
             return buffer.AsSpan(start, sizeHint);
         }
 
+        memory = null;
         rented = ArrayPool<byte>.Shared.Rent(sizeHint);
         return rented;
     }
@@ -43,7 +44,7 @@ internal sealed class StreamFrameWriter : IBufferWriter<byte>
     {
         if (memory is not null)
         {
-            memory.Position += count;
+            memory.Position = start + count;
             return;
         }
 

@@ -44,10 +44,8 @@ public static class Frame
             throw new ArgumentOutOfRangeException(nameof(length), length, $"a frame length is at most {MaxLength}");
         }
 
-        destination[0] = (byte)length;
-        destination[1] = (byte)(length >> 8);
-        destination[2] = (byte)(length >> 16);
-        destination[3] = 0;
+        // One store: the length is the low three bytes of a little-endian word whose high byte, the flag, is 0.
+        BinaryPrimitives.WriteUInt32LittleEndian(destination, (uint)length);
     }
 
     public static FrameHeader ReadHeader(ReadOnlySpan<byte> header)

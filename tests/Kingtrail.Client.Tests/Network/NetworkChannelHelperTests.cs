@@ -50,6 +50,15 @@ public sealed class NetworkChannelHelperTests : IDisposable
     }
 
     [Fact]
+    public void AHeaderHandedOutByteByByteIsReadWhole()
+    {
+        var header = (PacketHeader)helper.DeserializePacketHeader(new OneBytePerRead([6, 1, 2, 9, 0xAA]), out _);
+
+        Assert.Equal((0x02_01_06, 9), (header.PacketLength, header.Flag));
+        Assert.Throws<EndOfStreamException>(() => helper.DeserializePacketHeader(new OneBytePerRead([6, 1]), out _));
+    }
+
+    [Fact]
     public void UnknownFieldsSurviveDecoding()
     {
         // PickPropReq with field 1 = 5 and an unknown field 9 = 1
@@ -72,5 +81,11 @@ public sealed class NetworkChannelHelperTests : IDisposable
         Assert.Equal("dont exist cmd 0", error);
         Assert.Contains("dont exist cmd 0", sink.Errors);
         Assert.True(helper.SendHeartBeat());
+    }
+
+    /// <summary>A stream that, like a socket, may return fewer bytes than asked for.</summary>
+    private sealed class OneBytePerRead(byte[] bytes) : MemoryStream(bytes)
+    {
+        public override int Read(Span<byte> buffer) => base.Read(buffer[..Math.Min(1, buffer.Length)]);
     }
 }
