@@ -22,7 +22,6 @@ public sealed class NetworkChannelHelper : INetworkChannelHelper
     private static readonly Empty NoMessage = new();
 
     private readonly EventManager m_EventManager;
-    private readonly StreamFrameWriter frameWriter = new();
     private INetworkChannel? m_NetworkChannel;
 
     public NetworkChannelHelper()
@@ -63,8 +62,7 @@ public sealed class NetworkChannelHelper : INetworkChannelHelper
     {
         var protoPacket = packet as ProtoPacket
             ?? throw new ArgumentException($"The channel \"main\" sends ProtoPackets, not {packet.GetType().Name}.", nameof(packet));
-        frameWriter.Begin(destination);
-        Frame.Write(frameWriter, protoPacket.Id, protoPacket.Msg ?? NoMessage);
+        Frame.Write(new StreamFrameWriter(destination), protoPacket.Id, protoPacket.Msg ?? NoMessage);
         return true;
     }
 

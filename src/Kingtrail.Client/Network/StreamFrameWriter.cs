@@ -3,18 +3,15 @@ using System.Buffers;
 namespace Kingtrail.Client.Network;
 
 /// <summary>
-/// Lets a frame be encoded straight into a destination stream: into a writable memory stream's own
-/// buffer when it exposes one, else through a pooled buffer written in one call. Reused, never
-/// shared between threads.
+/// Lets one frame be encoded straight into a destination stream: into a writable memory stream's
+/// own buffer when it exposes one, else through a pooled buffer written in one call. A struct, made
+/// per frame, so that writing a small frame costs no allocation, no interface call and no heap store.
 /// </summary>
-internal sealed class StreamFrameWriter : IBufferWriter<byte>
+internal struct StreamFrameWriter(Stream destination) : IBufferWriter<byte>
 {
-    private Stream destination = Stream.Null;
     private MemoryStream? memory;
     private int start;
     private byte[]? rented;
-
-    public void Begin(Stream stream) => destination = stream;
 
     public Span<byte> GetSpan(int sizeHint = 0)
     {

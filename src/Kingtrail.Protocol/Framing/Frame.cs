@@ -26,8 +26,12 @@ public static class Frame
     public static int Write(Span<byte> destination, int command, IMessage message) =>
         Write(destination, command, message, BodyLengthOf(message));
 
-    /// <summary>Writes one frame into <paramref name="writer"/>; returns its size.</summary>
-    public static int Write(IBufferWriter<byte> writer, int command, IMessage message)
+    /// <summary>
+    /// Writes one frame into <paramref name="writer"/>; returns its size. Generic so that a struct
+    /// writer is called directly; it is called on this method's own copy.
+    /// </summary>
+    public static int Write<TWriter>(TWriter writer, int command, IMessage message)
+        where TWriter : IBufferWriter<byte>
     {
         var bodyLength = BodyLengthOf(message);
         var size = HeaderLength + CommandSize + bodyLength;
