@@ -97,6 +97,7 @@ public sealed class ScriptRunner(InputScript script, ScriptInput input, Action<s
         return true;
     }
 
+    /// <summary>The shot is taken while the next frame is drawn, so the step lasts that frame: a script that ends on it still gets its file.</summary>
     private bool Screenshot(SaveScreenshot shot)
     {
         if (saveScreenshot is null)
@@ -104,7 +105,12 @@ public sealed class ScriptRunner(InputScript script, ScriptInput input, Action<s
             return Fail(shot, "screenshot needs a window (not --headless)");
         }
 
-        saveScreenshot(shot.Path);
+        if (framesInStep == 0)
+        {
+            saveScreenshot(shot.Path);
+            return false;
+        }
+
         return true;
     }
 

@@ -27,6 +27,19 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    [XvfbFact]
+    public async Task A_script_that_ends_on_a_screenshot_still_saves_it()
+    {
+        var path = Path.Combine(folder, "last.png");
+        var script = Path.Combine(folder, "script.txt");
+        await File.WriteAllLinesAsync(script, ["wait 1", $"screenshot {path}"]);
+
+        var result = await DesktopProcess.RunAsync(["--scene", "demo", "--script", script], display!.Environment);
+
+        Assert.True(result.ExitCode == 0, result.Error);
+        Assert.True(File.Exists(path), result.Error);
+    }
+
     public void Dispose()
     {
         display?.Dispose();
