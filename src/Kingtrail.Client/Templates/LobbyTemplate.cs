@@ -15,6 +15,9 @@ internal static class LobbyTemplate
 {
     public const string Name = "UILobby";
 
+    /// <summary>The coin bar across the top; a tall panel sits below it so the coin count stays in sight.</summary>
+    public const float TopBarHeight = 88f;
+
     private static readonly Vector2 MenuAnchor = new(0.78f, 0.56f);
     private static readonly Vector2 MenuButtonSize = new(300f, 68f);
 
@@ -45,7 +48,7 @@ internal static class LobbyTemplate
     /// <summary>The game's name on the left, the coin count on the right; returns the coin text.</summary>
     private static Text TopBar(Transform parent)
     {
-        var bar = Widgets.Band("topBar", parent, Palette.Bar, 88f, top: true);
+        var bar = Widgets.Band("topBar", parent, Palette.Bar, TopBarHeight, top: true);
         Widgets.Label("title", bar.Transform, "Lobby.Title", 40, Palette.Gold, TextAnchor.MiddleLeft)
             .GameObject.Place(new Vector2(0f, 0.5f), new Vector2(480f, 60f), new Vector2(280f, 0f));
 

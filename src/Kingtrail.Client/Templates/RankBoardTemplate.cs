@@ -11,15 +11,17 @@ internal static class RankBoardTemplate
 {
     public const int RowCount = 10;
 
-    private const float RowHeight = 44f;
-    private const float RowStep = 48f;
-    private const float FirstRowY = -146f;
+    private const float RowHeight = 40f;
+    private const float RowStep = 44f;
+    private const float FirstRowY = -140f;
+    private static readonly Vector2 Size = new(640f, 580f);
 
     public static GameObject Build(Transform parent)
     {
-        var (panel, _) = Widgets.Window("rankBoardPanel", parent, new Vector2(640f, 620f), "Rank.Title");
+        var (panel, _) = Widgets.Window("rankBoardPanel", parent, Size, "Rank.Title");
+        panel.Place(Widgets.Centre, Size, new Vector2(0f, -LobbyTemplate.TopBarHeight / 2f)); // centred in the space below the top bar
         var header = Widgets.Box("header", panel.Transform, Palette.PanelInset).GameObject
-            .Place(new Vector2(0.5f, 1f), new Vector2(580f, 40f), new Vector2(0f, -94f));
+            .Place(new Vector2(0.5f, 1f), new Vector2(580f, 40f), new Vector2(0f, -92f));
         Columns(header.Transform, "Rank.Rank", "Rank.Name", Palette.Muted, 24);
 
         for (var i = 0; i < RowCount; i++)

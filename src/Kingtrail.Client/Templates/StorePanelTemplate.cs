@@ -20,7 +20,7 @@ internal static class StorePanelTemplate
     /// </summary>
     public static GameObject Build(Transform parent, int rowCount = RowCount)
     {
-        var (panel, _) = Widgets.Window("storePanel", parent, new Vector2(1000f, 470f), "Store.Title");
+        var (panel, _) = Widgets.Window("storePanel", parent, new Vector2(1100f, 470f), "Store.Title"); // as wide as the hero store: it covers the menu buttons
         var content = UIObject.Create("goods", panel.Transform).Fill();
         var rect = (RectTransform)content.Transform;
         rect.SizeDelta = new Vector2(-40f, -(Widgets.TitleBarHeight + 100f));

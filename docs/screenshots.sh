@@ -1,0 +1,27 @@
+#!/usr/bin/env bash
+# Regenerates the lobby screenshots in docs/ by replaying docs/scripts/*.txt in the desktop client
+# under a virtual display. Each script runs as a new player: a fresh home folder holds its settings
+# (language ChineseSimplified) and the embedded server's database, and is removed afterwards.
+# Usage: docs/screenshots.sh [docs/scripts/NAME.txt ...]   (default: every script)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+dotnet build src/Kingtrail.Desktop -c Release -v quiet -nologo
+app=src/Kingtrail.Desktop/bin/Release/net10.0/Kingtrail.Desktop.dll
+
+if [ $# -gt 0 ]; then scripts=("$@"); else scripts=(docs/scripts/*.txt); fi
+for script in "${scripts[@]}"; do
+  home=$(mktemp -d)
+  mkdir -p "$home/.config/Kingtrail"
+  printf '{ "Setting.Language": "ChineseSimplified" }\n' > "$home/.config/Kingtrail/settings.json"
+  echo "== $script"
+  status=0
+  env -u XDG_CONFIG_HOME -u XDG_DATA_HOME HOME="$home" \
+    xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$app" --script "$script" >"$home/run.log" 2>&1 || status=$?
+  grep '^\[Error\]' "$home/run.log" || true # a failed step says why here
+  rm -rf "$home"
+  if [ "$status" -ne 0 ]; then
+    echo "$script failed with exit code $status" >&2
+    exit "$status"
+  fi
+done
