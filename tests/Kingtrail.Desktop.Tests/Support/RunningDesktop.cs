@@ -11,6 +11,7 @@ public sealed class RunningDesktop : IAsyncDisposable
     private readonly Process process;
     private readonly Channel<string> lines = Channel.CreateUnbounded<string>();
     private readonly List<string> seen = new();
+    private int consumed;
 
     public RunningDesktop(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment)
     {
@@ -33,14 +34,22 @@ public sealed class RunningDesktop : IAsyncDisposable
         process.BeginErrorReadLine();
     }
 
-    /// <summary>Waits for a log line containing the text; fails with everything seen so far.</summary>
-    public async Task WaitForLineAsync(string text)
+    /// <summary>Waits for the next log line (after those already returned) containing the text; fails with everything seen so far.</summary>
+    public async Task<string> WaitForLineAsync(string text)
     {
         using var timeout = new CancellationTokenSource(Limit);
         try
         {
-            while (!seen.Any(l => l.Contains(text, StringComparison.Ordinal)))
+            while (true)
             {
+                for (; consumed < seen.Count; consumed++)
+                {
+                    if (seen[consumed].Contains(text, StringComparison.Ordinal))
+                    {
+                        return seen[consumed++];
+                    }
+                }
+
                 seen.Add(await lines.Reader.ReadAsync(timeout.Token));
             }
         }

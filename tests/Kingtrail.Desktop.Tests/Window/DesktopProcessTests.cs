@@ -13,7 +13,7 @@ public class DesktopProcessTests
     {
         var result = await DesktopProcess.RunAsync(["--headless", "--frames", "5"], NoDisplay);
 
-        Assert.True(result.ExitCode == 0, result.Error);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
     }
 
     [Fact]
@@ -28,7 +28,7 @@ public class DesktopProcessTests
         var result = await DesktopProcess.RunAsync(
             ["--headless", "--frames", "2", "--http-port", $"{httpPort}", "--tcp-port", $"{tcpPort}"], NoDisplay);
 
-        Assert.True(result.ExitCode == 0, result.Error);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
         Assert.Contains($"embedded server: ports {httpPort}/{tcpPort} unavailable", result.Error);
         Assert.Matches(@"embedded server: http 127\.0\.0\.1:\d+, tcp 127\.0\.0\.1:\d+", result.Error);
     }
@@ -44,7 +44,7 @@ public class DesktopProcessTests
 
         var result = await DesktopProcess.RunAsync(["--headless", "--frames", "30", "--server", "127.0.0.1", "--http-port", $"{port}"], NoDisplay);
 
-        Assert.True(result.ExitCode == 0, result.Error);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
         Assert.DoesNotContain("embedded server", result.Error);
     }
 

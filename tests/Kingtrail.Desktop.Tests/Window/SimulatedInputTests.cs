@@ -21,11 +21,23 @@ public sealed class SimulatedInputTests : IDisposable
         await x.RunAsync("mousemove", $"{button.X}", $"{720 - button.Y}", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
         await desktop.WaitForLineAsync(DesktopDemo.ClickedLine);
 
+        // xdotool types a character the keyboard lacks by remapping a spare key just before pressing
+        // it, and under load the window can read the press before the new mapping: the character is
+        // lost. That race is the tool's, so the entry gets a few tries, each cleared first.
         var entry = DesktopDemo.EntryRect.Center;
-        await x.RunAsync("mousemove", $"{entry.X}", $"{720 - entry.Y}", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
-        await x.RunAsync("type", "--delay", "80", "王者ab");
-        await x.RunAsync("key", "Return");
-        await desktop.WaitForLineAsync(DesktopDemo.NameLinePrefix + "王者ab");
+        const string name = "ab王者";
+        var typed = string.Empty;
+        for (var attempt = 0; attempt < 4 && typed != name; attempt++)
+        {
+            await x.RunAsync("mousemove", $"{entry.X}", $"{720 - entry.Y}", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
+            await x.RunAsync("key", "--delay", "100", "End", "BackSpace", "BackSpace", "BackSpace", "BackSpace", "BackSpace", "BackSpace");
+            await x.RunAsync("type", "--delay", "100", name);
+            await x.RunAsync("key", "Return");
+            var line = await desktop.WaitForLineAsync(DesktopDemo.NameLinePrefix);
+            typed = line[(line.IndexOf(DesktopDemo.NameLinePrefix, StringComparison.Ordinal) + DesktopDemo.NameLinePrefix.Length)..];
+        }
+
+        Assert.Equal(name, typed);
 
         await x.RunAsync("key", "alt+F4");
         Assert.Equal(0, await desktop.WaitForExitAsync());

@@ -15,7 +15,7 @@ public sealed class WindowTests : IDisposable
 
         var result = await DesktopProcess.RunAsync(["--frames", "3", "--screenshot", path], display!.Environment);
 
-        Assert.True(result.ExitCode == 0, result.Error);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
         var image = Raylib.LoadImage(path);
         try
         {
