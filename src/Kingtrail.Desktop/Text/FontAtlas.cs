@@ -27,11 +27,12 @@ public sealed class FontAtlas : IDisposable
         Rebuild();
     }
 
-    /// <summary>The Latin font, then the CJK font, under the asset root.</summary>
+    /// <summary>The Latin font, then the CJK font, then the Hangul font, under the asset root.</summary>
     public static IReadOnlyList<string> DefaultFontPaths(string assetRoot) =>
     [
         Path.Combine(assetRoot, "Assets", "Resources", "Font", "English", "kuaile.ttf"),
         Path.Combine(assetRoot, "Assets", "Resources", "Font", "ChineseSimplified", "kuaile.ttf"),
+        Path.Combine(assetRoot, "Assets", "Resources", "Font", "Korean", "kuaile.ttf"),
     ];
 
     public Texture2D Texture => texture;
