@@ -18,8 +18,6 @@ public sealed class FrameStats
         all.Add(seconds);
     }
 
-    public int Count => all.Count;
-
     /// <summary>Mean frame time of the last second or so, in milliseconds.</summary>
     public double RecentMilliseconds
     {

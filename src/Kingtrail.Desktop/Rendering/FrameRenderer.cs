@@ -20,8 +20,6 @@ public sealed class FrameRenderer(WorldRenderer world, UiRenderer ui, DebugOverl
     /// <summary>Where to save the frame being drawn, taken when the frame is done.</summary>
     public string? PendingScreenshot { get; set; }
 
-    public SceneContents Contents => contents;
-
     public void Render()
     {
         contents.Gather();

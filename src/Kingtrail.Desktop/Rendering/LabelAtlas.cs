@@ -36,11 +36,6 @@ public sealed class LabelAtlas(TextPainter painter) : IDisposable
 
     public Texture2D Texture => texture.Texture;
 
-    public int Count => labels.Count;
-
-    /// <summary>How often the texture was cleared and refilled.</summary>
-    public int Repacks { get; private set; }
-
     public void BeginFrame() => frame++;
 
     /// <summary>The label of a text, drawn now if new; call outside any 3D or texture mode.</summary>
@@ -66,12 +61,11 @@ public sealed class LabelAtlas(TextPainter painter) : IDisposable
     private Label Add(string text, float alignX)
     {
         var size = painter.Measure(text, LinePixels);
-        var width = Math.Clamp(MathF.Ceiling(size.X), 1, Size);
-        var height = Math.Clamp(MathF.Ceiling(size.Y), 1, Size);
-        if (!Fits(width, height))
+        var label = new Label(text, alignX, Math.Clamp(MathF.Ceiling(size.X), 1, Size), Math.Clamp(MathF.Ceiling(size.Y), 1, Size), MathF.Round(size.Y / LinePixels), size.X / LinePixels);
+        if (!Fits(label.Width, label.Height))
         {
             Repack();
-            if (!Fits(width, height))
+            if (!Fits(label.Width, label.Height))
             {
                 Log.Warning($"text mesh labels do not fit a {Size}x{Size} texture; clearing it");
                 labels.Clear();
@@ -79,24 +73,31 @@ public sealed class LabelAtlas(TextPainter painter) : IDisposable
             }
         }
 
-        if (cursorX + width > Size)
+        Place(label);
+        return label;
+    }
+
+    // Puts the label at the packing cursor and draws it there.
+    private void Place(Label label)
+    {
+        if (cursorX + label.Width > Size)
         {
             cursorX = 0;
             cursorY += rowHeight + Gap;
             rowHeight = 0;
         }
 
-        var label = new Label(text, alignX, new Rectangle(cursorX, cursorY, width, height), MathF.Round(size.Y / LinePixels), size.X / LinePixels);
-        cursorX += width + Gap;
-        rowHeight = Math.Max(rowHeight, height);
+        label.Region = new Rectangle(cursorX, cursorY, label.Width, label.Height);
+        cursorX += label.Width + Gap;
+        rowHeight = Math.Max(rowHeight, label.Height);
         Draw(label);
-        return label;
     }
 
     private bool Fits(float width, float height) =>
         (cursorX + width <= Size && cursorY + Math.Max(rowHeight, height) <= Size) || cursorY + rowHeight + Gap + height <= Size;
 
-    // Keeps the labels shown in the last frames and packs them again from the top.
+    // Keeps the labels shown in the last frames and packs them again from the top. The kept label
+    // objects move in place, so labels handed out earlier in the frame stay right.
     private void Repack()
     {
         foreach (var (key, label) in labels)
@@ -113,15 +114,10 @@ public sealed class LabelAtlas(TextPainter painter) : IDisposable
         }
 
         stale.Clear();
-        var kept = labels.Values.ToArray();
-        labels.Clear();
         Clear();
-        Repacks++;
-        foreach (var old in kept)
+        foreach (var label in labels.Values)
         {
-            var fresh = Add(old.Text, old.AlignX);
-            fresh.LastFrame = old.LastFrame;
-            labels[(old.Text, old.AlignX)] = fresh;
+            Place(label);
         }
     }
 
@@ -154,13 +150,17 @@ public sealed class LabelAtlas(TextPainter painter) : IDisposable
     }
 
     /// <summary>A text's place in the texture, its line count and its width in line heights.</summary>
-    public sealed class Label(string text, float alignX, Rectangle region, float lines, float aspect)
+    public sealed class Label(string text, float alignX, float width, float height, float lines, float aspect)
     {
         public string Text { get; } = text;
 
         public float AlignX { get; } = alignX;
 
-        public Rectangle Region { get; } = region;
+        public float Width { get; } = width;
+
+        public float Height { get; } = height;
+
+        public Rectangle Region { get; internal set; }
 
         public float Lines { get; } = lines;
 

@@ -29,8 +29,6 @@ public sealed class WorldRenderer : IDisposable
 
     public WorldRenderer(Text.TextPainter painter) => labels = new LabelAtlas(painter);
 
-    public LabelAtlas Labels => labels;
-
     /// <summary>Before the frame's drawing starts: draws the labels of texts not seen before.</summary>
     public void Prepare(SceneContents contents)
     {

@@ -37,11 +37,6 @@ public sealed class FontAtlas : IDisposable
 
     public Texture2D Texture => texture;
 
-    /// <summary>How often the atlas was built; grows by one for each batch of new characters.</summary>
-    public int Builds { get; private set; }
-
-    public int GlyphCount => lookup.Count;
-
     /// <summary>Makes sure every character of the text is in the atlas, rebuilding it if needed.</summary>
     public void Require(string text)
     {
@@ -80,7 +75,7 @@ public sealed class FontAtlas : IDisposable
 
         // Queued quads still point at the old texture: draw them before it goes.
         Rlgl.DrawRenderBatchActive();
-        if (Builds > 0)
+        if (texture.Id != 0)
         {
             Raylib.UnloadTexture(texture);
         }
@@ -89,7 +84,6 @@ public sealed class FontAtlas : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.UnloadImage(image);
         lookup = next;
-        Builds++;
     }
 
     public void Dispose()

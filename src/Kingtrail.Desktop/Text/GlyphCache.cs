@@ -28,8 +28,6 @@ public sealed unsafe class GlyphCache : IDisposable
 
     public bool Has(int codepoint) => glyphs.ContainsKey(codepoint);
 
-    public IEnumerable<int> Codepoints => glyphs.Keys;
-
     public GlyphInfo this[int codepoint] => glyphs[codepoint];
 
     /// <summary>Rasterises the codepoints not seen yet; those no font has are remembered as missing.</summary>

@@ -12,8 +12,6 @@ public sealed class TextPainter(FontAtlas atlas)
 {
     private readonly List<Range> lines = new();
 
-    public FontAtlas Atlas => atlas;
-
     /// <summary>Width of the widest line and the height of all lines, at the given pixel size.</summary>
     public Vector2 Measure(string text, float size)
     {
