@@ -1,6 +1,7 @@
 using Kingtrail.Desktop.Scenes;
 using Kingtrail.Desktop.Tests.Support;
 using Kingtrail.Engine.Demo;
+using Raylib_cs;
 
 namespace Kingtrail.Desktop.Tests.Window;
 
@@ -41,6 +42,44 @@ public sealed class SimulatedInputTests : IDisposable
 
         await x.RunAsync("key", "alt+F4");
         Assert.Equal(0, await desktop.WaitForExitAsync());
+    }
+
+    [XvfbFact(needsXDoTool: true)]
+    public async Task A_resized_window_lays_the_canvas_out_again()
+    {
+        var folder = Directory.CreateTempSubdirectory("kingtrail-resize-").FullName;
+        try
+        {
+            var shot = Path.Combine(folder, "resized.png");
+            var script = Path.Combine(folder, "resize.txt");
+
+            // Frames enough for the resize below to land first, even on a busy machine.
+            await File.WriteAllLinesAsync(script, ["wait 600", $"screenshot {shot}"]);
+            var x = new XDoTool(display!.Name);
+            await using var desktop = new RunningDesktop(["--scene", "demo", "--script", script], display.Environment);
+            await desktop.WaitForLineAsync(WindowRun.ShownLine);
+            await x.RunAsync("search", "--name", "Kingtrail", "windowsize", "%@", "960", "540");
+            Assert.Equal(0, await desktop.WaitForExitAsync());
+
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal((960, 540), (image.Width, image.Height));
+
+                // The button keeps its place from the bottom-left corner (canvas space has y up).
+                var rect = DemoScene.ButtonRect;
+                var c = Raylib.GetImageColor(image, (int)rect.X + 8, 540 - (int)(rect.Y + rect.Height) + 8);
+                Assert.True(Math.Abs(c.R - 220) <= 6 && Math.Abs(c.G - 60) <= 6 && Math.Abs(c.B - 40) <= 6, $"button pixel is ({c.R}, {c.G}, {c.B})");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     public void Dispose() => display?.Dispose();
