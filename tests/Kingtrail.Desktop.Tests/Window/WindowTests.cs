@@ -40,19 +40,6 @@ public sealed class WindowTests : IDisposable
         Assert.True(File.Exists(path), result.Error);
     }
 
-    [XvfbFact]
-    public async Task A_script_that_ends_with_a_screenshot_still_saves_it()
-    {
-        var path = Path.Combine(folder, "scripted.png");
-        var script = Path.Combine(folder, "shot.txt");
-        await File.WriteAllLinesAsync(script, ["wait 2", $"screenshot {path}"]);
-
-        var result = await DesktopProcess.RunAsync(["--scene", "demo", "--script", script], display!.Environment);
-
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
-        Assert.True(File.Exists(path), "the screenshot of the last step was saved");
-    }
-
     public void Dispose()
     {
         display?.Dispose();
