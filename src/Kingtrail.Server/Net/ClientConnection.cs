@@ -23,8 +23,9 @@ internal sealed class ClientConnection : IPlayerLink
     private readonly ConnectionContext context;
     private readonly GameServices services;
     private readonly ILogger log;
-    private readonly Channel<ReadOnlyMemory<byte>> outbound =
-        Channel.CreateUnbounded<ReadOnlyMemory<byte>>(new UnboundedChannelOptions { SingleReader = true });
+    /// <summary>Frames waiting for the write loop, in buffers rented from the shared pool; the loop returns them.</summary>
+    private readonly Channel<ArraySegment<byte>> outbound =
+        Channel.CreateUnbounded<ArraySegment<byte>>(new UnboundedChannelOptions { SingleReader = true });
     private long queuedBytes;
     private int closed;
     private bool joined;
@@ -60,17 +61,34 @@ internal sealed class ClientConnection : IPlayerLink
         }
     }
 
-    public void Send(IMessage message) => SendFrame(Frames.Encode(message));
+    public void Send(IMessage message)
+    {
+        if (Volatile.Read(ref closed) != 0) return;
+        var size = Frame.SizeOf(message);
+        var buffer = ArrayPool<byte>.Shared.Rent(size);
+        Frame.Write(buffer, (int)CommandTable.CommandOf(message), message);
+        Queue(new ArraySegment<byte>(buffer, 0, size));
+    }
 
+    /// <summary>Copies the frames into a pooled buffer, so the caller may reuse its own at once.</summary>
     public void SendFrame(ReadOnlyMemory<byte> frame)
     {
         if (Volatile.Read(ref closed) != 0) return;
-        if (Interlocked.Add(ref queuedBytes, frame.Length) > MaxQueuedBytes)
+        var buffer = ArrayPool<byte>.Shared.Rent(frame.Length);
+        frame.Span.CopyTo(buffer);
+        Queue(new ArraySegment<byte>(buffer, 0, frame.Length));
+    }
+
+    /// <summary>Hands a rented buffer to the write loop, or back to the pool when it will not be written.</summary>
+    private void Queue(ArraySegment<byte> frames)
+    {
+        if (Interlocked.Add(ref queuedBytes, frames.Count) > MaxQueuedBytes)
         {
+            ArrayPool<byte>.Shared.Return(frames.Array!);
             Abort("send queue over 1 MiB");
             return;
         }
-        outbound.Writer.TryWrite(frame);
+        if (!outbound.Writer.TryWrite(frames)) ArrayPool<byte>.Shared.Return(frames.Array!);
     }
 
     public void Close()
@@ -215,11 +233,13 @@ internal sealed class ClientConnection : IPlayerLink
         {
             while (await outbound.Reader.WaitToReadAsync())
             {
-                while (outbound.Reader.TryRead(out var frame))
+                while (outbound.Reader.TryRead(out var frames))
                 {
-                    output.Write(frame.Span);
-                    Interlocked.Add(ref queuedBytes, -frame.Length);
-                    services.Traffic.AddSent(frame.Length, Frames.Count(frame.Span));
+                    // The pipe copies what it is given, so the buffer can go back to the pool at once.
+                    output.Write(frames.AsSpan());
+                    Interlocked.Add(ref queuedBytes, -frames.Count);
+                    services.Traffic.AddSent(frames.Count, Frames.Count(frames.AsSpan()));
+                    ArrayPool<byte>.Shared.Return(frames.Array!);
                 }
                 var flush = await output.FlushAsync();
                 if (flush.IsCompleted || flush.IsCanceled) break;

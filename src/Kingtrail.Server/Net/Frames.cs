@@ -1,19 +1,10 @@
-using Google.Protobuf;
-using Kingtrail.Protocol.Commands;
 using Kingtrail.Protocol.Framing;
 
 namespace Kingtrail.Server.Net;
 
-/// <summary>Whole frames of messages, for <see cref="World.IPlayerLink.SendFrame"/> when one encoding goes to many.</summary>
+/// <summary>Whole frames of messages lying back to back, as <see cref="World.IPlayerLink.SendFrame"/> takes them.</summary>
 public static class Frames
 {
-    public static byte[] Encode(IMessage message)
-    {
-        var frame = new byte[Frame.SizeOf(message)];
-        Frame.Write(frame, (int)CommandTable.CommandOf(message), message);
-        return frame;
-    }
-
     /// <summary>How many whole frames lie back to back in <paramref name="frames"/>.</summary>
     public static int Count(ReadOnlySpan<byte> frames)
     {

@@ -28,7 +28,8 @@ internal sealed class BatchingLink(IPlayerLink connection) : IPlayerLink
     public void Flush()
     {
         if (pending.WrittenCount == 0) return;
-        connection.SendFrame(pending.WrittenSpan.ToArray());
-        pending.Clear();
+        // The connection copies the batch, so the same buffer gathers the next tick's frames.
+        connection.SendFrame(pending.WrittenMemory);
+        pending.ResetWrittenCount();
     }
 }

@@ -11,7 +11,10 @@ public interface IPlayerLink
     /// <summary>Frames and queues one message under its own command number.</summary>
     void Send(IMessage message);
 
-    /// <summary>Queues already framed messages (one or more, back to back), so one encoding can go to many players.</summary>
+    /// <summary>
+    /// Queues already framed messages (one or more, back to back), so one encoding can go to many
+    /// players. The link copies what it keeps: the caller may reuse the bytes once the call returns.
+    /// </summary>
     void SendFrame(ReadOnlyMemory<byte> frame);
 
     /// <summary>Sends what is queued, then closes the connection.</summary>

@@ -1,5 +1,8 @@
+using System.Buffers;
 using System.Numerics;
 using Google.Protobuf;
+using Kingtrail.Protocol.Commands;
+using Kingtrail.Protocol.Framing;
 
 namespace Kingtrail.Server.World;
 
@@ -15,6 +18,7 @@ public sealed partial class World
     /// <summary>The entities in the world by slot; a slot is free again once its entity has left.</summary>
     private readonly List<WorldEntity?> slots = [];
     private readonly Stack<int> freeSlots = new();
+    private readonly ArrayBufferWriter<byte> sharedFrame = new(256);
     private int aoiPass;
     private int aoiMark;
 
@@ -133,18 +137,29 @@ public sealed partial class World
         cellPlayers.Remove(player);
     }
 
-    private static void SendToObservers(WorldEntity entity, IMessage message)
+    private void SendToObservers(WorldEntity entity, IMessage message)
     {
         if (entity.Observers.Count == 0) return;
-        var frame = Net.Frames.Encode(message);
+        var frame = EncodeShared(message);
         foreach (var observer in entity.Observers) observer.Link.SendFrame(frame);
     }
 
     /// <summary>Sends to a pawn's own player, if it is one, and to everyone who sees it, with one encoding.</summary>
-    private static void SendToSelfAndObservers(Pawn pawn, IMessage message)
+    private void SendToSelfAndObservers(Pawn pawn, IMessage message)
     {
-        var frame = Net.Frames.Encode(message);
+        var frame = EncodeShared(message);
         if (pawn is Player player) player.Link.SendFrame(frame);
         foreach (var observer in pawn.Observers) observer.Link.SendFrame(frame);
+    }
+
+    /// <summary>
+    /// The message's frame in a buffer the world reuses, valid until the next call: it goes only to
+    /// players' outboxes, which copy it.
+    /// </summary>
+    private ReadOnlyMemory<byte> EncodeShared(IMessage message)
+    {
+        sharedFrame.ResetWrittenCount();
+        Frame.Write(sharedFrame, (int)CommandTable.CommandOf(message), message);
+        return sharedFrame.WrittenMemory;
     }
 }

@@ -89,7 +89,7 @@ public sealed partial class World
     }
 
     /// <summary>Shows an effect on one pawn to it and its observers; a tracked effect has a non-zero id.</summary>
-    private static void ShowEffect(Pawn pawn, uint effectId, ulong effectEntityId)
+    private void ShowEffect(Pawn pawn, uint effectId, ulong effectEntityId)
     {
         if (effectId == 0) return;
         var effect = new Ptm.SkillClientEffect

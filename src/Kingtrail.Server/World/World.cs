@@ -4,7 +4,6 @@ using Google.Protobuf;
 using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Data;
 using Kingtrail.Server.Lobby;
-using Kingtrail.Server.Net;
 using Microsoft.Extensions.Logging;
 
 namespace Kingtrail.Server.World;
@@ -271,13 +270,13 @@ public sealed partial class World
         dirty.Clear();
     }
 
-    private static void FlushChanges(Pawn pawn)
+    private void FlushChanges(Pawn pawn)
     {
         if (!pawn.Props.HasChanges) return;
         if (pawn.Props.HasPublicChanges && pawn.Observers.Count > 0)
         {
             var data = pawn.Props.WritePublicChanges(out var count);
-            var frame = Frames.Encode(new Ptm.PropsSyncClient { EntityID = pawn.EntityId, Num = count, Data = data });
+            var frame = EncodeShared(new Ptm.PropsSyncClient { EntityID = pawn.EntityId, Num = count, Data = data });
             foreach (var observer in pawn.Observers) observer.Link.SendFrame(frame);
         }
         if (pawn is Player player)

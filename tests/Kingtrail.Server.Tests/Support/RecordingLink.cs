@@ -19,7 +19,8 @@ public sealed class RecordingLink : IPlayerLink
 
     public void SendFrame(ReadOnlyMemory<byte> frame)
     {
-        SentFrames.Add(frame);
+        // The sender reuses its buffer after the call.
+        SentFrames.Add(frame.ToArray());
         for (var at = 0; at < frame.Length;)
         {
             var length = Frame.ReadHeader(frame.Span[at..]).Length;
