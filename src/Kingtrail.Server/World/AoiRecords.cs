@@ -2,30 +2,36 @@ using Google.Protobuf;
 
 namespace Kingtrail.Server.World;
 
-/// <summary>The records of an <c>EntityAOIS</c> message: an enter flag byte, then an <c>EnterAOI</c>.</summary>
-internal static class AoiRecords
+/// <summary>
+/// The records of <c>EntityAOIS</c> messages: an enter flag byte, then an <c>EnterAOI</c>. One per world,
+/// used on its thread only: the messages it builds with are reused from call to call.
+/// </summary>
+internal sealed class AoiRecords
 {
-    public static ByteString Enter(WorldEntity entity)
+    private readonly Ptm.EnterAOI enter = new() { Pos = new Ptm.Vector3(), Rota = new Ptm.Vector3() };
+    private readonly Ptm.EntityAOIS message = new();
+
+    public ByteString Enter(WorldEntity entity)
     {
-        var properties = entity.WriteProperties(out var count);
-        var aoi = new Ptm.EnterAOI
-        {
-            EntityID = entity.EntityId,
-            EntityType = entity.EntityType,
-            PropNum = count,
-            Properties = properties,
-            Pos = entity.Pos.ToWire(),
-            Rota = entity.Rota.ToWire(),
-        };
-        return WithFlag(1, aoi);
+        enter.EntityID = entity.EntityId;
+        enter.EntityType = entity.EntityType;
+        enter.Properties = entity.WriteProperties(out var count);
+        enter.PropNum = count;
+        enter.Pos.Set(entity.Pos);
+        enter.Rota.Set(entity.Rota);
+        return WithFlag(1, enter);
     }
 
     public static ByteString Leave(ulong entityId) => WithFlag(0, new Ptm.EnterAOI { EntityID = entityId });
 
-    /// <summary>One message of the records in order; the map keys only keep them apart.</summary>
-    public static Ptm.EntityAOIS Message(List<ByteString> records)
+    /// <summary>
+    /// One message of the records in order, valid until the next call (it is encoded at once); the map
+    /// keys only keep them apart.
+    /// </summary>
+    public Ptm.EntityAOIS Message(List<ByteString> records)
     {
-        var message = new Ptm.EntityAOIS { Num = (uint)records.Count };
+        message.Num = (uint)records.Count;
+        message.Data.Clear();
         for (var i = 0; i < records.Count; i++) message.Data.Add(i, records[i]);
         return message;
     }

@@ -19,6 +19,8 @@ public sealed partial class World
     private readonly List<WorldEntity?> slots = [];
     private readonly Stack<int> freeSlots = new();
     private readonly ArrayBufferWriter<byte> sharedFrame = new(256);
+    private readonly AoiRecords aoiRecords = new();
+    private readonly Ptm.MoveUpdate moveUpdate = new() { Pos = new Ptm.Vector3(), Rota = new Ptm.Vector3() };
     private int aoiPass;
     private int aoiMark;
 
@@ -107,10 +109,10 @@ public sealed partial class World
         SendPendingAoi(player);
     }
 
-    private static void SendPendingAoi(Player player)
+    private void SendPendingAoi(Player player)
     {
         if (player.PendingAoi.Count == 0) return;
-        player.Link.Send(AoiRecords.Message(player.PendingAoi));
+        player.Link.Send(aoiRecords.Message(player.PendingAoi));
         player.PendingAoi.Clear();
     }
 
@@ -119,7 +121,7 @@ public sealed partial class World
     {
         if (entity.EnterRecordPass != aoiPass || entity.EnterRecord is null)
         {
-            entity.EnterRecord = AoiRecords.Enter(entity);
+            entity.EnterRecord = aoiRecords.Enter(entity);
             entity.EnterRecordPass = aoiPass;
         }
         return entity.EnterRecord;
@@ -135,6 +137,17 @@ public sealed partial class World
         player.Visible.Clear();
         player.PendingAoi.Clear();
         cellPlayers.Remove(player);
+    }
+
+    /// <summary>Tells an entity's observers where it goes, with the world's one reused move message.</summary>
+    private void SendMoveToObservers(WorldEntity entity, Vector3 pos, Vector3 rota, bool stopped)
+    {
+        if (entity.Observers.Count == 0) return;
+        moveUpdate.EntityID = entity.EntityId;
+        moveUpdate.Pos.Set(pos);
+        moveUpdate.Rota.Set(rota);
+        moveUpdate.Stoped = stopped;
+        SendToObservers(entity, moveUpdate);
     }
 
     private void SendToObservers(WorldEntity entity, IMessage message)

@@ -141,10 +141,7 @@ public sealed partial class World
     {
         monster.ReportedGoal = monster.Goal;
         monster.ReportedAt = Time;
-        SendToObservers(monster, new Ptm.MoveUpdate
-        {
-            EntityID = monster.EntityId, Pos = monster.Goal.ToWire(), Rota = monster.Rota.ToWire(), Stoped = true,
-        });
+        SendMoveToObservers(monster, monster.Goal, monster.Rota, stopped: true);
     }
 
     private double WanderPause() => 3 + random.NextDouble() * 5;

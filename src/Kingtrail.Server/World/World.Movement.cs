@@ -27,10 +27,7 @@ public sealed partial class World
         player.LastMoveTime = Time;
         grid.Move(player, pos);
         player.Rota = rota;
-        SendToObservers(player, new Ptm.MoveUpdate
-        {
-            EntityID = player.EntityId, Pos = pos.ToWire(), Rota = rota.ToWire(), Stoped = request.Stoped,
-        });
+        SendMoveToObservers(player, pos, rota, request.Stoped);
     }
 
     /// <summary>The reported position, or the farthest point towards it that the pawn's speed allows.</summary>
