@@ -4,13 +4,22 @@ namespace Kingtrail.Server.World;
 
 /// <summary>
 /// The records of <c>EntityAOIS</c> messages: an enter flag byte, then an <c>EnterAOI</c>. One per world,
-/// used on its thread only: the messages it builds with are reused from call to call.
+/// used on its thread only: the messages it builds with are reused from call to call, and enter records
+/// live for one pass of the area update.
 /// </summary>
 internal sealed class AoiRecords
 {
     private readonly Ptm.EnterAOI enter = new() { Pos = new Ptm.Vector3(), Rota = new Ptm.Vector3() };
     private readonly Ptm.EntityAOIS message = new();
 
+    /// <summary>The enter records of the pass are cut from this block, one after the other.</summary>
+    private byte[] block = new byte[16 * 1024];
+    private int used;
+
+    /// <summary>Starts a pass: every enter record of the last one has been sent, so its bytes are free.</summary>
+    public void StartPass() => used = 0;
+
+    /// <summary>The entity's enter record as it stands now, valid until the next pass starts.</summary>
     public ByteString Enter(WorldEntity entity)
     {
         enter.EntityID = entity.EntityId;
@@ -19,7 +28,18 @@ internal sealed class AoiRecords
         enter.PropNum = count;
         enter.Pos.Set(entity.Pos);
         enter.Rota.Set(entity.Rota);
-        return WithFlag(1, enter);
+        var size = 1 + enter.CalculateSize();
+        if (used + size > block.Length)
+        {
+            // The records already cut keep the full block alive until they are gone.
+            block = new byte[Math.Max(block.Length * 2, size)];
+            used = 0;
+        }
+        var record = block.AsMemory(used, size);
+        used += size;
+        record.Span[0] = 1;
+        enter.WriteTo(record.Span[1..]);
+        return UnsafeByteOperations.UnsafeWrap(record);
     }
 
     public static ByteString Leave(ulong entityId) => WithFlag(0, new Ptm.EnterAOI { EntityID = entityId });

@@ -6,10 +6,17 @@ namespace Kingtrail.Server.World;
 /// <summary>An item lying on the ground, seen by clients as a "PropItem" with its CfgID and GUID.</summary>
 public sealed class GroundItem : WorldEntity
 {
+    private readonly ByteString properties;
+    private readonly uint propertyCount;
+
     public GroundItem(ulong entityId, uint cfgId, ItemSpawner? source) : base(entityId)
     {
         CfgId = cfgId;
         Source = source;
+        // Written once: neither entry ever changes.
+        var blob = new PropertyBlobWriter().WriteUInt32("CfgID", cfgId).WriteUInt64("GUID", entityId);
+        properties = blob.ToByteString();
+        propertyCount = blob.Count;
     }
 
     public uint CfgId { get; }
@@ -21,10 +28,7 @@ public sealed class GroundItem : WorldEntity
 
     internal override ByteString WriteProperties(out uint count)
     {
-        var blob = new PropertyBlobWriter()
-            .WriteUInt32("CfgID", CfgId)
-            .WriteUInt64("GUID", EntityId);
-        count = blob.Count;
-        return blob.ToByteString();
+        count = propertyCount;
+        return properties;
     }
 }

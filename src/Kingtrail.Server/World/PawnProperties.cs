@@ -17,6 +17,9 @@ public sealed class PawnProperties
     private ulong heros;
     private bool hasFlag;
     private uint changed;
+    /// <summary>The last <see cref="WritePublic"/> result, until a public entry changes: area records ask for it often.</summary>
+    private ByteString? publicBlob;
+    private uint publicCount;
 
     /// <summary>Entries in the order a full set is written.</summary>
     private enum Entry
@@ -103,7 +106,12 @@ public sealed class PawnProperties
     public ByteString WriteAll(out uint count) => Write(AllMask, out count);
 
     /// <summary>Every entry an observer sees, for the pawn's area-of-interest record.</summary>
-    public ByteString WritePublic(out uint count) => Write(PublicMask, out count);
+    public ByteString WritePublic(out uint count)
+    {
+        publicBlob ??= Write(PublicMask, out publicCount);
+        count = publicCount;
+        return publicBlob;
+    }
 
     /// <summary>The changed entries an observer sees; the marks stay for <see cref="WriteChanges"/>.</summary>
     public ByteString WritePublicChanges(out uint count) => Write(changed & PublicMask, out count);
@@ -130,6 +138,7 @@ public sealed class PawnProperties
 
     private void Mark(Entry e)
     {
+        if ((PublicMask & (1u << (int)e)) != 0) publicBlob = null;
         var wasClean = changed == 0;
         changed |= 1u << (int)e;
         if (wasClean) Dirtied?.Invoke();

@@ -70,6 +70,7 @@ public sealed partial class World
     private void UpdateAreas(bool everyone)
     {
         aoiPass++;
+        aoiRecords.StartPass();
         for (var i = 0; i < cellPlayers.Count; i++)
         {
             var player = cellPlayers[i];
@@ -116,7 +117,10 @@ public sealed partial class World
         player.PendingAoi.Clear();
     }
 
-    /// <summary>An entity's enter record, encoded once per pass however many players it enters.</summary>
+    /// <summary>
+    /// An entity's enter record, encoded once per pass however many players it enters; it goes out
+    /// within the pass, with the rest of the player's area.
+    /// </summary>
     private ByteString EnterRecordOf(WorldEntity entity)
     {
         if (entity.EnterRecordPass != aoiPass || entity.EnterRecord is null)

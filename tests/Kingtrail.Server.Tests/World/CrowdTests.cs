@@ -1,0 +1,54 @@
+using Kingtrail.Server.Tests.Support;
+using Kingtrail.Server.World;
+using Ptm;
+using static Kingtrail.Server.Tests.Support.WorldServer;
+
+namespace Kingtrail.Server.Tests.World;
+
+public sealed class CrowdTests
+{
+    [Fact]
+    public async Task A_crowd_entering_in_one_tick_sees_everyone_near_it_each_with_its_own_record()
+    {
+        // Enough players that one pass's enter records outgrow any small buffer they are written to.
+        const int crowd = 100;
+        await using var harness = new WorldHarness();
+        var links = Enumerable.Range(0, crowd).Select(i => harness.Join($"crowd-{i}")).ToList();
+        for (var i = 0; i < crowd; i++)
+        {
+            harness.Request(links[i], new SetPlayerNameReq { PlayerName = $"pl{i}" });
+            harness.Request(links[i], new EnterCellReq());
+        }
+        harness.World.Tick();
+
+        var got = links.Select(l => l.Take()).ToList();
+        var entered = got.Select(messages => messages.OfType<EnterCellOk>().Single()).ToList();
+        var nameOf = Enumerable.Range(0, crowd).ToDictionary(i => entered[i].EntityID, i => $"pl{i}");
+        for (var i = 0; i < crowd; i++)
+        {
+            var players = got[i].Records().Where(r => r.Entity.EntityType == "Player").ToList();
+            var near = Enumerable.Range(0, crowd)
+                .Where(j => j != i && WireVectors.GroundDistance(Vec(entered[i].Pos), Vec(entered[j].Pos)) <= Server.World.World.AoiRadius)
+                .Select(j => entered[j].EntityID);
+            Assert.Equal(near.Order(), players.Select(r => r.Entity.EntityID).Order());
+            Assert.All(players, r => Assert.Equal(nameOf[r.Entity.EntityID], r.Entity.Properties()["Name"]));
+        }
+    }
+
+    [Fact]
+    public void The_public_properties_follow_every_change_after_they_were_written()
+    {
+        var props = new PawnProperties { Name = "Tom", Hp = 3, Coin = 1 };
+        props.WritePublic(out _);
+
+        props.Name = "Ann";
+        props.Hp = 2;
+        props.HasFlag = true;
+        props.Coin = 9;
+
+        var data = props.WritePublic(out var count);
+        var values = Blob.Read(count, data);
+        Assert.Equal(("Ann", 2u, true), (values["Name"], values["HP"], values["HasFlag"]));
+        Assert.DoesNotContain("Coin", values.Keys);
+    }
+}
