@@ -59,7 +59,8 @@ public sealed class SettingManager
             Directory.CreateDirectory(directory);
         }
 
-        var temporary = FilePath + ".tmp";
+        // A name of its own: two copies of the game saving at once must not write or move each other's file.
+        var temporary = $"{FilePath}.{Guid.NewGuid():N}.tmp";
         File.WriteAllText(temporary, values.ToJsonString(WriteOptions));
         File.Move(temporary, FilePath, overwrite: true);
     }

@@ -33,7 +33,22 @@ public sealed class SettingManagerTests : IDisposable
         Assert.Equal(0.75f, reloaded.GetFloat("Setting.UIVolume"));
         Assert.Equal(new[] { 1, 2 }, reloaded.GetObject<int[]>("Setting.Point"));
         Assert.False(reloaded.HasSetting("Gone"));
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Equal([FilePath], Directory.GetFiles(Path.GetDirectoryName(FilePath)!));
+    }
+
+    [Fact]
+    public void ASaveWhileAnotherCopyOfTheGameIsMidSave_StillWritesTheFile()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        using var otherWriter = new FileStream(FilePath + ".tmp", FileMode.Create, FileAccess.Write, FileShare.None);
+        var store = new SettingManager(FilePath);
+        store.SetString("Setting.Language", "Korean");
+
+        store.Save();
+
+        var reloaded = new SettingManager(FilePath);
+        reloaded.Load();
+        Assert.Equal("Korean", reloaded.GetString("Setting.Language"));
     }
 
     [Fact]
