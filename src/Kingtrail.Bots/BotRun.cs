@@ -43,8 +43,9 @@ public static class BotRun
         catch (OperationCanceledException) when (stop.IsCancellationRequested)
         {
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or System.Net.Sockets.SocketException
-                                      or InvalidDataException or System.Text.Json.JsonException)
+        // Whatever ends one bot (a refused login, a reply it cannot use, a login timeout) is that bot's
+        // failure: the others play on and the run still reports.
+        catch (Exception e)
         {
             traffic.Fail();
             await Console.Error.WriteLineAsync($"bot failed: {e.Message}");
