@@ -8,26 +8,18 @@ public sealed class RunningDesktop : IAsyncDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
+    private readonly DirectoryInfo home = Directory.CreateTempSubdirectory("kingtrail-desktop-");
     private readonly Process process;
     private readonly Channel<string> lines = Channel.CreateUnbounded<string>();
     private readonly List<string> seen = new();
     private int consumed;
 
+    // Standard output and standard error each end once; lines of the one still open must not be lost.
+    private int openStreams = 2;
+
     public RunningDesktop(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kingtrail.Desktop.dll"));
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        foreach (var (name, value) in environment)
-        {
-            start.Environment[name] = value;
-        }
-
-        process = Process.Start(start)!;
+        process = Process.Start(DesktopProcess.StartInfo(args, environment, home.FullName))!;
         process.OutputDataReceived += (_, e) => Forward(e.Data);
         process.ErrorDataReceived += (_, e) => Forward(e.Data);
         process.BeginOutputReadLine();
@@ -70,7 +62,10 @@ public sealed class RunningDesktop : IAsyncDisposable
     {
         if (line is null)
         {
-            lines.Writer.TryComplete();
+            if (Interlocked.Decrement(ref openStreams) == 0)
+            {
+                lines.Writer.TryComplete();
+            }
         }
         else
         {
@@ -87,5 +82,6 @@ public sealed class RunningDesktop : IAsyncDisposable
         }
 
         process.Dispose();
+        home.Delete(recursive: true);
     }
 }
