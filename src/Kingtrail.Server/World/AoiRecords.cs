@@ -1,16 +1,26 @@
+using System.Buffers;
+using System.Buffers.Binary;
 using Google.Protobuf;
+using Kingtrail.Protocol.Commands;
+using Kingtrail.Protocol.Framing;
 
 namespace Kingtrail.Server.World;
 
 /// <summary>
 /// The records of <c>EntityAOIS</c> messages: an enter flag byte, then an <c>EnterAOI</c>. One per world,
-/// used on its thread only: the messages it builds with are reused from call to call, and enter records
-/// live for one pass of the area update.
+/// used on its thread only: what it builds with is reused from call to call, and enter records live for
+/// one pass of the area update.
 /// </summary>
 internal sealed class AoiRecords
 {
+    /// <summary>Protobuf tags: field 1 and field 2 as a varint, field 2 as bytes (Num, map entries, entry value).</summary>
+    private const byte Field1Varint = 0x08;
+    private const byte Field2Bytes = 0x12;
+
+    private static readonly ushort Command = (ushort)CommandTable.CommandOf<Ptm.EntityAOIS>();
+
     private readonly Ptm.EnterAOI enter = new() { Pos = new Ptm.Vector3(), Rota = new Ptm.Vector3() };
-    private readonly Ptm.EntityAOIS message = new();
+    private readonly ArrayBufferWriter<byte> frame = new(1024);
 
     /// <summary>The enter records of the pass are cut from this block, one after the other.</summary>
     private byte[] block = new byte[16 * 1024];
@@ -20,7 +30,7 @@ internal sealed class AoiRecords
     public void StartPass() => used = 0;
 
     /// <summary>The entity's enter record as it stands now, valid until the next pass starts.</summary>
-    public ByteString Enter(WorldEntity entity)
+    public ReadOnlyMemory<byte> Enter(WorldEntity entity)
     {
         enter.EntityID = entity.EntityId;
         enter.EntityType = entity.EntityType;
@@ -39,28 +49,71 @@ internal sealed class AoiRecords
         used += size;
         record.Span[0] = 1;
         enter.WriteTo(record.Span[1..]);
-        return UnsafeByteOperations.UnsafeWrap(record);
+        return record;
     }
 
-    public static ByteString Leave(ulong entityId) => WithFlag(0, new Ptm.EnterAOI { EntityID = entityId });
+    public static byte[] Leave(ulong entityId)
+    {
+        var aoi = new Ptm.EnterAOI { EntityID = entityId };
+        // The flag byte 0 comes first.
+        var record = new byte[1 + aoi.CalculateSize()];
+        aoi.WriteTo(record.AsSpan(1));
+        return record;
+    }
 
     /// <summary>
-    /// One message of the records in order, valid until the next call (it is encoded at once); the map
-    /// keys only keep them apart.
+    /// The frame of one <c>EntityAOIS</c> message of the records in order, keyed 0, 1, 2…, valid until the
+    /// next call. It is written by hand because the message's map would make an object per record.
     /// </summary>
-    public Ptm.EntityAOIS Message(List<ByteString> records)
+    public ReadOnlyMemory<byte> FrameOf(List<ReadOnlyMemory<byte>> records)
     {
-        message.Num = (uint)records.Count;
-        message.Data.Clear();
-        for (var i = 0; i < records.Count; i++) message.Data.Add(i, records[i]);
-        return message;
+        var bodyLength = records.Count == 0 ? 0 : 1 + CodedOutputStream.ComputeUInt32Size((uint)records.Count);
+        for (var i = 0; i < records.Count; i++)
+        {
+            var entry = EntryLength(i, records[i]);
+            bodyLength += 1 + CodedOutputStream.ComputeLengthSize(entry) + entry;
+        }
+        var size = Frame.HeaderLength + Frame.CommandSize + bodyLength;
+        frame.ResetWrittenCount();
+        var span = frame.GetSpan(size)[..size];
+        Frame.WriteHeader(span, Frame.CommandSize + bodyLength);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[Frame.HeaderLength..], Command);
+        var at = Frame.HeaderLength + Frame.CommandSize;
+        if (records.Count > 0)
+        {
+            span[at++] = Field1Varint;
+            WriteVarint(span, ref at, (uint)records.Count);
+        }
+        for (var i = 0; i < records.Count; i++)
+        {
+            var record = records[i];
+            span[at++] = Field2Bytes;
+            WriteVarint(span, ref at, (uint)EntryLength(i, record));
+            if (i != 0)
+            {
+                span[at++] = Field1Varint;
+                WriteVarint(span, ref at, (uint)i);
+            }
+            if (!record.IsEmpty)
+            {
+                span[at++] = Field2Bytes;
+                WriteVarint(span, ref at, (uint)record.Length);
+                record.Span.CopyTo(span[at..]);
+                at += record.Length;
+            }
+        }
+        frame.Advance(size);
+        return frame.WrittenMemory;
     }
 
-    private static ByteString WithFlag(byte flag, Ptm.EnterAOI aoi)
+    /// <summary>A map entry: the key as field 1, the record as field 2, each left out at its default as protobuf does.</summary>
+    private static int EntryLength(int key, ReadOnlyMemory<byte> record) =>
+        (key == 0 ? 0 : 1 + CodedOutputStream.ComputeInt32Size(key))
+        + (record.IsEmpty ? 0 : 1 + CodedOutputStream.ComputeLengthSize(record.Length) + record.Length);
+
+    private static void WriteVarint(Span<byte> to, ref int at, uint value)
     {
-        var bytes = new byte[1 + aoi.CalculateSize()];
-        bytes[0] = flag;
-        aoi.WriteTo(bytes.AsSpan(1));
-        return UnsafeByteOperations.UnsafeWrap(bytes);
+        for (; value >= 0x80; value >>= 7) to[at++] = (byte)(value | 0x80);
+        to[at++] = (byte)value;
     }
 }

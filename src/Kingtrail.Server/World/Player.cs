@@ -48,7 +48,7 @@ public sealed class Player : Pawn
     internal bool AreaDue { get; set; }
 
     /// <summary>Area-of-interest records gathered this tick, sent as one message.</summary>
-    internal List<ByteString> PendingAoi { get; } = [];
+    internal List<ReadOnlyMemory<byte>> PendingAoi { get; } = [];
 
     /// <summary>World time of the last accepted move, from which the next one's reach is measured.</summary>
     internal double LastMoveTime { get; set; }

@@ -113,7 +113,7 @@ public sealed partial class World
     private void SendPendingAoi(Player player)
     {
         if (player.PendingAoi.Count == 0) return;
-        player.Link.Send(aoiRecords.Message(player.PendingAoi));
+        player.Link.SendFrame(aoiRecords.FrameOf(player.PendingAoi));
         player.PendingAoi.Clear();
     }
 
@@ -121,9 +121,9 @@ public sealed partial class World
     /// An entity's enter record, encoded once per pass however many players it enters; it goes out
     /// within the pass, with the rest of the player's area.
     /// </summary>
-    private ByteString EnterRecordOf(WorldEntity entity)
+    private ReadOnlyMemory<byte> EnterRecordOf(WorldEntity entity)
     {
-        if (entity.EnterRecordPass != aoiPass || entity.EnterRecord is null)
+        if (entity.EnterRecordPass != aoiPass)
         {
             entity.EnterRecord = aoiRecords.Enter(entity);
             entity.EnterRecordPass = aoiPass;

@@ -9,7 +9,7 @@ namespace Kingtrail.Server.World;
 /// </summary>
 public abstract class WorldEntity
 {
-    private ByteString? leaveRecord;
+    private byte[]? leaveRecord;
 
     protected WorldEntity(ulong entityId) => EntityId = entityId;
 
@@ -38,11 +38,12 @@ public abstract class WorldEntity
     /// <summary>The last area-of-interest pass that found this entity, to tell who left a player's area.</summary>
     internal int SeenMark { get; set; }
 
-    internal ByteString? EnterRecord { get; set; }
+    /// <summary>The enter record made in pass <see cref="EnterRecordPass"/>; its bytes are reused after that pass.</summary>
+    internal ReadOnlyMemory<byte> EnterRecord { get; set; }
     internal int EnterRecordPass { get; set; } = -1;
 
     /// <summary>The record that takes this entity out of a player's area: flag 0, then its id.</summary>
-    internal ByteString LeaveRecord => leaveRecord ??= AoiRecords.Leave(EntityId);
+    internal ReadOnlyMemory<byte> LeaveRecord => leaveRecord ??= AoiRecords.Leave(EntityId);
 
     /// <summary>The properties an observer gets with the entity's entry.</summary>
     internal abstract ByteString WriteProperties(out uint count);
