@@ -144,7 +144,7 @@ public sealed partial class UILobby : UGuiForm
             return;
         }
 
-        var url = resp.AndroidDownloadUrl;
+        var url = DownloadAddress(resp.AndroidDownloadUrl);
         verUpdatePanel.SetActive(true);
         if (verUpdatePanel.GetComponentInChildren<Button>() is { } updateBtn)
         {
@@ -153,8 +153,18 @@ public sealed partial class UILobby : UGuiForm
         }
     }
 
-    /// <summary>The address may come quoted and padded; only an http or https address is opened, anything else is logged.</summary>
-    private static void OpenDownloadPage(string url) => Application.OpenUrl(url.Replace('"', ' ').Trim());
+    /// <summary>
+    /// The answer's address without quotes and padding; an answer that names none would leave the
+    /// update button doing nothing, so it falls back to the configured download page.
+    /// </summary>
+    private static string DownloadAddress(string answer)
+    {
+        var url = answer.Replace('"', ' ').Trim();
+        return url.Length > 0 ? url : GameEntry.Options.DownloadPage;
+    }
+
+    /// <summary>Only an http or https address is opened; anything else is logged.</summary>
+    private static void OpenDownloadPage(string url) => Application.OpenUrl(url);
 
     private void OnCoinChange(object? sender, GameEventArgs e) => RefreshCoin();
 

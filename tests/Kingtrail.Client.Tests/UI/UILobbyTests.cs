@@ -1,3 +1,4 @@
+using Kingtrail.Client.App;
 using Kingtrail.Client.Config;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.Templates;
@@ -12,6 +13,7 @@ namespace Kingtrail.Client.Tests.UI;
 public sealed class UILobbyTests : IDisposable
 {
     private const string UpdateButton = "UILobby/verUpdatePanel/downloadBtn";
+    private const string FallbackPage = "https://fallback.kingtrail.test/download";
 
     private readonly FormHost forms = new();
     private readonly RequestPeer server;
@@ -28,6 +30,7 @@ public sealed class UILobbyTests : IDisposable
         player.Propertys.Coin = 120;
         forms.Host.DataNode.SetData(Constant.GlobalData.PlayerData, new VarPlayerData(player));
         Application.UrlOpener = opened.Add;
+        GameEntry.Options = new ClientOptions { AssetRoot = RepoAssets.Root, DownloadPage = FallbackPage };
     }
 
     public void Dispose()
@@ -137,7 +140,8 @@ public sealed class UILobbyTests : IDisposable
         { "file:///etc/passwd", null },
         { "javascript:alert(1)", null },
         { "xdg-open; rm -rf ~", null },
-        { "", null },
+        { "", FallbackPage }, // an answer naming no page sends the player to the configured one
+        { " \"\" ", FallbackPage },
     };
 
     [Theory]
