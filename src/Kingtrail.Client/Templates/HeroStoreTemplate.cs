@@ -23,13 +23,8 @@ internal static class HeroStoreTemplate
         Widgets.LabelButton("closeBtn", window.Transform, "Common.Close", Palette.Neutral, () => form.Close(), fontSize: 24)
             .GameObject.Place(new Vector2(1f, 1f), new Vector2(120f, 44f), new Vector2(-76f, -Widgets.TitleBarHeight / 2f));
 
-        var content = UIObject.Create("content", window.Transform).Fill();
-        ((RectTransform)content.Transform).SizeDelta = new Vector2(-40f, -(Widgets.TitleBarHeight + 60f));
-        ((RectTransform)content.Transform).AnchoredPosition = new Vector2(0f, -Widgets.TitleBarHeight / 2f);
-        var layout = content.AddComponent<UIGridLayout>();
-        layout.CellSize = CardSize;
-        layout.Spacing = new Vector2(30f, 30f);
-        layout.Columns = 4;
+        var content = Widgets.Grid(
+            "content", window.Transform, new Vector2(-40f, -(Widgets.TitleBarHeight + 60f)), new Vector2(0f, -Widgets.TitleBarHeight / 2f), CardSize, spacing: 30f, columns: 4);
 
         form.contentTran = content.Transform;
         form.rowTemplate = Card.Instantiate(content.Transform);

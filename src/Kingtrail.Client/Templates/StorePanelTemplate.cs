@@ -21,14 +21,8 @@ internal static class StorePanelTemplate
     public static GameObject Build(Transform parent, int rowCount = RowCount)
     {
         var (panel, _) = Widgets.Window("storePanel", parent, new Vector2(1100f, 470f), "Store.Title"); // as wide as the hero store: it covers the menu buttons
-        var content = UIObject.Create("goods", panel.Transform).Fill();
-        var rect = (RectTransform)content.Transform;
-        rect.SizeDelta = new Vector2(-40f, -(Widgets.TitleBarHeight + 100f));
-        rect.AnchoredPosition = new Vector2(0f, 18f - (Widgets.TitleBarHeight / 2f));
-        var layout = content.AddComponent<UIGridLayout>();
-        layout.CellSize = CardSize;
-        layout.Spacing = new Vector2(24f, 24f);
-        layout.Columns = rowCount;
+        var content = Widgets.Grid(
+            "goods", panel.Transform, new Vector2(-40f, -(Widgets.TitleBarHeight + 100f)), new Vector2(0f, 18f - (Widgets.TitleBarHeight / 2f)), CardSize, spacing: 24f, columns: rowCount);
 
         var store = panel.AddComponent<UIStore>();
         store.uiItems = Enumerable.Range(0, rowCount).Select(i => BuildRow($"goods_{i}", content.Transform)).ToArray();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kingtrail.Client.UI;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Engine.UI;
@@ -56,6 +57,23 @@ internal static class Widgets
         rect.SizeDelta = new Vector2(0f, height);
         rect.AnchoredPosition = new Vector2(0f, top ? -height / 2f : height / 2f);
         return band;
+    }
+
+    /// <summary>
+    /// A container over the parent, grown by <paramref name="sizeDelta"/> and moved by <paramref name="offset"/>,
+    /// whose active children are laid out in rows of <paramref name="columns"/> cells.
+    /// </summary>
+    public static GameObject Grid(string name, Transform parent, Vector2 sizeDelta, Vector2 offset, Vector2 cellSize, float spacing, int columns)
+    {
+        var content = UIObject.Create(name, parent).Fill();
+        var rect = (RectTransform)content.Transform;
+        rect.SizeDelta = sizeDelta;
+        rect.AnchoredPosition = offset;
+        var layout = content.AddComponent<UIGridLayout>();
+        layout.CellSize = cellSize;
+        layout.Spacing = new Vector2(spacing);
+        layout.Columns = columns;
+        return content;
     }
 
     public static Image Box(string name, Transform parent, Color color)
