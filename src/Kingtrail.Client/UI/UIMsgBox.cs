@@ -10,10 +10,18 @@ public sealed class UIMsgBox : UGuiForm
     internal Text contentText = null!;
 
     private MsgBoxParam? param;
+    private bool answered;
 
-    /// <summary>Bound to the OK button: the OK callback, then the fade-out close.</summary>
+    /// <summary>Bound to the OK button: the OK callback, then the fade-out close; once per open.</summary>
     public void OnClickOkBtn()
     {
+        // The button still takes presses while the box fades out; a second one must not repeat a request.
+        if (answered)
+        {
+            return;
+        }
+
+        answered = true;
         param?.OkCallback?.Invoke();
         Close();
     }
@@ -21,6 +29,7 @@ public sealed class UIMsgBox : UGuiForm
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
+        answered = false;
         param = userData as MsgBoxParam;
         titleText.Content = param?.Title ?? string.Empty;
         contentText.Content = param?.Content ?? string.Empty;

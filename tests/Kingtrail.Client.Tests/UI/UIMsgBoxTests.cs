@@ -15,6 +15,7 @@ public sealed class UIMsgBoxTests : IDisposable
     public static TheoryData<string, int, int> Closes => new()
     {
         { "ok button", 1, 1 },
+        { "ok button twice while the box fades out", 1, 1 },
         { "ui manager", 0, 1 },
         { "close skipping the fade", 0, 1 },
     };
@@ -37,6 +38,11 @@ public sealed class UIMsgBoxTests : IDisposable
             case "ok button":
                 forms.Pointer.Click("UIMsgBox/okBtn");
                 Assert.Equal(0, closeCalls);
+                break;
+            case "ok button twice while the box fades out":
+                forms.Pointer.Click("UIMsgBox/okBtn");
+                forms.Tick();
+                forms.Pointer.Click("UIMsgBox/okBtn");
                 break;
             case "ui manager":
                 forms.Host.UI.CloseAllLoadedUIForms();
