@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Data.Sqlite;
 
 namespace Kingtrail.Server;
 
@@ -31,7 +32,18 @@ public static class Program
         var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        await using var server = await GameServer.StartAsync(options);
+        GameServer server;
+        try
+        {
+            server = await GameServer.StartAsync(options);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            // A port in use or an account file that cannot be opened: the reason, not a stack trace.
+            Console.Error.WriteLine($"cannot start: {e.Message}");
+            return 1;
+        }
+        await using var running = server;
         Console.WriteLine($"listening http={server.HttpEndPoint} tcp={server.TcpEndPoint}");
         await stop.Task;
         await server.StopAsync();

@@ -1,3 +1,7 @@
+using System.Net;
+using System.Net.Sockets;
+using Kingtrail.Server.Tests.Support;
+
 namespace Kingtrail.Server.Tests;
 
 public sealed class CommandLineTests
@@ -42,5 +46,25 @@ public sealed class CommandLineTests
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
         Assert.Contains(args[0], error);
+    }
+
+    [Fact]
+    public async Task A_server_that_cannot_start_exits_with_a_failure_code_instead_of_crashing()
+    {
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        var port = ((IPEndPoint)taken.LocalEndpoint).Port;
+        var database = TestServer.NewDatabasePath();
+        var folder = Directory.CreateTempSubdirectory("kingtrail-db-folder-").FullName;
+        try
+        {
+            Assert.Equal(1, await Program.Main(["--http-port", $"{port}", "--tcp-port", "0", "--db", database]));
+            Assert.Equal(1, await Program.Main(["--http-port", "0", "--tcp-port", "0", "--db", folder]));
+        }
+        finally
+        {
+            TestServer.DeleteDatabase(database);
+            Directory.Delete(folder);
+        }
     }
 }
