@@ -7,4 +7,5 @@ public static class ExitCodes
     public const int BadCommandLine = 2;
     public const int NoDisplay = 3;
     public const int ScriptFailed = 4;
+    public const int ScreenshotFailed = 5;
 }

@@ -65,6 +65,12 @@ public sealed class WindowRun(DesktopOptions options, InputScript? script)
                 Log.Info($"{ShownLine} {window.Width}x{window.Height}");
             }
 
+            if (renderer.ScreenshotError is { } failure)
+            {
+                Log.Error(failure);
+                return ExitCodes.ScreenshotFailed;
+            }
+
             if (control.AfterFrame())
             {
                 break;

@@ -20,6 +20,9 @@ public sealed class FrameRenderer(WorldRenderer world, UiRenderer ui, DebugOverl
     /// <summary>Where to save the frame being drawn, taken when the frame is done.</summary>
     public string? PendingScreenshot { get; set; }
 
+    /// <summary>Why a requested screenshot could not be saved; the run ends with it.</summary>
+    public string? ScreenshotError { get; private set; }
+
     public void Render()
     {
         contents.Gather();
@@ -42,7 +45,14 @@ public sealed class FrameRenderer(WorldRenderer world, UiRenderer ui, DebugOverl
         if (PendingScreenshot is { } path)
         {
             PendingScreenshot = null;
-            DesktopWindow.SaveScreenshot(path);
+            try
+            {
+                DesktopWindow.SaveScreenshot(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ScreenshotError = $"could not save screenshot {path}: {e.Message}";
+            }
         }
 
         Raylib.EndDrawing();

@@ -54,7 +54,7 @@ public sealed class DesktopWindow : IDisposable
         {
             if (!Raylib.ExportImage(image, full))
             {
-                throw new IOException($"could not write screenshot {full}");
+                throw new IOException("the image could not be written");
             }
         }
         finally

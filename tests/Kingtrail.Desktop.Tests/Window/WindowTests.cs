@@ -40,6 +40,27 @@ public sealed class WindowTests : IDisposable
         Assert.True(File.Exists(path), result.Error);
     }
 
+    [XvfbFact]
+    public async Task A_screenshot_that_cannot_be_written_ends_the_run_with_its_reason_for_a_flag_and_a_script_alike()
+    {
+        // A folder cannot be made under a plain file.
+        var blocker = Path.Combine(folder, "file");
+        await File.WriteAllTextAsync(blocker, "");
+        var path = Path.Combine(blocker, "shot.png");
+        var script = Path.Combine(folder, "script.txt");
+        await File.WriteAllLinesAsync(script, [$"screenshot {path}", "wait 1"]);
+
+        var flag = await DesktopProcess.RunAsync(["--scene", "demo", "--frames", "2", "--screenshot", path], display!.Environment);
+        var scripted = await DesktopProcess.RunAsync(["--scene", "demo", "--script", script], display.Environment);
+
+        foreach (var result in new[] { flag, scripted })
+        {
+            Assert.True(result.ExitCode == ExitCodes.ScreenshotFailed, $"exit {result.ExitCode}: {result.Error}");
+            Assert.Contains($"could not save screenshot {path}", result.Error);
+            Assert.DoesNotContain("Unhandled exception", result.Error);
+        }
+    }
+
     public void Dispose()
     {
         display?.Dispose();
