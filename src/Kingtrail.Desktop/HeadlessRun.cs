@@ -1,55 +1,43 @@
 using System.Diagnostics;
 using Kingtrail.Desktop.CommandLine;
+using Kingtrail.Desktop.Platform;
 using Kingtrail.Desktop.Scripting;
 using Kingtrail.Desktop.Session;
 using Kingtrail.Framework.Hosting;
 
 namespace Kingtrail.Desktop;
 
-/// <summary>The same client with no window: frames paced at 60 a second until --frames runs out or Ctrl+C.</summary>
+/// <summary>The same client with no window: frames paced at 60 a second until --frames runs out, Ctrl+C or SIGTERM.</summary>
 public sealed class HeadlessRun(DesktopOptions options, InputScript? script)
 {
     private static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(1.0 / 60);
 
     public int Run()
     {
-        using var stop = new CancellationTokenSource();
-        ConsoleCancelEventHandler onCancel = (_, e) =>
+        using var stop = new StopSignal();
+        var backends = HeadlessBackends.Create();
+        var scriptInput = script is null ? null : new ScriptInput(null);
+        using var session = new GameSession(options, scriptInput is null ? backends : backends with { Input = scriptInput });
+        var control = new RunControl(options, script is null ? null : new ScriptRunner(script, scriptInput!, saveScreenshot: null));
+        var clock = Stopwatch.StartNew();
+        var previous = TimeSpan.Zero;
+        while (!stop.Requested)
         {
-            e.Cancel = true;
-            stop.Cancel();
-        };
-        Console.CancelKeyPress += onCancel;
-        try
-        {
-            var backends = HeadlessBackends.Create();
-            var scriptInput = script is null ? null : new ScriptInput(null);
-            using var session = new GameSession(options, scriptInput is null ? backends : backends with { Input = scriptInput });
-            var control = new RunControl(options, script is null ? null : new ScriptRunner(script, scriptInput!, saveScreenshot: null));
-            var clock = Stopwatch.StartNew();
-            var previous = TimeSpan.Zero;
-            while (!stop.IsCancellationRequested)
+            var now = clock.Elapsed;
+            session.Tick((float)(now - previous).TotalSeconds);
+            previous = now;
+            if (control.AfterFrame())
             {
-                var now = clock.Elapsed;
-                session.Tick((float)(now - previous).TotalSeconds);
-                previous = now;
-                if (control.AfterFrame())
-                {
-                    break;
-                }
-
-                var wait = (FrameTime * control.Frames) - clock.Elapsed;
-                if (wait > TimeSpan.Zero)
-                {
-                    stop.Token.WaitHandle.WaitOne(wait);
-                }
+                break;
             }
 
-            return control.ExitCode;
+            var wait = (FrameTime * control.Frames) - clock.Elapsed;
+            if (wait > TimeSpan.Zero)
+            {
+                stop.WaitHandle.WaitOne(wait);
+            }
         }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
-        }
+
+        return control.ExitCode;
     }
 }

@@ -29,6 +29,7 @@ public sealed class WindowRun(DesktopOptions options, InputScript? script)
 
     public int Run()
     {
+        using var stop = new StopSignal();
         using var window = new DesktopWindow();
         var assetRoot = AssetRoot.Locate();
         using var atlas = new FontAtlas(FontAtlas.DefaultFontPaths(assetRoot));
@@ -46,7 +47,7 @@ public sealed class WindowRun(DesktopOptions options, InputScript? script)
         Application.UrlOpener = SystemBrowser.Open;
         var control = new RunControl(options, script is null ? null : new ScriptRunner(script, scriptInput!, path => renderer.PendingScreenshot = path));
 
-        while (!window.QuitRequested)
+        while (!window.QuitRequested && !stop.Requested)
         {
             window.HandleShortcuts();
             overlay.HandleToggle();

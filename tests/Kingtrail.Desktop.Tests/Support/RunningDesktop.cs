@@ -51,6 +51,13 @@ public sealed class RunningDesktop : IAsyncDisposable
         }
     }
 
+    /// <summary>Sends a signal by name ("TERM", "INT") the way a terminal or a service manager would.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-" + name, process.Id.ToString()]);
+        kill.WaitForExit();
+    }
+
     public async Task<int> WaitForExitAsync()
     {
         using var timeout = new CancellationTokenSource(Limit);

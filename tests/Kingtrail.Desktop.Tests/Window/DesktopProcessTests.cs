@@ -17,6 +17,18 @@ public class DesktopProcessTests
     }
 
     [Fact]
+    public async Task A_terminate_signal_ends_a_headless_run_cleanly_so_the_embedded_server_saves_its_accounts()
+    {
+        await using var desktop = new RunningDesktop(["--headless"], NoDisplay);
+        await desktop.WaitForLineAsync("embedded server: http");
+
+        desktop.Signal("TERM");
+
+        Assert.Equal(0, await desktop.WaitForExitAsync());
+        await desktop.WaitForLineAsync("load over the run");
+    }
+
+    [Fact]
     public async Task The_embedded_server_moves_to_free_ports_when_the_asked_ones_are_taken()
     {
         using var http = new TcpListener(IPAddress.Loopback, 0);
