@@ -44,9 +44,6 @@ public sealed class GameServer : IAsyncDisposable
     public World.World World { get; }
     public TrafficCounters Traffic { get; }
 
-    /// <summary>Open game-port connections, verified or not.</summary>
-    public int ConnectionCount => connections.Count;
-
     public static async Task<GameServer> StartAsync(GameServerOptions options, CancellationToken ct = default)
     {
         options.Validate();

@@ -10,8 +10,6 @@ internal sealed class GameConnectionHandler(GameServices services, ILogger log) 
     private readonly ConcurrentDictionary<string, ClientConnection> live = new();
     private volatile bool stopping;
 
-    public int Count => live.Count;
-
     public override async Task OnConnectedAsync(ConnectionContext connection)
     {
         if (stopping)
