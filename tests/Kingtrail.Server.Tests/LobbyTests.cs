@@ -15,10 +15,8 @@ public sealed class LobbyTests
         await using var ts = await TestServer.StartAsync(configure: o => o with { DownloadPageUrl = "https://dl.test/k" });
         await using var client = await TestClient.SignInAsync(ts.Server, "dev");
 
-        await client.SendAsync(new CheckGameVersionReq { Version = "Kingtrail.1.0" });
-        var current = await client.ReceiveAsync<CheckGameVersionResp>();
-        await client.SendAsync(new CheckGameVersionReq { Version = "Kingtrail.0.9" });
-        var old = await client.ReceiveAsync<CheckGameVersionResp>();
+        var current = await client.RequestAsync<CheckGameVersionResp>(new CheckGameVersionReq { Version = "Kingtrail.1.0" });
+        var old = await client.RequestAsync<CheckGameVersionResp>(new CheckGameVersionReq { Version = "Kingtrail.0.9" });
 
         Assert.Equal(new CheckGameVersionResp(), current);
         Assert.Equal(ESrvErrCode.LowVerClient, old.ErrCode);
@@ -61,13 +59,10 @@ public sealed class LobbyTests
         await using var ts = await TestServer.StartAsync();
         await using var first = await TestClient.SignInAsync(ts.Server, "first");
         await using var second = await TestClient.SignInAsync(ts.Server, "second");
-        await first.SendAsync(new SetPlayerNameReq { PlayerName = "Hero" });
-        await first.ReceiveAsync<ServerError>();
+        await first.RequestAsync<ServerError>(new SetPlayerNameReq { PlayerName = "Hero" });
 
-        await second.SendAsync(new SetPlayerNameReq { PlayerName = " Hero" });
-        var taken = await second.ReceiveAsync<ServerError>();
-        await first.SendAsync(new SetPlayerNameReq { PlayerName = "Hero" });
-        var again = await first.ReceiveAsync<ServerError>();
+        var taken = await second.RequestAsync<ServerError>(new SetPlayerNameReq { PlayerName = " Hero" });
+        var again = await first.RequestAsync<ServerError>(new SetPlayerNameReq { PlayerName = "Hero" });
 
         Assert.NotEqual(ESrvErrCode.NoneError, taken.ErrCode);
         Assert.Equal(ESrvErrCode.NoneError, again.ErrCode);
@@ -78,11 +73,7 @@ public sealed class LobbyTests
     {
         await using var ts = await TestServer.StartAsync();
         await using var client = await TestClient.SignInAsync(ts.Server, "dev");
-        async Task<UnlockHeroResp> Unlock(int hero)
-        {
-            await client.SendAsync(new UnlockHeroReq { HeroID = hero });
-            return await client.ReceiveAsync<UnlockHeroResp>();
-        }
+        Task<UnlockHeroResp> Unlock(int hero) => client.RequestAsync<UnlockHeroResp>(new UnlockHeroReq { HeroID = hero });
 
         Assert.Equal(ESrvErrCode.StorePropDontExist, (await Unlock(99)).Err);
         Assert.Equal(ESrvErrCode.AlreadyHasHero, (await Unlock(1)).Err);
@@ -132,11 +123,7 @@ public sealed class LobbyTests
     {
         await using var ts = await TestServer.StartAsync();
         await using var client = await TestClient.SignInAsync(ts.Server, "dev");
-        async Task<BuyStoreGoodsResp> Buy(uint goods)
-        {
-            await client.SendAsync(new BuyStoreGoodsReq { GoodsID = goods });
-            return await client.ReceiveAsync<BuyStoreGoodsResp>();
-        }
+        Task<BuyStoreGoodsResp> Buy(uint goods) => client.RequestAsync<BuyStoreGoodsResp>(new BuyStoreGoodsReq { GoodsID = goods });
 
         Assert.Equal(ESrvErrCode.StorePropDontExist, (await Buy(77)).ErrCode);
         var heal = await Buy(1);
@@ -162,8 +149,7 @@ public sealed class LobbyTests
         await clients[5].DrainAsync();
         await clients[0].DrainAsync();
 
-        await clients[11].SendAsync(new RankBoardReq());
-        var board = await clients[11].ReceiveAsync<RankBoardResp>();
+        var board = await clients[11].RequestAsync<RankBoardResp>(new RankBoardReq());
 
         Assert.Equal(Enumerable.Range(1, 10).Select(r => (uint)r), board.Items.Select(i => i.Rank));
         Assert.Equal(("Rich", (ulong)clients[5].Login!.UID), (board.Items[0].PlayerName, board.Items[0].EntityID));

@@ -34,8 +34,7 @@ public sealed class PersistenceTests
             await using var second = await TestServer.StartAsync(path, onClock);
             await using var again = await TestClient.SignInAsync(second.Server, "dev");
             var props = Blob.Read(again.Role!);
-            await again.SendAsync(new BuyStoreGoodsReq { GoodsID = 1 });
-            var full = await again.ReceiveAsync<BuyStoreGoodsResp>();
+            var full = await again.RequestAsync<BuyStoreGoodsResp>(new BuyStoreGoodsReq { GoodsID = 1 });
             var fresh = await HttpLogin.LoginAsync(second.Server, "newcomer");
 
             Assert.Equal(uid, again.Login!.UID);

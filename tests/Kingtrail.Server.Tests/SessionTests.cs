@@ -125,10 +125,8 @@ public sealed class SessionTests
         await client.SendAsync(new ExitCellReq());
         Assert.Empty(await client.DrainAsync());
 
-        await client.SendAsync(new EnterCellReq());
-        var ok = await client.ReceiveAsync<EnterCellOk>();
-        await client.SendAsync(new ExitCellReq());
-        await client.ReceiveAsync<ExitCellResp>();
+        var ok = await client.RequestAsync<EnterCellOk>(new EnterCellReq());
+        await client.RequestAsync<ExitCellResp>(new ExitCellReq());
 
         Assert.Equal(client.EntityId, ok.EntityID);
     }

@@ -120,6 +120,13 @@ public sealed class TestClient : IAsyncDisposable
         }
     }
 
+    /// <summary>Sends a request and waits for its answer of type T.</summary>
+    public async Task<T> RequestAsync<T>(IMessage request) where T : IMessage
+    {
+        await SendAsync(request);
+        return await ReceiveAsync<T>();
+    }
+
     /// <summary>
     /// Everything the server sends before its answer to a rank-board request sent now: the server
     /// handles requests in order, so this shows what earlier requests caused, without waiting on time.
