@@ -116,11 +116,7 @@ public sealed class LobbyService(GameServerOptions options, GameData data, Accou
 
     private void ClaimAdReward(Player player)
     {
-        if (player.Account.AdRewardDay != Today())
-        {
-            player.Account.AdRewardDay = Today();
-            player.AdRewardTimes = 0;
-        }
+        StartRewardDay(player.Account);
         if (player.AdRewardTimes >= AdRewardsPerDay)
         {
             player.Link.Send(new AdRewardResp { Err = ESrvErrCode.AdRewardLimit });
