@@ -16,10 +16,11 @@ public static class BotRun
         var run = $"{Environment.ProcessId}-{DateTime.UtcNow:HHmmss}";
         var bots = new List<Task>();
         var started = Stopwatch.StartNew();
-        for (var i = 0; i < options.Bots; i++)
+        // Ctrl+C while bots are still starting ends the start, and the run still reports what it had.
+        for (var i = 0; i < options.Bots && !stop.IsCancellationRequested; i++)
         {
             bots.Add(RunBotAsync(new Bot($"bot-{run}-{i}", options, traffic, http), traffic, stop.Token));
-            await Task.Delay(Stagger, stop.Token);
+            await Task.Delay(Stagger, stop.Token).ContinueWith(_ => { }, TaskScheduler.Default);
         }
         var reporting = ReportAsync(traffic, output, stop.Token);
         var playing = TimeSpan.FromSeconds(options.Seconds) - started.Elapsed;
@@ -29,7 +30,7 @@ public static class BotRun
         await Task.WhenAll(bots);
         await reporting;
         output.WriteLine(
-            $"total: bots={options.Bots} failed={traffic.Failed} seconds={seconds:F1} frames={frames} bytes={bytes} " +
+            $"total: bots={bots.Count} failed={traffic.Failed} seconds={seconds:F1} frames={frames} bytes={bytes} " +
             $"frames/s={frames / seconds:F0} bytes/s={bytes / seconds:F0}");
         return traffic;
     }

@@ -26,6 +26,18 @@ public sealed class BotFailureTests
         Assert.Equal(1, traffic.Failed);
     }
 
+    [Fact]
+    public async Task A_run_stopped_while_its_bots_are_still_starting_ends_with_its_summary()
+    {
+        using var stop = new CancellationTokenSource();
+        await stop.CancelAsync();
+        var output = new StringWriter();
+
+        await BotRun.RunAsync(new BotOptions { Bots = 100, Seconds = 60 }, output, stop.Token);
+
+        Assert.Contains("total: bots=0 failed=0", output.ToString());
+    }
+
     /// <summary>Answers one HTTP request with a 200 and the given JSON body.</summary>
     private static async Task AnswerOnceAsync(TcpListener listener, string json)
     {
