@@ -1,6 +1,7 @@
 using Kingtrail.Desktop.CommandLine;
 using Kingtrail.Desktop.Platform;
 using Kingtrail.Desktop.Scripting;
+using Kingtrail.Desktop.Session;
 using Kingtrail.Framework.Setting;
 using Raylib_cs;
 
@@ -33,17 +34,20 @@ public static class DesktopApp
             }
         }
 
-        if (options.Headless)
-        {
-            return new HeadlessRun(options, script).Run();
-        }
-
-        if (!DisplayProbe.CanOpenDisplay())
+        if (!options.Headless && !DisplayProbe.CanOpenDisplay())
         {
             Console.Error.WriteLine(DisplayProbe.Explain());
             return ExitCodes.NoDisplay;
         }
 
-        return new WindowRun(options, script).Run();
+        try
+        {
+            return options.Headless ? new HeadlessRun(options, script).Run() : new WindowRun(options, script).Run();
+        }
+        catch (EmbeddedServerException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitCodes.ServerFailed;
+        }
     }
 }

@@ -1,5 +1,6 @@
 using Kingtrail.Engine.Logging;
 using Kingtrail.Server;
+using Microsoft.Data.Sqlite;
 
 namespace Kingtrail.Desktop.Session;
 
@@ -25,13 +26,20 @@ public sealed class EmbeddedServer : IDisposable
         GameServer server;
         try
         {
-            // Start-up only; the frame loop has not begun, so blocking here holds nothing up.
-            server = GameServer.StartAsync(options).GetAwaiter().GetResult();
+            try
+            {
+                // Start-up only; the frame loop has not begun, so blocking here holds nothing up.
+                server = GameServer.StartAsync(options).GetAwaiter().GetResult();
+            }
+            catch (IOException e)
+            {
+                Log.Warning($"embedded server: ports {httpPort}/{tcpPort} unavailable ({e.Message}); using free ports");
+                server = GameServer.StartAsync(options with { HttpPort = 0, TcpPort = 0 }).GetAwaiter().GetResult();
+            }
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
-            Log.Warning($"embedded server: ports {httpPort}/{tcpPort} unavailable ({e.Message}); using free ports");
-            server = GameServer.StartAsync(options with { HttpPort = 0, TcpPort = 0 }).GetAwaiter().GetResult();
+            throw new EmbeddedServerException($"embedded server could not start: {e.Message}", e);
         }
 
         var embedded = new EmbeddedServer(server);

@@ -46,6 +46,27 @@ public class DesktopProcessTests
     }
 
     [Fact]
+    public async Task An_embedded_server_that_cannot_open_its_account_file_ends_the_run_with_the_reason()
+    {
+        var data = Directory.CreateTempSubdirectory("kingtrail-data-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(data, "Kingtrail"));
+            await File.WriteAllTextAsync(Path.Combine(data, "Kingtrail", "server.db"), "not a database, but long enough to be read as one");
+
+            var result = await DesktopProcess.RunAsync(["--headless", "--frames", "2"], new Dictionary<string, string?>(NoDisplay) { ["XDG_DATA_HOME"] = data });
+
+            Assert.True(result.ExitCode == ExitCodes.ServerFailed, $"exit {result.ExitCode}: {result.Error}");
+            Assert.Contains("embedded server could not start:", result.Error);
+            Assert.DoesNotContain("Unhandled exception", result.Error);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task With_a_remote_server_no_embedded_one_starts()
     {
         // A port nothing listens on: the login is refused at once, on this machine.

@@ -1,0 +1,4 @@
+namespace Kingtrail.Desktop.Session;
+
+/// <summary>The in-process server could not start; the message says why, for the player to read.</summary>
+public sealed class EmbeddedServerException(string message, Exception inner) : Exception(message, inner);
