@@ -6,7 +6,6 @@ namespace Kingtrail.Desktop.Tests.Scripting;
 /// <summary>Scripts played headless against the demo scene: clicks and typing reach the widgets; failures end the run.</summary>
 public sealed class ScriptRunTests : IDisposable
 {
-    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null };
     private readonly string folder = Directory.CreateTempSubdirectory("kingtrail-script-").FullName;
 
     [Fact]
@@ -44,7 +43,7 @@ public sealed class ScriptRunTests : IDisposable
     {
         var path = Path.Combine(folder, "script.txt");
         await File.WriteAllLinesAsync(path, lines);
-        return await DesktopProcess.RunAsync(["--headless", "--scene", "demo", "--script", path], NoDisplay);
+        return await DesktopProcess.RunAsync(["--headless", "--scene", "demo", "--script", path], DesktopProcess.NoDisplay);
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);

@@ -6,12 +6,10 @@ namespace Kingtrail.Desktop.Tests.Window;
 
 public class DesktopProcessTests
 {
-    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null };
-
     [Fact]
     public async Task Headless_runs_its_frames_and_quits_cleanly_with_no_display_at_all()
     {
-        var result = await DesktopProcess.RunAsync(["--headless", "--frames", "5"], NoDisplay);
+        var result = await DesktopProcess.RunAsync(["--headless", "--frames", "5"], DesktopProcess.NoDisplay);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
     }
@@ -19,7 +17,7 @@ public class DesktopProcessTests
     [Fact]
     public async Task A_terminate_signal_ends_a_headless_run_cleanly_so_the_embedded_server_saves_its_accounts()
     {
-        await using var desktop = new RunningDesktop(["--headless"], NoDisplay);
+        await using var desktop = new RunningDesktop(["--headless"], DesktopProcess.NoDisplay);
         await desktop.WaitForLineAsync("embedded server: http");
 
         desktop.Signal("TERM");
@@ -38,7 +36,7 @@ public class DesktopProcessTests
         var (httpPort, tcpPort) = (((IPEndPoint)http.LocalEndpoint).Port, ((IPEndPoint)tcp.LocalEndpoint).Port);
 
         var result = await DesktopProcess.RunAsync(
-            ["--headless", "--frames", "2", "--http-port", $"{httpPort}", "--tcp-port", $"{tcpPort}"], NoDisplay);
+            ["--headless", "--frames", "2", "--http-port", $"{httpPort}", "--tcp-port", $"{tcpPort}"], DesktopProcess.NoDisplay);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
         Assert.Contains($"embedded server: ports {httpPort}/{tcpPort} unavailable", result.Error);
@@ -54,7 +52,7 @@ public class DesktopProcessTests
             Directory.CreateDirectory(Path.Combine(data, "Kingtrail"));
             await File.WriteAllTextAsync(Path.Combine(data, "Kingtrail", "server.db"), "not a database, but long enough to be read as one");
 
-            var result = await DesktopProcess.RunAsync(["--headless", "--frames", "2"], new Dictionary<string, string?>(NoDisplay) { ["XDG_DATA_HOME"] = data });
+            var result = await DesktopProcess.RunAsync(["--headless", "--frames", "2"], new Dictionary<string, string?>(DesktopProcess.NoDisplay) { ["XDG_DATA_HOME"] = data });
 
             Assert.True(result.ExitCode == ExitCodes.ServerFailed, $"exit {result.ExitCode}: {result.Error}");
             Assert.Contains("embedded server could not start:", result.Error);
@@ -75,7 +73,7 @@ public class DesktopProcessTests
         var port = ((IPEndPoint)closed.LocalEndpoint).Port;
         closed.Stop();
 
-        var result = await DesktopProcess.RunAsync(["--headless", "--frames", "30", "--server", "127.0.0.1", "--http-port", $"{port}"], NoDisplay);
+        var result = await DesktopProcess.RunAsync(["--headless", "--frames", "30", "--server", "127.0.0.1", "--http-port", $"{port}"], DesktopProcess.NoDisplay);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
         Assert.DoesNotContain("embedded server", result.Error);
@@ -96,7 +94,7 @@ public class DesktopProcessTests
     [Fact]
     public async Task A_bad_command_line_exits_with_its_reason()
     {
-        var result = await DesktopProcess.RunAsync(["--frames"], NoDisplay);
+        var result = await DesktopProcess.RunAsync(["--frames"], DesktopProcess.NoDisplay);
 
         Assert.Equal(ExitCodes.BadCommandLine, result.ExitCode);
         Assert.Contains("--frames needs a value", result.Error);
@@ -105,7 +103,7 @@ public class DesktopProcessTests
     [Fact]
     public async Task Help_prints_the_options_and_where_the_settings_live()
     {
-        var result = await DesktopProcess.RunAsync(["--help"], NoDisplay);
+        var result = await DesktopProcess.RunAsync(["--help"], DesktopProcess.NoDisplay);
 
         Assert.Equal(0, result.ExitCode);
         Assert.Contains("--headless", result.Output);
