@@ -1,4 +1,5 @@
 using Kingtrail.Client.Network;
+using Kingtrail.Client.Templates;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Procedure;
@@ -30,7 +31,7 @@ public sealed class ProcedureGameWorld : ProcedureBase
         if (bBackLobby)
         {
             GameEntry.Loading.Show();
-            owner.SetData(Constant.ProcedureData.NextSceneName, new VarString("Lobby"));
+            owner.SetData(Constant.ProcedureData.NextSceneName, new VarString(LobbySceneTemplate.SceneName));
             ChangeState<ProcedureLobby>(owner);
         }
     }

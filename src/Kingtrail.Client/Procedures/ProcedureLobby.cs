@@ -1,4 +1,5 @@
 using Kingtrail.Client.Network;
+using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Framework.Event;
@@ -35,8 +36,8 @@ public sealed class ProcedureLobby : ProcedureBase
         bEnterWorld = false;
         GameEntry.Loading.AddTargetValue(0.3f);
         playerData = GameEntry.DataNode.GetData<VarPlayerData>(Constant.GlobalData.PlayerData)!.Value!;
-        GameEntry.Scene.LoadScene(AssetUtility.GetSceneAsset("Lobby"), Constant.AssetPriority.SceneAsset, this);
-        LobbyFormID = GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset("UILobby"), Constant.UIGroup.Main, playerData.Propertys.Heros);
+        GameEntry.Scene.LoadScene(AssetUtility.GetSceneAsset(LobbySceneTemplate.SceneName), Constant.AssetPriority.SceneAsset, this);
+        LobbyFormID = GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset(LobbyTemplate.Name), Constant.UIGroup.Main, playerData.Propertys.Heros);
 
         eventHelper = new EventHelper();
         eventHelper.Subscribe(ECmd.CmdPropsSyncClient, OnPropsSyncClient);
@@ -46,7 +47,7 @@ public sealed class ProcedureLobby : ProcedureBase
 
         if (playerData.Propertys.Name.Length == 0)
         {
-            GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset("UISetNamePanel"), Constant.UIGroup.Dialog);
+            GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset(SetNameTemplate.Name), Constant.UIGroup.Dialog);
         }
 
         mainCamera ??= Camera.Main;

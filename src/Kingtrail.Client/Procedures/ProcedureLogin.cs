@@ -1,3 +1,4 @@
+using Kingtrail.Client.Templates;
 using System.Text;
 using System.Text.Json;
 using Kingtrail.Client.Network;
@@ -84,7 +85,7 @@ public sealed partial class ProcedureLogin : ProcedureBase
 
         if (bLoginSuccessed)
         {
-            owner.SetData(Constant.ProcedureData.NextSceneName, new VarString("Lobby"));
+            owner.SetData(Constant.ProcedureData.NextSceneName, new VarString(LobbySceneTemplate.SceneName));
             ChangeState<ProcedureLobby>(owner);
         }
     }
@@ -164,7 +165,7 @@ public sealed partial class ProcedureLogin : ProcedureBase
     {
         Log.Error(LoginFailedLog + cause);
         LoginFailed = true;
-        GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset("UIMsgBox"), Constant.UIGroup.Dialog, new UIMsgBox.MsgBoxParam
+        GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset(MsgBoxTemplate.Name), Constant.UIGroup.Dialog, new UIMsgBox.MsgBoxParam
         {
             Title = GameEntry.Localization.GetString("MsgBox.Title"),
             Content = UnreachableMessage,

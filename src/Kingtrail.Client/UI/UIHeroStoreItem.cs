@@ -1,3 +1,4 @@
+using Kingtrail.Client.Templates;
 using System.Globalization;
 using Kingtrail.Client.Config;
 using Kingtrail.Client.Network;
@@ -60,7 +61,7 @@ public sealed class UIHeroStoreItem : Behaviour
 
     /// <summary>Bound to the unlock button: asks for confirmation first.</summary>
     public void OnClickUnlock() =>
-        GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset("UIMsgBox"), Constant.UIGroup.Dialog, new UIMsgBox.MsgBoxParam
+        GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset(MsgBoxTemplate.Name), Constant.UIGroup.Dialog, new UIMsgBox.MsgBoxParam
         {
             Title = UnlockTitle,
             Content = UnlockContent,

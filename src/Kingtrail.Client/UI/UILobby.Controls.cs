@@ -1,5 +1,6 @@
 using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Templates;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Timing;
 using EventArgs = Kingtrail.Client.Network.EventArgs;
@@ -11,8 +12,6 @@ public sealed partial class UILobby
 {
     /// <summary>The pause between the enter button and the enter-world signal.</summary>
     public const float EnterGameDelay = 0.3f;
-
-    public const string HeroStoreForm = "UIHeroStore";
 
     public void OnClickShowStoreBtn()
     {
@@ -46,7 +45,7 @@ public sealed partial class UILobby
     public void OnClickHeroStoreBtn()
     {
         UIClickSound.Play();
-        GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset(HeroStoreForm), Constant.UIGroup.Main, playerData);
+        GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset(HeroStoreTemplate.Name), Constant.UIGroup.Main, playerData);
     }
 
     /// <summary>The enter button works once: it is disabled, and the world is asked for a moment later.</summary>

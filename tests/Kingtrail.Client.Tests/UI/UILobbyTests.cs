@@ -250,7 +250,7 @@ public sealed class UILobbyTests : IDisposable
     {
         using var log = new LogCapture();
         OpenLobby();
-        var heroStore = AssetUtility.GetUIFormAsset(UILobby.HeroStoreForm);
+        var heroStore = AssetUtility.GetUIFormAsset(HeroStoreTemplate.Name);
 
         forms.Pointer.Click("UILobby/heroStoreBtn");
         Assert.True(forms.Host.UI.IsLoadingUIForm(heroStore));
