@@ -69,21 +69,7 @@ internal sealed class MainChannelFixture : IDisposable
     }
 
     /// <summary>Pumps until the peer has received exactly <paramref name="count"/> bytes.</summary>
-    public byte[] ReadFromPeer(int count)
-    {
-        var bytes = new byte[count];
-        var read = 0;
-        PumpUntil(() =>
-        {
-            while (read < count && Peer.Available > 0)
-            {
-                read += Peer.Receive(bytes, read, count - read, SocketFlags.None);
-            }
-
-            return read == count;
-        });
-        return bytes;
-    }
+    public byte[] ReadFromPeer(int count) => PeerFrames.Receive(Peer, count, PumpUntil);
 
     public void Dispose()
     {

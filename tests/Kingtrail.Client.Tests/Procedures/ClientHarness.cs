@@ -4,6 +4,7 @@ using Google.Protobuf;
 using Kingtrail.Client.App;
 using Kingtrail.Client.Diagnostics;
 using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Tests.Network;
 using Kingtrail.Engine.Audio;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Localization;
@@ -121,12 +122,7 @@ internal sealed class ClientHarness : IDisposable
     }
 
     /// <summary>Ticks until the peer has a whole frame, and returns its command and body.</summary>
-    public (int Command, byte[] Body) ReadFrame()
-    {
-        var header = Receive(Frame.HeaderLength);
-        var payload = Receive(Frame.ReadHeader(header).Length);
-        return (Frame.ReadCommand(payload), Frame.Body(payload).ToArray());
-    }
+    public (int Command, byte[] Body) ReadFrame() => PeerFrames.ReadFrame(count => PeerFrames.Receive(Peer, count, condition => TickUntil(condition)));
 
     public void Send(ECmd cmd, IMessage message)
     {
@@ -155,21 +151,5 @@ internal sealed class ClientHarness : IDisposable
         logAttachment.Dispose();
         CrashReporter.Reset();
         Directory.Delete(Folder, recursive: true);
-    }
-
-    private byte[] Receive(int count)
-    {
-        var bytes = new byte[count];
-        var read = 0;
-        TickUntil(() =>
-        {
-            while (read < count && Peer.Available > 0)
-            {
-                read += Peer.Receive(bytes, read, count - read, SocketFlags.None);
-            }
-
-            return read == count;
-        });
-        return bytes;
     }
 }

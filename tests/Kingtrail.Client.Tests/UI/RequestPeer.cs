@@ -3,10 +3,10 @@ using System.Net.Sockets;
 using Google.Protobuf;
 using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Tests.Network;
 using Kingtrail.Framework;
 using Kingtrail.Framework.Network;
 using Kingtrail.Protocol.Commands;
-using Kingtrail.Protocol.Framing;
 
 namespace Kingtrail.Client.Tests.UI;
 
@@ -39,11 +39,9 @@ internal sealed class RequestPeer : IDisposable
         var messages = new List<IMessage>();
         for (; taken < channel.SentFrames; taken++)
         {
-            var header = Receive(Frame.HeaderLength);
-            var payload = Receive(Frame.ReadHeader(header).Length);
-            var command = Frame.ReadCommand(payload);
+            var (command, body) = PeerFrames.ReadFrame(Receive);
             var parser = CommandTable.ParserOf(command) ?? throw new InvalidOperationException($"unknown command {command}");
-            messages.Add(parser.ParseFrom(Frame.Body(payload).ToArray()));
+            messages.Add(parser.ParseFrom(body));
         }
 
         return messages;
