@@ -51,11 +51,12 @@ public sealed class GameServer : IAsyncDisposable
         var loggers = options.LoggerFactory ?? ownedLoggerFactory!;
         var log = loggers.CreateLogger("Kingtrail.Server");
         var address = IPAddress.Parse(options.BindAddress);
-        var data = GameData.Load(options.DataFolder ?? GameData.FindConfigFolder());
-        var accounts = AccountStore.Open(options.DatabasePath, loggers.CreateLogger("Kingtrail.Server.Accounts"));
+        AccountStore? accounts = null;
         WebApplication? app = null;
         try
         {
+            var data = GameData.Load(options.DataFolder ?? GameData.FindConfigFolder());
+            accounts = AccountStore.Open(options.DatabasePath, loggers.CreateLogger("Kingtrail.Server.Accounts"));
             var tokens = new LoginTokens(options.TimeProvider, options.TokenLifetime);
             var world = new World.World(options, data, accounts, loggers.CreateLogger("Kingtrail.Server.World"));
             var traffic = new TrafficCounters();
@@ -90,7 +91,7 @@ public sealed class GameServer : IAsyncDisposable
         catch
         {
             if (app is not null) await app.DisposeAsync();
-            await accounts.DisposeAsync();
+            if (accounts is not null) await accounts.DisposeAsync();
             ownedLoggerFactory?.Dispose();
             throw;
         }

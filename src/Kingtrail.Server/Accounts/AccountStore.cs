@@ -29,6 +29,7 @@ public sealed class AccountStore : IAsyncDisposable
     {
         this.db = db;
         this.log = log;
+        LoadAll();
         writer = Task.Run(WriteSavesAsync);
     }
 
@@ -45,10 +46,17 @@ public sealed class AccountStore : IAsyncDisposable
             Pooling = false,
         }.ToString());
         db.Open();
-        Execute(db, AccountSchema.Create);
-        var store = new AccountStore(db, log);
-        store.LoadAll();
-        return store;
+        try
+        {
+            Execute(db, AccountSchema.Create);
+            return new AccountStore(db, log);
+        }
+        catch
+        {
+            // A file that is not a database must not stay open behind the error.
+            db.Dispose();
+            throw;
+        }
     }
 
     public Account? Find(int uid) => byUid.GetValueOrDefault(uid);
