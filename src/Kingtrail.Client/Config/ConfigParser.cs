@@ -21,25 +21,16 @@ public static class ConfigParser
     };
 
     // In the order their data-node key is searched: the first field whose name holds the config name.
-    private static readonly (string Field, string Key)[] Keys =
+    // A table's record kind goes by the exact config name, which is its field's name.
+    private static readonly (string Field, string Key, Func<string, Variable> Parse)[] Tables =
     [
-        (nameof(Constant.Config.Prop), Constant.Config.Prop),
-        (nameof(Constant.Config.Nature), Constant.Config.Nature),
-        (nameof(Constant.Config.StoreItem), Constant.Config.StoreItem),
-        (nameof(Constant.Config.Effect), Constant.Config.Effect),
-        (nameof(Constant.Config.Monster), Constant.Config.Monster),
-        (nameof(Constant.Config.HeroStore), Constant.Config.HeroStore),
+        (nameof(Constant.Config.Prop), Constant.Config.Prop, text => new VarPropCfg(Read<PropCfg>(text))),
+        (nameof(Constant.Config.Nature), Constant.Config.Nature, text => new VarNatureCfg(Read<NatureCfg>(text))),
+        (nameof(Constant.Config.StoreItem), Constant.Config.StoreItem, text => new VarStoreItemCfg(Read<StoreItemCfg>(text))),
+        (nameof(Constant.Config.Effect), Constant.Config.Effect, text => new VarEffectCfg(Read<EffectCfg>(text))),
+        (nameof(Constant.Config.Monster), Constant.Config.Monster, text => new VarMonsterCfg(Read<MonsterCfg>(text))),
+        (nameof(Constant.Config.HeroStore), Constant.Config.HeroStore, text => new VarHeroStoreCfg(Read<HeroStoreCfg>(text))),
     ];
-
-    private static readonly Dictionary<string, Func<string, Variable>> Kinds = new(StringComparer.Ordinal)
-    {
-        ["Prop"] = text => new VarPropCfg(Read<PropCfg>(text)),
-        ["Nature"] = text => new VarNatureCfg(Read<NatureCfg>(text)),
-        ["StoreItem"] = text => new VarStoreItemCfg(Read<StoreItemCfg>(text)),
-        ["Effect"] = text => new VarEffectCfg(Read<EffectCfg>(text)),
-        ["Monster"] = text => new VarMonsterCfg(Read<MonsterCfg>(text)),
-        ["HeroStore"] = text => new VarHeroStoreCfg(Read<HeroStoreCfg>(text)),
-    };
 
     /// <summary>The config name of an asset: its file name up to the first '.'.</summary>
     public static string ConfigNameOf(string assetName)
@@ -57,8 +48,9 @@ public static class ConfigParser
     public static bool Parse(string assetName, string text)
     {
         var configName = ConfigNameOf(assetName);
-        var key = Array.Find(Keys, k => k.Field.Contains(configName, StringComparison.Ordinal)).Key;
-        if (key is null || !Kinds.TryGetValue(configName, out var parse))
+        var key = Array.Find(Tables, table => table.Field.Contains(configName, StringComparison.Ordinal)).Key;
+        var parse = Array.Find(Tables, table => table.Field == configName).Parse;
+        if (key is null || parse is null)
         {
             return true;
         }
