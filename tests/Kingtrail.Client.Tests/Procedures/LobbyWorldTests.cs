@@ -55,7 +55,7 @@ public sealed class LobbyWorldTests
     {
         using var client = new ClientHarness();
         var opened = new List<string>();
-        GameEntry.Event.Subscribe(FrameworkEventIds.OpenUIFormSuccess, (_, e) => opened.Add(((OpenUIFormSuccessEventArgs)e).UIForm.UIFormAssetName));
+        GameEntry.Event.Subscribe(FrameworkEventIds.OpenUIFormSuccess, (_, e) => opened.Add(((OpenUIFormSuccessEventArgs)e).UIForm!.UIFormAssetName));
         GameEntry.Event.Subscribe(FrameworkEventIds.OpenUIFormFailure, (_, e) => opened.Add(((OpenUIFormFailureEventArgs)e).UIFormAssetName));
         client.SignInToLobby(Reply, 5, new PropertyBlobWriter().WriteString("Name", name));
         client.Tick(2);
