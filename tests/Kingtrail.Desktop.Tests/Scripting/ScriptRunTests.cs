@@ -21,7 +21,7 @@ public sealed class ScriptRunTests : IDisposable
             "release Return",
             "wait 1");
 
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains(DesktopDemo.ClickedLine, result.Error);
         Assert.Contains(DesktopDemo.NameLinePrefix + "王者 Kingtrail", result.Error);
     }

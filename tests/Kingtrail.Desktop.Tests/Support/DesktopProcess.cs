@@ -10,7 +10,11 @@ public static class DesktopProcess
     /// <summary>An environment without DISPLAY, as on a machine with no screen.</summary>
     public static readonly IReadOnlyDictionary<string, string?> NoDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null };
 
-    public sealed record Result(int ExitCode, string Output, string Error);
+    public sealed record Result(int ExitCode, string Output, string Error)
+    {
+        /// <summary>Everything the run said, for a failed assertion: the window library writes its own errors to standard output.</summary>
+        public override string ToString() => $"exit {ExitCode}\nstandard error:\n{Error}\nstandard output:\n{Output}";
+    }
 
     public static async Task<Result> RunAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {

@@ -25,7 +25,7 @@ public sealed class DemoSceneRenderTests : IDisposable
     {
         var path = Path.Combine(folder, "demo.png");
         var result = await DesktopProcess.RunAsync(["--scene", "demo", "--frames", "5", "--screenshot", path], display!.Environment);
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.True(result.ExitCode == 0, result.ToString());
 
         EngineLoop.Reset();
         Screen.SetSize(1280, 720);

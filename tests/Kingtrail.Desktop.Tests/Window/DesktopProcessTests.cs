@@ -11,7 +11,7 @@ public class DesktopProcessTests
     {
         var result = await DesktopProcess.RunAsync(["--headless", "--frames", "5"], DesktopProcess.NoDisplay);
 
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.True(result.ExitCode == 0, result.ToString());
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public class DesktopProcessTests
         var result = await DesktopProcess.RunAsync(
             ["--headless", "--frames", "2", "--http-port", $"{httpPort}", "--tcp-port", $"{tcpPort}"], DesktopProcess.NoDisplay);
 
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains($"embedded server: ports {httpPort}/{tcpPort} unavailable", result.Error);
         Assert.Matches(@"embedded server: http 127\.0\.0\.1:\d+, tcp 127\.0\.0\.1:\d+", result.Error);
     }
@@ -54,7 +54,7 @@ public class DesktopProcessTests
 
             var result = await DesktopProcess.RunAsync(["--headless", "--frames", "2"], new Dictionary<string, string?>(DesktopProcess.NoDisplay) { ["XDG_DATA_HOME"] = data });
 
-            Assert.True(result.ExitCode == ExitCodes.ServerFailed, $"exit {result.ExitCode}: {result.Error}");
+            Assert.True(result.ExitCode == ExitCodes.ServerFailed, result.ToString());
             Assert.Contains("embedded server could not start:", result.Error);
             Assert.DoesNotContain("Unhandled exception", result.Error);
         }
@@ -75,7 +75,7 @@ public class DesktopProcessTests
 
         var result = await DesktopProcess.RunAsync(["--headless", "--frames", "30", "--server", "127.0.0.1", "--http-port", $"{port}"], DesktopProcess.NoDisplay);
 
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.True(result.ExitCode == 0, result.ToString());
         Assert.DoesNotContain("embedded server", result.Error);
     }
 

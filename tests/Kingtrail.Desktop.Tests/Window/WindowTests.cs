@@ -15,7 +15,7 @@ public sealed class WindowTests : IDisposable
 
         var result = await DesktopProcess.RunAsync(["--frames", "3", "--screenshot", path], display!.Environment);
 
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.True(result.ExitCode == 0, result.ToString());
         var image = Raylib.LoadImage(path);
         try
         {
@@ -36,8 +36,8 @@ public sealed class WindowTests : IDisposable
 
         var result = await DesktopProcess.RunAsync(["--scene", "demo", "--script", script], display!.Environment);
 
-        Assert.True(result.ExitCode == 0, result.Error);
-        Assert.True(File.Exists(path), result.Error);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.True(File.Exists(path), result.ToString());
     }
 
     [XvfbFact]
@@ -55,7 +55,7 @@ public sealed class WindowTests : IDisposable
 
         foreach (var result in new[] { flag, scripted })
         {
-            Assert.True(result.ExitCode == ExitCodes.ScreenshotFailed, $"exit {result.ExitCode}: {result.Error}");
+            Assert.True(result.ExitCode == ExitCodes.ScreenshotFailed, result.ToString());
             Assert.Contains($"could not save screenshot {path}", result.Error);
             Assert.DoesNotContain("Unhandled exception", result.Error);
         }
