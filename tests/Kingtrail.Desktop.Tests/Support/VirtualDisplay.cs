@@ -18,7 +18,10 @@ public sealed class VirtualDisplay : IDisposable
         }
 
         var start = new ProcessStartInfo(Binary) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+
+        // Without -noreset the server resets whenever its last client leaves, and a client connecting
+        // during the reset fails: the desktop's display probe leaves just before its window connects.
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
         {
             start.ArgumentList.Add(arg);
         }
