@@ -40,7 +40,8 @@ public sealed class SimulatedInputTests : IDisposable
 
         Assert.Equal(name, typed);
 
-        await x.RunAsync("key", "alt+F4");
+        // Held like a hand holds it: a tap shorter than a frame on a busy machine is never seen as pressed.
+        await x.RunAsync("keydown", "alt", "keydown", "F4", "sleep", "0.3", "keyup", "F4", "keyup", "alt");
         Assert.Equal(0, await desktop.WaitForExitAsync());
     }
 
