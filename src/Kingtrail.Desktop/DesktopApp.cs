@@ -34,7 +34,8 @@ public static class DesktopApp
             }
         }
 
-        if (!options.Headless && !DisplayProbe.CanOpenDisplay())
+        using var display = options.Headless ? null : DisplayProbe.TryOpen();
+        if (!options.Headless && display is null)
         {
             Console.Error.WriteLine(DisplayProbe.Explain());
             return ExitCodes.NoDisplay;
