@@ -5,6 +5,7 @@ using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
 using Kingtrail.Client.UI.Adverts;
 using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Physics;
 using Kingtrail.Framework;
 using Kingtrail.Framework.Hosting;
 using Kingtrail.Framework.Localization;
@@ -33,6 +34,7 @@ public sealed class ClientApp : IDisposable
             WebRequestTimeout = options.LoginTimeout,
         });
         Options = options with { DeviceId = options.DeviceId ?? DeviceIdentity.Get(Host.Setting) };
+        DefineLayers();
         Host.UI.UIGroupHelperFactory = UGuiGroupHelper.Create;
         ClientTemplates.RegisterForms(Host.Resource);
         LobbySceneTemplate.Register(Host.Resource);
@@ -55,6 +57,9 @@ public sealed class ClientApp : IDisposable
     }
 
     public GameHost Host { get; }
+
+    /// <summary>The physics layers that pawns, ground items and natural resources are found on (the host starts with the engine's defaults).</summary>
+    public const int PawnLayer = 8, PropLayer = 9, NatureLayer = 10;
 
     public ClientOptions Options { get; }
 
@@ -98,5 +103,12 @@ public sealed class ClientApp : IDisposable
         ClientAPI.Reset();
         MonetizatioUtility.Reset();
         ProcedureLobby.Reset();
+    }
+
+    private static void DefineLayers()
+    {
+        Layers.Define(PawnLayer, "Pawn");
+        Layers.Define(PropLayer, "Prop");
+        Layers.Define(NatureLayer, "Nature");
     }
 }

@@ -46,6 +46,16 @@ public sealed class EntryTests
     }
 
     [Fact]
+    public void TheClientNamesThePhysicsLayersItsMasksLookUp()
+    {
+        using var client = new ClientHarness();
+
+        Assert.Equal(1 << ClientApp.PawnLayer, Constant.LayerMask.MaskOf("Pawn"));
+        Assert.Equal(1 << ClientApp.PropLayer, Constant.LayerMask.MaskOf("Prop"));
+        Assert.Equal(1 << ClientApp.NatureLayer, Constant.LayerMask.MaskOf("Nature"));
+    }
+
+    [Fact]
     public void WithoutAGivenDeviceId_OneIsMadeOnce_AndKeptForTheNextRun()
     {
         var folder = Directory.CreateTempSubdirectory("kingtrail-device-").FullName;
