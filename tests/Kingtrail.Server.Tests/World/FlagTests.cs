@@ -72,7 +72,7 @@ public sealed class FlagTests
         await carrier.ReceiveAsync<ExitCellResp>();
         var got = await ws.SettleAsync(carrier, black);
         Assert.Equal([carrier.EntityId], got[1].Left());
-        var flag = Assert.Single(got[1].Records().Where(r => r.Entered)).Entity;
+        var flag = Assert.Single(got[1].Records(), r => r.Entered).Entity;
         Assert.Equal((11u, Vector3.Zero), ((uint)flag.Properties()["CfgID"], Vec(flag.Pos)));
 
         // Out of the cell, world requests count for nothing.

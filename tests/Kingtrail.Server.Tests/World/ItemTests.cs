@@ -34,7 +34,7 @@ public sealed class ItemTests
 
         await player.SendAsync(new PickPropReq { PropEntityID = potions[0].EntityID });
         got = await ws.SettleAsync(TimeSpan.FromSeconds(5), player);
-        Assert.Single(got[0].Records().Where(r => r.Entered));
+        Assert.Single(got[0].Records(), r => r.Entered);
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public sealed class MonsterTests
         got = await ws.SettleAsync(hunter);
         Assert.Equal(2u, got[0].Synced(wolf.EntityID)["State"]);
         Assert.Equal(110u, got[0].Synced(hunter.EntityId)["Coin"]);
-        var drop = Assert.Single(got[0].Records().Where(r => r.Entered)).Entity;
+        var drop = Assert.Single(got[0].Records(), r => r.Entered).Entity;
         Assert.Equal(2u, drop.Properties()["CfgID"]);
 
         got = await ws.SettleAsync(TimeSpan.FromSeconds(2.9), hunter);
@@ -56,7 +56,7 @@ public sealed class MonsterTests
         Assert.Equal([wolf.EntityID], got[0].Left());
 
         got = await ws.SettleAsync(TimeSpan.FromSeconds(7), hunter);
-        var reborn = Assert.Single(got[0].Records().Where(r => r.Entered)).Entity;
+        var reborn = Assert.Single(got[0].Records(), r => r.Entered).Entity;
         Assert.Equal("Monster", reborn.EntityType);
         Assert.NotEqual(wolf.EntityID, reborn.EntityID);
 
