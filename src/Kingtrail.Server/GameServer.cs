@@ -1,4 +1,5 @@
 using System.Net;
+using System.Runtime.ExceptionServices;
 using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Data;
 using Kingtrail.Server.Login;
@@ -97,21 +98,51 @@ public sealed class GameServer : IAsyncDisposable
         }
     }
 
-    /// <summary>Closes every connection, saves every account and releases the ports.</summary>
+    /// <summary>
+    /// Closes every connection, saves every account and releases the ports. Each step runs whatever
+    /// became of the one before, so the accounts are written even when stopping the host fails; the
+    /// failures are thrown at the end.
+    /// </summary>
     public async Task StopAsync()
     {
         if (Interlocked.Exchange(ref stopped, 1) != 0) return;
-        connections.AbortAll();
-        await app.StopAsync();
-        await app.DisposeAsync();
-        await World.StopAsync();
-        stats.Dispose();
-        await accounts.DisposeAsync();
-        log.LogInformation("stopped");
-        ownedLoggerFactory?.Dispose();
+        var failures = new List<Exception>();
+        try
+        {
+            await StepAsync("the web host", failures, async () =>
+            {
+                connections.AbortAll();
+                await app.StopAsync();
+            });
+            await StepAsync("the ports", failures, async () => await app.DisposeAsync());
+            // The world saves every signed-in player on its way out, so it stops before the accounts close.
+            await StepAsync("the world", failures, World.StopAsync);
+            stats.Dispose();
+            await StepAsync("the accounts", failures, async () => await accounts.DisposeAsync());
+            if (failures.Count == 0) log.LogInformation("stopped");
+        }
+        finally
+        {
+            ownedLoggerFactory?.Dispose();
+        }
+        if (failures.Count == 1) ExceptionDispatchInfo.Throw(failures[0]);
+        if (failures.Count > 1) throw new AggregateException("stopping the server failed", failures);
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();
+
+    private async Task StepAsync(string what, List<Exception> failures, Func<Task> step)
+    {
+        try
+        {
+            await step();
+        }
+        catch (Exception e)
+        {
+            log.LogError(e, "stopping {What} failed", what);
+            failures.Add(e);
+        }
+    }
 
     private static ILoggerFactory CreateStandardErrorLogging() => LoggerFactory.Create(logging => logging
         .SetMinimumLevel(LogLevel.Information)

@@ -1,4 +1,5 @@
 using Kingtrail.Server.Tests.Support;
+using Microsoft.Extensions.Logging;
 using Ptm;
 
 namespace Kingtrail.Server.Tests;
@@ -47,6 +48,60 @@ public sealed class PersistenceTests
         finally
         {
             TestServer.DeleteDatabase(path);
+        }
+    }
+
+    [Fact]
+    public async Task A_stop_whose_web_host_throws_still_stops_the_world_and_closes_the_accounts()
+    {
+        var path = TestServer.NewDatabasePath();
+        var hostLog = new ThrowingHostLogs();
+        using var loggers = LoggerFactory.Create(b => b.SetMinimumLevel(LogLevel.Debug).AddProvider(hostLog));
+        try
+        {
+            var server = await GameServer.StartAsync(new GameServerOptions
+            {
+                HttpPort = 0, TcpPort = 0, DatabasePath = path, LoggerFactory = loggers,
+            });
+            await using (var client = await TestClient.SignInAsync(server, "dev"))
+                await client.RequestAsync<ServerError>(new SetPlayerNameReq { PlayerName = "Keeper" });
+            // With the file broken too, only a stop that reaches the accounts reports their failure.
+            using var broken = AccountWriterTests.BreakBagTable(path);
+            hostLog.Armed = true;
+
+            var failure = await Assert.ThrowsAsync<AggregateException>(server.StopAsync);
+
+            // The host's failures come first, the accounts' last.
+            Assert.IsNotType<IOException>(failure.InnerExceptions[0]);
+            Assert.IsType<IOException>(failure.InnerExceptions[^1]);
+            Assert.True(server.World.StopAsync().IsCompleted);
+        }
+        finally
+        {
+            TestServer.DeleteDatabase(path);
+        }
+    }
+
+    /// <summary>Once armed, every log line of the web host throws, as a failing part of its stop would.</summary>
+    private sealed class ThrowingHostLogs : ILoggerProvider
+    {
+        public volatile bool Armed;
+
+        public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
+
+        public void Dispose() { }
+
+        private sealed class Logger(ThrowingHostLogs owner, string category) : ILogger
+        {
+            public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+            public bool IsEnabled(LogLevel logLevel) => true;
+
+            public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception,
+                Func<TState, Exception?, string> formatter)
+            {
+                if (owner.Armed && category.StartsWith("Microsoft.", StringComparison.Ordinal)) throw new InvalidOperationException("the host log refuses");
+            }
         }
     }
 }

@@ -15,6 +15,13 @@ public sealed class AccountStore : IAsyncDisposable
     public const uint StartCoins = 100;
     public const int StartHero = 1;
 
+    /// <summary>A failed write waits this long before its retry, doubling up to the longest wait.</summary>
+    private static readonly TimeSpan FirstRetryDelay = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan LongestRetryDelay = TimeSpan.FromSeconds(5);
+
+    /// <summary>Once closing, the writer tries at the first delay and gives up after this many failures.</summary>
+    private const int AttemptsWhileClosing = 5;
+
     private readonly SqliteConnection db;
     private readonly object dbLock = new();
     private readonly ConcurrentDictionary<int, Account> byUid = new();
@@ -24,6 +31,7 @@ public sealed class AccountStore : IAsyncDisposable
         new UnboundedChannelOptions { SingleReader = true });
     private readonly Task writer;
     private readonly ILogger log;
+    private volatile bool closing;
 
     private AccountStore(SqliteConnection db, ILogger log)
     {
@@ -83,12 +91,19 @@ public sealed class AccountStore : IAsyncDisposable
         saves.Writer.TryWrite(account.Snapshot());
     }
 
-    /// <summary>Writes every queued save and closes the file.</summary>
+    /// <summary>Writes every queued save and closes the file; throws when saves could not be written.</summary>
     public async ValueTask DisposeAsync()
     {
+        closing = true;
         saves.Writer.TryComplete();
-        await writer.ConfigureAwait(false);
-        lock (dbLock) db.Dispose();
+        try
+        {
+            await writer.ConfigureAwait(false);
+        }
+        finally
+        {
+            lock (dbLock) db.Dispose();
+        }
     }
 
     private Account Insert(string deviceId)
@@ -152,19 +167,32 @@ public sealed class AccountStore : IAsyncDisposable
     private async Task WriteSavesAsync()
     {
         var pending = new Dictionary<int, AccountSnapshot>();
-        while (await saves.Reader.WaitToReadAsync().ConfigureAwait(false))
+        var delay = FirstRetryDelay;
+        var failuresWhileClosing = 0;
+        // A failed batch stays pending and is tried again; the writer never stops while saves may come.
+        while (pending.Count > 0 || await saves.Reader.WaitToReadAsync().ConfigureAwait(false))
         {
-            // The latest snapshot of an account makes the earlier ones moot.
+            // The latest snapshot of an account makes the earlier ones moot, those of a failed batch too.
             while (saves.Reader.TryRead(out var snapshot)) pending[snapshot.Uid] = snapshot;
             try
             {
                 Write(pending.Values);
+                pending.Clear();
+                delay = FirstRetryDelay;
             }
-            catch (SqliteException e)
+            catch (Exception e)
             {
-                log.LogError(e, "writing {Count} accounts failed", pending.Count);
+                if (closing && ++failuresWhileClosing >= AttemptsWhileClosing)
+                {
+                    log.LogCritical(e, "{Count} accounts could not be written", pending.Count);
+                    throw new IOException($"{pending.Count} accounts could not be written", e);
+                }
+                var wait = closing ? FirstRetryDelay : delay;
+                log.LogError(e, "writing {Count} accounts failed; retrying in {Delay} ms",
+                    pending.Count, (int)wait.TotalMilliseconds);
+                await Task.Delay(wait).ConfigureAwait(false);
+                delay = TimeSpan.FromTicks(Math.Min(delay.Ticks * 2, LongestRetryDelay.Ticks));
             }
-            pending.Clear();
         }
     }
 
