@@ -236,7 +236,9 @@ public sealed class EntityManager
 
         entity.Id = 0;
         entity.GameObject.SetActive(false);
-        entity.EntityGroup!.Instances.Unspawn(entity.GameObject);
+        // a shown entity may have been attached elsewhere (a flag on a pawn): the pool keeps it under its group
+        entity.Transform.SetParent(entity.EntityGroup!.Root.Transform, worldPositionStays: false);
+        entity.EntityGroup.Instances.Unspawn(entity.GameObject);
     }
 
     private sealed record PendingShow(int EntityId, string AssetName, EntityGroup Group, Type LogicType, Func<GameObject, EntityLogic> AddLogic, object? UserData);

@@ -72,6 +72,25 @@ public sealed class EntityManagerTests : HostTest
         Assert.Equal(new[] { "Init first", "Show first", "Hide bye", "Show second" }, Lifecycle());
     }
 
+    [Fact]
+    public void AnEntityAttachedElsewhere_ComesBackUnderItsGroupRootWhenHidden_AndIsReusedFromThere()
+    {
+        var holder = new GameObject("Holder");
+        Host.Entity.ShowEntity<Logic>(1, Pawn, Group);
+        Tick();
+        var entity = Host.Entity.GetEntity(1)!;
+        entity.Transform.SetParent(holder.Transform, worldPositionStays: false);
+
+        Host.Entity.HideEntity(1);
+        GameObject.Destroy(holder);
+        Host.Entity.ShowEntity<Logic>(2, Pawn, Group);
+        Tick();
+
+        Assert.Same(entity, Host.Entity.GetEntity(2));
+        Assert.False(entity.GameObject.IsDestroyed);
+        Assert.Same(Host.Entity.GetEntityGroup(Group)!.Root.Transform, entity.Transform.Parent);
+    }
+
     [Theory]
     [InlineData("Assets/Resources/Entity/Nothing.prefab", "does not exist")]
     [InlineData(Broken, "could not be built: no model")]
