@@ -7,6 +7,7 @@ namespace Kingtrail.Desktop.Scripting;
 /// <code>
 /// wait 30                      (frames)
 /// wait-for UILobby/intoGameBtn [600]   (until the widget is visible; frame budget)
+/// wait-size 960 540 [600]      (until the window has that size; frame budget)
 /// click UILobby/intoGameBtn
 /// hold W / release W           (engine key names)
 /// type 你好                     (the rest of the line)
@@ -65,6 +66,18 @@ public sealed class InputScript
                 }
 
                 return new WaitForWidget(line, parts[0], budget);
+            case "wait-size":
+                var size = Need("a width and a height").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                var sizeBudget = DefaultWaitBudget;
+                if (size.Length is < 2 or > 3
+                    || !int.TryParse(size[0], out var width) || width <= 0
+                    || !int.TryParse(size[1], out var height) || height <= 0
+                    || (size.Length == 3 && !(int.TryParse(size[2], out sizeBudget) && sizeBudget > 0)))
+                {
+                    throw Bad(line, $"wait-size: expected a width, a height and an optional frame budget: {rest}");
+                }
+
+                return new WaitForSize(line, width, height, sizeBudget);
             case "click":
                 return new ClickWidget(line, Need("a widget path"));
             case "hold":
@@ -89,6 +102,8 @@ public sealed class InputScript
     public sealed record WaitFrames(int Line, int Frames) : Step(Line);
 
     public sealed record WaitForWidget(int Line, string Path, int FrameBudget) : Step(Line);
+
+    public sealed record WaitForSize(int Line, int Width, int Height, int FrameBudget) : Step(Line);
 
     public sealed record ClickWidget(int Line, string Path) : Step(Line);
 

@@ -1,3 +1,4 @@
+using Kingtrail.Engine.Rendering;
 using Kingtrail.Engine.UI;
 using static Kingtrail.Desktop.Scripting.InputScript;
 
@@ -27,6 +28,7 @@ public sealed class ScriptRunner(InputScript script, ScriptInput input, Action<s
             {
                 WaitFrames wait => framesInStep >= wait.Frames,
                 WaitForWidget wait => WaitFor(wait),
+                WaitForSize wait => WaitFor(wait),
                 ClickWidget click => Click(click),
                 SetKey key => Press(key),
                 TypeText text => Type(text),
@@ -52,6 +54,18 @@ public sealed class ScriptRunner(InputScript script, ScriptInput input, Action<s
         }
 
         return framesInStep >= wait.FrameBudget && Fail(wait, $"widget {wait.Path} not visible after {wait.FrameBudget} frames");
+    }
+
+    // the window manager resizes when it gets to it: wait for the size rather than a guessed number of frames
+    private bool WaitFor(WaitForSize wait)
+    {
+        if (Screen.Width == wait.Width && Screen.Height == wait.Height)
+        {
+            return true;
+        }
+
+        return framesInStep >= wait.FrameBudget
+            && Fail(wait, $"window not {wait.Width}x{wait.Height} after {wait.FrameBudget} frames (it is {Screen.Width}x{Screen.Height})");
     }
 
     private bool Click(ClickWidget click)

@@ -16,6 +16,7 @@ public class InputScriptTests
             "",
             "wait-for UILobby/intoGameBtn",
             "wait-for UIWorld2/attackBtn 120",
+            "wait-size 960 540",
             "click UILobby/intoGameBtn",
             "  hold w  ",
             "release LeftArrow",
@@ -29,11 +30,12 @@ public class InputScriptTests
                 new WaitFrames(2, 30),
                 new WaitForWidget(4, "UILobby/intoGameBtn", DefaultWaitBudget),
                 new WaitForWidget(5, "UIWorld2/attackBtn", 120),
-                new ClickWidget(6, "UILobby/intoGameBtn"),
-                new SetKey(7, KeyCode.W, true),
-                new SetKey(8, KeyCode.LeftArrow, false),
-                new TypeText(9, "你好 world"),
-                new SaveScreenshot(10, "out/lobby.png"),
+                new WaitForSize(6, 960, 540, DefaultWaitBudget),
+                new ClickWidget(7, "UILobby/intoGameBtn"),
+                new SetKey(8, KeyCode.W, true),
+                new SetKey(9, KeyCode.LeftArrow, false),
+                new TypeText(10, "你好 world"),
+                new SaveScreenshot(11, "out/lobby.png"),
             },
             script.Steps);
     }
@@ -43,6 +45,8 @@ public class InputScriptTests
     [InlineData("wait", "script line 2: wait needs a frame count")]
     [InlineData("wait -1", "script line 2: wait: not a frame count: -1")]
     [InlineData("wait-for A/b 0", "script line 2: wait-for: expected a widget path and an optional frame budget: A/b 0")]
+    [InlineData("wait-size 960", "script line 2: wait-size: expected a width, a height and an optional frame budget: 960")]
+    [InlineData("wait-size 960 0", "script line 2: wait-size: expected a width, a height and an optional frame budget: 960 0")]
     [InlineData("hold Hyper", "script line 2: hold: unknown key Hyper")]
     [InlineData("hold 5", "script line 2: hold: unknown key 5")]
     [InlineData("click", "script line 2: click needs a widget path")]

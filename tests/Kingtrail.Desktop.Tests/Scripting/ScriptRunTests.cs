@@ -29,6 +29,7 @@ public sealed class ScriptRunTests : IDisposable
     [Theory]
     [InlineData("script line 2: widget Canvas/Missing not visible after 5 frames", "wait 1", "wait-for Canvas/Missing 5")]
     [InlineData("script line 1: widget Nowhere is not visible", "click Nowhere")]
+    [InlineData("script line 1: window not 10x10 after 3 frames", "wait-size 10 10 3")]
     [InlineData("script line 1: screenshot needs a window (not --headless)", "screenshot a.png")]
     [InlineData("script line 3: unknown action 'fly'", "wait 1", "", "fly away")]
     public async Task A_failing_script_ends_the_run_with_its_reason_and_a_non_zero_exit(string reason, params string[] lines)

@@ -54,8 +54,8 @@ public sealed class SimulatedInputTests : IDisposable
             var shot = Path.Combine(folder, "resized.png");
             var script = Path.Combine(folder, "resize.txt");
 
-            // Frames enough for the resize below to land first, even on a busy machine.
-            await File.WriteAllLinesAsync(script, ["wait 600", $"screenshot {shot}"]);
+            // The run goes on until the resize below has landed, then lays out and draws a few frames.
+            await File.WriteAllLinesAsync(script, ["wait-size 960 540 3000", "wait 5", $"screenshot {shot}"]);
             var x = new XDoTool(display!.Name);
             await using var desktop = new RunningDesktop(["--scene", "demo", "--script", script], display.Environment);
             await desktop.WaitForLineAsync(WindowRun.ShownLine);
