@@ -41,22 +41,12 @@ public static class LobbySceneTemplate
 
     private static void Build(Scene scene)
     {
-        Shape("Ground", PrimitiveShape.Plane, Ground, Vector3.Zero, new Vector3(30f, 1f, 30f));
-        Shape("Backdrop", PrimitiveShape.Box, Backdrop, new Vector3(0f, 5f, 12f), new Vector3(40f, 10f, 0.5f));
+        MeshRenderer.Create("Ground", PrimitiveShape.Plane, Ground, Vector3.Zero, new Vector3(30f, 1f, 30f));
+        MeshRenderer.Create("Backdrop", PrimitiveShape.Box, Backdrop, new Vector3(0f, 5f, 12f), new Vector3(40f, 10f, 0.5f));
         for (var i = 0; i < 4; i++)
         {
             var x = -4.5f + (i * 3f);
-            Shape($"Piece_{i}", PrimitiveShape.Cylinder, i % 2 == 0 ? RedPiece : BlackPiece, new Vector3(x, 0.25f, 4f), new Vector3(1.6f, 0.5f, 1.6f));
+            MeshRenderer.Create($"Piece_{i}", PrimitiveShape.Cylinder, i % 2 == 0 ? RedPiece : BlackPiece, new Vector3(x, 0.25f, 4f), new Vector3(1.6f, 0.5f, 1.6f));
         }
-    }
-
-    private static void Shape(string name, PrimitiveShape shape, Color color, Vector3 position, Vector3 scale)
-    {
-        var gameObject = new GameObject(name);
-        gameObject.Transform.Position = position;
-        gameObject.Transform.LocalScale = scale;
-        var renderer = gameObject.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Color = color;
     }
 }

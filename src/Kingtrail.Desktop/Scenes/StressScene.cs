@@ -23,11 +23,7 @@ public static class StressScene
         camera.Transform.Position = new Vector3(0f, 45f, -45f * 0.57735026f);
         camera.Transform.EulerAngles = new Vector3(60f, 0f, 0f);
 
-        var ground = new GameObject("Ground");
-        var groundMesh = ground.AddComponent<MeshRenderer>();
-        groundMesh.Shape = PrimitiveShape.Plane;
-        groundMesh.Color = new Color(0.33f, 0.55f, 0.3f);
-        ground.Transform.LocalScale = new Vector3(120f, 1f, 120f);
+        MeshRenderer.Create("Ground", PrimitiveShape.Plane, new Color(0.33f, 0.55f, 0.3f), Vector3.Zero, new Vector3(120f, 1f, 120f));
 
         for (var i = 0; i < 3; i++)
         {

@@ -59,10 +59,10 @@ public sealed class DemoScene
         cameraObject.Transform.LookAt(new Vector3(0f, 0.5f, 0f));
         var camera = cameraObject.AddComponent<Camera>();
 
-        var ground = Shape("Ground", PrimitiveShape.Plane, GroundColor, Vector3.Zero, new Vector3(20f, 1f, 20f));
-        var box = Shape("Box", PrimitiveShape.Box, Color.Red, new Vector3(-2.5f, 0.5f, 0f), Vector3.One);
-        Shape("Sphere", PrimitiveShape.Sphere, Color.Blue, new Vector3(0f, 0.5f, 0f), Vector3.One);
-        Shape("Cylinder", PrimitiveShape.Cylinder, Color.Yellow, new Vector3(2.5f, 0.5f, 0f), Vector3.One);
+        var ground = MeshRenderer.Create("Ground", PrimitiveShape.Plane, GroundColor, Vector3.Zero, new Vector3(20f, 1f, 20f));
+        var box = MeshRenderer.Create("Box", PrimitiveShape.Box, Color.Red, new Vector3(-2.5f, 0.5f, 0f), Vector3.One);
+        MeshRenderer.Create("Sphere", PrimitiveShape.Sphere, Color.Blue, new Vector3(0f, 0.5f, 0f), Vector3.One);
+        MeshRenderer.Create("Cylinder", PrimitiveShape.Cylinder, Color.Yellow, new Vector3(2.5f, 0.5f, 0f), Vector3.One);
         var spinner = box.GameObject.AddComponent<Spinner>();
 
         var textObject = new GameObject("WorldText");
@@ -89,16 +89,5 @@ public sealed class DemoScene
         label.RaycastTarget = false;
 
         return new DemoScene(camera, ground, spinner, worldLabel, canvas, button, label);
-    }
-
-    private static MeshRenderer Shape(string name, PrimitiveShape shape, Color color, Vector3 position, Vector3 scale)
-    {
-        var gameObject = new GameObject(name);
-        gameObject.Transform.Position = position;
-        gameObject.Transform.LocalScale = scale;
-        var renderer = gameObject.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Color = color;
-        return renderer;
     }
 }

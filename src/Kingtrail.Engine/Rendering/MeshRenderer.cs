@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kingtrail.Engine.Core;
 
 namespace Kingtrail.Engine.Rendering;
@@ -13,4 +14,16 @@ public sealed class MeshRenderer : Behaviour
     public bool Visible { get; set; } = true;
 
     public bool IsDrawn => Visible && IsActiveAndEnabled;
+
+    /// <summary>A new object in the active scene showing one coloured primitive.</summary>
+    public static MeshRenderer Create(string name, PrimitiveShape shape, Color color, Vector3 position, Vector3 scale)
+    {
+        var gameObject = new GameObject(name);
+        gameObject.Transform.Position = position;
+        gameObject.Transform.LocalScale = scale;
+        var renderer = gameObject.AddComponent<MeshRenderer>();
+        renderer.Shape = shape;
+        renderer.Color = color;
+        return renderer;
+    }
 }
