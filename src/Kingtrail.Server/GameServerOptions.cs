@@ -18,8 +18,8 @@ public sealed record GameServerOptions
     public int TickRate { get; init; } = 20;
 
     /// <summary>
-    /// The world's clock stands until <c>World.AdvanceAsync</c> moves it; requests are still handled at
-    /// the tick rate. For tests that need exact timings.
+    /// The world runs no thread: its owner drives it with <c>World.Tick</c> (inputs only, the clock
+    /// stands) and <c>World.Advance</c> (the clock moves). For tests that need exact timings.
     /// </summary>
     public bool ManualWorldClock { get; init; }
     public float WorldSize { get; init; } = 200;

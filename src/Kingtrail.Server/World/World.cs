@@ -79,8 +79,10 @@ public sealed partial class World
         if (!stopping.IsSet) inbound.Enqueue(input);
     }
 
+    /// <summary>Starts the world's thread; a world on a manual clock has none, its owner drives the ticks.</summary>
     public void Start()
     {
+        if (Options.ManualWorldClock) return;
         thread = new Thread(Run) { IsBackground = true, Name = "world" };
         thread.Start();
     }
@@ -89,24 +91,31 @@ public sealed partial class World
     public Task StopAsync()
     {
         stopping.Set();
-        return thread is null ? Task.CompletedTask : stopped.Task;
+        if (thread is not null) return stopped.Task;
+        // Without a thread of its own the world is driven by the caller, which is the one to shut it down.
+        Shutdown();
+        return Task.CompletedTask;
     }
 
     /// <summary>A new server entity id, never reused while the server runs.</summary>
     public ulong NextEntityId() => ++lastEntityId;
 
     /// <summary>
-    /// Runs the world's clock forward by the whole ticks in <paramref name="by"/>, after every input
-    /// posted before this call; completes when they have run. For a world with a manual clock.
+    /// Handles the inputs posted so far, runs the world's clock forward by the whole ticks in
+    /// <paramref name="by"/> and ends with every area up to date, so the outcome does not depend on the
+    /// players' turns. For the owner of a world on a manual clock, on the thread that drives it.
     /// </summary>
-    internal Task AdvanceAsync(TimeSpan by)
+    internal void Advance(TimeSpan by)
     {
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        inbound.Enqueue(new WorldInput.Advance(by, done));
-        return done.Task;
+        HandleInputs();
+        for (var n = (long)Math.Round(by.TotalSeconds / TickInterval); n > 0; n--) Step();
+        Publish(everyone: true);
     }
 
-    /// <summary>One step of the world: inputs, simulation, outgoing changes.</summary>
+    /// <summary>
+    /// One step of the world: inputs, simulation, outgoing changes. On a manual clock the simulated
+    /// time stands and every area is brought up to date.
+    /// </summary>
     internal void Tick()
     {
         var started = Stopwatch.GetTimestamp();
@@ -157,13 +166,19 @@ public sealed partial class World
                 if (now - next > MaxTicksBehind * interval) next = now;
                 if (next > now) stopping.Wait(TimeSpan.FromSeconds((double)(next - now) / Stopwatch.Frequency));
             }
-            HandleInputs();
-            foreach (var player in players.Values.ToArray()) RemovePlayer(player);
+            Shutdown();
         }
         finally
         {
             stopped.TrySetResult();
         }
+    }
+
+    /// <summary>The last inputs, then every player leaves (and is saved).</summary>
+    private void Shutdown()
+    {
+        HandleInputs();
+        foreach (var player in players.Values.ToArray()) RemovePlayer(player);
     }
 
     private void HandleInputs()
@@ -196,13 +211,6 @@ public sealed partial class World
                 Dispatch(player, request.Message);
                 // The sync follows its answer, before anything the next request causes.
                 FlushChanges();
-                break;
-            case WorldInput.Advance advance:
-                var ticks = (long)Math.Round(advance.By.TotalSeconds / TickInterval);
-                for (var n = ticks; n > 0; n--) Step();
-                // It ends with every area up to date, so tests see the outcome whatever the players' turns.
-                Publish(everyone: true);
-                advance.Done.TrySetResult();
                 break;
         }
     }

@@ -14,7 +14,4 @@ public abstract record WorldInput
 
     /// <summary>The connection has closed.</summary>
     public sealed record Leave(IPlayerLink Link) : WorldInput;
-
-    /// <summary>Runs the world's clock forward by whole ticks at once (tests with a manual clock).</summary>
-    internal sealed record Advance(TimeSpan By, TaskCompletionSource Done) : WorldInput;
 }

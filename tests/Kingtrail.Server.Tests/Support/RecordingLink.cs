@@ -2,6 +2,7 @@ using Google.Protobuf;
 using Kingtrail.Protocol.Commands;
 using Kingtrail.Protocol.Framing;
 using Kingtrail.Server.World;
+using Ptm;
 
 namespace Kingtrail.Server.Tests.Support;
 
@@ -15,7 +16,10 @@ public sealed class RecordingLink : IPlayerLink
     public List<ReadOnlyMemory<byte>> SentFrames { get; } = [];
     public bool Closed { get; private set; }
 
-    public void Send(IMessage message) => Sent.Add(message);
+    /// <summary>The player's entity id, learnt from its full property set as a client learns it.</summary>
+    public ulong EntityId { get; private set; }
+
+    public void Send(IMessage message) => Add(message);
 
     public void SendFrame(ReadOnlyMemory<byte> frame)
     {
@@ -25,12 +29,18 @@ public sealed class RecordingLink : IPlayerLink
         {
             var length = Frame.ReadHeader(frame.Span[at..]).Length;
             var payload = frame.Span.Slice(at + Frame.HeaderLength, length);
-            Sent.Add(CommandTable.ParserOf(Frame.ReadCommand(payload))!.ParseFrom(Frame.Body(payload).ToArray()));
+            Add(CommandTable.ParserOf(Frame.ReadCommand(payload))!.ParseFrom(Frame.Body(payload).ToArray()));
             at += Frame.HeaderLength + length;
         }
     }
 
     public void Close() => Closed = true;
+
+    private void Add(IMessage message)
+    {
+        if (message is MRolePropsSyncClient role) EntityId = role.EntityID;
+        Sent.Add(message);
+    }
 
     /// <summary>What was sent since the last call.</summary>
     public List<IMessage> Take()
@@ -38,5 +48,15 @@ public sealed class RecordingLink : IPlayerLink
         var taken = Sent.ToList();
         Sent.Clear();
         return taken;
+    }
+
+    /// <summary>Takes the first message of type T sent so far, dropping what came before it.</summary>
+    public T Receive<T>() where T : IMessage
+    {
+        var at = Sent.FindIndex(m => m is T);
+        if (at < 0) throw new InvalidOperationException($"no {typeof(T).Name} was sent");
+        var wanted = (T)Sent[at];
+        Sent.RemoveRange(0, at + 1);
+        return wanted;
     }
 }

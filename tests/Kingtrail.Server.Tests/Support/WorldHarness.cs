@@ -1,40 +1,119 @@
+using Google.Protobuf;
 using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Data;
 using Microsoft.Extensions.Logging.Abstractions;
+using Ptm;
+using Vector3 = System.Numerics.Vector3;
+using WorldInput = Kingtrail.Server.World.WorldInput;
 
 namespace Kingtrail.Server.Tests.Support;
 
-/// <summary>A world without thread or sockets: tests post inputs and run ticks themselves.</summary>
+/// <summary>
+/// A world without thread or sockets: tests post inputs and run its ticks themselves. <see cref="Manual"/>
+/// gives one on a manual clock, on a layout of the test's own, with helpers that settle the world and
+/// collect what each player got.
+/// </summary>
 public sealed class WorldHarness : IAsyncDisposable
 {
-    private readonly string databasePath = TestServer.NewDatabasePath();
+    /// <summary>Castles at z = ∓80 small enough that spawns are within a unit of their centre; no spawn points.</summary>
+    public const string PlainLayout = """
+        {
+          "Castles": [
+            { "Camp": "汉", "X": 0, "Z": -80, "Radius": 2 },
+            { "Camp": "楚", "X": 0, "Z": 80, "Radius": 2 }
+          ],
+          "Flag": { "X": 0, "Z": 0 }
+        }
+        """;
 
-    public WorldHarness(GameServerOptions? options = null)
+    public static readonly Vector3 RedCastle = new(0, 0, -80);
+    public static readonly Vector3 BlackCastle = new(0, 0, 80);
+
+    private readonly string databasePath = TestServer.NewDatabasePath();
+    private readonly string? layoutFolder;
+
+    /// <summary>A world on the options' tables (by default the shipped ones and their layout).</summary>
+    public WorldHarness(GameServerOptions? options = null) : this(options, layoutFolder: null)
     {
+    }
+
+    private WorldHarness(GameServerOptions? options, string? layoutFolder)
+    {
+        this.layoutFolder = layoutFolder;
         Options = (options ?? new GameServerOptions()) with { DatabasePath = databasePath };
         Accounts = AccountStore.Open(databasePath, NullLogger.Instance);
-        World = new global::Kingtrail.Server.World.World(Options, GameData.Load(GameData.FindConfigFolder()), Accounts, NullLogger.Instance);
+        World = new global::Kingtrail.Server.World.World(Options,
+            GameData.Load(Options.DataFolder ?? GameData.FindConfigFolder()), Accounts, NullLogger.Instance);
     }
 
     public GameServerOptions Options { get; }
     public AccountStore Accounts { get; }
     public global::Kingtrail.Server.World.World World { get; }
 
+    /// <summary>A world whose clock moves only by <see cref="Settle(TimeSpan, RecordingLink[])"/>, on the given layout.</summary>
+    public static WorldHarness Manual(string layout = PlainLayout)
+    {
+        var folder = Directory.CreateTempSubdirectory("kingtrail-world-").FullName;
+        foreach (var file in Directory.GetFiles(GameData.FindConfigFolder(), "*.bytes"))
+            File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+        File.WriteAllText(Path.Combine(folder, WorldLayout.FileName), layout);
+        return new WorldHarness(new GameServerOptions { ManualWorldClock = true, DataFolder = folder }, folder);
+    }
+
     /// <summary>Signs a new account in on a recording link and runs the tick that handles it.</summary>
     public RecordingLink Join(string device)
     {
         var link = new RecordingLink();
-        World.Post(new global::Kingtrail.Server.World.WorldInput.Join(link, Accounts.GetOrCreate(device)));
+        World.Post(new WorldInput.Join(link, Accounts.GetOrCreate(device)));
         World.Tick();
         return link;
     }
 
-    public void Request(RecordingLink link, Google.Protobuf.IMessage message) =>
-        World.Post(new global::Kingtrail.Server.World.WorldInput.Request(link, message));
+    public void Request(RecordingLink link, IMessage message) => World.Post(new WorldInput.Request(link, message));
+
+    /// <summary>Signs in and enters the cell; returns the link, its EnterCellOk and what followed in that tick.</summary>
+    public (RecordingLink Link, EnterCellOk Ok, List<IMessage> After) Enter(string device)
+    {
+        var link = Join(device);
+        Request(link, new EnterCellReq());
+        World.Tick();
+        var ok = link.Receive<EnterCellOk>();
+        return (link, ok, Settle(link)[0]);
+    }
+
+    /// <summary>
+    /// Lets every request posted so far take effect, then runs the clock forward (or only ends a tick),
+    /// and returns per link everything it received on the way that the test had not taken yet.
+    /// </summary>
+    public List<IMessage>[] Settle(TimeSpan by, params RecordingLink[] watched)
+    {
+        World.Tick();
+        World.Advance(by);
+        return watched.Select(link => link.Take()).ToArray();
+    }
+
+    public List<IMessage>[] Settle(params RecordingLink[] watched) => Settle(TimeSpan.Zero, watched);
+
+    /// <summary>
+    /// Puts a player at a position: enough clock for the move to be in reach, then the report. What the
+    /// player got before the move is dropped; what the move brings into its area stays for the next settle.
+    /// </summary>
+    public void Teleport(RecordingLink link, Vector3 pos)
+    {
+        Settle(TimeSpan.FromSeconds(20));
+        link.Take();
+        Request(link, new MoveReq { Pos = Wire(pos), Rota = new Ptm.Vector3(), Stoped = true });
+        World.Tick();
+    }
+
+    public static Ptm.Vector3 Wire(Vector3 v) => new() { X = v.X, Y = v.Y, Z = v.Z };
+
+    public static Vector3 Vec(Ptm.Vector3 v) => new(v.X, v.Y, v.Z);
 
     public async ValueTask DisposeAsync()
     {
         await Accounts.DisposeAsync();
         TestServer.DeleteDatabase(databasePath);
+        if (layoutFolder is not null) Directory.Delete(layoutFolder, recursive: true);
     }
 }

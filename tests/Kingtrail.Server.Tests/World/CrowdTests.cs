@@ -1,7 +1,7 @@
 using Kingtrail.Server.Tests.Support;
 using Kingtrail.Server.World;
 using Ptm;
-using static Kingtrail.Server.Tests.Support.WorldServer;
+using static Kingtrail.Server.Tests.Support.WorldHarness;
 
 namespace Kingtrail.Server.Tests.World;
 

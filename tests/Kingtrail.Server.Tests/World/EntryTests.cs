@@ -2,7 +2,7 @@ using System.Numerics;
 using Kingtrail.Server.Tests.Support;
 using Ptm;
 using Vector3 = System.Numerics.Vector3;
-using static Kingtrail.Server.Tests.Support.WorldServer;
+using static Kingtrail.Server.Tests.Support.WorldHarness;
 
 namespace Kingtrail.Server.Tests.World;
 
@@ -11,15 +11,16 @@ public sealed class EntryTests
     [Fact]
     public async Task Entering_joins_the_smaller_camp_at_its_castle_with_the_bag_the_hand_and_the_start_properties()
     {
-        await using var ws = await StartAsync();
-        var red = await ws.SignInAsync("red");
-        await red.SendAsync(new BuyStoreGoodsReq { GoodsID = 1 });
-        await red.SendAsync(new EnterCellReq());
+        await using var ws = Manual();
+        var red = ws.Join("red");
+        ws.Request(red, new BuyStoreGoodsReq { GoodsID = 1 });
+        ws.Request(red, new EnterCellReq());
+        ws.World.Tick();
 
-        var ok = await red.ReceiveAsync<EnterCellOk>();
-        var bag = await red.ReceiveAsync<AllPropInfo>();
-        var hand = await red.ReceiveAsync<ChangePropResp>();
-        var sync = await red.ReceiveAsync<PropsSyncClient>();
+        var ok = red.Receive<EnterCellOk>();
+        var bag = red.Receive<AllPropInfo>();
+        var hand = red.Receive<ChangePropResp>();
+        var sync = red.Receive<PropsSyncClient>();
 
         Assert.Equal(red.EntityId, ok.EntityID);
         Assert.InRange(Vector3.Distance(Vec(ok.Pos), RedCastle), 0, 1);
@@ -32,8 +33,8 @@ public sealed class EntryTests
             },
             Blob.Read(sync));
 
-        var (black, blackOk, blackGot) = await ws.EnterAsync("black");
-        var (red2, _, red2Got) = await ws.EnterAsync("red2");
+        var (black, blackOk, blackGot) = ws.Enter("black");
+        var (red2, _, red2Got) = ws.Enter("red2");
         Assert.InRange(Vector3.Distance(Vec(blackOk.Pos), BlackCastle), 0, 1);
         Assert.Equal(2u, blackGot.Synced(black.EntityId)["Camp"]);
         Assert.Equal(1u, red2Got.Synced(red2.EntityId)["Camp"]);
@@ -42,12 +43,12 @@ public sealed class EntryTests
     [Fact]
     public async Task The_area_of_interest_holds_what_is_within_60_units_and_tells_of_arrivals_once()
     {
-        await using var ws = await StartAsync();
-        var (a, _, aGot) = await ws.EnterAsync("a");
-        var (far, _, farGot) = await ws.EnterAsync("far");
-        var (c, _, _) = await ws.EnterAsync("c");
+        await using var ws = Manual();
+        var (a, _, aGot) = ws.Enter("a");
+        var (far, _, farGot) = ws.Enter("far");
+        var (c, _, _) = ws.Enter("c");
 
-        var got = await ws.SettleAsync(a, far, c);
+        var got = ws.Settle(a, far, c);
         var records = aGot.Concat(got[0]).Records();
         var seenByA = Assert.Single(records);
         Assert.True(seenByA.Entered);
@@ -57,11 +58,11 @@ public sealed class EntryTests
         Assert.Empty(farGot.Concat(got[1]).Records());
 
         // Walking to 59 units from the flag at the centre brings it into view; a later tick repeats nothing.
-        await ws.TeleportAsync(far, new Vector3(0, 0, 59));
-        got = await ws.SettleAsync(far);
+        ws.Teleport(far, new Vector3(0, 0, 59));
+        got = ws.Settle(far);
         var flag = Assert.Single(got[0].Records());
         Assert.Equal(("PropItem", 11u), (flag.Entity.EntityType, (uint)flag.Entity.Properties()["CfgID"]));
         Assert.Equal(flag.Entity.EntityID, (ulong)flag.Entity.Properties()["GUID"]);
-        Assert.Empty((await ws.SettleAsync(far))[0].Records());
+        Assert.Empty(ws.Settle(far)[0].Records());
     }
 }

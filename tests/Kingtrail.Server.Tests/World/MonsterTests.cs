@@ -1,6 +1,6 @@
 using Kingtrail.Server.Tests.Support;
 using Ptm;
-using static Kingtrail.Server.Tests.Support.WorldServer;
+using static Kingtrail.Server.Tests.Support.WorldHarness;
 using Vector3 = System.Numerics.Vector3;
 
 namespace Kingtrail.Server.Tests.World;
@@ -24,46 +24,46 @@ public sealed class MonsterTests
     [Fact]
     public async Task A_monster_chases_and_bites_a_player_in_sight_dies_drops_its_item_and_comes_back()
     {
-        await using var ws = await StartAsync(WolfLayout);
-        var (hunter, _, entered) = await ws.EnterAsync("hunter");
+        await using var ws = Manual(WolfLayout);
+        var (hunter, _, entered) = ws.Enter("hunter");
         var wolf = Assert.Single(entered.Records()).Entity;
         Assert.Equal(("Monster", 3u, 2u), (wolf.EntityType, (uint)wolf.Properties()["Camp"], (uint)wolf.Properties()["HP"]));
         Assert.Equal(WolfPoint, Vec(wolf.Pos));
 
         // 20 units away the wolf takes no notice.
-        var got = await ws.SettleAsync(TimeSpan.FromSeconds(3), hunter);
+        var got = ws.Settle(TimeSpan.FromSeconds(3), hunter);
         Assert.Empty(got[0].OfType<MoveUpdate>());
 
-        await ws.TeleportAsync(hunter, WolfPoint + new Vector3(0, 0, -2));
-        await hunter.SendAsync(new AttackReq());
-        got = await ws.SettleAsync(TimeSpan.FromSeconds(1), hunter);
+        ws.Teleport(hunter, WolfPoint + new Vector3(0, 0, -2));
+        ws.Request(hunter, new AttackReq());
+        got = ws.Settle(TimeSpan.FromSeconds(1), hunter);
         Assert.Equal(1u, got[0].Synced(wolf.EntityID)["HP"]);
         Assert.Contains(got[0].OfType<MoveUpdate>(), u => u.EntityID == wolf.EntityID);
         Assert.Contains(got[0].OfType<DoActionAni>(), a => a.EntityID == wolf.EntityID);
         Assert.Contains(got[0].OfType<SkillClientEffect>(), e => e.TargetEntitys.Contains(hunter.EntityId));
         Assert.Equal(2u, got[0].Synced(hunter.EntityId)["HP"]);
 
-        await hunter.SendAsync(new AttackReq());
-        got = await ws.SettleAsync(hunter);
+        ws.Request(hunter, new AttackReq());
+        got = ws.Settle(hunter);
         Assert.Equal(2u, got[0].Synced(wolf.EntityID)["State"]);
         Assert.Equal(110u, got[0].Synced(hunter.EntityId)["Coin"]);
         var drop = Assert.Single(got[0].Records(), r => r.Entered).Entity;
         Assert.Equal(2u, drop.Properties()["CfgID"]);
 
-        got = await ws.SettleAsync(TimeSpan.FromSeconds(2.9), hunter);
+        got = ws.Settle(TimeSpan.FromSeconds(2.9), hunter);
         Assert.Empty(got[0].Left());
-        got = await ws.SettleAsync(TimeSpan.FromSeconds(0.1), hunter);
+        got = ws.Settle(TimeSpan.FromSeconds(0.1), hunter);
         Assert.Equal([wolf.EntityID], got[0].Left());
 
-        got = await ws.SettleAsync(TimeSpan.FromSeconds(7), hunter);
+        got = ws.Settle(TimeSpan.FromSeconds(7), hunter);
         var reborn = Assert.Single(got[0].Records(), r => r.Entered).Entity;
         Assert.Equal("Monster", reborn.EntityType);
         Assert.NotEqual(wolf.EntityID, reborn.EntityID);
 
         // A drop nobody picks vanishes a minute after the death.
-        got = await ws.SettleAsync(TimeSpan.FromSeconds(49.9), hunter);
+        got = ws.Settle(TimeSpan.FromSeconds(49.9), hunter);
         Assert.DoesNotContain(drop.EntityID, got[0].Left());
-        got = await ws.SettleAsync(TimeSpan.FromSeconds(0.1), hunter);
+        got = ws.Settle(TimeSpan.FromSeconds(0.1), hunter);
         Assert.Contains(drop.EntityID, got[0].Left());
     }
 }

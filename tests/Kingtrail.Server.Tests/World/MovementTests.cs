@@ -1,6 +1,6 @@
 using Kingtrail.Server.Tests.Support;
 using Ptm;
-using static Kingtrail.Server.Tests.Support.WorldServer;
+using static Kingtrail.Server.Tests.Support.WorldHarness;
 using Vector3 = System.Numerics.Vector3;
 
 namespace Kingtrail.Server.Tests.World;
@@ -13,28 +13,28 @@ public sealed class MovementTests
     [Fact]
     public async Task A_move_reaches_the_observers_only_and_walking_away_leaves_their_areas()
     {
-        await using var ws = await StartAsync();
-        var (mover, moverOk, _) = await ws.EnterAsync("mover");
-        var (far, _, _) = await ws.EnterAsync("far");
-        var (near, nearOk, _) = await ws.EnterAsync("near");
-        await ws.SettleAsync(mover, far, near);
+        await using var ws = Manual();
+        var (mover, moverOk, _) = ws.Enter("mover");
+        var (far, _, _) = ws.Enter("far");
+        var (near, nearOk, _) = ws.Enter("near");
+        ws.Settle(mover, far, near);
 
         var to = Vec(moverOk.Pos) + new Vector3(0.5f, 0, 0);
-        await mover.SendAsync(Move(to, stop: true));
-        var got = await ws.SettleAsync(mover, far, near);
+        ws.Request(mover, Move(to, stop: true));
+        var got = ws.Settle(mover, far, near);
 
         var update = Assert.Single(got[2].OfType<MoveUpdate>());
         Assert.Equal((mover.EntityId, to, 90f, true), (update.EntityID, Vec(update.Pos), update.Rota.Y, update.Stoped));
         Assert.Empty(got[0].OfType<MoveUpdate>());
         Assert.Empty(got[1].OfType<MoveUpdate>());
 
-        await ws.TeleportAsync(mover, Vec(nearOk.Pos) + new Vector3(0, 0, 60.5f));
-        got = await ws.SettleAsync(mover, near);
+        ws.Teleport(mover, Vec(nearOk.Pos) + new Vector3(0, 0, 60.5f));
+        got = ws.Settle(mover, near);
         Assert.Equal([near.EntityId], got[0].Left());
         Assert.Equal([mover.EntityId], got[1].Left());
 
-        await mover.SendAsync(Move(Vec(nearOk.Pos) + new Vector3(0, 0, 60)));
-        got = await ws.SettleAsync(mover, near);
+        ws.Request(mover, Move(Vec(nearOk.Pos) + new Vector3(0, 0, 60)));
+        got = ws.Settle(mover, near);
         Assert.Empty(got[1].OfType<MoveUpdate>());
         Assert.Equal([mover.EntityId], got[1].Entered());
     }
@@ -42,27 +42,27 @@ public sealed class MovementTests
     [Fact]
     public async Task A_move_beyond_the_speed_is_clamped_and_moves_past_20_a_second_are_dropped()
     {
-        await using var ws = await StartAsync();
-        var (mover, ok, _) = await ws.EnterAsync("mover");
-        await ws.EnterAsync("black camp");
-        var (observer, _, _) = await ws.EnterAsync("observer");
+        await using var ws = Manual();
+        var (mover, ok, _) = ws.Enter("mover");
+        ws.Enter("black camp");
+        var (observer, _, _) = ws.Enter("observer");
         var start = Vec(ok.Pos);
 
         // The clock stands: a move may go 1 unit from the last, whatever the speed.
-        await mover.SendAsync(Move(start + new Vector3(0, 0, 30)));
-        var got = await ws.SettleAsync(observer);
+        ws.Request(mover, Move(start + new Vector3(0, 0, 30)));
+        var got = ws.Settle(observer);
         Assert.Equal(start + new Vector3(0, 0, 1), Vec(Assert.Single(got[0].OfType<MoveUpdate>()).Pos));
 
         // Half a second at speed 8 reaches 8 × 0.5 × 1.5 + 1 = 7 units.
-        await ws.SettleAsync(TimeSpan.FromSeconds(0.5), observer);
-        await mover.SendAsync(Move(start + new Vector3(0, 0, 1 + 6.9f)));
-        await mover.SendAsync(Move(start + new Vector3(0, 0, 1 + 6.9f + 1.1f)));
-        got = await ws.SettleAsync(observer);
+        ws.Settle(TimeSpan.FromSeconds(0.5), observer);
+        ws.Request(mover, Move(start + new Vector3(0, 0, 1 + 6.9f)));
+        ws.Request(mover, Move(start + new Vector3(0, 0, 1 + 6.9f + 1.1f)));
+        got = ws.Settle(observer);
         Assert.Equal([7.9f, 8.9f], got[0].OfType<MoveUpdate>().Select(u => u.Pos.Z - start.Z), new ToleranceComparer(1e-3f));
 
-        await ws.SettleAsync(TimeSpan.FromSeconds(1), observer);
-        for (var i = 0; i < 25; i++) await mover.SendAsync(Move(start + new Vector3(0, 0, 9 + i * 0.01f)));
-        got = await ws.SettleAsync(observer);
+        ws.Settle(TimeSpan.FromSeconds(1), observer);
+        for (var i = 0; i < 25; i++) ws.Request(mover, Move(start + new Vector3(0, 0, 9 + i * 0.01f)));
+        got = ws.Settle(observer);
         Assert.Equal(20, got[0].OfType<MoveUpdate>().Count());
     }
 
