@@ -1,6 +1,7 @@
 using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.UI;
+using Kingtrail.Client.World;
 using Kingtrail.Framework.DataNode;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Network;
@@ -29,6 +30,8 @@ public sealed class ClientSingletons
         MsgDef.Reset();
         ClientAPI.Reset();
         MonetizatioUtility.Reset();
+        EntityIDMap.Reset();
+        EffectComponent.Reset();
     }
 
     private sealed class Resetter : IDisposable

@@ -4,6 +4,7 @@ using Kingtrail.Client.Procedures;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
 using Kingtrail.Client.UI.Adverts;
+using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Physics;
 using Kingtrail.Framework;
@@ -103,6 +104,8 @@ public sealed class ClientApp : IDisposable
         ClientAPI.Reset();
         MonetizatioUtility.Reset();
         ProcedureLobby.Reset();
+        EntityIDMap.Reset();
+        EffectComponent.Reset();
     }
 
     private static void DefineLayers()

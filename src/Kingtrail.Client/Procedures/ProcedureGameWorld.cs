@@ -1,41 +1,74 @@
 using Kingtrail.Client.Network;
 using Kingtrail.Client.Templates;
-using Kingtrail.Client.UI;
+using Kingtrail.Client.World;
 using Kingtrail.Engine.Logging;
+using Kingtrail.Engine.Physics;
+using Kingtrail.Framework.Entity;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Procedure;
+using Kingtrail.Framework.Scene;
+using Kingtrail.Framework.UI;
 using Kingtrail.Framework.Variables;
 using Ptm;
 
 namespace Kingtrail.Client.Procedures;
 
 /// <summary>
-/// The world, as far as it goes yet: entered from the lobby, and back to the lobby when the server
-/// lets the player out of the cell. Nothing of the world is drawn yet, so the player is told so and
-/// the box's OK leads back to the lobby rather than leaving them under the loading bar.
+/// The world: the scene, the HUD and the floating-bars forms and the own pawn come up, and once all
+/// four are there the server is asked for a cell. Its answer initialises the own pawn; from then on
+/// the server's area-of-interest changes show and hide the entities around the player, until the
+/// server lets the player out of the cell and the next update returns to the lobby.
 /// </summary>
-public sealed class ProcedureGameWorld : ProcedureBase
+public sealed partial class ProcedureGameWorld : ProcedureBase
 {
-    public const string EnterLog = "ProcedureGameWorld";
-    public const string NotOpenKey = "World.NotOpen";
+    public const string EnterRequestLog = "RequestEnterWorld";
+    public const string WorldSceneName = "GameWorld";
+    public const string WorldFormName = "UIWorld2";
+    public const string TopFormName = "UITopCanvas";
+    public const string PawnTemplateName = "PawnEntity";
+
+    /// <summary>The root object of the world scene that particles collide with.</summary>
+    public const string TerrainObjectName = "Terrain";
+
+    public const string ShowEntityFailureLog = "OnShowEntityFailure:";
+    public const string OpenFormFailureLog = "OnOpenUIFormFailure:";
+    public const string CellForNoEntityLog = "EnterCellOk for an entity that is not shown: ";
+
+    /// <summary>The scene, the two forms and the own pawn.</summary>
+    private const int EntryLoads = 4;
 
     private EventHelper? eventHelper;
+    private string worldSceneName = string.Empty;
+    private PlayerComponent? playerComp;
     private bool bBackLobby;
+    private int uiWorld;
+    private int uiTop;
+    private int loadProcess;
+
+    public PlayerComponent? PlayerComp => playerComp;
+
+    private PlayerData PlayerData => playerComp!.Data!;
 
     protected override void OnEnter(ProcedureManager owner)
     {
         base.OnEnter(owner);
+        worldSceneName = owner.GetData<VarString>(Constant.ProcedureData.NextSceneName)?.Value ?? WorldSceneName;
         bBackLobby = false;
-        eventHelper = new EventHelper();
-        eventHelper.Subscribe(ECmd.CmdExitCellResp, OnExitCellResp);
-        Log.Warning(EnterLog);
-        GameEntry.Loading.AddTargetValue(1f); // nothing more to load: the bar fills and hides
-        GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset(MsgBoxTemplate.Name), Constant.UIGroup.Dialog, new UIMsgBox.MsgBoxParam
-        {
-            Title = GameEntry.Localization.GetString("MsgBox.Title"),
-            Content = GameEntry.Localization.GetString(NotOpenKey),
-            OkCallback = () => bBackLobby = true,
-        });
+        // a visit left before its loads were done must not count towards this one
+        loadProcess = 0;
+        var pawnLayer = Layers.NameToLayer("Pawn") & 31;
+        PhysicsWorld.IgnoreLayerCollision(pawnLayer, pawnLayer);
+        EffectComponent.InitEffectDefaultTemplates();
+        playerComp = new PlayerComponent();
+        Subscribe();
+        playerComp.Data = GameEntry.DataNode.GetData<VarPlayerData>(Constant.GlobalData.PlayerData)!.Value!;
+
+        uiWorld = GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset(WorldFormName), Constant.UIGroup.Main, playerComp);
+        uiTop = GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset(TopFormName), Constant.UIGroup.Main);
+        GameEntry.Scene.LoadScene(AssetUtility.GetSceneAsset(worldSceneName), Constant.AssetPriority.SceneAsset);
+        var ownId = EntityIDMap.GetNewID(PlayerData.EntityID);
+        GameEntry.Entity.ShowEntity<PawnEntity>(ownId, AssetUtility.GetEntityAsset(PawnTemplateName), Constant.Entity.PawnEntityGroup);
+        GameEntry.Loading.AddTargetValue(0.3f);
     }
 
     protected override void OnUpdate(ProcedureManager owner, float elapseSeconds, float realElapseSeconds)
@@ -46,6 +79,15 @@ public sealed class ProcedureGameWorld : ProcedureBase
             GameEntry.Loading.Show();
             owner.SetData(Constant.ProcedureData.NextSceneName, new VarString(LobbySceneTemplate.SceneName));
             ChangeState<ProcedureLobby>(owner);
+            return;
+        }
+
+        if (loadProcess == EntryLoads)
+        {
+            loadProcess = 0;
+            ClientAPI.Instance.RequestEnterWorld();
+            GameEntry.Loading.AddTargetValue(0.1f);
+            Log.Warning(EnterRequestLog);
         }
     }
 
@@ -53,11 +95,104 @@ public sealed class ProcedureGameWorld : ProcedureBase
     {
         eventHelper?.OnDestroy();
         eventHelper = null;
+        playerComp?.OnDestroy();
+        playerComp = null;
         GameEntry.UI.CloseAllLoadedUIForms();
         GameEntry.ObjectPool.ReleaseAllUnused();
+        UnmapLoadingEntities();
         UnloadSceneClear();
         base.OnLeave(owner, isShutdown);
     }
 
-    private void OnExitCellResp(object? sender, GameEventArgs e) => bBackLobby = true;
+    private void Subscribe()
+    {
+        eventHelper = new EventHelper();
+        eventHelper.Subscribe(ECmd.CmdEnterCellOk, OnEnterCellOk);
+        eventHelper.Subscribe(ECmd.CmdEntityAois, OnEntityAOIs);
+        eventHelper.Subscribe(ECmd.CmdExitCellResp, OnExitCell);
+        eventHelper.Subscribe(FrameworkEventIds.LoadSceneSuccess, OnSceneLoadSuccess);
+        eventHelper.Subscribe(FrameworkEventIds.ShowEntitySuccess, OnShowEntitySuccess);
+        eventHelper.Subscribe(FrameworkEventIds.ShowEntityFailure, OnShowEntityFailure);
+        eventHelper.Subscribe(FrameworkEventIds.OpenUIFormSuccess, OnOpenUIFormSuccess);
+        eventHelper.Subscribe(FrameworkEventIds.OpenUIFormFailure, OnOpenUIFormFailure);
+        SubscribeHandlers(eventHelper);
+    }
+
+    private void CountEntryLoad()
+    {
+        loadProcess++;
+        GameEntry.Loading.AddTargetValue(0.1f);
+    }
+
+    private void OnSceneLoadSuccess(object? sender, GameEventArgs e)
+    {
+        CountEntryLoad();
+        var scene = ((LoadSceneSuccessEventArgs)e).Scene;
+        var terrain = scene?.RootObjects.FirstOrDefault(root => root.Name == TerrainObjectName);
+        if (terrain is not null)
+        {
+            GameEntry.DataNode.SetData(Constant.GlobalData.Terrain, new VarGameObject(terrain));
+        }
+    }
+
+    private void OnShowEntitySuccess(object? sender, GameEventArgs e)
+    {
+        var entity = ((ShowEntitySuccessEventArgs)e).Entity;
+        if (entity is not null && entity.Id == EntityIDMap.GetID(PlayerData.EntityID))
+        {
+            CountEntryLoad();
+        }
+    }
+
+    private void OnShowEntityFailure(object? sender, GameEventArgs e)
+    {
+        var failure = (ShowEntityFailureEventArgs)e;
+        Log.Error($"{ShowEntityFailureLog}{failure.EntityAssetName} | msg:{failure.ErrorMessage}");
+    }
+
+    private void OnOpenUIFormSuccess(object? sender, GameEventArgs e)
+    {
+        var form = ((OpenUIFormSuccessEventArgs)e).UIForm;
+        if (form is not null && (form.SerialId == uiWorld || form.SerialId == uiTop))
+        {
+            CountEntryLoad();
+        }
+    }
+
+    private void OnOpenUIFormFailure(object? sender, GameEventArgs e) =>
+        Log.Error(OpenFormFailureLog + ((OpenUIFormFailureEventArgs)e).ErrorMessage);
+
+    /// <summary>The own pawn, shown since the entry, gets its record: the very properties of the player record.</summary>
+    private void OnEnterCellOk(object? sender, GameEventArgs e)
+    {
+        var msg = EventHelper.GetUserData<EnterCellOk>(e)!;
+        PlayerData.CellData = msg;
+        if (EntityIDMap.GetEntity(GameEntry.Entity, msg.EntityID) is not PawnEntity pawn)
+        {
+            Log.Warning(CellForNoEntityLog + msg.EntityID);
+            return;
+        }
+
+        pawn.Init(new PawnData
+        {
+            IsPlayer = true,
+            Pos = MsgHelper.ToVector3(msg.Pos),
+            Rota = MsgHelper.ToVector3(msg.Rota),
+            EntityType = Constant.EntityType.Player,
+            Propertys = PlayerData.Propertys,
+        });
+        playerComp!.Init(pawn);
+        GameEntry.Loading.AddTargetValue(0.2f);
+    }
+
+    private void OnExitCell(object? sender, GameEventArgs e) => bBackLobby = true;
+
+    /// <summary>A show cancelled by leaving never runs its hide, so nothing else would unmap its id.</summary>
+    private static void UnmapLoadingEntities()
+    {
+        foreach (var entityId in GameEntry.Entity.GetAllLoadingEntityIds())
+        {
+            EntityIDMap.RemoveID(entityId);
+        }
+    }
 }

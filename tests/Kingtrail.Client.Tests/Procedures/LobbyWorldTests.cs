@@ -48,24 +48,6 @@ public sealed class LobbyWorldTests
         }
     }
 
-    [Fact]
-    public void TheWorldStandIn_FillsTheLoadingBarAndTellsThePlayer_WhoseOkLeadsBackToTheLobby()
-    {
-        using var client = new ClientHarness();
-        client.SignInToLobby(Reply, 5, new PropertyBlobWriter().WriteString("Name", "Ann"));
-        Fire(Constant.UIEventDef.ClickEnterGameWorld);
-        client.TickUntil(() => client.App.Host.UI.GetUIForm(AssetUtility.GetUIFormAsset("UIMsgBox")) != null);
-
-        var box = (UIMsgBox)client.App.Host.UI.GetUIForm(AssetUtility.GetUIFormAsset("UIMsgBox"))!;
-        Assert.IsType<ProcedureGameWorld>(client.Current);
-        client.TickUntil(() => !GameEntry.Loading.GameObject.ActiveSelf);
-
-        box.OnClickOkBtn();
-        client.Tick(2);
-
-        Assert.IsType<ProcedureLobby>(client.Current);
-    }
-
     [Theory]
     [InlineData("", 2)]
     [InlineData("Ann", 0)]

@@ -1,0 +1,168 @@
+using Google.Protobuf;
+using Kingtrail.Client.Config;
+using Kingtrail.Client.Network;
+using Kingtrail.Client.World;
+using Kingtrail.Engine.Logging;
+using Kingtrail.Framework.Event;
+using Ptm;
+
+namespace Kingtrail.Client.Procedures;
+
+// The entities the server streams into and out of the player's area of interest.
+public sealed partial class ProcedureGameWorld
+{
+    public const string EmptyRecordError = "AOI record without bytes, key ";
+    public const string UnreadableRecordError = "AOI record that is not an EnterAOI, key ";
+    public const string InvalidPositionError = "AOI record with a position or rotation that is not finite, entity ";
+    public const string UnknownTypeWarning = "AOI record of an unknown entity type, ignored: ";
+    public const string UnknownLeaveWarning = "AOI leave for an entity that is not shown: ";
+
+    /// <summary>Records in the order the message lists them; a bad one is logged and the rest still apply.</summary>
+    private void OnEntityAOIs(object? sender, GameEventArgs e)
+    {
+        var msg = EventHelper.GetUserData<EntityAOIS>(e)!;
+        foreach (var (key, record) in msg.Data)
+        {
+            if (record.IsEmpty)
+            {
+                Log.Error(EmptyRecordError + key);
+                continue;
+            }
+
+            EnterAOI aoiData;
+            try
+            {
+                aoiData = EnterAOI.Parser.ParseFrom(record.Span[1..]);
+            }
+            catch (InvalidProtocolBufferException)
+            {
+                Log.Error(UnreadableRecordError + key);
+                continue;
+            }
+
+            if (record.Span[0] != 0)
+            {
+                AddAOIEntity(aoiData);
+            }
+            else
+            {
+                RemoveAOIEntity(aoiData);
+            }
+        }
+    }
+
+    private void AddAOIEntity(EnterAOI aoiData)
+    {
+        switch (aoiData.EntityType)
+        {
+            case Constant.EntityType.Player or Constant.EntityType.Monster:
+                if (aoiData.EntityID != PlayerData.EntityID && IsPlaceable(aoiData))
+                {
+                    ShowPawn(aoiData);
+                }
+
+                break;
+            case Constant.EntityType.PropItem:
+                if (IsPlaceable(aoiData))
+                {
+                    ShowProp(aoiData);
+                }
+
+                break;
+            case Constant.EntityType.NatureRes:
+                break;
+            default:
+                Log.Warning($"{UnknownTypeWarning}{aoiData.EntityType} {aoiData.EntityID}");
+                break;
+        }
+    }
+
+    private void ShowPawn(EnterAOI aoiData)
+    {
+        var pawnData = new PawnData
+        {
+            Pos = MsgHelper.ToVector3(aoiData.Pos),
+            Rota = MsgHelper.ToVector3(aoiData.Rota),
+            EntityType = aoiData.EntityType,
+        };
+        pawnData.Propertys.UpdateData(aoiData.PropNum, aoiData.Properties.Span);
+        pawnData.IsEnemy = PlayerData.Propertys.Camp != pawnData.Propertys.Camp;
+        var entityId = MapAfresh(aoiData.EntityID);
+        GameEntry.Entity.ShowEntity<PawnEntity>(entityId, AssetUtility.GetEntityAsset(PawnTemplateName), Constant.Entity.PawnEntityGroup, pawnData);
+    }
+
+    /// <summary>An item whose configuration is unknown is not shown and gets no client id.</summary>
+    private static void ShowProp(EnterAOI aoiData)
+    {
+        var propData = new PropData(aoiData);
+        var cfgId = propData.Propertys.CfgID;
+        var cfg = cfgId <= int.MaxValue ? ConfigHelper.GetPropCfg((int)cfgId) : null;
+        if (cfg is null)
+        {
+            return;
+        }
+
+        var entityId = MapAfresh(aoiData.EntityID);
+        GameEntry.Entity.ShowEntity<PropEntity>(entityId, AssetUtility.GetPropEntityAsset(cfg.ResName), Constant.Entity.PropEntityGroup, propData);
+    }
+
+    /// <summary>
+    /// A client id for an entering server id. One still mapped (a second enter without a leave) has
+    /// its old entity hidden, or its show cancelled, first: the later enter is the one shown.
+    /// </summary>
+    private static int MapAfresh(ulong srvID)
+    {
+        Forget(EntityIDMap.GetID(srvID));
+        return EntityIDMap.GetNewID(srvID);
+    }
+
+    /// <summary>
+    /// Takes an entity away. A shown one unmaps itself when hidden; a show still loading is cancelled
+    /// and never reaches its hide, so its id is unmapped here.
+    /// </summary>
+    private static void Forget(int entityId)
+    {
+        if (entityId == 0)
+        {
+            return;
+        }
+
+        if (GameEntry.Entity.HasEntity(entityId))
+        {
+            GameEntry.Entity.HideEntity(entityId);
+            return;
+        }
+
+        if (GameEntry.Entity.IsLoadingEntity(entityId))
+        {
+            GameEntry.Entity.HideEntity(entityId);
+        }
+
+        EntityIDMap.RemoveID(entityId);
+    }
+
+    private static void RemoveAOIEntity(EnterAOI aoiData)
+    {
+        var entityId = EntityIDMap.GetID(aoiData.EntityID);
+        if (entityId == 0)
+        {
+            Log.Warning(UnknownLeaveWarning + aoiData.EntityID);
+            return;
+        }
+
+        Forget(entityId);
+    }
+
+    private static bool IsPlaceable(EnterAOI aoiData)
+    {
+        if (IsFinite(aoiData.Pos) && IsFinite(aoiData.Rota))
+        {
+            return true;
+        }
+
+        Log.Error(InvalidPositionError + aoiData.EntityID);
+        return false;
+    }
+
+    private static bool IsFinite(Ptm.Vector3? v) => v is null || (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z));
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Kingtrail.Client.Config;
+using Kingtrail.Client.Procedures;
+using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Logging;
+using Kingtrail.Framework.Resource;
+
+namespace Kingtrail.Client.World;
+
+/// <summary>
+/// A pawn's visual effects: templates named by the effect table, instantiated at a height
+/// proportional to the pawn, attached to it or left standing. Templates are cached for the run after
+/// their first load; the death effect and the used-item templates are loaded ahead at world entry.
+/// </summary>
+public sealed class EffectComponent
+{
+    public const string MissingEffectError = "don't exist effect id ";
+    public const string MissingPropCfgError = "get prop cfg failed ";
+
+    /// <summary>Items with a "use" visual, preloaded in this order.</summary>
+    private static readonly uint[] UsePropIds = [2, 4, 5];
+
+    private static readonly LoadAssetCallbacks DefaultTemplateCallbacks = new(OnDefaultTemplateLoaded);
+    private static readonly LoadAssetCallbacks PropTemplateCallbacks = new(OnPropTemplateLoaded);
+    private static readonly LoadAssetCallbacks ShowCallbacks = new(OnShowTemplateLoaded);
+
+    private static Dictionary<uint, Template>? effectTemplateDict;
+    private static Dictionary<uint, Template>? propTemplateDict;
+
+    private readonly Dictionary<ulong, GameObject> durationEffectDict = new();
+    private readonly List<GameObject> attached = new();
+    private readonly PawnEntity owner;
+    private bool released;
+
+    public EffectComponent(PawnEntity owner) => this.owner = owner ?? throw new ArgumentNullException(nameof(owner));
+
+    /// <summary>Effects the server tracks by an effect entity id, until it destroys them.</summary>
+    public IReadOnlyDictionary<ulong, GameObject> DurationEffects => durationEffectDict;
+
+    internal static IReadOnlyDictionary<uint, Template>? EffectTemplates => effectTemplateDict;
+
+    internal static IReadOnlyDictionary<uint, Template>? PropTemplates => propTemplateDict;
+
+    /// <summary>Prepares the caches once per run: effects 1 and 4, then the used-item templates.</summary>
+    public static void InitEffectDefaultTemplates()
+    {
+        if (effectTemplateDict is not null)
+        {
+            return;
+        }
+
+        effectTemplateDict = new Dictionary<uint, Template>();
+        LoadDefaultTemplate(1);
+        LoadDefaultTemplate(4);
+        InitPropTemplates();
+    }
+
+    public static void LoadDefaultTemplate(uint effectID)
+    {
+        var cfg = ConfigHelper.GetEffectCfgItem(effectID);
+        if (cfg is null)
+        {
+            Log.Error(MissingEffectError + effectID);
+            return;
+        }
+
+        GameEntry.Resource.LoadAsset(AssetUtility.GetEffectAsset(cfg.ResName), DefaultTemplateCallbacks, effectID);
+    }
+
+    /// <summary>A missing item configuration stops the preloading of the items after it.</summary>
+    public static void InitPropTemplates()
+    {
+        propTemplateDict = new Dictionary<uint, Template>();
+        foreach (var propID in UsePropIds)
+        {
+            var cfg = ConfigHelper.GetPropCfg((int)propID);
+            if (cfg is null)
+            {
+                Log.Error(MissingPropCfgError + propID);
+                return;
+            }
+
+            GameEntry.Resource.LoadAsset(AssetUtility.GetPropEntityAsset(cfg.ResName), PropTemplateCallbacks, (uint)cfg.PropID);
+        }
+    }
+
+    public void ShowEffect(uint effectID, ulong effectEntityID, bool bAttach)
+    {
+        if (effectTemplateDict?.TryGetValue(effectID, out var template) == true)
+        {
+            SpawnEffect(template, bAttach, effectID, effectEntityID);
+            return;
+        }
+
+        var cfg = ConfigHelper.GetEffectCfgItem(effectID);
+        if (cfg is null || string.IsNullOrEmpty(cfg.ResName))
+        {
+            return;
+        }
+
+        GameEntry.Resource.LoadAsset(AssetUtility.GetEffectAsset(cfg.ResName), ShowCallbacks, new SpawnEffectParam(this, effectID, bAttach, effectEntityID));
+    }
+
+    public void SpawnEffect(Template template, bool bAttach, uint effectID, ulong effectEntityID)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (released)
+        {
+            return;
+        }
+
+        var instance = template.Instantiate(owner.Transform);
+        if (bAttach)
+        {
+            attached.RemoveAll(static effect => effect.IsDestroyed);
+            attached.Add(instance);
+        }
+        else
+        {
+            instance.Transform.SetParent(null, worldPositionStays: true);
+        }
+
+        var cfg = ConfigHelper.GetEffectCfgItem(effectID);
+        if (effectEntityID != 0 && cfg is { Duration: > 0f })
+        {
+            // the server tracks one effect per id on a pawn: a second one replaces the first
+            if (durationEffectDict.Remove(effectEntityID, out var earlier))
+            {
+                GameObject.Destroy(earlier);
+            }
+
+            durationEffectDict[effectEntityID] = instance;
+        }
+
+        var raise = owner.Size.Y * (cfg?.HeightInRole ?? 0f);
+        instance.Transform.LocalPosition += new Vector3(0f, raise, 0f);
+    }
+
+    public void DestroyEffect(ulong effectEntityID)
+    {
+        if (durationEffectDict.Remove(effectEntityID, out var effect))
+        {
+            GameObject.Destroy(effect);
+        }
+    }
+
+    /// <summary>The pawn is hidden: its object may be shown again for another pawn, so nothing of this one stays on it.</summary>
+    internal void Release()
+    {
+        released = true;
+        foreach (var effect in attached)
+        {
+            GameObject.Destroy(effect);
+        }
+
+        foreach (var effect in durationEffectDict.Values)
+        {
+            GameObject.Destroy(effect);
+        }
+
+        attached.Clear();
+        durationEffectDict.Clear();
+    }
+
+    /// <summary>A new run loads its templates afresh from its own loader.</summary>
+    internal static void Reset()
+    {
+        effectTemplateDict = null;
+        propTemplateDict = null;
+    }
+
+    private static void OnDefaultTemplateLoaded(string assetName, object asset, float duration, object? userData)
+    {
+        if (asset is Template template && effectTemplateDict is not null)
+        {
+            effectTemplateDict.TryAdd((uint)userData!, template);
+        }
+    }
+
+    private static void OnPropTemplateLoaded(string assetName, object asset, float duration, object? userData)
+    {
+        if (asset is Template template && propTemplateDict is not null)
+        {
+            propTemplateDict[(uint)userData!] = template;
+        }
+    }
+
+    private static void OnShowTemplateLoaded(string assetName, object asset, float duration, object? userData)
+    {
+        var param = (SpawnEffectParam)userData!;
+        if (asset is not Template template)
+        {
+            return;
+        }
+
+        effectTemplateDict?.TryAdd(param.EffectID, template);
+        param.Component.SpawnEffect(template, param.IsAttach, param.EffectID, param.EffectEntityID);
+    }
+
+    /// <summary>The user data of an effect load: which effect, where, and for whom.</summary>
+    public sealed record SpawnEffectParam(EffectComponent Component, uint EffectID, bool IsAttach, ulong EffectEntityID);
+}

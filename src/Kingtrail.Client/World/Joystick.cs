@@ -1,0 +1,124 @@
+using System.Numerics;
+using Kingtrail.Engine.Core;
+using Kingtrail.Engine.InputSystem;
+using Kingtrail.Engine.Rendering;
+using Kingtrail.Engine.UI.Events;
+
+namespace Kingtrail.Client.World;
+
+/// <summary>
+/// The on-screen stick that steers the own pawn. It reports only a direction (a unit vector, or
+/// (0, 0) with stop when released), never how far the finger is from the centre, so the pawn always
+/// moves at full speed. W A S D and the arrow keys report the same way: a unit direction, the
+/// diagonal for two keys, stop when all are released. Positions are canvas space (pixels, y up).
+/// </summary>
+public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+{
+    /// <summary>The knob that follows the finger; set by the template.</summary>
+    internal Transform? followerTran;
+
+    /// <summary>How far the knob may stray from the centre.</summary>
+    internal float moveMaxRadius = 128f;
+
+    /// <summary>Not used: pointer positions are already in the stick's space.</summary>
+    internal Camera? uiCamera;
+
+    private Vector2 originCenternPoint;
+    private Vector2 currentDirection;
+    private MoveCallback? moveCallBack;
+    private Vector2 keyDirection;
+
+    /// <summary>The receiver of the stick's reports: a unit direction or (0, 0), and whether the finger was lifted.</summary>
+    public delegate void MoveCallback(Vector2 drt, bool bStop);
+
+    /// <summary>The last direction the pointer reported.</summary>
+    public Vector2 CurrentDirection => currentDirection;
+
+    public Vector2 OriginCenternPoint => originCenternPoint;
+
+    /// <summary>Makes <paramref name="movefunc"/> the one receiver and takes the stick's centre from where it stands now.</summary>
+    public void RegisterMoveCallBack(MoveCallback movefunc)
+    {
+        moveCallBack = movefunc;
+        var position = Transform.Position;
+        originCenternPoint = new Vector2(position.X, position.Y);
+        PlaceKnob(originCenternPoint);
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        var p = eventData.Position;
+        if (moveCallBack is not null)
+        {
+            currentDirection = DirectionTo(p);
+            moveCallBack(currentDirection, false);
+        }
+
+        PlaceKnob(p);
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        var p = eventData.Position;
+        var d = DirectionTo(p);
+        if (d != currentDirection)
+        {
+            currentDirection = d;
+            moveCallBack?.Invoke(d, false);
+        }
+
+        PlaceKnob(Vector2.Distance(p, originCenternPoint) > moveMaxRadius ? originCenternPoint + (d * moveMaxRadius) : p);
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        moveCallBack?.Invoke(Vector2.Zero, true);
+        PlaceKnob(originCenternPoint);
+    }
+
+    /// <summary>The keys speak only when what they say changes, so a held key sends one report, not one a frame.</summary>
+    public override void Update()
+    {
+        var keys = KeyDirection();
+        if (keys == keyDirection)
+        {
+            return;
+        }
+
+        keyDirection = keys;
+        if (keys == Vector2.Zero)
+        {
+            moveCallBack?.Invoke(Vector2.Zero, true);
+        }
+        else
+        {
+            moveCallBack?.Invoke(keys, false);
+        }
+    }
+
+    private static Vector2 KeyDirection()
+    {
+        var x = Axis(KeyCode.D, KeyCode.RightArrow) - Axis(KeyCode.A, KeyCode.LeftArrow);
+        var y = Axis(KeyCode.W, KeyCode.UpArrow) - Axis(KeyCode.S, KeyCode.DownArrow);
+        var direction = new Vector2(x, y);
+        return direction == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(direction);
+    }
+
+    private static float Axis(KeyCode key, KeyCode arrow) => Input.GetKey(key) || Input.GetKey(arrow) ? 1f : 0f;
+
+    private Vector2 DirectionTo(Vector2 p)
+    {
+        var offset = p - originCenternPoint;
+        return offset == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(offset);
+    }
+
+    private void PlaceKnob(Vector2 at)
+    {
+        if (followerTran is not null)
+        {
+            followerTran.Position = new Vector3(at, 0f);
+        }
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Kingtrail.Client.Network;
+using Kingtrail.Client.Procedures;
+using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Logging;
+using Kingtrail.Framework.Network;
+using Ptm;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Kingtrail.Client.World;
+
+/// <summary>
+/// Moves a pawn. The own pawn is the controller: the joystick gives it a direction, it walks at its
+/// speed and reports its position at most every 0.1 s, and only when it moved 0.1 units or started
+/// or stopped. Every other pawn is a proxy: it walks in a straight line to the last position the
+/// server reported and stands there. Nothing is predicted past that point, and the own pawn is never
+/// corrected from the server.
+/// </summary>
+public sealed class MoveComponent : BaseEntityComponent
+{
+    public const string InvalidUpdateError = "MoveUpdate with a position or rotation that is not finite, ignored: ";
+
+    private const float minSyncDist = 0.1f;
+
+    private readonly MoveData proxyMoveData = new();
+    private bool bStopMove;
+    private bool bArrived;
+    private bool bForceSync;
+    private float syncRate = 0.1f;
+    private float preSyncTime;
+    private Vector3 prePos;
+    private INetworkChannel? mainChannel;
+    private PawnEntity? owner;
+    private Vector3 localVelocity;
+
+    /// <summary>This is the own pawn's component.</summary>
+    public bool IsController { get; private set; }
+
+    /// <summary>Walking, or told to walk: what the animation's "IsMove" follows.</summary>
+    public bool IsMoving => !bStopMove || !bArrived;
+
+    /// <summary>The last position and orientation the server reported for a proxy.</summary>
+    public MoveData ProxyMoveData => proxyMoveData;
+
+    /// <summary>Places the pawn and makes it stand.</summary>
+    public void InitPosition(Vector3 pos, Vector3 rota)
+    {
+        Transform.Position = pos;
+        Transform.EulerAngles = rota;
+        bForceSync = false;
+        bStopMove = true;
+        bArrived = true;
+    }
+
+    public void SetController()
+    {
+        IsController = true;
+        mainChannel = GameEntry.Network.GetNetworkChannel(Constant.Network.MainChannel);
+    }
+
+    /// <summary>The joystick's receiver: a start or a stop is always reported; a stop keeps the last direction.</summary>
+    public void LocalMoveCallback(Vector2 drt, bool bStop)
+    {
+        if (bStop != bStopMove)
+        {
+            bForceSync = true;
+        }
+
+        bArrived = bStop;
+        bStopMove = bStop;
+        if (!bStop)
+        {
+            localVelocity = new Vector3(drt.X, 0f, drt.Y);
+        }
+    }
+
+    /// <summary>
+    /// A new server position for a proxy; every update restarts its walk. The own pawn is never
+    /// corrected from the server, so a controller drops what the server says about it. A position
+    /// or rotation that is not finite is dropped too, and the pawn keeps its last good one.
+    /// </summary>
+    public void UpdateProxyMoveData(MoveUpdate data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (IsController)
+        {
+            return;
+        }
+
+        if (!IsFinite(data.Pos) || !IsFinite(data.Rota))
+        {
+            Log.Error(InvalidUpdateError + data.EntityID);
+            return;
+        }
+
+        proxyMoveData.SetData(data);
+        bStopMove = false;
+        bArrived = false;
+    }
+
+    public void StopProxyMove()
+    {
+        bStopMove = true;
+        bArrived = true;
+    }
+
+    public override void Start() => owner = GetComponent<PawnEntity>();
+
+    public override void Update()
+    {
+        if (bStopMove && bArrived && !bForceSync)
+        {
+            return;
+        }
+
+        if (!IsController)
+        {
+            ProxyMove();
+            return;
+        }
+
+        if (owner is null || owner.IsDead)
+        {
+            return;
+        }
+
+        UpdateLocalMoveData();
+        if (Time.Elapsed - preSyncTime > syncRate)
+        {
+            SyncMove();
+            preSyncTime = Time.Elapsed;
+        }
+    }
+
+    public void UpdateLocalMoveData()
+    {
+        var position = Transform.Position;
+        Transform.LookAt(position + localVelocity);
+        Transform.Position = position + (localVelocity * Time.DeltaTime * Speed);
+    }
+
+    public void SyncMove()
+    {
+        if (!IsMoveMinDist() && !bForceSync)
+        {
+            return;
+        }
+
+        mainChannel?.Send(new ProtoPacket((int)ECmd.CmdMoveReq, GetMoveMsg()));
+        prePos = Transform.Position;
+        bForceSync = false;
+    }
+
+    public bool IsMoveMinDist() => Vector3.Distance(prePos, Transform.Position) > minSyncDist;
+
+    public MoveReq GetMoveMsg() => new()
+    {
+        Pos = MsgHelper.ToMsgVector3(Transform.Position),
+        Rota = MsgHelper.ToMsgVector3(Transform.EulerAngles),
+        Stoped = bStopMove,
+    };
+
+    public void ProxyMove()
+    {
+        UpdateRotation();
+        UpdatePosition();
+        bStopMove = proxyMoveData.IsStop;
+    }
+
+    public void UpdateRotation() => Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, proxyMoveData.Rota.Y * MathF.PI / 180f);
+
+    public void UpdatePosition()
+    {
+        var target = proxyMoveData.Pos;
+        var position = Transform.Position;
+        var distance = Vector3.Distance(position, target);
+        if (distance == 0f)
+        {
+            bArrived = true;
+            return;
+        }
+
+        var step = Time.DeltaTime * Speed;
+        Transform.LookAt(target);
+        if (distance <= step)
+        {
+            // arrival is decided here, not by comparing floats that the transform may round
+            Transform.Position = target;
+            bArrived = true;
+            return;
+        }
+
+        Transform.Position = position + ((target - position) * (step / distance));
+    }
+
+    private float Speed => owner?.Propertys.Speed ?? 0f;
+
+    private static bool IsFinite(Ptm.Vector3? v) => v is null || (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z));
+}

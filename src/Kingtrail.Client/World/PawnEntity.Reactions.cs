@@ -1,0 +1,44 @@
+using Kingtrail.Client.Procedures;
+using ClientEventArgs = Kingtrail.Client.Network.EventArgs;
+
+namespace Kingtrail.Client.World;
+
+// How a pawn answers the changes of its decoded properties.
+public sealed partial class PawnEntity
+{
+    /// <summary>The pawn's property-change callback; integer changes are compared as signed differences of the unsigned values.</summary>
+    public void OnPropertyChange(string fieldName, object value, object? oldValue)
+    {
+        switch (fieldName)
+        {
+            case "HP":
+                if (data?.Propertys.Hp == 0)
+                {
+                    Dead();
+                }
+
+                break;
+            case "ChessType":
+                if (oldValue is uint oldType && value is uint newType && oldType != 0 && Rise(newType, oldType))
+                {
+                    LevelUp();
+                }
+
+                break;
+            case "HasFlag":
+                AttachFlag(data?.Propertys.HasFlag == true);
+                break;
+            case "Coin":
+                if (oldValue is uint oldCoin && value is uint newCoin && Rise(newCoin, oldCoin))
+                {
+                    GameEntry.Sound.PlaySound(AssetUtility.GetSoundAsset("getcoin", "mp3"), Constant.SoundGroup.UI);
+                    GameEntry.Event.Fire(this, new ClientEventArgs(Constant.UIEventDef.CoinChangeEventId, null));
+                }
+
+                break;
+        }
+    }
+
+    // Counts wrap as unsigned 32-bit; the signed difference tells a rise from a fall.
+    private static bool Rise(uint now, uint before) => unchecked((int)(now - before)) > 0;
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Kingtrail.Client.Procedures;
+using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Logging;
+using Kingtrail.Engine.Physics;
+using Kingtrail.Framework.Entity;
+using Kingtrail.Framework.Resource;
+using Ptm;
+using Vector3 = System.Numerics.Vector3;
+using ClientEventArgs = Kingtrail.Client.Network.EventArgs;
+
+namespace Kingtrail.Client.World;
+
+/// <summary>
+/// A player or a monster in the world. Initialised from a <see cref="PawnData"/> it adds its
+/// movement, action and effect parts and loads its chess-piece model; hidden, it destroys all of it
+/// and unmaps its id, so that the entity manager can show the same object again for another pawn.
+/// A model or flag whose load completes after the pawn was hidden (or shown again for another pawn,
+/// or the flag taken down) is not put on it.
+/// </summary>
+public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
+{
+    public const string ModelLoadError = "load ani asset failed:";
+    public const string ModelName = "Chess";
+    public const string FlagName = "flag1";
+
+    private static readonly Vector3 ModelOffset = new(0f, 0.5f, 0f);
+
+    private readonly LoadAssetCallbacks modelCallbacks;
+    private readonly LoadAssetCallbacks flagCallbacks;
+    private PawnData? data;
+    private GameObject? model;
+    private GameObject? flagObj;
+
+    // Tickets of the loads in flight: a completion whose ticket is no longer the current one is dropped.
+    private object? showing;
+    private object? flagLoad;
+
+    public PawnEntity()
+    {
+        modelCallbacks = new LoadAssetCallbacks(OnAniMeshLoadSuccess, OnAniAssetLoadFail);
+        flagCallbacks = new LoadAssetCallbacks(OnFlagLoadSuccess);
+    }
+
+    public HandComponent? HandComp { get; private set; }
+
+    public MoveComponent? MoveComp { get; private set; }
+
+    public ActionComponent? ActionComp { get; private set; }
+
+    public AnimeComponent? AniComp { get; private set; }
+
+    public EffectComponent? EffectComp { get; private set; }
+
+    /// <summary>The size of the pawn's box collider, taken when the object was first created.</summary>
+    public Vector3 Size { get; set; }
+
+    /// <summary>The record the pawn was initialised with; an empty one until then, none once hidden.</summary>
+    public PawnData? Data => data;
+
+    public bool IsPlayer => data?.IsPlayer == true;
+
+    public bool IsEnemy => data?.IsEnemy == true;
+
+    public bool IsDead => data?.Propertys.State == (uint)EPawnStatus.Dead;
+
+    public string PawnName => data?.Propertys.Name ?? string.Empty;
+
+    public Propertys Propertys => data?.Propertys ?? throw new InvalidOperationException($"pawn {Id} is hidden");
+
+    /// <summary>The loaded chess-piece model, or null while it loads or after it failed.</summary>
+    public GameObject? Model => model;
+
+    /// <summary>The carried flag, or null.</summary>
+    public GameObject? FlagObj => flagObj;
+
+    /// <summary>Initialised: the movement, action and effect parts are in place.</summary>
+    public bool IsInitialised => MoveComp is not null;
+
+    public void Init(PawnData? pawnData)
+    {
+        if (pawnData is null)
+        {
+            return;
+        }
+
+        // a second initialisation starts from a clean pawn rather than adding a second set of parts
+        ReleaseParts();
+        data = pawnData;
+        showing = new object();
+        pawnData.Propertys.RegisterChangeCallback(OnPropertyChange);
+        InitMoveComp();
+        InitAniComp();
+        EffectComp = new EffectComponent(this);
+        ActionComp = GameObject.AddComponent<ActionComponent>().Init(this);
+        GameEntry.Event.Fire(this, new ClientEventArgs(Constant.UIEventDef.AddPawnTop, null));
+    }
+
+    public void InitMoveComp()
+    {
+        MoveComp = GameObject.AddComponent<MoveComponent>();
+        MoveComp.InitPosition(data!.Pos, data.Rota);
+    }
+
+    public void InitAniComp() =>
+        GameEntry.Resource.LoadAsset(AssetUtility.GetPawnMeshAsset(ModelName), modelCallbacks, showing);
+
+    public void OnAniMeshLoadSuccess(string assetName, object asset, float duration, object? userData)
+    {
+        if (userData != showing || showing is null)
+        {
+            return;
+        }
+
+        if (asset is not Template template)
+        {
+            Log.Error($"{ModelLoadError}'{assetName}' is not an object template");
+            return;
+        }
+
+        model = template.Instantiate(Transform);
+        model.Transform.LocalPosition = ModelOffset;
+        AniComp = GameObject.AddComponent<AnimeComponent>();
+        AniComp.moveCompRef = MoveComp;
+        HandComp = new HandComponent(this);
+    }
+
+    public void OnAniAssetLoadFail(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
+    {
+        if (userData == showing && showing is not null)
+        {
+            Log.Error(ModelLoadError + errorMessage);
+        }
+    }
+
+    /// <summary>Carries the flag (loaded on demand) or takes it down; the own pawn tells the HUD either way.</summary>
+    public void AttachFlag(bool bAttach)
+    {
+        if (bAttach)
+        {
+            flagLoad = new object();
+            GameEntry.Resource.LoadAsset(AssetUtility.GetPropAsset(FlagName), flagCallbacks, flagLoad);
+        }
+        else
+        {
+            flagLoad = null;
+            DestroyFlag();
+        }
+
+        if (IsPlayer)
+        {
+            GameEntry.Event.Fire(this, new ClientEventArgs(Constant.UIEventDef.ShowDropButton, bAttach));
+        }
+    }
+
+    /// <summary>The model and the pawn's top item disappear; the pawn stays shown until the server takes it away.</summary>
+    public void Dead()
+    {
+        AniComp?.Animator?.GameObject.SetActive(false);
+        EffectComp?.ShowEffect(4, 0, true);
+        if (IsPlayer)
+        {
+            GameEntry.Event.Fire(this, new ClientEventArgs(Constant.UIEventDef.GameOverEventId, null));
+        }
+    }
+
+    public void LevelUp() => EffectComp?.ShowEffect(6, 0, true);
+
+    public void UpdateProps(uint num, ReadOnlySpan<byte> propBytes) => data?.Propertys.UpdateData(num, propBytes);
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        Size = GetComponent<BoxCollider>()?.Size ?? Vector3.Zero;
+    }
+
+    /// <summary>A show without data (the own pawn before the cell entry) leaves the pawn uninitialised.</summary>
+    protected override void OnShow(object? userData)
+    {
+        base.OnShow(userData);
+        data = new PawnData();
+        Init(userData as PawnData);
+    }
+
+    protected override void OnHide(object? userData)
+    {
+        base.OnHide(userData);
+        EntityIDMap.RemoveID(Id);
+        ReleaseParts();
+        AttachFlag(false);
+        data = null;
+    }
+
+    private void OnFlagLoadSuccess(string assetName, object asset, float duration, object? userData)
+    {
+        if (userData != flagLoad || flagLoad is null || asset is not Template template)
+        {
+            return;
+        }
+
+        flagLoad = null;
+        DestroyFlag();
+        flagObj = template.Instantiate(Transform);
+        flagObj.Transform.LocalPosition = new Vector3(-2f * Size.X, 0f, 0f);
+    }
+
+    private void DestroyFlag()
+    {
+        GameObject.Destroy(flagObj);
+        flagObj = null;
+    }
+
+    /// <summary>Everything an initialisation and its model load made; the loads still in flight are disowned.</summary>
+    private void ReleaseParts()
+    {
+        showing = null;
+        EffectComp?.Release();
+        GameObject.Destroy(AniComp);
+        GameObject.Destroy(ActionComp);
+        GameObject.Destroy(MoveComp);
+        GameObject.Destroy(model);
+        AniComp = null;
+        ActionComp = null;
+        MoveComp = null;
+        EffectComp = null;
+        HandComp = null;
+        model = null;
+    }
+}
