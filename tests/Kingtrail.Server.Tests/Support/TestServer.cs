@@ -32,9 +32,11 @@ public sealed class TestServer : IAsyncDisposable
         var log = new CapturingLoggerProvider();
         var loggers = LoggerFactory.Create(b => b.SetMinimumLevel(LogLevel.Debug).AddProvider(log));
         var path = databasePath ?? NewDatabasePath();
+        // Every request over a socket waits for the world's next tick; a loop faster than the game's
+        // 20 Hz shortens each round trip and changes no rule, since the world counts time in seconds.
         var options = new GameServerOptions
         {
-            HttpPort = 0, TcpPort = 0, DatabasePath = path, LoggerFactory = loggers,
+            HttpPort = 0, TcpPort = 0, DatabasePath = path, LoggerFactory = loggers, TickRate = 100,
         };
         options = configure?.Invoke(options) ?? options;
         try

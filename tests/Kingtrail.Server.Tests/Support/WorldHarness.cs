@@ -69,7 +69,30 @@ public sealed class WorldHarness : IAsyncDisposable
         return link;
     }
 
+    /// <summary>Joins like <see cref="Join"/>, without the sign-in's own messages, as a client past its sign-in.</summary>
+    public RecordingLink SignIn(string device)
+    {
+        var link = Join(device);
+        link.Receive<MRolePropsSyncClient>();
+        return link;
+    }
+
     public void Request(RecordingLink link, IMessage message) => World.Post(new WorldInput.Request(link, message));
+
+    /// <summary>Runs a tick and takes everything the link got that the test had not taken yet.</summary>
+    public List<IMessage> Drain(RecordingLink link)
+    {
+        World.Tick();
+        return link.Take();
+    }
+
+    /// <summary>Posts a request, runs a tick and takes its answer of type T (what came before it is dropped).</summary>
+    public T Ask<T>(RecordingLink link, IMessage request) where T : IMessage
+    {
+        Request(link, request);
+        World.Tick();
+        return link.Receive<T>();
+    }
 
     /// <summary>Signs in and enters the cell; returns the link, its EnterCellOk and what followed in that tick.</summary>
     public (RecordingLink Link, EnterCellOk Ok, List<IMessage> After) Enter(string device)
