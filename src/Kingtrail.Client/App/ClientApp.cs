@@ -38,7 +38,9 @@ public sealed class ClientApp : IDisposable
         DefineLayers();
         Host.UI.UIGroupHelperFactory = UGuiGroupHelper.Create;
         ClientTemplates.RegisterForms(Host.Resource);
+        ClientTemplates.RegisterEntities(Host.Resource);
         LobbySceneTemplate.Register(Host.Resource);
+        GameWorldSceneTemplate.Register(Host.Resource);
 
         Root = new GameObject("GameEntry");
         GameObject.DontDestroyOnLoad(Root);

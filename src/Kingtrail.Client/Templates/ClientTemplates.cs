@@ -4,7 +4,7 @@ using Kingtrail.Framework.Resource;
 
 namespace Kingtrail.Client.Templates;
 
-/// <summary>Registers the code-built templates of the screens under their asset paths.</summary>
+/// <summary>Registers the code-built templates of the screens and of the world under their asset paths.</summary>
 public static class ClientTemplates
 {
     public static void RegisterForms(ResourceManager resources)
@@ -18,9 +18,20 @@ public static class ClientTemplates
         RegisterForm(resources, SetNameTemplate.Name, SetNameTemplate.Build);
     }
 
+    /// <summary>The world's object templates: the pawn, its chess-piece model and the carried flag.</summary>
+    public static void RegisterEntities(ResourceManager resources)
+    {
+        Register(resources, AssetUtility.GetEntityAsset(PawnEntityTemplate.Name), PawnEntityTemplate.Name, PawnEntityTemplate.Build);
+        Register(resources, AssetUtility.GetPawnMeshAsset(ChessTemplate.Name), ChessTemplate.Name, ChessTemplate.Build);
+        Register(resources, AssetUtility.GetPropAsset(FlagTemplate.Name), FlagTemplate.Name, FlagTemplate.Build);
+    }
+
     /// <summary>The loading bar, for the entry to place below its root object at start.</summary>
     public static Template LoadingBar { get; } = new(LoadingTemplate.Name, LoadingTemplate.Build);
 
     private static void RegisterForm(ResourceManager resources, string name, Func<GameObject> build) =>
-        resources.RegisterTemplate(AssetUtility.GetUIFormAsset(name), () => new Template(name, build));
+        Register(resources, AssetUtility.GetUIFormAsset(name), name, build);
+
+    private static void Register(ResourceManager resources, string assetName, string name, Func<GameObject> build) =>
+        resources.RegisterTemplate(assetName, () => new Template(name, build));
 }

@@ -8,7 +8,8 @@ using Color = Raylib_cs.Color;
 namespace Kingtrail.Desktop.Rendering;
 
 /// <summary>
-/// The 3D pass through the main camera: primitive shapes flat-lit (animation poses applied), then
+/// The 3D pass through the main camera: primitive shapes flat-lit (animation poses applied, opaque
+/// colours before translucent ones), then
 /// text meshes as quads in their objects' planes, far ones first so that their edges blend over
 /// what is behind them, then particles.
 /// </summary>
@@ -68,7 +69,7 @@ public sealed class WorldRenderer : IDisposable
     }
 
     // One instanced draw per shape and colour: a scene has many pieces but few colours.
-    private unsafe void DrawMeshes(List<MeshRenderer> meshes)
+    private void DrawMeshes(List<MeshRenderer> meshes)
     {
         if (batches.Count > MaxIdleBatches)
         {
@@ -87,9 +88,16 @@ public sealed class WorldRenderer : IDisposable
             list.Add(WorldSpace.ToWindow(AnimationPoses.LocalToWorld(mesh.Transform)));
         }
 
+        // Translucent colours (a shadow on the ground) after every opaque one, so what they cover is there to show through.
+        DrawBatches(translucent: false);
+        DrawBatches(translucent: true);
+    }
+
+    private unsafe void DrawBatches(bool translucent)
+    {
         foreach (var ((shape, color), list) in batches)
         {
-            if (list.Count == 0)
+            if (list.Count == 0 || (color.A < 255) != translucent)
             {
                 continue;
             }

@@ -1,0 +1,97 @@
+using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Templates;
+using Kingtrail.Client.World;
+using Kingtrail.Engine.Animation;
+using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Physics;
+using Kingtrail.Engine.Rendering;
+
+namespace Kingtrail.Client.Tests.Templates;
+
+[Collection(ClientSingletons.Name)]
+public sealed class WorldTemplatesTests : IDisposable
+{
+    private readonly WorldHost world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void APawnIsABoxOnThePawnLayer_AroundThePieceOnTheGround()
+    {
+        var pawn = world.Instantiate(AssetUtility.GetEntityAsset(PawnEntityTemplate.Name));
+
+        var collider = pawn.GetComponent<BoxCollider>()!;
+        Assert.Equal(Layers.NameToLayer("Pawn"), pawn.Layer);
+        Assert.Equal(PawnEntityTemplate.ColliderSize, collider.Size);
+        Assert.Equal(0f, collider.Center.Y - (collider.Size.Y / 2f)); // its bottom on the ground
+        Assert.False(collider.IsTrigger);
+    }
+
+    [Fact]
+    public void TheChessModelHasItsGlyph_TheWeaponBone_AndTheAnimatorContract()
+    {
+        var model = world.Instantiate(AssetUtility.GetPawnMeshAsset(ChessTemplate.Name));
+
+        Assert.NotNull(model.GetComponent<PawnMeshData>()!.GlyphLabel);
+        var bone = Assert.Single(model.GetComponentsInChildren<ModelBone>());
+        Assert.Equal(ChessTemplate.WeaponBone, bone.GameObject.Name);
+        var controller = model.GetComponent<Animator>()!.Controller!;
+        Assert.Equal(
+            [(ChessAnimator.AttackTrigger, AnimatorParameterType.Trigger), (ChessAnimator.IsAttack, AnimatorParameterType.Bool), (ChessAnimator.IsMove, AnimatorParameterType.Bool)],
+            controller.Parameters.Select(p => (p.Name, p.Type)));
+        Assert.Equal(
+            [(ChessAnimator.IdleState, ""), (ChessAnimator.WalkState, ChessAnimator.WalkEndEvent), (ChessAnimator.AttackState, ChessAnimator.AttackEffectEvent)],
+            controller.States.Select(s => (s.Name, string.Join(",", s.Clip.Events.Select(e => e.FunctionName)))));
+    }
+
+    [Fact]
+    public void TheClipsMoveThePiece_AWalkHops_AndTheHitLandsAtTheDeepestLunge()
+    {
+        Assert.True(ChessAnimator.Walk.Sample(0.5f).Offset.Y > 0.3f);
+        Assert.True(ChessAnimator.Idle.Sample(0.25f).Offset.Y > 0.05f);
+
+        var hit = ChessAnimator.Attack.Sample(ChessAnimator.HitSeconds / ChessAnimator.AttackSeconds).Offset.Z;
+        Assert.True(hit > 1f, $"lunge {hit}");
+        Assert.Equal(AnimationPose.Rest.Offset, ChessAnimator.Attack.Sample(1f).Offset, new Vector3Near());
+    }
+
+    [Fact]
+    public void TheAnimatorWalksWhileMoving_AttacksOnTheTrigger_AndGoesBackToWalkingAfterTheBlow()
+    {
+        var animator = world.Instantiate(AssetUtility.GetPawnMeshAsset(ChessTemplate.Name)).GetComponent<Animator>()!;
+        world.Tick();
+        Assert.Equal(ChessAnimator.IdleState, animator.CurrentState!.Name);
+
+        animator.SetBool(ChessAnimator.IsMove, true);
+        world.Tick();
+        Assert.Equal(ChessAnimator.WalkState, animator.CurrentState!.Name);
+
+        animator.SetTrigger(ChessAnimator.AttackTrigger);
+        world.Tick();
+        Assert.Equal(ChessAnimator.AttackState, animator.CurrentState!.Name);
+
+        world.Tick((int)MathF.Ceiling(ChessAnimator.AttackSeconds / WorldHost.Dt) + 1);
+        Assert.Equal(ChessAnimator.WalkState, animator.CurrentState!.Name);
+
+        animator.SetBool(ChessAnimator.IsMove, false);
+        world.Tick();
+        Assert.Equal(ChessAnimator.IdleState, animator.CurrentState!.Name);
+    }
+
+    [Fact]
+    public void TheFlagIsAPoleWithABannerStandingOnTheGround()
+    {
+        var flag = world.Instantiate(AssetUtility.GetPropAsset(FlagTemplate.Name));
+
+        var parts = flag.GetComponentsInChildren<MeshRenderer>();
+        Assert.Contains(parts, p => p.GameObject.Name == "pole" && p.Transform.LocalPosition.Y - (p.Transform.LocalScale.Y / 2f) == 0f);
+        Assert.Contains(parts, p => p.GameObject.Name == "banner" && p.Color == FlagTemplate.Banner);
+    }
+
+    private sealed class Vector3Near : IEqualityComparer<System.Numerics.Vector3>
+    {
+        public bool Equals(System.Numerics.Vector3 x, System.Numerics.Vector3 y) => System.Numerics.Vector3.Distance(x, y) < 1e-3f;
+
+        public int GetHashCode(System.Numerics.Vector3 obj) => 0;
+    }
+}

@@ -1,0 +1,29 @@
+using Kingtrail.Client.Config;
+using Kingtrail.Client.Templates;
+using Kingtrail.Client.Tests.Templates;
+using Kingtrail.Client.World;
+
+namespace Kingtrail.Client.Tests.World;
+
+[Collection(ClientSingletons.Name)]
+public sealed class CastleTests : IDisposable
+{
+    private readonly WorldHost world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData("楚", 2u, true)]
+    [InlineData("楚", 1u, false)]
+    [InlineData("汉", 1u, true)]
+    [InlineData("汉", 2u, false)]
+    [InlineData("汉", 3u, false)]
+    [InlineData("楚", 0u, false)]
+    [InlineData("吴", 1u, false)]
+    public void OnlyTheOwnCampsCastleTakesTheFlag(string camp, uint playerCamp, bool same)
+    {
+        var castle = CastleTemplate.Build(new WorldLayout.Castle(camp, 0f, 0f, 10f));
+
+        Assert.Equal(same, castle.CheckSameCamp(playerCamp));
+    }
+}
