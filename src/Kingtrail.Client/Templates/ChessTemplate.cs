@@ -14,7 +14,6 @@ namespace Kingtrail.Client.Templates;
 public static class ChessTemplate
 {
     public const string Name = "Chess";
-    public const string WeaponBone = "WeaponPoint";
 
     public static readonly Color Wood = Color.FromBytes(222, 178, 112);
     public static readonly Color Rim = Color.FromBytes(168, 112, 60);
@@ -28,7 +27,7 @@ public static class ChessTemplate
         Parts.Add("face", model, PrimitiveShape.Cylinder, Face, new Vector3(0f, -0.19f, 0f), new Vector3(1.3f, 0.62f, 1.3f));
         var glyph = Parts.FlatText("glyph", model, PawnMeshData.HiddenGlyph, new Vector3(0f, 0.14f, 0f), 0.95f, PawnMeshData.OtherCamp);
 
-        Parts.Empty(WeaponBone, model, new Vector3(0.95f, 0f, 0f)).AddComponent<ModelBone>();
+        Parts.Empty(HandComponent.WeaponBoneName, model, new Vector3(0.95f, 0f, 0f));
 
         model.AddComponent<Animator>().Controller = ChessAnimator.Controller;
         model.AddComponent<PawnMeshData>().glyphLabel = glyph;

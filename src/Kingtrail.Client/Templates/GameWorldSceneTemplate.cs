@@ -177,7 +177,6 @@ public static class GameWorldSceneTemplate
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = FieldOfView;
         camera.BackgroundColor = Sky;
-        camera.Depth = 1f; // above the lobby camera, which stays with the entry
     }
 
     private static void Shadow()

@@ -4,10 +4,8 @@ using Kingtrail.Engine.Core;
 namespace Kingtrail.Engine.Rendering;
 
 /// <summary>
-/// A perspective view along its transform's forward. <see cref="Main"/> is the running camera of the
-/// highest depth on an object tagged <see cref="MainCameraTag"/> (the first enabled among equals), so a
-/// loaded scene's camera can take over from one that stays with the entry. Screen points are pixels
-/// from the top left, y down.
+/// A perspective view along its transform's forward. <see cref="Main"/> is the first running camera
+/// on an object tagged <see cref="MainCameraTag"/>. Screen points are pixels from the top left, y down.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -33,16 +31,15 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            Camera? main = null;
             foreach (var camera in Running)
             {
-                if (camera.CompareTag(MainCameraTag) && (main is null || camera.Depth > main.Depth))
+                if (camera.CompareTag(MainCameraTag))
                 {
-                    main = camera;
+                    return camera;
                 }
             }
 
-            return main;
+            return null;
         }
     }
 

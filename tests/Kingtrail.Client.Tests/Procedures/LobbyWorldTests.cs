@@ -33,7 +33,7 @@ public sealed class LobbyWorldTests
             Assert.Equal("GameWorld", NextSceneName(client));
             Assert.True(GameEntry.Loading.GameObject.ActiveSelf);
             Assert.False(camera.GameObject.ActiveSelf);
-            Assert.Empty(GameEntry.Scene.GetLoadedSceneAssetNames());
+            Assert.Equal([AssetUtility.GetSceneAsset("GameWorld")], GameEntry.Scene.GetLoadedSceneAssetNames());
             Assert.Equal(1, GameEntry.Event.Count((int)ECmd.CmdExitCellResp));
 
             Fire((int)ECmd.CmdExitCellResp, new ExitCellResp());

@@ -40,11 +40,8 @@ public sealed class WorldSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheWorldCamera_TakesOverFromACameraThatStaysWithTheEntry_AndTheGroundCoversTheMap()
+    public void TheWorldCameraIsTheMainOne_LookingDownAt60Degrees_AndTheGroundCoversTheMap()
     {
-        var entryCamera = new GameObject("Lobby Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        GameObject.DontDestroyOnLoad(entryCamera.GameObject);
-
         var roots = world.LoadWorld();
 
         Assert.Equal(GameWorldSceneTemplate.MainCameraName, Camera.Main!.GameObject.Name);

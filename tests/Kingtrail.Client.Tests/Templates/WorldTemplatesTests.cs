@@ -33,8 +33,7 @@ public sealed class WorldTemplatesTests : IDisposable
         var model = world.Instantiate(AssetUtility.GetPawnMeshAsset(ChessTemplate.Name));
 
         Assert.NotNull(model.GetComponent<PawnMeshData>()!.GlyphLabel);
-        var bone = Assert.Single(model.GetComponentsInChildren<ModelBone>());
-        Assert.Equal(ChessTemplate.WeaponBone, bone.GameObject.Name);
+        Assert.NotNull(new HandComponent(model.AddComponent<PawnEntity>()).RightHand);
         var controller = model.GetComponent<Animator>()!.Controller!;
         Assert.Equal(
             [(ChessAnimator.AttackTrigger, AnimatorParameterType.Trigger), (ChessAnimator.IsAttack, AnimatorParameterType.Bool), (ChessAnimator.IsMove, AnimatorParameterType.Bool)],

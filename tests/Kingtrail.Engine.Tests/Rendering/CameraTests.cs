@@ -59,24 +59,6 @@ public sealed class CameraTests : EngineTest
         Assert.Single(Camera.AllCameras, other);
     }
 
-    [Fact]
-    public void Among_main_cameras_the_deepest_wins_and_the_first_enabled_breaks_a_tie()
-    {
-        var entry = NewCamera(Vector3.Zero, Vector3.Zero);
-        entry.GameObject.Tag = Camera.MainCameraTag;
-        var tie = NewCamera(Vector3.Zero, Vector3.Zero);
-        tie.GameObject.Tag = Camera.MainCameraTag;
-        Assert.Same(entry, Camera.Main);
-
-        var scene = NewCamera(Vector3.Zero, Vector3.Zero);
-        scene.GameObject.Tag = Camera.MainCameraTag;
-        scene.Depth = 1f;
-        Assert.Same(scene, Camera.Main);
-
-        scene.GameObject.SetActive(false);
-        Assert.Same(entry, Camera.Main);
-    }
-
     private static Camera NewCamera(Vector3 position, Vector3 euler)
     {
         var camera = new GameObject("camera").AddComponent<Camera>();
