@@ -74,6 +74,11 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
     protected override void OnUpdate(ProcedureManager owner, float elapseSeconds, float realElapseSeconds)
     {
         base.OnUpdate(owner, elapseSeconds, realElapseSeconds);
+        if (SignInAfresh(owner))
+        {
+            return;
+        }
+
         if (bBackLobby)
         {
             GameEntry.Loading.Show();
@@ -102,6 +107,16 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
         UnmapLoadingEntities();
         UnloadSceneClear();
         base.OnLeave(owner, isShutdown);
+    }
+
+    /// <summary>Nothing of the world stays under the connection-lost box: its forms and every entity, shown or loading, go first.</summary>
+    protected override void OnConnectionLost()
+    {
+        GameEntry.UI.CloseAllLoadedUIForms();
+        UnmapLoadingEntities();
+        GameEntry.Entity.HideAllLoadingEntities();
+        GameEntry.Entity.HideAllLoadedEntities();
+        base.OnConnectionLost();
     }
 
     private void Subscribe()

@@ -58,7 +58,7 @@ public sealed class ProcedureLobby : ProcedureBase
     protected override void OnUpdate(ProcedureManager owner, float elapseSeconds, float realElapseSeconds)
     {
         base.OnUpdate(owner, elapseSeconds, realElapseSeconds);
-        if (!bEnterWorld)
+        if (SignInAfresh(owner) || !bEnterWorld)
         {
             return;
         }
@@ -99,10 +99,16 @@ public sealed class ProcedureLobby : ProcedureBase
             return;
         }
 
-        // Counts wrap as unsigned 32-bit; the signed difference tells a rise from a fall.
-        if (unchecked((int)((uint)value - oldCoin)) > 0)
+        // Counts wrap as unsigned 32-bit; the signed difference tells a rise from a fall. Only a rise
+        // sounds, but the counter follows every change: a purchase or an unlock lowers it.
+        var rise = unchecked((int)((uint)value - oldCoin));
+        if (rise > 0)
         {
             GameEntry.Sound.PlaySound(AssetUtility.GetSoundAsset("getcoin", "mp3"), Constant.SoundGroup.UI);
+        }
+
+        if (rise != 0)
+        {
             GameEntry.Event.Fire(this, new EventArgs(Constant.UIEventDef.CoinChangeEventId, null));
         }
     }

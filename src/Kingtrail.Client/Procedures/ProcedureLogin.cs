@@ -1,5 +1,6 @@
 using Kingtrail.Client.Templates;
-using System.Text;
+using System.Net;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Kingtrail.Client.Network;
 using Kingtrail.Client.UI;
@@ -21,13 +22,28 @@ public sealed partial class ProcedureLogin : ProcedureBase
     public const string ConnectedLog = "OnConnect";
     public const string LoginFailedLog = "login failed: ";
 
-    /// <summary>What the player is told when the sign-in did not get through.</summary>
+    /// <summary>What the player is told when the sign-in did not get through: no server, a refused password, an answer that is none.</summary>
     public const string UnreachableMessage = "无法连接服务器";
+    public const string RefusedMessage = "登录被拒绝，请检查登录密码";
+    public const string BadReplyMessage = "服务器的回复无法识别";
+
+    private static readonly LoginMessage Unreachable = new("Login.Unreachable", UnreachableMessage);
+    private static readonly LoginMessage Refused = new("Login.Refused", RefusedMessage);
+    private static readonly LoginMessage BadReply = new("Login.BadReply", BadReplyMessage);
+    private static readonly LoginMessage Disconnected = new(ConnectionLostKey, ConnectionLostMessage);
+
+    /// <summary>A login answer is well under 1 kB; anything past this is not one.</summary>
+    public const int MaxReplyBytes = 64 * 1024;
+
+    // Non-ASCII stays as it is (the server reads UTF-8); quotes, backslashes and control characters are escaped.
+    private static readonly JsonSerializerOptions BodyOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private EventHelper? eventHelper;
     private PlayerData? playerData;
     private bool bLoginSuccessed;
     private bool bRetryLogin;
+    private (string Cause, LoginMessage Message)? failedConnection;
+    private float waitSeconds;
 
     public override bool UseNativeDialog => true;
 
@@ -39,13 +55,7 @@ public sealed partial class ProcedureLogin : ProcedureBase
 
     /// <summary>The HTTP body: the five pieces joined, both values written as JSON string contents.</summary>
     public static string BuildLoginBody(string user, string password) =>
-        new StringBuilder()
-            .Append("{\"User\":\"")
-            .Append(JsonStringContent(user))
-            .Append("\", \"Password\":\"")
-            .Append(JsonStringContent(password))
-            .Append("\"}")
-            .ToString();
+        "{\"User\":" + JsonSerializer.Serialize(user, BodyOptions) + ", \"Password\":" + JsonSerializer.Serialize(password, BodyOptions) + "}";
 
     /// <summary>Reads the reply; members it lacks keep their defaults, others are ignored. Not an object is an error.</summary>
     public static LoginRes ParseLoginReply(string json)
@@ -68,7 +78,6 @@ public sealed partial class ProcedureLogin : ProcedureBase
         eventHelper = new EventHelper();
         eventHelper.Subscribe(FrameworkEventIds.NetworkConnected, OnConnected);
         eventHelper.Subscribe(FrameworkEventIds.NetworkError, OnNetworkError);
-        eventHelper.Subscribe(FrameworkEventIds.NetworkClosed, OnNetworkClosed);
         eventHelper.Subscribe(ECmd.CmdClientVertifySucceedRet, OnVertifySucceed);
         eventHelper.Subscribe(ECmd.CmdMrolePropsSyncClient, OnPlayerData);
         WebRequestLogin();
@@ -77,6 +86,13 @@ public sealed partial class ProcedureLogin : ProcedureBase
     protected override void OnUpdate(ProcedureManager owner, float elapseSeconds, float realElapseSeconds)
     {
         base.OnUpdate(owner, elapseSeconds, realElapseSeconds);
+        if (failedConnection is { } failure)
+        {
+            failedConnection = null;
+            DropChannel();
+            Fail(failure.Cause, failure.Message);
+        }
+
         if (bRetryLogin)
         {
             bRetryLogin = false;
@@ -87,6 +103,17 @@ public sealed partial class ProcedureLogin : ProcedureBase
         {
             owner.SetData(Constant.ProcedureData.NextSceneName, new VarString(LobbySceneTemplate.SceneName));
             ChangeState<ProcedureLobby>(owner);
+            return;
+        }
+
+        // A server that takes the connection and then says nothing must not keep the player waiting for good.
+        if (MainChannel is not null && failedConnection is null)
+        {
+            waitSeconds += realElapseSeconds;
+            if (waitSeconds > GameEntry.Options.LoginTimeout.TotalSeconds)
+            {
+                FailConnection(MainChannel, "no answer from the game server in time", Disconnected);
+            }
         }
     }
 
@@ -98,45 +125,8 @@ public sealed partial class ProcedureLogin : ProcedureBase
         UnloadSceneClear();
     }
 
-    private static string JsonStringContent(string value)
-    {
-        var text = new StringBuilder(value.Length);
-        foreach (var c in value)
-        {
-            switch (c)
-            {
-                case '"':
-                    text.Append("\\\"");
-                    break;
-                case '\\':
-                    text.Append("\\\\");
-                    break;
-                case '\b':
-                    text.Append("\\b");
-                    break;
-                case '\f':
-                    text.Append("\\f");
-                    break;
-                case '\n':
-                    text.Append("\\n");
-                    break;
-                case '\r':
-                    text.Append("\\r");
-                    break;
-                case '\t':
-                    text.Append("\\t");
-                    break;
-                case < ' ':
-                    text.Append("\\u").Append(((int)c).ToString("x4"));
-                    break;
-                default:
-                    text.Append(c);
-                    break;
-            }
-        }
-
-        return text.ToString();
-    }
+    /// <summary>Before the player's properties came, a lost connection is a failed sign-in.</summary>
+    protected override void OnConnectionLost() => FailConnection(MainChannel!, "the game server closed the connection", Disconnected);
 
     private void WebRequestLogin()
     {
@@ -146,12 +136,27 @@ public sealed partial class ProcedureLogin : ProcedureBase
         try
         {
             var body = BuildLoginBody(options.DeviceId ?? string.Empty, options.LoginPassword);
-            reply = ParseLoginReply(GameEntry.WebRequest.PostJson(options.LoginUrl, body));
+            reply = ParseLoginReply(GameEntry.WebRequest.PostJson(options.LoginUrl, body, MaxReplyBytes));
         }
-        catch (Exception exception) when (exception is HttpRequestException or OperationCanceledException or JsonException or IOException)
+        catch (HttpRequestException exception) when (exception.StatusCode is HttpStatusCode.Forbidden or HttpStatusCode.Unauthorized)
+        {
+            Fail(exception.Message, Refused);
+            return;
+        }
+        catch (HttpRequestException exception) when (exception.StatusCode is not null)
+        {
+            Fail(exception.Message, BadReply);
+            return;
+        }
+        catch (Exception exception) when (exception is JsonException or InvalidDataException)
+        {
+            Fail(exception.Message, BadReply);
+            return;
+        }
+        catch (Exception exception) when (exception is HttpRequestException or OperationCanceledException or TimeoutException or IOException)
         {
             // The cause only: the body holds the password and the reply the token.
-            Fail(exception.Message);
+            Fail(exception.Message, Unreachable);
             return;
         }
 
@@ -161,22 +166,32 @@ public sealed partial class ProcedureLogin : ProcedureBase
     }
 
     // The box's OK is the retry; the next update signs in again.
-    private void Fail(string cause)
+    private void Fail(string cause, LoginMessage message)
     {
         Log.Error(LoginFailedLog + cause);
         LoginFailed = true;
         GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset(MsgBoxTemplate.Name), Constant.UIGroup.Dialog, new UIMsgBox.MsgBoxParam
         {
             Title = GameEntry.Localization.GetString("MsgBox.Title"),
-            Content = UnreachableMessage,
+            Content = GameText.Get(message.Key, message.Chinese),
             OkCallback = RetryLogin,
         });
     }
 
+    // A fresh sign-in replaces the channel of the last one, and the request API binds to the new one.
     private void VertifyClient()
     {
+        DropChannel();
+        waitSeconds = 0f;
         MainChannel = GameEntry.Network.CreateNetworkChannel(Constant.Network.MainChannel, new NetworkChannelHelper());
+        ClientAPI.Reset();
         MainChannel.Connect(GameEntry.Options.ServerAddress, GameEntry.Options.TcpPort);
+    }
+
+    private void DropChannel()
+    {
+        MainChannel = null;
+        GameEntry.Network.DestroyNetworkChannel(Constant.Network.MainChannel);
     }
 
     private void OnConnected(object? sender, GameEventArgs e)
@@ -187,22 +202,23 @@ public sealed partial class ProcedureLogin : ProcedureBase
         MainChannel!.Send(new ProtoPacket((int)ECmd.CmdClientVertifyReq, request));
     }
 
-    // A game connection that fails or is closed before the player's properties came leaves nothing
-    // to wait for; the retry signs in afresh, since the token was for that connection only.
-    private void OnNetworkError(object? sender, GameEventArgs e) => FailConnection(((NetworkErrorEventArgs)e).NetworkChannel, ((NetworkErrorEventArgs)e).ErrorMessage);
-
-    private void OnNetworkClosed(object? sender, GameEventArgs e) => FailConnection(((NetworkClosedEventArgs)e).NetworkChannel, "the game server closed the connection");
-
-    private void FailConnection(INetworkChannel channel, string cause)
+    // A game connection that fails before the player's properties came leaves nothing to wait for.
+    // The channel goes in the next update, after every handler of this event (the helper's log line
+    // among them) has seen it; the retry signs in afresh, since the token was for that connection only.
+    private void OnNetworkError(object? sender, GameEventArgs e)
     {
-        if (bLoginSuccessed || channel != MainChannel)
+        var error = (NetworkErrorEventArgs)e;
+        FailConnection(error.NetworkChannel, error.ErrorMessage, error.ErrorCode == NetworkErrorCode.ConnectError ? Unreachable : Disconnected);
+    }
+
+    private void FailConnection(INetworkChannel channel, string cause, LoginMessage message)
+    {
+        if (bLoginSuccessed || channel != MainChannel || failedConnection is not null)
         {
             return;
         }
 
-        MainChannel = null;
-        GameEntry.Network.DestroyNetworkChannel(Constant.Network.MainChannel);
-        Fail(cause);
+        failedConnection = (cause, message);
     }
 
     private void OnVertifySucceed(object? sender, GameEventArgs e) => EventHelper.GetUserData<ClientVertifySucceedRet>(e);
@@ -214,4 +230,6 @@ public sealed partial class ProcedureLogin : ProcedureBase
         playerData.Propertys.UpdateData(msg.Num, msg.Data.Span);
         bLoginSuccessed = true;
     }
+
+    private sealed record LoginMessage(string Key, string Chinese);
 }

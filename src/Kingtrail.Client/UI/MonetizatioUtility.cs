@@ -79,7 +79,7 @@ public sealed class MonetizatioUtility : Behaviour
         // inactive too: the button usually waits inside a hidden panel, and its label must not say "loading" when shown
         if (mButton.GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } text)
         {
-            text.Content = ReadyText;
+            text.Content = GameText.Get("Ad.Ready", ReadyText);
         }
 
         readyPoll?.Stop();

@@ -13,7 +13,8 @@ namespace Kingtrail.Client.UI;
 public sealed class UIHeroStoreItem : Behaviour
 {
     public const string UnlockTitle = "解锁英雄";
-    public const string UnlockContent = "花费100砖石购买该英雄？";
+    /// <summary>The confirmation's text; {0} is the hero's price.</summary>
+    public const string UnlockContent = "花费{0}砖石购买该英雄？";
 
     // set by the template
     internal Button unlockBtn = null!;
@@ -63,8 +64,8 @@ public sealed class UIHeroStoreItem : Behaviour
     public void OnClickUnlock() =>
         GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset(MsgBoxTemplate.Name), Constant.UIGroup.Dialog, new UIMsgBox.MsgBoxParam
         {
-            Title = UnlockTitle,
-            Content = UnlockContent,
+            Title = GameText.Get("HeroStore.UnlockTitle", UnlockTitle),
+            Content = GameText.Get("HeroStore.UnlockContent", UnlockContent, Cfg.Price),
             OkCallback = OnConfirmUnlock,
         });
 

@@ -72,7 +72,7 @@ public sealed class UIStore : Behaviour
     {
         if ((playerData?.Propertys.Coin ?? 0) < price)
         {
-            SetTip(CoinNotEnoughTip);
+            SetTip(GameText.Get("Store.CoinNotEnough", CoinNotEnoughTip));
             return false;
         }
 
@@ -86,16 +86,16 @@ public sealed class UIStore : Behaviour
         {
             case ESrvErrCode.NoneError:
                 SetButtonEnable(true);
-                SetTip(BuySuccessTip);
+                SetTip(GameText.Get("Store.BuySuccess", BuySuccessTip));
                 GameEntry.Event.Fire(this, new Network.EventArgs(Constant.UIEventDef.CoinChangeEventId, null));
                 break;
             case ESrvErrCode.BagFull:
                 SetButtonEnable(false);
-                SetTip(BagFullTip);
+                SetTip(GameText.Get("Store.BagFull", BagFullTip));
                 break;
             case ESrvErrCode.CoinNotEnough:
                 SetButtonEnable(false);
-                SetTip(CoinNotEnoughTip);
+                SetTip(GameText.Get("Store.CoinNotEnough", CoinNotEnoughTip));
                 break;
         }
     }

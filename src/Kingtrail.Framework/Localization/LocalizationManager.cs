@@ -34,6 +34,9 @@ public sealed class LocalizationManager
 
     public int StringCount => strings.Count;
 
+    /// <summary>Forgets every loaded string, so that a dictionary loaded next fills the table anew (a change of language).</summary>
+    public void RemoveAllRawStrings() => strings.Clear();
+
     /// <summary>Loads the dictionary file <paramref name="dictionaryAssetName"/>, then fires its success or failure event.</summary>
     public void LoadDictionary(string dictionaryName, string dictionaryAssetName, object? userData = null) =>
         resources.LoadAsset(dictionaryAssetName, dictionaryCallbacks, new DictionaryLoad(dictionaryName, userData));

@@ -69,11 +69,11 @@ public sealed class LobbyWorldTests
     }
 
     [Theory]
-    [InlineData(100u, 150u, 1)]
-    [InlineData(150u, 100u, 0)]
-    [InlineData(150u, 150u, 0)]
-    [InlineData(4294967290u, 5u, 1)]
-    public void ARiseOfTheCoinCountInTheLobby_PlaysGetcoinAndRaises608_OncePerSync(uint before, uint after, int expected)
+    [InlineData(100u, 150u, 1, 1)]
+    [InlineData(150u, 100u, 0, 1)]
+    [InlineData(150u, 150u, 0, 0)]
+    [InlineData(4294967290u, 5u, 1, 1)]
+    public void ACoinChangeInTheLobby_ReachesTheCounter_AndOnlyARisePlaysGetcoin(uint before, uint after, int sounds, int events)
     {
         using var client = new ClientHarness();
         client.SignInToLobby(Reply, 5, new PropertyBlobWriter().WriteString("Name", "Ann").WriteUInt32("Coin", before));
@@ -85,9 +85,11 @@ public sealed class LobbyWorldTests
         Fire((int)ECmd.CmdPropsSyncClient, new PropsSyncClient { EntityID = 5, Num = sync.Count, Data = sync.ToByteString() });
         client.Tick(3);
 
+        var lobby = (UILobby)client.App.Host.UI.GetUIForm(client.App.Host.Procedure.GetProcedure<ProcedureLobby>().LobbyFormID)!;
         Assert.Equal(after, client.Player!.Propertys.Coin);
-        Assert.Equal(expected, raised);
-        Assert.Equal(expected, client.Audio.Played.Count(c => c == "getcoin") - played);
+        Assert.Equal(after.ToString(), lobby.coin.Content);
+        Assert.Equal(events, raised);
+        Assert.Equal(sounds, client.Audio.Played.Count(c => c == "getcoin") - played);
     }
 
     [Fact]

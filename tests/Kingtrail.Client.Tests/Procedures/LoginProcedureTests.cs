@@ -2,6 +2,9 @@ using System.Net;
 using System.Text;
 using System.Text.Json;
 using Kingtrail.Client.Procedures;
+using Kingtrail.Client.UI;
+using Kingtrail.Framework;
+using Kingtrail.Framework.Localization;
 using Kingtrail.Framework.Variables;
 using Kingtrail.Protocol.Blobs;
 using Ptm;
@@ -16,6 +19,7 @@ public sealed class LoginProcedureTests
         { "abc123", "tolvin305829", "{\"User\":\"abc123\", \"Password\":\"tolvin305829\"}" },
         { "a\"b\\c", "p\n\t\u0001", "{\"User\":\"a\\\"b\\\\c\", \"Password\":\"p\\n\\t\\u0001\"}" },
         { "设备é", "", "{\"User\":\"设备é\", \"Password\":\"\"}" },
+        { "\u007f\u2028😀", "\u001f/", "{\"User\":\"\\u007F\\u2028\\uD83D\\uDE00\", \"Password\":\"\\u001F/\"}" },
     };
 
     [Theory]
@@ -84,20 +88,26 @@ public sealed class LoginProcedureTests
         Assert.DoesNotContain(client.LogSink.Lines, l => l.Text.Contains(client.App.Options.LoginPassword));
     }
 
-    public static TheoryData<HttpStatusCode, string> FailedReplies => new()
+    public static TheoryData<HttpStatusCode?, string, Language, string> FailedReplies => new()
     {
-        { HttpStatusCode.OK, "<html>not json</html>" },
-        { HttpStatusCode.OK, "null" },
-        { HttpStatusCode.OK, "{\"UID\":\"seven\"}" },
-        { HttpStatusCode.Forbidden, "{\"Result\":1,\"ResultMsg\":\"wrong password\"}" },
+        { HttpStatusCode.OK, "<html>not json</html>", Language.ChineseSimplified, ProcedureLogin.BadReplyMessage },
+        { HttpStatusCode.OK, "null", Language.ChineseSimplified, ProcedureLogin.BadReplyMessage },
+        { HttpStatusCode.OK, "{\"UID\":\"seven\"}", Language.English, "The server sent a reply that makes no sense" },
+        { HttpStatusCode.InternalServerError, "", Language.ChineseSimplified, ProcedureLogin.BadReplyMessage },
+        { HttpStatusCode.Forbidden, "{\"Result\":1,\"ResultMsg\":\"wrong password\"}", Language.ChineseSimplified, ProcedureLogin.RefusedMessage },
+        { HttpStatusCode.Forbidden, "{\"Result\":1}", Language.English, "The server refused the sign-in; check the login password" },
+        { null, "", Language.ChineseSimplified, ProcedureLogin.UnreachableMessage },
+        { null, "", Language.Korean, "서버에 연결할 수 없습니다" },
     };
 
     [Theory]
     [MemberData(nameof(FailedReplies))]
-    public void AFailedSignIn_IsLoggedAndShown_AndLeavesNoRecordAndNoChannel(HttpStatusCode status, string reply)
+    public void AFailedSignIn_IsLoggedAndShownInThePlayersLanguage_AndLeavesNoRecordAndNoChannel(
+        HttpStatusCode? status, string reply, Language language, string message)
     {
-        using var client = new ClientHarness();
-        client.Web.Status = status;
+        using var client = new ClientHarness(deviceLanguage: language);
+        client.Web.Status = status ?? HttpStatusCode.OK;
+        client.Web.Unreachable = status is null;
         client.Web.Reply = reply;
         var login = client.App.Host.Procedure.GetProcedure<ProcedureLogin>();
 
@@ -108,9 +118,11 @@ public sealed class LoginProcedureTests
         Assert.Null(client.Player);
         Assert.False(GameEntry.Network.HasNetworkChannel(Constant.Network.MainChannel));
         Assert.Single(client.LogSink.Errors, e => e.StartsWith(ProcedureLogin.LoginFailedLog, StringComparison.Ordinal));
-        Assert.NotNull(client.App.Host.UI.GetUIForm(AssetUtility.GetUIFormAsset("UIMsgBox")));
+        var box = (UIMsgBox)client.App.Host.UI.GetUIForm(AssetUtility.GetUIFormAsset("UIMsgBox"))!;
+        Assert.Equal(message, box.contentText.Content);
 
         client.Web.Status = HttpStatusCode.OK;
+        client.Web.Unreachable = false;
         client.Web.Reply = "{\"UID\":3,\"Token\":\"again\"}";
         login.RetryLogin();
         client.Tick();
@@ -143,8 +155,10 @@ public sealed class LoginProcedureTests
         client.Tick(2);
 
         Assert.False(GameEntry.Network.HasNetworkChannel(Constant.Network.MainChannel));
-        Assert.NotNull(client.App.Host.UI.GetUIForm(AssetUtility.GetUIFormAsset("UIMsgBox")));
+        var box = (UIMsgBox)client.App.Host.UI.GetUIForm(AssetUtility.GetUIFormAsset("UIMsgBox"))!;
+        Assert.Equal(connectsFirst ? ProcedureBase.ConnectionLostMessage : ProcedureLogin.UnreachableMessage, box.contentText.Content);
         Assert.Single(client.LogSink.Errors, e => e.StartsWith(ProcedureLogin.LoginFailedLog, StringComparison.Ordinal));
+        Assert.Equal(connectsFirst ? 1 : 0, client.LogSink.Errors.Count(e => e == "OnNetworkClosed"));
 
         if (!connectsFirst)
         {
@@ -159,5 +173,30 @@ public sealed class LoginProcedureTests
         Assert.Equal("second", ClientVertifyReq.Parser.ParseFrom(body).Token);
         Assert.Equal(2, client.Web.Requests.Count);
         Assert.IsType<ProcedureLogin>(client.Current);
+    }
+
+    [Fact]
+    public void AServerThatTakesTheConnectionAndNeverAnswers_EndsTheWaitWithTheConnectionLostBox_WhoseOkSignsInAfresh()
+    {
+        using var client = new ClientHarness();
+        client.Web.Reply = "{\"UID\":4,\"Token\":\"first\"}";
+        var login = client.App.Host.Procedure.GetProcedure<ProcedureLogin>();
+        client.TickUntil(() => login.MainChannel?.Connected == true);
+        client.ReadFrame();
+
+        var frames = (int)(client.App.Options.LoginTimeout.TotalSeconds / GameHost.DefaultFrameSeconds);
+        client.Tick(frames - 10);
+        Assert.False(login.LoginFailed);
+        client.TickUntil(() => login.LoginFailed, frames: 20);
+        client.Tick(2);
+
+        var box = (UIMsgBox)client.App.Host.UI.GetUIForm(AssetUtility.GetUIFormAsset("UIMsgBox"))!;
+        Assert.Equal(ProcedureBase.ConnectionLostMessage, box.contentText.Content);
+        Assert.False(GameEntry.Network.HasNetworkChannel(Constant.Network.MainChannel));
+
+        client.DropPeer();
+        box.OnClickOkBtn();
+        client.TickUntil(() => login.MainChannel?.Connected == true);
+        Assert.Equal(2, client.Web.Requests.Count);
     }
 }

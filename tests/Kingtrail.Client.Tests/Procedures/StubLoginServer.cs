@@ -12,11 +12,19 @@ internal sealed class StubLoginServer : HttpMessageHandler
 
     public List<Request> Requests { get; } = new();
 
+    /// <summary>The server cannot be reached: every request fails before an answer.</summary>
+    public bool Unreachable { get; set; }
+
     protected override HttpResponseMessage Send(HttpRequestMessage request, CancellationToken cancellationToken)
     {
         var body = request.Content!.ReadAsByteArrayAsync(cancellationToken).GetAwaiter().GetResult();
         Requests.Add(new Request(request.Method, request.RequestUri!, request.Content.Headers.ContentType?.MediaType,
             request.Content.Headers.ContentLength, body));
+        if (Unreachable)
+        {
+            throw new HttpRequestException("Connection refused (127.0.0.1:18080)");
+        }
+
         return new HttpResponseMessage(Status) { Content = new StringContent(Reply, Encoding.UTF8) };
     }
 

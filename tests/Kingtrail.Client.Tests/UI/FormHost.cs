@@ -49,15 +49,25 @@ internal sealed class FormHost : IDisposable
         Host.Sound.AddSoundGroup(Constant.SoundGroup.UI, 4);
         ClientTemplates.RegisterForms(Host.Resource);
 
-        var loaded = false;
-        Host.Event.Subscribe(FrameworkEventIds.LoadDictionarySuccess, (_, _) => loaded = true);
-        Host.Localization.LoadDictionary("Default", AssetUtility.GetLocalizationAsset("Default"));
-        Host.TickUntil(() => loaded, frames: 10, Dt);
+        UseLanguage(Language.ChineseSimplified);
     }
 
     public GameHost Host { get; }
 
     public ScriptedPointer Pointer { get; } = new();
+
+    /// <summary>Switches the interface language and loads its dictionary, as the start does.</summary>
+    public void UseLanguage(Language language)
+    {
+        Host.Localization.Language = language;
+        Host.Localization.RemoveAllRawStrings();
+        var loaded = false;
+        void OnLoaded(object? sender, GameEventArgs e) => loaded = true;
+        Host.Event.Subscribe(FrameworkEventIds.LoadDictionarySuccess, OnLoaded);
+        Host.Localization.LoadDictionary("Default", AssetUtility.GetLocalizationAsset("Default"));
+        Host.TickUntil(() => loaded, frames: 10, Dt);
+        Host.Event.Unsubscribe(FrameworkEventIds.LoadDictionarySuccess, OnLoaded);
+    }
 
     public void Tick(int frames = 1)
     {

@@ -4,6 +4,7 @@ using Kingtrail.Client.UI;
 using Kingtrail.Client.UI.Adverts;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.UI;
+using Kingtrail.Framework.Localization;
 using Ptm;
 
 namespace Kingtrail.Client.Tests.UI;
@@ -47,6 +48,16 @@ public sealed class MonetizatioUtilityTests : IDisposable
         Assert.True(button.Interactable);
         Assert.Equal(MonetizatioUtility.ReadyText, Label(button));
         Assert.False(utility.IsPolling);
+    }
+
+    [Fact]
+    public void InEnglish_TheReadyButtonReadsTheDictionarysOk()
+    {
+        forms.UseLanguage(Language.English);
+        StartUtility(new ScriptedAdverts { Ready = true });
+        var button = OpenLobby();
+
+        Assert.Equal("OK", Label(button));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Kingtrail.Client.Procedures;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
 using Kingtrail.Engine.Core;
+using Kingtrail.Framework.Localization;
 using Ptm;
 
 namespace Kingtrail.Client.Tests.UI;
@@ -106,17 +107,21 @@ public sealed class UIHeroStoreTests : IDisposable
         }
     }
 
-    [Fact]
-    public void UnlockAsksForConfirmation_AndOkSendsTheUnlockRequest()
+    [Theory]
+    [InlineData(Language.ChineseSimplified, "解锁英雄", "花费300砖石购买该英雄？")]
+    [InlineData(Language.English, "Unlock Hero", "Spend 300 diamonds to buy this hero?")]
+    public void UnlockAsksForConfirmationWithTheHerosPrice_InThePlayersLanguage_AndOkSendsTheUnlockRequest(
+        Language language, string title, string content)
     {
         using var log = new LogCapture();
+        forms.UseLanguage(language);
         var store = Open();
 
         forms.Pointer.Click(store.Items[3].unlockBtn.GameObject);
         forms.Host.TickUntil(() => forms.Host.UI.HasUIForm(AssetUtility.GetUIFormAsset("UIMsgBox")), frames: 10, FormHost.Dt);
         forms.Tick(6);
         var box = (UIMsgBox)forms.Host.UI.GetUIForm(AssetUtility.GetUIFormAsset("UIMsgBox"))!;
-        Assert.Equal((UIHeroStoreItem.UnlockTitle, UIHeroStoreItem.UnlockContent), (box.titleText.Content, box.contentText.Content));
+        Assert.Equal((title, content), (box.titleText.Content, box.contentText.Content));
         Assert.Empty(server.TakeSent());
 
         forms.Pointer.Click("UIMsgBox/okBtn");

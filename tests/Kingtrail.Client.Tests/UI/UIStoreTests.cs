@@ -1,6 +1,7 @@
 using Kingtrail.Client.Config;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.UI;
+using Kingtrail.Framework.Localization;
 using Ptm;
 
 namespace Kingtrail.Client.Tests.UI;
@@ -124,6 +125,22 @@ public sealed class UIStoreTests : IDisposable
         Assert.All(store.Items.Take(3), item => Assert.Equal(enabled, item.BuyBtn!.Interactable));
         Assert.Equal(tip, store.tipTxt.Content);
         Assert.Equal(coinEvents, coinChanges.Count);
+    }
+
+    [Theory]
+    [InlineData(Language.English, ESrvErrCode.NoneError, "Purchase successful")]
+    [InlineData(Language.English, ESrvErrCode.BagFull, "The bag is full")]
+    [InlineData(Language.Korean, ESrvErrCode.CoinNotEnough, "코인이 부족합니다")]
+    public void OutsideChinese_TheTipIsTheDictionarysText(Language language, ESrvErrCode code, string tip)
+    {
+        forms.UseLanguage(language);
+        player.Propertys.Coin = 1000;
+        var store = ShowStore();
+
+        store.OnBuyResponse(new BuyStoreGoodsResp { ErrCode = code });
+        forms.Tick(6);
+
+        Assert.Equal(tip, store.tipTxt.Content);
     }
 
     [Fact]

@@ -1,0 +1,55 @@
+using Kingtrail.Client.Procedures;
+using Kingtrail.Client.UI;
+using Kingtrail.Engine.Core;
+using Kingtrail.Framework.Localization;
+using Kingtrail.Protocol.Blobs;
+using Ptm;
+using EventArgs = Kingtrail.Client.Network.EventArgs;
+
+namespace Kingtrail.Client.Tests.Procedures;
+
+[Collection(ClientSingletons.Name)]
+public sealed class ConnectionLossTests
+{
+    [Theory]
+    [InlineData(false, Language.ChineseSimplified, ProcedureBase.ConnectionLostMessage)]
+    [InlineData(true, Language.ChineseSimplified, ProcedureBase.ConnectionLostMessage)]
+    [InlineData(false, Language.English, "The connection was lost")]
+    public void TheServerHangingUpAfterTheSignIn_IsShownAtOnce_AndOkSignsInAfreshBackToTheLobby(bool inWorld, Language language, string message)
+    {
+        using var client = new ClientHarness(deviceLanguage: language);
+        client.SignInToLobby("{\"UID\":9,\"Token\":\"first\"}", 5, new PropertyBlobWriter().WriteString("Name", "Ann").WriteUInt32("Coin", 70));
+        if (inWorld)
+        {
+            GameEntry.Event.Fire(this, new EventArgs(Constant.UIEventDef.ClickEnterGameWorld, null));
+            client.TickUntil(() => client.Current is ProcedureGameWorld);
+            client.Tick(5);
+        }
+
+        client.DropPeer();
+        client.TickUntil(() => Box(client)?.contentText.Content == message, frames: 200);
+
+        var box = Box(client)!;
+        Assert.Equal(inWorld ? typeof(ProcedureGameWorld) : typeof(ProcedureLobby), client.Current!.GetType());
+        Assert.Contains("OnNetworkClosed", client.LogSink.Errors);
+        // under the box nothing of the screen it interrupted is left
+        Assert.Equal([AssetUtility.GetUIFormAsset("UIMsgBox")], client.App.Host.UI.GetAllLoadedUIForms().Select(f => f.UIFormAssetName).Except([AssetUtility.GetUIFormAsset("UILobby")]));
+
+        client.Web.Reply = "{\"UID\":9,\"Token\":\"second\"}";
+        box.OnClickOkBtn();
+        client.TickUntil(() => GameEntry.Network.GetNetworkChannel(Constant.Network.MainChannel)?.Connected == true);
+        var (command, body) = client.ReadFrame();
+        Assert.Equal(((int)ECmd.CmdClientVertifyReq, "second"), (command, ClientVertifyReq.Parser.ParseFrom(body).Token));
+        var properties = new PropertyBlobWriter().WriteString("Name", "Ann").WriteUInt32("Coin", 70);
+        client.Send(ECmd.CmdMrolePropsSyncClient, new MRolePropsSyncClient { EntityID = 6, Num = properties.Count, Data = properties.ToByteString() });
+        client.TickUntil(() => client.Current is ProcedureLobby && client.Player?.EntityID == 6);
+        client.Tick(3);
+
+        var lobby = (UILobby)client.App.Host.UI.GetUIForm(client.App.Host.Procedure.GetProcedure<ProcedureLobby>().LobbyFormID)!;
+        Assert.Equal("70", lobby.coin.Content);
+        Assert.Equal(2, client.Web.Requests.Count);
+    }
+
+    private static UIMsgBox? Box(ClientHarness client) =>
+        client.App.Host.UI.GetUIForm(AssetUtility.GetUIFormAsset("UIMsgBox")) as UIMsgBox;
+}
