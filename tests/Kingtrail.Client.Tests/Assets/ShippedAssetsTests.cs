@@ -27,7 +27,7 @@ public sealed class ShippedAssetsTests : IDisposable
     public void Dispose() => singletons.Dispose();
 
     [Fact]
-    public void EveryIconHeroPictureAndUseSoundTheConfigsNameIsAFileOfItsKind()
+    public void Every_icon_hero_picture_and_use_sound_the_configs_name_is_a_file_of_its_kind()
     {
         var props = ConfigHelper.GetCfgDict<VarPropCfg>(Constant.Config.Prop)!.Value!.Values;
         var heroes = ConfigHelper.GetCfgDict<VarHeroStoreCfg>(Constant.Config.HeroStore)!.Value!.Values;
@@ -45,14 +45,14 @@ public sealed class ShippedAssetsTests : IDisposable
     [InlineData("gameover", "mp3")]
     [InlineData("attackeffect", "wav")]
     [InlineData("walk", "mp3")]
-    public void EveryFixedSoundIsAFileOfItsKind(string name, string suffix) => AssertSound(AssetUtility.GetSoundAsset(name, suffix));
+    public void Every_fixed_sound_is_a_file_of_its_kind(string name, string suffix) => AssertSound(AssetUtility.GetSoundAsset(name, suffix));
 
     [Fact]
-    public void TheFontShipsForEveryLanguage() =>
+    public void The_font_ships_for_every_language() =>
         Assert.All(Languages, language => Assert.True(File.Exists(RepoAssets.PathOf($"Assets/Resources/Font/{language}/kuaile.ttf")), language.ToString()));
 
     [Fact]
-    public void TheDictionaryHoldsTheSameDottedKeysInEveryLanguage()
+    public void The_dictionary_holds_the_same_dotted_keys_in_every_language()
     {
         var xml = RepoAssets.Text(AssetUtility.GetLocalizationAsset("Default"));
         var keysByLanguage = Languages.Select(language => DictionaryParser.Parse(xml, language)).ToArray();

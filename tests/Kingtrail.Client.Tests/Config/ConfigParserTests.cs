@@ -51,7 +51,7 @@ public sealed class ConfigParserTests : IDisposable
     }
 
     [Fact]
-    public void LookupsGiveNullForMissingIdsAndTables()
+    public void Lookups_give_null_for_missing_ids_and_tables()
     {
         Assert.Null(ConfigHelper.GetPropCfg(10)); // nothing loaded yet
         ConfigParser.Parse(AssetUtility.GetConfigAsset("Effect"), """{ "4": { "ResName": "DeathEffect", "duration": 2 } }""");
@@ -63,7 +63,7 @@ public sealed class ConfigParserTests : IDisposable
     }
 
     [Fact]
-    public void ChessTypeIsNeverRead()
+    public void ChessType_is_never_read()
     {
         Assert.True(ConfigParser.Parse(AssetUtility.GetConfigAsset("ChessType"), "this is not JSON"));
         Assert.Equal(0, GameEntry.DataNode.Count);
@@ -91,6 +91,6 @@ public sealed class ConfigParserTests : IDisposable
     [InlineData("Assets/Resources/Config/StoreItem.bytes", "StoreItem")]
     [InlineData("Prop.v2.bytes", "Prop")]
     [InlineData("HeroStore", "HeroStore")]
-    public void TheConfigNameIsTheFileNameUpToItsFirstDot(string assetName, string configName) =>
+    public void The_config_name_is_the_file_name_up_to_its_first_dot(string assetName, string configName) =>
         Assert.Equal(configName, ConfigParser.ConfigNameOf(assetName));
 }

@@ -24,7 +24,7 @@ public sealed class CrashReporterTests : IDisposable
     [InlineData("4b1a7e0c9", false)]
     [InlineData("4b1a7e0c93a", false)]
     [InlineData("4b1a7e0g93", false)]
-    public void OnlyATenCharacterLowerCaseHexIdTurnsReportingOn(string appId, bool on)
+    public void Only_a_ten_character_lower_case_hex_id_turns_reporting_on(string appId, bool on)
     {
         Assert.Equal(on, CrashReporter.Init(appId, folder));
         Assert.Equal(on, CrashReporter.IsInitialized);

@@ -32,7 +32,7 @@ public class ClientAPITests
 
     [Theory]
     [MemberData(nameof(Requests))]
-    public void RequestsGoOutAsTheirFrames(string name, Action<ClientAPI> request, byte[] expected)
+    public void Requests_go_out_as_their_frames(string name, Action<ClientAPI> request, byte[] expected)
     {
         using var main = new MainChannelFixture();
 

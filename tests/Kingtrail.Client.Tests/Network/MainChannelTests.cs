@@ -88,7 +88,7 @@ public class MainChannelTests : IDisposable
     }
 
     [Fact]
-    public void APeerCloseLogsOnNetworkClosedOnce()
+    public void A_peer_close_logs_OnNetworkClosed_once()
     {
         var closed = main.Record(FrameworkEventIds.NetworkClosed);
 

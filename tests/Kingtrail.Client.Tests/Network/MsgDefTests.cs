@@ -12,7 +12,7 @@ public sealed class MsgDefTests : IDisposable
     public void Dispose() => singletons.Dispose();
 
     [Fact]
-    public void TheBuiltInResourcePairsEveryCommandButNoneWithItsMessage()
+    public void The_built_in_resource_pairs_every_command_but_none_with_its_message()
     {
         MsgDef.Instance.Init();
 
@@ -39,7 +39,7 @@ public sealed class MsgDefTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Resources))]
-    public void ResourceLinesAreReadAsNumberColonName(string name, string text, int[] commands)
+    public void Resource_lines_are_read_as_number_colon_name(string name, string text, int[] commands)
     {
         MsgDef.Instance.Init(text);
 

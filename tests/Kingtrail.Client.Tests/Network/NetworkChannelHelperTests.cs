@@ -19,7 +19,7 @@ public sealed class NetworkChannelHelperTests : IDisposable
 
     [Theory]
     [MemberData(nameof(StreamKinds))]
-    public void SerializeAppendsWholeFramesAtTheStreamsPosition(bool memoryStream)
+    public void Serialize_appends_whole_frames_at_the_streams_position(bool memoryStream)
     {
         using var inner = new MemoryStream();
         using Stream destination = memoryStream ? inner : new BufferedStream(inner);
@@ -34,7 +34,7 @@ public sealed class NetworkChannelHelperTests : IDisposable
 
     [Theory]
     [MemberData(nameof(StreamKinds))]
-    public void DeserializeReadsHeaderThenCommandAndBody(bool exposedBuffer)
+    public void Deserialize_reads_header_then_command_and_body(bool exposedBuffer)
     {
         byte[] frame = [4, 0, 0, 0x7F, 0x5B, 0x27, 8, 5];
 
@@ -50,7 +50,7 @@ public sealed class NetworkChannelHelperTests : IDisposable
     }
 
     [Fact]
-    public void AHeaderHandedOutByteByByteIsReadWhole()
+    public void A_header_handed_out_byte_by_byte_is_read_whole()
     {
         var header = (PacketHeader)helper.DeserializePacketHeader(new OneBytePerRead([6, 1, 2, 9, 0xAA]), out _);
 
@@ -59,7 +59,7 @@ public sealed class NetworkChannelHelperTests : IDisposable
     }
 
     [Fact]
-    public void UnknownFieldsSurviveDecoding()
+    public void Unknown_fields_survive_decoding()
     {
         // PickPropReq with field 1 = 5 and an unknown field 9 = 1
         byte[] payload = [0x5B, 0x27, 8, 5, 0x48, 1];
@@ -70,7 +70,7 @@ public sealed class NetworkChannelHelperTests : IDisposable
     }
 
     [Fact]
-    public void AnUnknownCommandLeavesItsTextAsCustomErrorData()
+    public void An_unknown_command_leaves_its_text_as_custom_error_data()
     {
         var sink = new CapturingLogSink();
         using var attached = Log.Attach(sink);

@@ -8,7 +8,7 @@ namespace Kingtrail.Client.Tests.Procedures;
 public class AssetUtilityTests
 {
     [Fact]
-    public void PathsFollowTheirTemplates()
+    public void Paths_follow_their_templates()
     {
         Assert.Equal("Assets/Resources/Sounds/click.wav", AssetUtility.GetSoundAsset("click", "wav"));
         Assert.Equal("Assets/Resources/Config/Prop.bytes", AssetUtility.GetConfigAsset("Prop"));
@@ -17,7 +17,7 @@ public class AssetUtilityTests
     }
 
     [Fact]
-    public void LanguagePathsUseTheCurrentLanguage()
+    public void Language_paths_use_the_current_language()
     {
         using var singletons = ClientSingletons.Fresh(out var events, out _);
         GameEntry.Localization = new LocalizationManager(new ResourceManager(Path.GetTempPath()), events) { Language = Language.English };
@@ -30,6 +30,6 @@ public class AssetUtilityTests
     [Theory]
     [InlineData("NoSuchLayer", 1 << 31)]
     [InlineData("Water", 1 << 4)]
-    public void ALayerMaskShiftsTheLayersIndexModulo32(string layer, int mask) =>
+    public void A_layer_mask_shifts_the_layers_index_modulo_32(string layer, int mask) =>
         Assert.Equal(mask, Constant.LayerMask.MaskOf(layer));
 }

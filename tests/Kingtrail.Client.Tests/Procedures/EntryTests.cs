@@ -46,7 +46,7 @@ public sealed class EntryTests
     }
 
     [Fact]
-    public void TheClientNamesThePhysicsLayersItsMasksLookUp()
+    public void The_client_names_the_physics_layers_its_masks_look_up()
     {
         using var client = new ClientHarness();
 

@@ -51,7 +51,7 @@ public sealed class LobbyWorldTests
     [Theory]
     [InlineData("", 2)]
     [InlineData("Ann", 0)]
-    public void APlayerWithoutANameIsAskedForOneOnEveryLobbyEntry(string name, int expectedAsks)
+    public void A_player_without_a_name_is_asked_for_one_on_every_lobby_entry(string name, int expectedAsks)
     {
         using var client = new ClientHarness();
         var opened = new List<string>();

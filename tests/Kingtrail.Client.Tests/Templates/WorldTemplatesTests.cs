@@ -78,7 +78,7 @@ public sealed class WorldTemplatesTests : IDisposable
     }
 
     [Fact]
-    public void TheFlagIsAPoleWithABannerStandingOnTheGround()
+    public void The_flag_is_a_pole_with_a_banner_standing_on_the_ground()
     {
         var flag = world.Instantiate(AssetUtility.GetPropAsset(FlagTemplate.Name));
 

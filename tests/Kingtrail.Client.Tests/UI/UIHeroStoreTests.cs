@@ -39,7 +39,7 @@ public sealed class UIHeroStoreTests : IDisposable
     [InlineData(64, 0x1UL, true)]
     [InlineData(63, 0x4000_0000_0000_0000UL, false)]
     [InlineData(65, 0x1UL, false)]
-    public void AHeroIsUnlockedByBitIdModulo64(int heroId, ulong heros, bool unlocked) =>
+    public void A_hero_is_unlocked_by_bit_id_modulo_64(int heroId, ulong heros, bool unlocked) =>
         Assert.Equal(unlocked, UIHeroStore.IsUnlocked(heros, heroId));
 
     [Fact]

@@ -56,7 +56,7 @@ public sealed class BagDataTests : IDisposable
     }
 
     [Fact]
-    public void FullnessDoesNotWrapOnHugeCounts()
+    public void Fullness_does_not_wrap_on_huge_counts()
     {
         var bag = new BagData([new BagItem(1, uint.MaxValue), new BagItem(2, 1)]);
         Assert.True(bag.IsFull());

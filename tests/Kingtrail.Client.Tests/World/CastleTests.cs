@@ -20,7 +20,7 @@ public sealed class CastleTests : IDisposable
     [InlineData("汉", 3u, false)]
     [InlineData("楚", 0u, false)]
     [InlineData("吴", 1u, false)]
-    public void OnlyTheOwnCampsCastleTakesTheFlag(string camp, uint playerCamp, bool same)
+    public void Only_the_own_camps_castle_takes_the_flag(string camp, uint playerCamp, bool same)
     {
         var castle = CastleTemplate.Build(new WorldLayout.Castle(camp, 0f, 0f, 10f));
 

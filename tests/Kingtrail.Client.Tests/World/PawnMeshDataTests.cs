@@ -43,7 +43,7 @@ public sealed class PawnMeshDataTests : IDisposable
     [InlineData(5u, "相")]
     [InlineData(6u, "士")]
     [InlineData(7u, "将")]
-    public void EveryChessTypeHasItsGlyph(uint chessType, string glyph)
+    public void Every_chess_type_has_its_glyph(uint chessType, string glyph)
     {
         mesh.SetChessType(chessType, 1);
 
@@ -56,7 +56,7 @@ public sealed class PawnMeshDataTests : IDisposable
     [InlineData(0u, 0f, 0.18039216f, 0.84313726f)]
     [InlineData(3u, 0f, 0.18039216f, 0.84313726f)]
     [InlineData(7u, 0f, 0.18039216f, 0.84313726f)]
-    public void TheGlyphTakesItsCampsColour(uint camp, float r, float g, float b)
+    public void The_glyph_takes_its_camps_colour(uint camp, float r, float g, float b)
     {
         mesh.SetCamp(camp);
 

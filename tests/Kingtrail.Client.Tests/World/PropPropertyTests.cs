@@ -19,7 +19,7 @@ public sealed class PropPropertyTests
     }
 
     [Fact]
-    public void TypesThatFillTheFields()
+    public void Types_that_fill_the_fields()
     {
         var blob = new PropertyBlobWriter()
             .WriteUInt64("CfgID", 0x5_0000_0009, "int64") // the low 32 bits

@@ -56,7 +56,7 @@ public sealed class PropertysTests : IDisposable
     [InlineData("uint16")]
     [InlineData("int32")]
     [InlineData("uint32")]
-    public void EverySmallIntegerTypeTakesFourBytes(string typeName)
+    public void Every_small_integer_type_takes_four_bytes(string typeName)
     {
         var blob = new PropertyBlobWriter().WriteUInt32("Speed", 0x01020304, typeName).WriteString("Name", "next");
         record.UpdateData(blob.Count, blob.WrittenSpan);
@@ -173,7 +173,7 @@ public sealed class PropertysTests : IDisposable
     }
 
     [Fact]
-    public void AnEntryCutShortDecodesWithZeros()
+    public void An_entry_cut_short_decodes_with_zeros()
     {
         var blob = new PropertyBlobWriter().WriteUInt32("Coin", 0x01020304).WrittenSpan;
         record.UpdateData(1, blob[..^2]);

@@ -60,7 +60,7 @@ public class EventManagerTests
     }
 
     [Fact]
-    public void SubscriptionBookkeeping()
+    public void Subscription_bookkeeping()
     {
         var a = Record("a");
         var b = Record("b");
@@ -120,7 +120,7 @@ public class EventManagerTests
     }
 
     [Fact]
-    public async Task FireIsSafeFromManyThreads()
+    public async Task Fire_is_safe_from_many_threads()
     {
         var received = 0;
         events.Subscribe(1, (_, _) => received++);
@@ -138,7 +138,7 @@ public class EventManagerTests
     }
 
     [Fact]
-    public void DispatchDoesNotAllocatePerEventOnceWarm()
+    public void Dispatch_does_not_allocate_per_event_once_warm()
     {
         var e = new TestEvent(1);
         var hits = 0;

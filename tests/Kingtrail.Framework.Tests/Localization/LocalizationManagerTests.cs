@@ -86,7 +86,7 @@ public sealed class LocalizationManagerTests : IDisposable
     [InlineData("zh-TW", Language.ChineseTraditional)]
     [InlineData("zh-Hant-HK", Language.ChineseTraditional)]
     [InlineData("", Language.Unspecified)]
-    public void TheSystemLanguageIsDetectedFromTheCulture(string culture, Language expected)
+    public void The_system_language_is_detected_from_the_culture(string culture, Language expected)
     {
         Assert.Equal(expected, LanguageDetector.FromCulture(CultureInfo.GetCultureInfo(culture)));
     }

@@ -28,7 +28,7 @@ public class NetworkManagerTests
     }
 
     [Fact]
-    public async Task TheHeartbeatTimerCallsTheHelperOncePerIntervalWhileConnected()
+    public async Task The_heartbeat_timer_calls_the_helper_once_per_interval_while_connected()
     {
         var clock = new ManualTimeProvider();
         using var loop = new LoopbackFixture(clock);

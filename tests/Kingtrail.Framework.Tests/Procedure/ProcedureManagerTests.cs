@@ -58,7 +58,7 @@ public class ProcedureManagerTests
     }
 
     [Fact]
-    public void UpdateAddsGameTimeToTheCurrentProcedureTime()
+    public void Update_adds_game_time_to_the_current_procedure_time()
     {
         machine.Update(0.25f, 0.5f);
         machine.Update(0.25f, 0.5f);

@@ -12,7 +12,7 @@ public sealed class SettingManagerTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void SavedValuesOfEveryKindSurviveAReload()
+    public void Saved_values_of_every_kind_survive_a_reload()
     {
         var store = new SettingManager(FilePath);
         store.SetString("Setting.Language", "Korean");
@@ -82,7 +82,7 @@ public sealed class SettingManagerTests : IDisposable
     }
 
     [Fact]
-    public void AValueReadsAsTheSameKindBeforeAndAfterAReload()
+    public void A_value_reads_as_the_same_kind_before_and_after_a_reload()
     {
         var store = new SettingManager(FilePath);
         store.SetInt("Setting.UIVolume", 1);
@@ -122,7 +122,7 @@ public sealed class SettingManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheDefaultFileLivesInTheUsersConfigFolder()
+    public void The_default_file_lives_in_the_users_config_folder()
     {
         var expected = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Kingtrail", "settings.json");
         Assert.Equal(expected, new SettingManager().FilePath);

@@ -92,7 +92,7 @@ public sealed class SoundManagerTests : HostTest
     }
 
     [Fact]
-    public void AMutedGroupPlaysAtNoVolume()
+    public void A_muted_group_plays_at_no_volume()
     {
         var group = Host.Sound.GetSoundGroup("UI")!;
         group.Mute = true;
