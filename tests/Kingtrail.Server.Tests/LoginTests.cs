@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 using Kingtrail.Server.Tests.Support;
@@ -72,6 +73,8 @@ public sealed class LoginTests
         """{"User":"", "Password":"tolvin305829"}""",
         """{"User":"dev", "Password":"tolvin305829" """,
         $$"""{"User":"{{new string('x', 129)}}", "Password":"tolvin305829"}""",
+        """{"User":"\ud800", "Password":"tolvin305829"}""",
+        """{"User":"dev", "Password":"x\udc00"}""",
     };
 
     [Theory]
@@ -84,6 +87,25 @@ public sealed class LoginTests
 
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         Assert.Equal(1, next.UID);
+    }
+
+    [Fact]
+    public async Task A_body_shorter_than_its_length_times_out_with_408_and_one_log_line_without_a_trace()
+    {
+        await using var ts = await TestServer.StartAsync();
+        using var tcp = new TcpClient();
+        await tcp.ConnectAsync(ts.Server.HttpEndPoint);
+        var stream = tcp.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(
+            "POST /login HTTP/1.1\r\nHost: test\r\nContent-Type: application/json\r\nContent-Length: 100\r\n\r\n{\"User\""));
+
+        // The body's minimum data rate (Kestrel's default, 5 s of grace) ends the wait.
+        using var reader = new StreamReader(stream, Encoding.ASCII);
+        var status = await reader.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.StartsWith("HTTP/1.1 408 ", status);
+        await ts.Log.WaitForAsync("login body unreadable", TimeSpan.FromSeconds(5));
+        Assert.DoesNotContain(ts.Log.Lines, l => l.StartsWith("Error") || (!l.StartsWith("Debug") && l.Contains("   at ")));
     }
 
     [Fact]

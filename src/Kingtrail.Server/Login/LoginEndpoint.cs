@@ -30,7 +30,18 @@ public sealed class LoginEndpoint(
             context.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
             return;
         }
-        var body = await ReadBodyAsync(request, context.RequestAborted);
+        byte[]? body;
+        try
+        {
+            body = await ReadBodyAsync(request, context.RequestAborted);
+        }
+        catch (BadHttpRequestException e)
+        {
+            // A body that stops short of its length or comes too slowly: the peer's fault, one line is enough.
+            log.LogInformation("login body unreadable: {Reason}", e.Message);
+            context.Response.StatusCode = e.StatusCode;
+            return;
+        }
         if (body is null)
         {
             context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
@@ -82,8 +93,9 @@ public sealed class LoginEndpoint(
             password = p.GetString()!;
             return user.Length is > 0 and <= MaxUserLength;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a string escape that is no valid UTF-16 (a lone surrogate).
             return false;
         }
     }
