@@ -1,4 +1,5 @@
 using Kingtrail.Server.Tests.Support;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Ptm;
 
@@ -49,6 +50,48 @@ public sealed class PersistenceTests
         {
             TestServer.DeleteDatabase(path);
         }
+    }
+
+    [Fact]
+    public async Task A_file_that_opens_but_has_a_damaged_index_is_refused_with_a_one_line_reason()
+    {
+        var path = TestServer.NewDatabasePath();
+        try
+        {
+            await using (var first = await TestServer.StartAsync(path))
+                await HttpLogin.LoginAsync(first.Server, "dev");
+            // The device index is read by neither the loading of the accounts nor the schema's creation.
+            OverwritePage(path, RootPageOf(path, "sqlite_autoindex_accounts_1"));
+
+            var refusal = await Assert.ThrowsAsync<SqliteException>(() => TestServer.StartAsync(path));
+
+            Assert.StartsWith("the account file is damaged: ", refusal.Message);
+            Assert.DoesNotContain('\n', refusal.Message);
+        }
+        finally
+        {
+            TestServer.DeleteDatabase(path);
+        }
+    }
+
+    private static long RootPageOf(string path, string name)
+    {
+        using var db = new SqliteConnection($"Data Source={path};Pooling=False");
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT rootpage FROM sqlite_master WHERE name = $name";
+        cmd.Parameters.AddWithValue("$name", name);
+        return (long)cmd.ExecuteScalar()!;
+    }
+
+    private static void OverwritePage(string path, long page)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite);
+        var header = new byte[18];
+        file.ReadExactly(header);
+        var pageSize = header[16] << 8 | header[17];
+        file.Position = (page - 1) * pageSize;
+        file.Write(Enumerable.Repeat((byte)0xFF, pageSize).ToArray());
     }
 
     [Fact]

@@ -56,6 +56,7 @@ public sealed class AccountStore : IAsyncDisposable
         db.Open();
         try
         {
+            CheckIntegrity(db);
             Execute(db, AccountSchema.Create);
             return new AccountStore(db, log);
         }
@@ -245,6 +246,21 @@ public sealed class AccountStore : IAsyncDisposable
             }
             tx.Commit();
         }
+    }
+
+    /// <summary>
+    /// Refuses a file that opens but is damaged inside (a broken index, a torn page): serving from it
+    /// would fail later requests and lose acknowledged changes.
+    /// </summary>
+    private static void CheckIntegrity(SqliteConnection db)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "PRAGMA quick_check(1)";
+        var verdict = cmd.ExecuteScalar() as string;
+        if (verdict == "ok") return;
+        const int sqliteCorrupt = 11;
+        throw new SqliteException(
+            $"the account file is damaged: {verdict?.ReplaceLineEndings(" ") ?? "no integrity verdict"}", sqliteCorrupt);
     }
 
     private static void Execute(SqliteConnection db, string sql)
