@@ -18,20 +18,32 @@ public static class Program
 
     public static async Task<int> Main(string[] args)
     {
+        var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        return await RunAsync(args, stop.Task, Console.Out, Console.Error);
+
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.TrySetResult();
+        }
+    }
+
+    /// <summary>Runs one server until <paramref name="stopRequested"/> completes; returns the exit code.</summary>
+    internal static async Task<int> RunAsync(string[] args, Task stopRequested, TextWriter output, TextWriter errors)
+    {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(Usage);
+            errors.WriteLine(error);
+            errors.WriteLine(Usage);
             return 2;
         }
         if (options is null)
         {
-            Console.WriteLine(Usage);
+            output.WriteLine(Usage);
             return 0;
         }
-        var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
-        using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         GameServer server;
         try
         {
@@ -40,19 +52,22 @@ public static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
             // A port in use or an account file that cannot be opened: the reason, not a stack trace.
-            Console.Error.WriteLine($"cannot start: {e.Message}");
+            errors.WriteLine($"cannot start: {e.Message}");
             return 1;
         }
-        await using var running = server;
-        Console.WriteLine($"listening http={server.HttpEndPoint} tcp={server.TcpEndPoint}");
-        await stop.Task;
-        await server.StopAsync();
-        return 0;
-
-        void Stop(PosixSignalContext context)
+        output.WriteLine($"listening http={server.HttpEndPoint} tcp={server.TcpEndPoint}");
+        await stopRequested;
+        try
         {
-            context.Cancel = true;
-            stop.TrySetResult();
+            await server.StopAsync();
+            return 0;
+        }
+        catch (Exception e)
+        {
+            // The log has the details; accounts that could not be written name the file that keeps them.
+            var reasons = e is AggregateException all ? all.InnerExceptions.Select(x => x.Message) : [e.Message];
+            errors.WriteLine($"stopped with a failure: {string.Join("; ", reasons)}");
+            return 3;
         }
     }
 }

@@ -58,18 +58,45 @@ public sealed class AccountWriterTests : IDisposable
     }
 
     [Fact]
-    public async Task Closing_while_the_saves_cannot_be_written_throws_and_says_so()
+    public async Task Saves_that_cannot_be_written_on_closing_are_kept_beside_the_file_and_written_by_the_next_open()
     {
         var store = AccountStore.Open(path, log.CreateLogger("accounts"));
         var account = store.GetOrCreate("device");
-        using var broken = BreakBagTable(path);
-        account.Coin = 1;
-        store.Save(account);
+        var untouched = store.GetOrCreate("untouched");
+        AccountsNotWrittenException failure;
+        using (BreakBagTable(path))
+        {
+            account.Coin = 1;
+            account.Bag.Add(2, 3);
+            store.Save(account);
+            failure = await Assert.ThrowsAsync<AccountsNotWrittenException>(() => store.DisposeAsync().AsTask());
+        }
 
-        var failure = await Assert.ThrowsAsync<IOException>(() => store.DisposeAsync().AsTask());
-
-        Assert.Equal("1 accounts could not be written", failure.Message);
+        Assert.Equal([account.Uid], failure.Uids);
+        Assert.Equal(AccountStore.RecoveryPathOf(path), failure.KeptIn);
         Assert.Contains(log.Lines, l => l.StartsWith("Critical") && l.Contains("1 accounts could not be written"));
+        await using (var reopened = AccountStore.Open(path, NullLogger.Instance))
+        {
+            var again = reopened.Find(account.Uid)!;
+            Assert.Equal((1u, 3u, AccountStore.StartCoins),
+                (again.Coin, again.Bag.Count(2), reopened.Find(untouched.Uid)!.Coin));
+        }
+        Assert.False(File.Exists(failure.KeptIn));
+        // Written once: a later open finds the values in the database itself.
+        await using var later = AccountStore.Open(path, NullLogger.Instance);
+        Assert.Equal(1u, later.Find(account.Uid)!.Coin);
+    }
+
+    [Fact]
+    public async Task A_recovery_file_that_cannot_be_read_refuses_the_open_and_stays()
+    {
+        await AccountStore.Open(path, NullLogger.Instance).DisposeAsync();
+        File.WriteAllText(AccountStore.RecoveryPathOf(path), "[{\"Uid\":");
+
+        var refusal = Assert.Throws<IOException>(() => AccountStore.Open(path, NullLogger.Instance));
+
+        Assert.Contains("recovery file", refusal.Message);
+        Assert.True(File.Exists(AccountStore.RecoveryPathOf(path)));
     }
 
     /// <summary>

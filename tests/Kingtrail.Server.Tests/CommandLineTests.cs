@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
+using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Tests.Support;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Kingtrail.Server.Tests;
 
@@ -65,6 +67,41 @@ public sealed class CommandLineTests
         {
             TestServer.DeleteDatabase(database);
             Directory.Delete(folder);
+        }
+    }
+
+    [Fact]
+    public async Task A_stop_that_cannot_write_the_accounts_exits_3_naming_the_file_that_keeps_them_for_the_next_start()
+    {
+        var database = TestServer.NewDatabasePath();
+        var stop = new TaskCompletionSource();
+        var output = new LineWriter();
+        var errors = new LineWriter();
+        try
+        {
+            var run = Program.RunAsync(["--http-port", "0", "--tcp-port", "0", "--db", database], stop.Task, output, errors);
+            var listening = await output.NextLineAsync();
+            var http = IPEndPoint.Parse(listening.Split(' ')[1]["http=".Length..]);
+            var tcp = IPEndPoint.Parse(listening.Split(' ')[2]["tcp=".Length..]);
+            int uid;
+            using (AccountWriterTests.BreakBagTable(database))
+            {
+                await using var client = await TestClient.SignInAsync(http, tcp, "dev");
+                uid = client.Login!.UID;
+                await client.RequestAsync<Ptm.ServerError>(new Ptm.SetPlayerNameReq { PlayerName = "Kept" });
+                stop.SetResult();
+
+                Assert.Equal(3, await run.WaitAsync(TestClient.DefaultTimeout));
+            }
+
+            var reason = Assert.Single(errors.Seen);
+            Assert.Contains($"1 accounts could not be written; they are kept in {AccountStore.RecoveryPathOf(database)}", reason);
+            await using var store = AccountStore.Open(database, NullLogger.Instance);
+            Assert.Equal("Kept", store.Find(uid)!.Name);
+        }
+        finally
+        {
+            TestServer.DeleteDatabase(database);
         }
     }
 }

@@ -1,3 +1,4 @@
+using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Tests.Support;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
@@ -115,8 +116,8 @@ public sealed class PersistenceTests
             var failure = await Assert.ThrowsAsync<AggregateException>(server.StopAsync);
 
             // The host's failures come first, the accounts' last.
-            Assert.IsNotType<IOException>(failure.InnerExceptions[0]);
-            Assert.IsType<IOException>(failure.InnerExceptions[^1]);
+            Assert.IsNotType<AccountsNotWrittenException>(failure.InnerExceptions[0]);
+            Assert.IsType<AccountsNotWrittenException>(failure.InnerExceptions[^1]);
             Assert.True(server.World.StopAsync().IsCompleted);
         }
         finally

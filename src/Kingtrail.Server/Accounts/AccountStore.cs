@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Text.Json;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
@@ -31,17 +32,26 @@ public sealed class AccountStore : IAsyncDisposable
         new UnboundedChannelOptions { SingleReader = true });
     private readonly Task writer;
     private readonly ILogger log;
+    private readonly string recoveryPath;
     private volatile bool closing;
 
-    private AccountStore(SqliteConnection db, ILogger log)
+    private AccountStore(SqliteConnection db, string path, ILogger log)
     {
         this.db = db;
         this.log = log;
+        recoveryPath = RecoveryPathOf(path);
+        WriteRecoveredSaves();
         LoadAll();
         writer = Task.Run(WriteSavesAsync);
     }
 
     public IEnumerable<Account> All => byUid.Values;
+
+    /// <summary>
+    /// Where the saves that could not be written when the store closed are kept; the next open writes
+    /// them to the database and removes the file.
+    /// </summary>
+    public static string RecoveryPathOf(string databasePath) => databasePath + ".recovery.json";
 
     public static AccountStore Open(string path, ILogger log)
     {
@@ -58,7 +68,7 @@ public sealed class AccountStore : IAsyncDisposable
         {
             CheckIntegrity(db);
             Execute(db, AccountSchema.Create);
-            return new AccountStore(db, log);
+            return new AccountStore(db, path, log);
         }
         catch
         {
@@ -92,7 +102,10 @@ public sealed class AccountStore : IAsyncDisposable
         saves.Writer.TryWrite(account.Snapshot());
     }
 
-    /// <summary>Writes every queued save and closes the file; throws when saves could not be written.</summary>
+    /// <summary>
+    /// Writes every queued save and closes the file; throws <see cref="AccountsNotWrittenException"/>
+    /// when saves could not be written.
+    /// </summary>
     public async ValueTask DisposeAsync()
     {
         closing = true;
@@ -183,11 +196,7 @@ public sealed class AccountStore : IAsyncDisposable
             }
             catch (Exception e)
             {
-                if (closing && ++failuresWhileClosing >= AttemptsWhileClosing)
-                {
-                    log.LogCritical(e, "{Count} accounts could not be written", pending.Count);
-                    throw new IOException($"{pending.Count} accounts could not be written", e);
-                }
+                if (closing && ++failuresWhileClosing >= AttemptsWhileClosing) throw GiveUp(pending, e);
                 var wait = closing ? FirstRetryDelay : delay;
                 log.LogError(e, "writing {Count} accounts failed; retrying in {Delay} ms",
                     pending.Count, (int)wait.TotalMilliseconds);
@@ -195,6 +204,49 @@ public sealed class AccountStore : IAsyncDisposable
                 delay = TimeSpan.FromTicks(Math.Min(delay.Ticks * 2, LongestRetryDelay.Ticks));
             }
         }
+    }
+
+    /// <summary>Keeps the saves that never landed in the recovery file, and says which accounts they are and where.</summary>
+    private AccountsNotWrittenException GiveUp(Dictionary<int, AccountSnapshot> pending, Exception cause)
+    {
+        var uids = pending.Keys.Order().ToArray();
+        string? keptIn = recoveryPath;
+        try
+        {
+            var temporary = recoveryPath + ".tmp";
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write))
+            {
+                JsonSerializer.Serialize(file, pending.Values.ToArray());
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, recoveryPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogCritical("the accounts could not be kept in {File} either: {Reason}", recoveryPath, e.Message);
+            keptIn = null;
+        }
+        var failure = new AccountsNotWrittenException(uids, keptIn, cause);
+        log.LogCritical(cause, "{Failure} (accounts {Uids})", failure.Message, string.Join(",", uids));
+        return failure;
+    }
+
+    /// <summary>Writes what the last close could not, before anything is loaded from the database.</summary>
+    private void WriteRecoveredSaves()
+    {
+        if (!File.Exists(recoveryPath)) return;
+        AccountSnapshot[] saved;
+        try
+        {
+            saved = JsonSerializer.Deserialize<AccountSnapshot[]>(File.ReadAllBytes(recoveryPath)) ?? [];
+        }
+        catch (JsonException e)
+        {
+            throw new IOException($"the recovery file {recoveryPath} cannot be read: {e.Message}", e);
+        }
+        Write(saved);
+        File.Delete(recoveryPath);
+        log.LogWarning("{Count} accounts written from {File}", saved.Length, recoveryPath);
     }
 
     private void Write(IEnumerable<AccountSnapshot> snapshots)

@@ -11,10 +11,14 @@ public static class HttpLogin
 
     public sealed record Reply(int UID, string Token, string LobbyAddr, int Result, string ResultMsg, bool HB);
 
+    public static Task<Reply> LoginAsync(
+        GameServer server, string device, string password = GameServerOptions.DefaultLoginPassword) =>
+        LoginAsync(server.HttpEndPoint, device, password);
+
     public static async Task<Reply> LoginAsync(
-        GameServer server, string device, string password = GameServerOptions.DefaultLoginPassword)
+        IPEndPoint http, string device, string password = GameServerOptions.DefaultLoginPassword)
     {
-        using var response = await PostAsync(server, $$"""{"User":"{{device}}", "Password":"{{password}}"}""");
+        using var response = await PostAsync(http, Encoding.UTF8.GetBytes($$"""{"User":"{{device}}", "Password":"{{password}}"}"""));
         response.EnsureSuccessStatusCode();
         return (await response.Content.ReadFromJsonAsync<Reply>())!;
     }
@@ -22,15 +26,19 @@ public static class HttpLogin
     public static Task<HttpResponseMessage> PostAsync(GameServer server, string body) =>
         PostAsync(server, Encoding.UTF8.GetBytes(body));
 
-    public static Task<HttpResponseMessage> PostAsync(GameServer server, byte[] body)
+    public static Task<HttpResponseMessage> PostAsync(GameServer server, byte[] body) =>
+        PostAsync(server.HttpEndPoint, body);
+
+    public static Task<HttpResponseMessage> PostAsync(IPEndPoint http, byte[] body)
     {
         var content = new ByteArrayContent(body);
         content.Headers.ContentType = new("application/json");
-        return Http.PostAsync(LoginUri(server), content);
+        return Http.PostAsync(LoginUri(http), content);
     }
 
-    public static Uri LoginUri(GameServer server) =>
-        new($"http://{server.HttpEndPoint}/login");
+    public static Uri LoginUri(GameServer server) => LoginUri(server.HttpEndPoint);
+
+    public static Uri LoginUri(IPEndPoint http) => new($"http://{http}/login");
 
     public static HttpStatusCode Status(this HttpResponseMessage response) => response.StatusCode;
 }

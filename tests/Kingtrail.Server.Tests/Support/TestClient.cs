@@ -51,10 +51,13 @@ public sealed class TestClient : IAsyncDisposable
     }
 
     /// <summary>HTTP login, connect, verify, and wait for the player's properties.</summary>
-    public static async Task<TestClient> SignInAsync(GameServer server, string device)
+    public static Task<TestClient> SignInAsync(GameServer server, string device) =>
+        SignInAsync(server.HttpEndPoint, server.TcpEndPoint, device);
+
+    public static async Task<TestClient> SignInAsync(IPEndPoint http, IPEndPoint tcp, string device)
     {
-        var login = await HttpLogin.LoginAsync(server, device);
-        var client = await ConnectAsync(server.TcpEndPoint);
+        var login = await HttpLogin.LoginAsync(http, device);
+        var client = await ConnectAsync(tcp);
         client.Login = login;
         await client.SendAsync(new ClientVertifyReq { UID = (ulong)(long)login.UID, Token = login.Token });
         await client.ReceiveAsync<ClientVertifySucceedRet>();

@@ -1,3 +1,4 @@
+using Kingtrail.Server.Accounts;
 using Microsoft.Extensions.Logging;
 
 namespace Kingtrail.Server.Tests.Support;
@@ -54,7 +55,7 @@ public sealed class TestServer : IAsyncDisposable
 
     public static void DeleteDatabase(string path)
     {
-        foreach (var file in new[] { path, path + "-wal", path + "-shm" })
+        foreach (var file in new[] { path, path + "-wal", path + "-shm", AccountStore.RecoveryPathOf(path) })
             File.Delete(file);
     }
 
