@@ -22,7 +22,8 @@ namespace Kingtrail.Framework;
 
 /// <summary>
 /// Holds every manager and runs the whole main loop, the same in the window and in tests: one
-/// <see cref="Tick"/> is one frame. The engine is one per process, so a new host starts it afresh.
+/// <see cref="Tick"/> is one frame. Each host has an engine of its own (<see cref="Engine"/>), current
+/// from its construction on and during each of its frames, so several hosts can run side by side.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -39,7 +40,9 @@ public sealed class GameHost : IDisposable
     public GameHost(GameHostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        EngineLoop.Reset();
+        Engine = new EngineContext();
+        Engine.Set(this);
+        Engine.MakeCurrent();
         Backends = options.Backends;
         Input.Backend = Backends.Input;
         AudioSystem.Backend = Backends.Audio;
@@ -60,6 +63,12 @@ public sealed class GameHost : IDisposable
         Setting.Load();
         WebRequest = new WebRequestManager(options.WebRequestTimeout);
     }
+
+    /// <summary>The host whose engine is current: the one ticking, or the one last made current in this flow.</summary>
+    public static GameHost? Current => EngineContext.Current.Get<GameHost>();
+
+    /// <summary>This host's engine: its scenes, objects, clocks, input, log sinks and the state the client keeps per host.</summary>
+    public EngineContext Engine { get; }
 
     public GameBackends Backends { get; }
 
@@ -107,9 +116,10 @@ public sealed class GameHost : IDisposable
         }
 
         var frame = float.IsFinite(deltaSeconds) ? Math.Clamp(deltaSeconds, 0f, MaxFrameSeconds) : MaxFrameSeconds;
+        using var scope = Engine.EnterFrame();
         FrameCount++;
         Time.TimeScale = Base.GameSpeed;
-        EngineLoop.BeginFrame(frame);
+        EngineLoop.BeginFrame(Engine, frame);
         var elapse = Time.DeltaTime;
         var realElapse = Time.UnscaledDeltaTime;
 
@@ -122,9 +132,12 @@ public sealed class GameHost : IDisposable
         ObjectPool.Update(realElapse);
         Event.Update();
 
-        EngineLoop.Update();
+        EngineLoop.Update(Engine);
         Backends.Render.Render();
     }
+
+    /// <summary>Makes this host's engine current in the calling flow, for a test that looks at one host between frames of another.</summary>
+    public void MakeCurrent() => Engine.MakeCurrent();
 
     /// <summary>
     /// Ticks until <paramref name="condition"/> holds, at most <paramref name="frames"/> frames; a test's
@@ -132,6 +145,7 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public void TickUntil(Func<bool> condition, int frames, float deltaSeconds = DefaultFrameSeconds)
     {
+        MakeCurrent();
         for (var i = 0; i < frames; i++)
         {
             if (condition())
@@ -158,6 +172,7 @@ public sealed class GameHost : IDisposable
         }
 
         shutDown = true;
+        using var scope = Engine.EnterFrame();
         ShutDownStep(Procedure.Shutdown);
         ShutDownStep(Network.Shutdown);
         ShutDownStep(UI.Shutdown);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
@@ -5,19 +6,23 @@ using Kingtrail.Engine.Logging;
 namespace Kingtrail.Engine.Animation;
 
 /// <summary>Steps the running animators once per frame and delivers frame events by method name.</summary>
-internal static class AnimationSystem
+internal sealed class AnimationSystem
 {
-    internal static readonly List<Animator> Running = new();
+    // Which method an event name reaches depends on the type alone, so every engine shares the lookups.
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Receivers = new();
 
-    private static readonly Dictionary<(Type, string), MethodInfo?> Receivers = new();
-    private static readonly List<Animator> Stepping = new();
+    internal readonly List<Animator> Running = new();
+    private readonly List<Animator> stepping = new();
+
+    /// <summary>The animators of the current engine.</summary>
+    public static AnimationSystem Current => EngineContext.Current.Animation;
 
     /// <summary>Steps a copy of the list, since events and state behaviours may start or stop animators.</summary>
-    public static void Step(float deltaTime)
+    public void Step(float deltaTime)
     {
-        Stepping.Clear();
-        Stepping.AddRange(Running);
-        foreach (var animator in Stepping)
+        stepping.Clear();
+        stepping.AddRange(Running);
+        foreach (var animator in stepping)
         {
             if (!animator.IsActiveAndEnabled)
             {
@@ -34,7 +39,7 @@ internal static class AnimationSystem
             }
         }
 
-        Stepping.Clear();
+        stepping.Clear();
     }
 
     /// <summary>Calls the parameterless method of that name on every running behaviour of the animator's object.</summary>
@@ -66,16 +71,7 @@ internal static class AnimationSystem
         }
     }
 
-    public static void Reset() => Running.Clear();
-
-    private static MethodInfo? Receiver(Type type, string name)
-    {
-        if (!Receivers.TryGetValue((type, name), out var method))
-        {
-            method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            Receivers[(type, name)] = method;
-        }
-
-        return method;
-    }
+    private static MethodInfo? Receiver(Type type, string name) =>
+        Receivers.GetOrAdd((type, name), static key =>
+            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
 }

@@ -134,9 +134,9 @@ public sealed class Animator : Behaviour
         Log.Warning($"animator state {stateName} does not exist on {Name}");
     }
 
-    public override void OnEnable() => AnimationSystem.Running.Add(this);
+    public override void OnEnable() => AnimationSystem.Current.Running.Add(this);
 
-    public override void OnDisable() => AnimationSystem.Running.Remove(this);
+    public override void OnDisable() => AnimationSystem.Current.Running.Remove(this);
 
     private float NormalizedTime => state!.Clip.Length > 0f ? time / state.Clip.Length : 1f;
 

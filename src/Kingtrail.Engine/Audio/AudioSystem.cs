@@ -1,27 +1,40 @@
 using System.Numerics;
+using Kingtrail.Engine.Core;
 
 namespace Kingtrail.Engine.Audio;
 
 /// <summary>The backend in use and the per-frame mixing of playing sources against the listener.</summary>
 public static class AudioSystem
 {
-    internal static readonly List<AudioSource> Playing = new();
-    internal static readonly List<AudioListener> Listeners = new();
-
-    public static IAudioBackend Backend { get; set; } = new SilentAudioBackend();
+    public static IAudioBackend Backend
+    {
+        get => State.Backend;
+        set => State.Backend = value;
+    }
 
     /// <summary>Scales every source; 0 silences all.</summary>
-    public static float MasterVolume { get; set; } = 1f;
-
-    public static AudioListener? Listener => Listeners.Count > 0 ? Listeners[^1] : null;
-
-    internal static void Update(float deltaTime)
+    public static float MasterVolume
     {
-        for (var i = Playing.Count - 1; i >= 0; i--)
+        get => State.MasterVolume;
+        set => State.MasterVolume = value;
+    }
+
+    public static AudioListener? Listener => State.Listeners is { Count: > 0 } listeners ? listeners[^1] : null;
+
+    internal static List<AudioSource> Playing => State.Playing;
+
+    internal static List<AudioListener> Listeners => State.Listeners;
+
+    private static AudioState State => EngineContext.Current.Audio;
+
+    internal static void Update(AudioState state, float deltaTime)
+    {
+        var playing = state.Playing;
+        for (var i = playing.Count - 1; i >= 0; i--)
         {
-            if (!Playing[i].Advance(deltaTime))
+            if (!playing[i].Advance(deltaTime))
             {
-                Playing.RemoveAt(i);
+                playing.RemoveAt(i);
             }
         }
     }
@@ -43,13 +56,5 @@ public static class AudioSystem
         var pan = distance > 1e-4f ? Vector3.Dot(offset / distance, listener.Transform.Right) : 0f;
         var blend = source.SpatialBlend;
         return (gain * (1f - blend + (blend * falloff)), pan * blend);
-    }
-
-    internal static void Reset()
-    {
-        Playing.Clear();
-        Listeners.Clear();
-        Backend = new SilentAudioBackend();
-        MasterVolume = 1f;
     }
 }

@@ -10,21 +10,31 @@ namespace Kingtrail.Engine.Core;
 /// </summary>
 public static class Application
 {
-    private static readonly string DefaultDeviceIdentifier = MachineIdentifier();
+    internal static readonly string DefaultDeviceIdentifier = MachineIdentifier();
 
     /// <summary>Stable for this machine and user unless the host sets another.</summary>
-    public static string DeviceUniqueIdentifier { get; set; } = DefaultDeviceIdentifier;
+    public static string DeviceUniqueIdentifier
+    {
+        get => State.DeviceUniqueIdentifier;
+        set => State.DeviceUniqueIdentifier = value;
+    }
 
     /// <summary>Set by <see cref="Quit"/>; the host ends its loop when it sees it.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested => State.QuitRequested;
 
     /// <summary>Opens a checked web address; the host installs the system browser here. Headless: nothing opens.</summary>
-    public static Action<Uri>? UrlOpener { get; set; }
+    public static Action<Uri>? UrlOpener
+    {
+        get => State.UrlOpener;
+        set => State.UrlOpener = value;
+    }
 
     /// <summary>The last address handed to the opener, for tests and headless runs.</summary>
-    public static Uri? LastOpenedUrl { get; private set; }
+    public static Uri? LastOpenedUrl => State.LastOpenedUrl;
 
-    public static void Quit() => QuitRequested = true;
+    private static ApplicationState State => EngineContext.Current.Application;
+
+    public static void Quit() => State.QuitRequested = true;
 
     /// <summary>
     /// Opens a web page. The address usually comes from the server, so only absolute http and https
@@ -38,21 +48,14 @@ public static class Application
             return false;
         }
 
-        LastOpenedUrl = uri;
-        UrlOpener?.Invoke(uri);
+        var state = State;
+        state.LastOpenedUrl = uri;
+        state.UrlOpener?.Invoke(uri);
         return true;
     }
 
     /// <summary>Tells every running behaviour that the program ends; the host calls this once at shutdown.</summary>
-    public static void NotifyQuitting() => Lifecycle.RunApplicationQuit();
-
-    internal static void Reset()
-    {
-        DeviceUniqueIdentifier = DefaultDeviceIdentifier;
-        QuitRequested = false;
-        UrlOpener = null;
-        LastOpenedUrl = null;
-    }
+    public static void NotifyQuitting() => Lifecycle.Current.RunApplicationQuit();
 
     private static string MachineIdentifier() =>
         Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes($"{Environment.MachineName}/{Environment.UserName}")));

@@ -26,11 +26,11 @@ public abstract class Behaviour : Component
             {
                 if (value)
                 {
-                    Lifecycle.Enable(this);
+                    Lifecycle.Current.Enable(this);
                 }
                 else
                 {
-                    Lifecycle.Disable(this);
+                    Lifecycle.Current.Disable(this);
                 }
             }
         }

@@ -1,9 +1,6 @@
-using Kingtrail.Engine.Animation;
 using Kingtrail.Engine.Audio;
 using Kingtrail.Engine.InputSystem;
-using Kingtrail.Engine.Particles;
 using Kingtrail.Engine.Physics;
-using Kingtrail.Engine.Rendering;
 using Kingtrail.Engine.Timing;
 using Kingtrail.Engine.Tweening;
 using Kingtrail.Engine.UI.Events;
@@ -14,59 +11,55 @@ namespace Kingtrail.Engine.Core;
 /// The engine's share of a frame. The host calls <see cref="BeginFrame"/> first (time, input), runs
 /// its own managers, then <see cref="Update"/>: components' Update, LateUpdate, animators, FixedUpdate and the physics step
 /// (triggers), timers and routines, tweens, particles, audio, then the end-of-frame removal of destroyed objects. <see cref="Tick"/> does both for hosts with nothing in between.
+/// Each runs one <see cref="EngineContext"/>: the current one, or the one given.
 /// </summary>
 public static class EngineLoop
 {
-    public static void BeginFrame(float deltaTime)
+    public static void BeginFrame(float deltaTime) => BeginFrame(EngineContext.Current, deltaTime);
+
+    /// <summary>The frame's start for <paramref name="context"/>, which the caller runs the frame in.</summary>
+    public static void BeginFrame(EngineContext context, float deltaTime)
     {
         if (!(deltaTime >= 0f) || !float.IsFinite(deltaTime))
         {
             throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "frame length must be finite and not negative");
         }
 
-        Time.Advance(deltaTime);
-        Input.Poll();
+        Time.Advance(context.Time, deltaTime);
+        Input.Poll(context.Input);
 
         // presses reach the widgets before anything else of the frame runs
-        EventSystem.Process();
+        EventSystem.Process(context.EventSystem);
     }
 
-    public static void Update()
+    public static void Update() => Update(EngineContext.Current);
+
+    /// <summary>The rest of the frame for <paramref name="context"/>, which the caller runs the frame in.</summary>
+    public static void Update(EngineContext context)
     {
-        Lifecycle.RunUpdate();
-        Lifecycle.RunLateUpdate();
-        AnimationSystem.Step(Time.DeltaTime);
-        Lifecycle.RunFixedUpdate();
-        PhysicsWorld.Step();
-        Timers.Step(Time.DeltaTime);
-        Tweens.Step(Time.DeltaTime);
-        ParticleSystems.Step(Time.DeltaTime);
-        AudioSystem.Update(Time.UnscaledDeltaTime);
-        Lifecycle.FlushDestroyed();
+        var deltaTime = context.Time.DeltaTime;
+        var lifecycle = context.Lifecycle;
+        lifecycle.RunUpdate();
+        lifecycle.RunLateUpdate();
+        context.Animation.Step(deltaTime);
+        lifecycle.RunFixedUpdate();
+        PhysicsWorld.Step(context.Physics);
+        Timers.Step(context.Timers, deltaTime);
+        Tweens.Step(context, deltaTime);
+        context.Particles.Step(deltaTime);
+        AudioSystem.Update(context.Audio, context.Time.UnscaledDeltaTime);
+        lifecycle.FlushDestroyed();
     }
 
+    /// <summary>A whole frame of the current engine, for hosts with nothing to run between its start and its update.</summary>
     public static void Tick(float deltaTime)
     {
-        BeginFrame(deltaTime);
-        Update();
+        var context = EngineContext.Current;
+        using var frame = context.EnterFrame();
+        BeginFrame(context, deltaTime);
+        Update(context);
     }
 
-    /// <summary>Forgets every scene, object and clock: a clean engine for the next test or run.</summary>
-    public static void Reset()
-    {
-        EventSystem.Reset();
-        Lifecycle.Reset();
-        SceneManager.Reset();
-        Time.Reset();
-        Timers.Reset();
-        PhysicsWorld.Reset();
-        Tweens.Reset();
-        AnimationSystem.Reset();
-        ParticleSystems.Reset();
-        Input.Reset();
-        AudioSystem.Reset();
-        Camera.Reset();
-        Screen.Reset();
-        Application.Reset();
-    }
+    /// <summary>A clean engine for the next test or run: a new context, current from now on in this flow.</summary>
+    public static void Reset() => new EngineContext().MakeCurrent();
 }

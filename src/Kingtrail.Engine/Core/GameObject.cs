@@ -70,7 +70,7 @@ public sealed class GameObject
         }
 
         gameObject.DestroyPending = true;
-        Lifecycle.QueueDestroy(gameObject);
+        Lifecycle.Current.QueueDestroy(gameObject);
     }
 
     /// <summary>Removes the object <paramref name="delay"/> seconds from now (scaled time), unless it is gone by then.</summary>
@@ -99,7 +99,7 @@ public sealed class GameObject
         }
 
         component.DestroyPending = true;
-        Lifecycle.QueueDestroy(component);
+        Lifecycle.Current.QueueDestroy(component);
     }
 
     /// <summary>Builds a fresh copy of a template, placed under <paramref name="parent"/> (local values kept).</summary>
@@ -151,7 +151,7 @@ public sealed class GameObject
         ComponentList.Add(component);
         if (component is Behaviour behaviour)
         {
-            Lifecycle.Added(behaviour);
+            Lifecycle.Current.Added(behaviour);
         }
 
         return component;
@@ -296,11 +296,11 @@ public sealed class GameObject
                 child.GameObject.RefreshActive(false);
             }
 
-            Lifecycle.ActiveChanged(this, false);
+            Lifecycle.Current.ActiveChanged(this, false);
             return;
         }
 
-        Lifecycle.ActiveChanged(this, true);
+        Lifecycle.Current.ActiveChanged(this, true);
         foreach (var child in Transform.ChildList)
         {
             child.GameObject.RefreshActive(true);

@@ -7,37 +7,28 @@ namespace Kingtrail.Engine.Core;
 /// end of the frame. Lists are reused so a steady frame allocates nothing. A callback that throws
 /// is logged and the frame goes on, so one faulty component cannot stop the loop.
 /// </summary>
-internal static class Lifecycle
+internal sealed class Lifecycle
 {
-    private static readonly List<Behaviour> Woken = new();
-    private static List<Behaviour> pendingStart = new();
-    private static List<Behaviour> startingNow = new();
-    private static readonly List<Behaviour> AwaitingConstruction = new();
-    private static readonly List<GameObject> DestroyObjects = new();
-    private static readonly List<Component> DestroyComponents = new();
-    private static readonly List<Behaviour> Scratch = new();
-    private static int constructionDepth;
-    private static bool needsCompaction;
+    private readonly List<Behaviour> woken = new();
+    private List<Behaviour> pendingStart = new();
+    private List<Behaviour> startingNow = new();
+    private readonly List<Behaviour> awaitingConstruction = new();
+    private readonly List<GameObject> destroyObjects = new();
+    private readonly List<Component> destroyComponents = new();
+    private readonly List<Behaviour> scratch = new();
+    private int constructionDepth;
+    private bool needsCompaction;
 
-    public static void Reset()
-    {
-        Woken.Clear();
-        pendingStart.Clear();
-        startingNow.Clear();
-        AwaitingConstruction.Clear();
-        DestroyObjects.Clear();
-        DestroyComponents.Clear();
-        constructionDepth = 0;
-        needsCompaction = false;
-    }
+    /// <summary>The life cycle of the current engine.</summary>
+    public static Lifecycle Current => EngineContext.Current.Lifecycle;
 
     /// <summary>A freshly added behaviour: wake it now, or after the template that builds it is complete.</summary>
-    public static void Added(Behaviour behaviour)
+    public void Added(Behaviour behaviour)
     {
         if (constructionDepth > 0)
         {
             behaviour.AwaitingConstruction = true;
-            AwaitingConstruction.Add(behaviour);
+            awaitingConstruction.Add(behaviour);
             return;
         }
 
@@ -47,20 +38,20 @@ internal static class Lifecycle
         }
     }
 
-    public static void BeginConstruction() => constructionDepth++;
+    public void BeginConstruction() => constructionDepth++;
 
     /// <summary>Wakes everything a template built, in the order it was added, once the outermost template is done.</summary>
-    public static void EndConstruction()
+    public void EndConstruction()
     {
         if (--constructionDepth > 0)
         {
             return;
         }
 
-        Scratch.Clear();
-        Scratch.AddRange(AwaitingConstruction);
-        AwaitingConstruction.Clear();
-        foreach (var behaviour in Scratch)
+        scratch.Clear();
+        scratch.AddRange(awaitingConstruction);
+        awaitingConstruction.Clear();
+        foreach (var behaviour in scratch)
         {
             behaviour.AwaitingConstruction = false;
             if (!behaviour.IsDestroyed && behaviour.GameObject.ActiveInHierarchy)
@@ -69,11 +60,11 @@ internal static class Lifecycle
             }
         }
 
-        Scratch.Clear();
+        scratch.Clear();
     }
 
     /// <summary>An object's subtree became active or inactive in the hierarchy.</summary>
-    public static void ActiveChanged(GameObject gameObject, bool active)
+    public void ActiveChanged(GameObject gameObject, bool active)
     {
         var components = gameObject.ComponentList;
         for (var i = 0; i < components.Count; i++)
@@ -94,7 +85,7 @@ internal static class Lifecycle
         }
     }
 
-    public static void Enable(Behaviour behaviour)
+    public void Enable(Behaviour behaviour)
     {
         if (behaviour.IsRunning || !behaviour.HasAwoken || behaviour.AwaitingConstruction)
         {
@@ -110,7 +101,7 @@ internal static class Lifecycle
         Call(behaviour, static b => b.OnEnable());
     }
 
-    public static void Disable(Behaviour behaviour)
+    public void Disable(Behaviour behaviour)
     {
         if (!behaviour.IsRunning)
         {
@@ -126,12 +117,12 @@ internal static class Lifecycle
         Call(behaviour, static b => b.OnDisable());
     }
 
-    private static void WakeAndEnable(Behaviour behaviour)
+    private void WakeAndEnable(Behaviour behaviour)
     {
         if (!behaviour.HasAwoken)
         {
             behaviour.HasAwoken = true;
-            Woken.Add(behaviour);
+            woken.Add(behaviour);
             Call(behaviour, static b => b.Awake());
             if (behaviour.IsDestroyed || !behaviour.GameObject.ActiveInHierarchy)
             {
@@ -146,7 +137,7 @@ internal static class Lifecycle
     }
 
     /// <summary>Start for every behaviour enabled since the last frame, then Update for all running ones.</summary>
-    public static void RunUpdate()
+    public void RunUpdate()
     {
         (startingNow, pendingStart) = (pendingStart, startingNow);
         for (var i = 0; i < startingNow.Count; i++)
@@ -165,18 +156,18 @@ internal static class Lifecycle
         RunStarted(static b => b.Update());
     }
 
-    public static void RunLateUpdate() => RunStarted(static b => b.LateUpdate());
+    public void RunLateUpdate() => RunStarted(static b => b.LateUpdate());
 
-    public static void RunFixedUpdate() => RunStarted(static b => b.FixedUpdate());
+    public void RunFixedUpdate() => RunStarted(static b => b.FixedUpdate());
 
-    public static void RunApplicationQuit() => RunStarted(static b => b.OnApplicationQuit());
+    public void RunApplicationQuit() => RunStarted(static b => b.OnApplicationQuit());
 
-    private static void RunStarted(Action<Behaviour> call)
+    private void RunStarted(Action<Behaviour> call)
     {
-        var count = Woken.Count;
+        var count = woken.Count;
         for (var i = 0; i < count; i++)
         {
-            var behaviour = Woken[i];
+            var behaviour = woken[i];
             if (behaviour.IsRunning && behaviour.HasStarted)
             {
                 Call(behaviour, call);
@@ -201,38 +192,38 @@ internal static class Lifecycle
     /// <summary>Logs a failure of a callback that the frame loop made.</summary>
     public static void Report(Exception exception, object source) => Log.Error($"{source}: {exception}");
 
-    public static void QueueDestroy(GameObject gameObject) => DestroyObjects.Add(gameObject);
+    public void QueueDestroy(GameObject gameObject) => destroyObjects.Add(gameObject);
 
-    public static void QueueDestroy(Component component) => DestroyComponents.Add(component);
+    public void QueueDestroy(Component component) => destroyComponents.Add(component);
 
     /// <summary>The end of the frame: everything destroyed during it goes now, including what OnDestroy destroys.</summary>
-    public static void FlushDestroyed()
+    public void FlushDestroyed()
     {
-        while (DestroyObjects.Count > 0 || DestroyComponents.Count > 0)
+        while (destroyObjects.Count > 0 || destroyComponents.Count > 0)
         {
-            for (var i = 0; i < DestroyComponents.Count; i++)
+            for (var i = 0; i < destroyComponents.Count; i++)
             {
-                DestroyNow(DestroyComponents[i]);
+                DestroyNow(destroyComponents[i]);
             }
 
-            DestroyComponents.Clear();
-            for (var i = 0; i < DestroyObjects.Count; i++)
+            destroyComponents.Clear();
+            for (var i = 0; i < destroyObjects.Count; i++)
             {
-                DestroyNow(DestroyObjects[i]);
+                DestroyNow(destroyObjects[i]);
             }
 
-            DestroyObjects.Clear();
+            destroyObjects.Clear();
         }
 
         if (needsCompaction)
         {
-            Woken.RemoveAll(static b => b.IsDestroyed);
+            woken.RemoveAll(static b => b.IsDestroyed);
             needsCompaction = false;
         }
     }
 
     /// <summary>Removes an object and its subtree at once: OnDisable for all, then OnDestroy for all.</summary>
-    public static void DestroyNow(GameObject gameObject)
+    public void DestroyNow(GameObject gameObject)
     {
         if (gameObject.IsDestroyed)
         {
@@ -244,7 +235,7 @@ internal static class Lifecycle
         gameObject.Detach();
     }
 
-    public static void DestroyNow(Component component)
+    public void DestroyNow(Component component)
     {
         if (component.IsDestroyed || component.GameObject.IsDestroyed)
         {
@@ -261,7 +252,7 @@ internal static class Lifecycle
         component.GameObject.ComponentList.Remove(component);
     }
 
-    private static void DisableSubtree(GameObject gameObject)
+    private void DisableSubtree(GameObject gameObject)
     {
         foreach (var component in gameObject.ComponentList)
         {
@@ -278,7 +269,7 @@ internal static class Lifecycle
         }
     }
 
-    private static void DestroySubtree(GameObject gameObject)
+    private void DestroySubtree(GameObject gameObject)
     {
         gameObject.MarkDestroyed();
         foreach (var component in gameObject.ComponentList)
@@ -298,7 +289,7 @@ internal static class Lifecycle
         }
     }
 
-    private static void Destroyed(Behaviour behaviour)
+    private void Destroyed(Behaviour behaviour)
     {
         if (behaviour.HasAwoken)
         {

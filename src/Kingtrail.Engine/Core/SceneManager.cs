@@ -9,28 +9,21 @@ public static class SceneManager
     public const string PersistentSceneName = "DontDestroyOnLoad";
     public const string DefaultSceneName = "Main";
 
-    private static readonly List<Scene> Loaded = new();
+    public static Scene ActiveScene => Scenes.Active;
 
-    static SceneManager() => Reset();
-
-    public static Scene ActiveScene { get; private set; } = null!;
-
-    public static Scene PersistentScene { get; private set; } = null!;
+    public static Scene PersistentScene => Scenes.Persistent;
 
     /// <summary>Every loaded scene, the persistent one first, then in creation order.</summary>
-    public static ReadOnlyListView<Scene> LoadedScenes => new(Loaded);
+    public static ReadOnlyListView<Scene> LoadedScenes => new(Scenes.Loaded);
+
+    private static SceneRegistry Scenes => EngineContext.Current.Scenes;
 
     /// <summary>Adds an empty loaded scene; it becomes active only through <see cref="SetActiveScene"/>.</summary>
-    public static Scene CreateScene(string name)
-    {
-        var scene = new Scene(name);
-        Loaded.Add(scene);
-        return scene;
-    }
+    public static Scene CreateScene(string name) => Scenes.Create(name);
 
     public static Scene? GetSceneByName(string name)
     {
-        foreach (var scene in Loaded)
+        foreach (var scene in Scenes.Loaded)
         {
             if (scene.Name == name)
             {
@@ -48,7 +41,7 @@ public static class SceneManager
             throw new ArgumentException($"scene {scene.Name} cannot be the active scene", nameof(scene));
         }
 
-        ActiveScene = scene;
+        Scenes.Active = scene;
     }
 
     /// <summary>
@@ -67,18 +60,12 @@ public static class SceneManager
             GameObject.Destroy(root);
         }
 
+        var scenes = Scenes;
         scene.IsLoaded = false;
-        Loaded.Remove(scene);
-        if (ActiveScene == scene)
+        scenes.Loaded.Remove(scene);
+        if (scenes.Active == scene)
         {
-            ActiveScene = Loaded.Count > 1 ? Loaded[^1] : CreateScene(DefaultSceneName);
+            scenes.Active = scenes.Loaded.Count > 1 ? scenes.Loaded[^1] : scenes.Create(DefaultSceneName);
         }
-    }
-
-    internal static void Reset()
-    {
-        Loaded.Clear();
-        PersistentScene = CreateScene(PersistentSceneName);
-        ActiveScene = CreateScene(DefaultSceneName);
     }
 }

@@ -23,7 +23,7 @@ public sealed class Template
     /// <summary>Builds a copy and lets <paramref name="adjust"/> change it before anything on it wakes.</summary>
     internal GameObject Instantiate(Transform? parent, Action<GameObject> adjust)
     {
-        Lifecycle.BeginConstruction();
+        Lifecycle.Current.BeginConstruction();
         try
         {
             var root = build();
@@ -34,7 +34,7 @@ public sealed class Template
         }
         finally
         {
-            Lifecycle.EndConstruction();
+            Lifecycle.Current.EndConstruction();
         }
     }
 

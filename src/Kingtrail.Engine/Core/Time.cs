@@ -6,44 +6,32 @@ namespace Kingtrail.Engine.Core;
 /// </summary>
 public static class Time
 {
-    private static float timeScale = 1f;
-
     /// <summary>Scaled length of the current frame in seconds.</summary>
-    public static float DeltaTime { get; private set; }
+    public static float DeltaTime => EngineContext.Current.Time.DeltaTime;
 
-    public static float UnscaledDeltaTime { get; private set; }
+    public static float UnscaledDeltaTime => EngineContext.Current.Time.UnscaledDeltaTime;
 
     /// <summary>Scaled seconds since the engine started.</summary>
-    public static float Elapsed { get; private set; }
+    public static float Elapsed => EngineContext.Current.Time.Elapsed;
 
     /// <summary>Unscaled seconds since the engine started.</summary>
-    public static float RealtimeSinceStartup { get; private set; }
+    public static float RealtimeSinceStartup => EngineContext.Current.Time.RealtimeSinceStartup;
 
     /// <summary>Frames begun so far; the first frame is 1.</summary>
-    public static int FrameCount { get; private set; }
+    public static int FrameCount => EngineContext.Current.Time.FrameCount;
 
     public static float TimeScale
     {
-        get => timeScale;
-        set => timeScale = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "time scale must be finite and not negative");
+        get => EngineContext.Current.Time.TimeScale;
+        set => EngineContext.Current.Time.TimeScale = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "time scale must be finite and not negative");
     }
 
-    internal static void Advance(float unscaledDelta)
+    internal static void Advance(TimeState time, float unscaledDelta)
     {
-        UnscaledDeltaTime = unscaledDelta;
-        DeltaTime = unscaledDelta * timeScale;
-        Elapsed += DeltaTime;
-        RealtimeSinceStartup += unscaledDelta;
-        FrameCount++;
-    }
-
-    internal static void Reset()
-    {
-        timeScale = 1f;
-        DeltaTime = 0f;
-        UnscaledDeltaTime = 0f;
-        Elapsed = 0f;
-        RealtimeSinceStartup = 0f;
-        FrameCount = 0;
+        time.UnscaledDeltaTime = unscaledDelta;
+        time.DeltaTime = unscaledDelta * time.TimeScale;
+        time.Elapsed += time.DeltaTime;
+        time.RealtimeSinceStartup += unscaledDelta;
+        time.FrameCount++;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kingtrail.Engine.Core;
 
 namespace Kingtrail.Engine.InputSystem;
 
@@ -8,45 +9,57 @@ namespace Kingtrail.Engine.InputSystem;
 /// </summary>
 public static class Input
 {
-    private static InputState current = new();
-    private static InputState previous = new();
-
     /// <summary>Where input comes from; null means nothing is ever pressed.</summary>
-    public static IInputBackend? Backend { get; set; }
-
-    public static Vector2 MousePosition => current.MousePosition;
-
-    public static float ScrollDelta => current.ScrollDelta;
-
-    /// <summary>Text typed since the last frame, in order (any script, not only ASCII).</summary>
-    public static string InputString { get; private set; } = string.Empty;
-
-    public static bool GetKey(KeyCode key) => current.IsKeyHeld(key);
-
-    public static bool GetKeyDown(KeyCode key) => current.IsKeyHeld(key) && !previous.IsKeyHeld(key);
-
-    public static bool GetKeyUp(KeyCode key) => !current.IsKeyHeld(key) && previous.IsKeyHeld(key);
-
-    public static bool GetMouseButton(int button) => current.IsMouseButtonHeld(button);
-
-    public static bool GetMouseButtonDown(int button) => current.IsMouseButtonHeld(button) && !previous.IsMouseButtonHeld(button);
-
-    public static bool GetMouseButtonUp(int button) => !current.IsMouseButtonHeld(button) && previous.IsMouseButtonHeld(button);
-
-    internal static void Poll()
+    public static IInputBackend? Backend
     {
-        (previous, current) = (current, previous);
-        current.CopyFrom(previous);
-        current.BeginFrame();
-        Backend?.Poll(current);
-        InputString = current.TypedText.Length == 0 ? string.Empty : current.TypedText.ToString();
+        get => Frames.Backend;
+        set => Frames.Backend = value;
     }
 
-    internal static void Reset()
+    public static Vector2 MousePosition => Frames.Current.MousePosition;
+
+    public static float ScrollDelta => Frames.Current.ScrollDelta;
+
+    /// <summary>Text typed since the last frame, in order (any script, not only ASCII).</summary>
+    public static string InputString => Frames.InputString;
+
+    private static InputFrames Frames => EngineContext.Current.Input;
+
+    public static bool GetKey(KeyCode key) => Frames.Current.IsKeyHeld(key);
+
+    public static bool GetKeyDown(KeyCode key)
     {
-        Backend = null;
-        current = new InputState();
-        previous = new InputState();
-        InputString = string.Empty;
+        var frames = Frames;
+        return frames.Current.IsKeyHeld(key) && !frames.Previous.IsKeyHeld(key);
+    }
+
+    public static bool GetKeyUp(KeyCode key)
+    {
+        var frames = Frames;
+        return !frames.Current.IsKeyHeld(key) && frames.Previous.IsKeyHeld(key);
+    }
+
+    public static bool GetMouseButton(int button) => Frames.Current.IsMouseButtonHeld(button);
+
+    public static bool GetMouseButtonDown(int button)
+    {
+        var frames = Frames;
+        return frames.Current.IsMouseButtonHeld(button) && !frames.Previous.IsMouseButtonHeld(button);
+    }
+
+    public static bool GetMouseButtonUp(int button)
+    {
+        var frames = Frames;
+        return !frames.Current.IsMouseButtonHeld(button) && frames.Previous.IsMouseButtonHeld(button);
+    }
+
+    internal static void Poll(InputFrames frames)
+    {
+        (frames.Previous, frames.Current) = (frames.Current, frames.Previous);
+        var current = frames.Current;
+        current.CopyFrom(frames.Previous);
+        current.BeginFrame();
+        frames.Backend?.Poll(current);
+        frames.InputString = current.TypedText.Length == 0 ? string.Empty : current.TypedText.ToString();
     }
 }

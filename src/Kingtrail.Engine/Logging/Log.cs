@@ -1,12 +1,15 @@
+using Kingtrail.Engine.Core;
+
 namespace Kingtrail.Engine.Logging;
 
 /// <summary>
-/// The engine's plain text log. Lines go to every attached sink; the console sink is attached
-/// by default. Safe from any thread (the network receive loop logs too).
+/// The engine's plain text log. Lines go to every sink attached to the current engine (each engine
+/// starts with the console sink), or to the console where no engine is current. Safe from any
+/// thread (the network receive loop logs too).
 /// </summary>
 public static class Log
 {
-    private static ILogSink[] sinks = { new ConsoleLogSink() };
+    private static readonly ILogSink[] WithoutEngine = [new ConsoleLogSink()];
 
     public static void Info(string text) => Write(LogLevel.Info, text);
 
@@ -16,7 +19,8 @@ public static class Log
 
     public static void Write(LogLevel level, string text)
     {
-        foreach (var sink in Volatile.Read(ref sinks))
+        var sinks = EngineContext.CurrentOrNull is { } context ? Volatile.Read(ref context.LogSinks) : WithoutEngine;
+        foreach (var sink in sinks)
         {
             sink.Write(level, text);
         }
@@ -25,15 +29,18 @@ public static class Log
     /// <summary>Adds a sink; disposing the result removes it again.</summary>
     public static IDisposable Attach(ILogSink sink)
     {
-        Update(current => current.Append(sink).ToArray());
-        return new Detacher(sink);
+        var owner = EngineContext.Current;
+        Update(owner, current => current.Append(sink).ToArray());
+        return new Detacher(owner, sink);
     }
 
-    /// <summary>Replaces every sink (tests silence the console this way).</summary>
-    public static void SetSinks(params ILogSink[] replacement) => Volatile.Write(ref sinks, replacement.ToArray());
+    /// <summary>Replaces every sink of the current engine (tests silence the console this way).</summary>
+    public static void SetSinks(params ILogSink[] replacement) => Volatile.Write(ref EngineContext.Current.LogSinks, replacement.ToArray());
 
-    private static void Update(Func<ILogSink[], ILogSink[]> change)
+    // The sinks stay with the engine they were attached in, even when detached from another thread.
+    private static void Update(EngineContext owner, Func<ILogSink[], ILogSink[]> change)
     {
+        ref var sinks = ref owner.LogSinks;
         while (true)
         {
             var current = Volatile.Read(ref sinks);
@@ -44,8 +51,8 @@ public static class Log
         }
     }
 
-    private sealed class Detacher(ILogSink sink) : IDisposable
+    private sealed class Detacher(EngineContext owner, ILogSink sink) : IDisposable
     {
-        public void Dispose() => Update(current => current.Where(s => s != sink).ToArray());
+        public void Dispose() => Update(owner, current => current.Where(s => s != sink).ToArray());
     }
 }

@@ -12,13 +12,12 @@ namespace Kingtrail.Engine.Particles;
 public sealed class ParticleSystem : Behaviour
 {
     private const float Gravity = 9.81f;
-    private static int nextSeed;
 
     private Particle[] particles = [];
     private int count;
     private float cycleTime;
     private float pendingEmission;
-    private Random random = new(Interlocked.Increment(ref nextSeed));
+    private Random random = new(++ParticleSystems.Current.LastSeed);
 
     public ParticleMainModule Main { get; } = new();
 
@@ -81,7 +80,7 @@ public sealed class ParticleSystem : Behaviour
 
     public override void OnEnable()
     {
-        ParticleSystems.Running.Add(this);
+        ParticleSystems.Current.Running.Add(this);
         if (Main.PlayOnAwake)
         {
             Play();
@@ -90,7 +89,7 @@ public sealed class ParticleSystem : Behaviour
 
     public override void OnDisable()
     {
-        ParticleSystems.Running.Remove(this);
+        ParticleSystems.Current.Running.Remove(this);
         Stop(clear: true);
     }
 

@@ -3,11 +3,17 @@ using Kingtrail.Engine.Core;
 namespace Kingtrail.Engine.Particles;
 
 /// <summary>Steps every running particle system once per frame.</summary>
-internal static class ParticleSystems
+internal sealed class ParticleSystems
 {
-    internal static readonly List<ParticleSystem> Running = new();
+    internal readonly List<ParticleSystem> Running = new();
 
-    public static void Step(float deltaTime)
+    /// <summary>Seeds new systems' random streams, so an engine's particles come out the same on every run.</summary>
+    internal int LastSeed;
+
+    /// <summary>The particle systems of the current engine.</summary>
+    public static ParticleSystems Current => EngineContext.Current.Particles;
+
+    public void Step(float deltaTime)
     {
         for (var i = 0; i < Running.Count; i++)
         {
@@ -22,6 +28,4 @@ internal static class ParticleSystems
             }
         }
     }
-
-    public static void Reset() => Running.Clear();
 }

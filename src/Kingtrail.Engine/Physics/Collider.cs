@@ -9,14 +9,12 @@ namespace Kingtrail.Engine.Physics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    private static int nextId;
-
     public bool IsTrigger { get; set; }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center { get; set; }
 
-    internal int Id { get; } = Interlocked.Increment(ref nextId);
+    internal int Id { get; } = PhysicsWorld.NextColliderId();
 
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
 

@@ -1,3 +1,5 @@
+using Kingtrail.Engine.Core;
+
 namespace Kingtrail.Engine.Physics;
 
 /// <summary>
@@ -10,16 +12,15 @@ public static class Layers
     public const int Default = 0;
     public const int AllMask = -1;
 
-    private static readonly string[] Names = new string[Count];
-
-    static Layers() => Reset();
+    private static string[] Names => EngineContext.Current.Layers.Names;
 
     /// <summary>The index of a named layer, or −1 when no layer has that name.</summary>
     public static int NameToLayer(string name)
     {
+        var names = Names;
         for (var i = 0; i < Count; i++)
         {
-            if (Names[i].Length > 0 && Names[i] == name)
+            if (names[i].Length > 0 && names[i] == name)
             {
                 return i;
             }
@@ -61,15 +62,5 @@ public static class Layers
         }
 
         Names[layer] = name;
-    }
-
-    internal static void Reset()
-    {
-        Array.Fill(Names, string.Empty);
-        Names[0] = "Default";
-        Names[1] = "TransparentFX";
-        Names[2] = "Ignore Raycast";
-        Names[4] = "Water";
-        Names[5] = "UI";
     }
 }

@@ -12,14 +12,11 @@ namespace Kingtrail.Engine.Physics;
 /// </summary>
 public static class PhysicsWorld
 {
-    private static readonly List<Collider> Colliders = new();
-    private static readonly uint[] IgnoreMatrix = new uint[Layers.Count];
-    private static Dictionary<long, (Collider A, Collider B)> touching = new();
-    private static Dictionary<long, (Collider A, Collider B)> touchingNext = new();
-    private static readonly List<(Collider A, Collider B, bool Enter)> Events = new();
-    private static readonly List<(Vector3 Min, Vector3 Max)> Bounds = new();
-
     public static ReadOnlyListView<Collider> RunningColliders => new(Colliders);
+
+    private static List<Collider> Colliders => EngineContext.Current.Physics.Colliders;
+
+    private static uint[] IgnoreMatrix => EngineContext.Current.Physics.IgnoreMatrix;
 
     /// <summary>Makes contacts between two layers (or a layer and itself) ignored, or counted again.</summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
@@ -42,7 +39,7 @@ public static class PhysicsWorld
     {
         CheckLayer(layerA);
         CheckLayer(layerB);
-        return (IgnoreMatrix[layerA] & (1u << layerB)) != 0;
+        return Ignores(IgnoreMatrix, layerA, layerB);
     }
 
     /// <summary>Running colliders, triggers included, on a layer of <paramref name="layerMask"/> that touch the sphere.</summary>
@@ -69,24 +66,31 @@ public static class PhysicsWorld
 
     internal static void Unregister(Collider collider) => Colliders.Remove(collider);
 
+    internal static int NextColliderId() => ++EngineContext.Current.Physics.LastColliderId;
+
     /// <summary>Finds the touching pairs of this frame and reports the changes.</summary>
-    internal static void Step()
+    internal static void Step(PhysicsState state)
     {
+        var colliders = state.Colliders;
+        var bounds = state.Bounds;
+        var touchingNext = state.TouchingNext;
+        var touching = state.Touching;
+        var events = state.Events;
         touchingNext.Clear();
-        Bounds.Clear();
-        foreach (var collider in Colliders)
+        bounds.Clear();
+        foreach (var collider in colliders)
         {
-            Bounds.Add(collider.WorldBounds());
+            bounds.Add(collider.WorldBounds());
         }
 
-        for (var i = 0; i < Colliders.Count; i++)
+        for (var i = 0; i < colliders.Count; i++)
         {
-            var a = Colliders[i];
-            for (var j = i + 1; j < Colliders.Count; j++)
+            var a = colliders[i];
+            for (var j = i + 1; j < colliders.Count; j++)
             {
-                var b = Colliders[j];
+                var b = colliders[j];
                 if ((!a.IsTrigger && !b.IsTrigger) || a.GameObject == b.GameObject
-                    || GetIgnoreLayerCollision(a.GameObject.Layer, b.GameObject.Layer) || !BoundsMeet(Bounds[i], Bounds[j]))
+                    || Ignores(state.IgnoreMatrix, a.GameObject.Layer, b.GameObject.Layer) || !BoundsMeet(bounds[i], bounds[j]))
                 {
                     continue;
                 }
@@ -99,12 +103,12 @@ public static class PhysicsWorld
             }
         }
 
-        Events.Clear();
+        events.Clear();
         foreach (var (key, pair) in touchingNext)
         {
             if (!touching.ContainsKey(key))
             {
-                Events.Add((pair.A, pair.B, true));
+                events.Add((pair.A, pair.B, true));
             }
         }
 
@@ -112,29 +116,21 @@ public static class PhysicsWorld
         {
             if (!touchingNext.ContainsKey(key))
             {
-                Events.Add((pair.A, pair.B, false));
+                events.Add((pair.A, pair.B, false));
             }
         }
 
-        (touching, touchingNext) = (touchingNext, touching);
-        foreach (var (a, b, enter) in Events)
+        (state.Touching, state.TouchingNext) = (touchingNext, touching);
+        foreach (var (a, b, enter) in events)
         {
             Notify(a.GameObject, b, enter);
             Notify(b.GameObject, a, enter);
         }
 
-        Events.Clear();
+        events.Clear();
     }
 
-    internal static void Reset()
-    {
-        Colliders.Clear();
-        Array.Clear(IgnoreMatrix);
-        touching.Clear();
-        touchingNext.Clear();
-        Events.Clear();
-        Layers.Reset();
-    }
+    private static bool Ignores(uint[] ignoreMatrix, int layerA, int layerB) => (ignoreMatrix[layerA] & (1u << layerB)) != 0;
 
     private static void Notify(GameObject target, Collider other, bool enter)
     {

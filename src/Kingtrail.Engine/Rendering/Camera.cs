@@ -11,8 +11,6 @@ public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 
-    private static readonly List<Camera> Running = new();
-
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
@@ -69,9 +67,9 @@ public sealed class Camera : Behaviour
         return new Ray(Transform.Position, direction);
     }
 
+    private static List<Camera> Running => EngineContext.Current.Cameras;
+
     public override void OnEnable() => Running.Add(this);
 
     public override void OnDisable() => Running.Remove(this);
-
-    internal static void Reset() => Running.Clear();
 }

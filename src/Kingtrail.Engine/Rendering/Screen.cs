@@ -1,3 +1,5 @@
+using Kingtrail.Engine.Core;
+
 namespace Kingtrail.Engine.Rendering;
 
 /// <summary>
@@ -9,9 +11,9 @@ public static class Screen
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
-    public static int Width { get; private set; } = DefaultWidth;
+    public static int Width => EngineContext.Current.ScreenWidth;
 
-    public static int Height { get; private set; } = DefaultHeight;
+    public static int Height => EngineContext.Current.ScreenHeight;
 
     public static void SetSize(int width, int height)
     {
@@ -20,13 +22,8 @@ public static class Screen
             throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height}", "screen size must be positive");
         }
 
-        Width = width;
-        Height = height;
-    }
-
-    internal static void Reset()
-    {
-        Width = DefaultWidth;
-        Height = DefaultHeight;
+        var context = EngineContext.Current;
+        context.ScreenWidth = width;
+        context.ScreenHeight = height;
     }
 }

@@ -9,8 +9,9 @@ namespace Kingtrail.Engine.Timing;
 /// </summary>
 public static class Timers
 {
-    private static readonly List<GameTimer> ActiveTimers = new();
-    private static readonly List<Routine> ActiveRoutines = new();
+    private static List<GameTimer> ActiveTimers => EngineContext.Current.Timers.ActiveTimers;
+
+    private static List<Routine> ActiveRoutines => EngineContext.Current.Timers.ActiveRoutines;
 
     /// <summary>Calls <paramref name="action"/> once, <paramref name="seconds"/> from now (0: in this frame's timer step).</summary>
     public static GameTimer Delay(float seconds, Action action, Behaviour? owner = null) =>
@@ -61,18 +62,20 @@ public static class Timers
         }
     }
 
-    internal static void Step(float deltaTime)
+    internal static void Step(TimerState state, float deltaTime)
     {
-        var count = ActiveTimers.Count;
+        var timers = state.ActiveTimers;
+        var count = timers.Count;
         for (var i = 0; i < count; i++)
         {
-            StepTimer(ActiveTimers[i], deltaTime);
+            StepTimer(timers[i], deltaTime);
         }
 
-        count = ActiveRoutines.Count;
+        var routines = state.ActiveRoutines;
+        count = routines.Count;
         for (var i = 0; i < count; i++)
         {
-            var routine = ActiveRoutines[i];
+            var routine = routines[i];
             if (routine.IsRunning && OwnerGone(routine.Owner))
             {
                 routine.Stop();
@@ -84,14 +87,8 @@ public static class Timers
             }
         }
 
-        ActiveTimers.RemoveAll(static t => !t.IsRunning);
-        ActiveRoutines.RemoveAll(static r => !r.IsRunning);
-    }
-
-    internal static void Reset()
-    {
-        ActiveTimers.Clear();
-        ActiveRoutines.Clear();
+        timers.RemoveAll(static t => !t.IsRunning);
+        routines.RemoveAll(static r => !r.IsRunning);
     }
 
     private static void StepTimer(GameTimer timer, float deltaTime)

@@ -10,9 +10,9 @@ namespace Kingtrail.Engine.Tweening;
 /// </summary>
 public static class Tweens
 {
-    private static readonly List<Tween> Active = new();
-
     public static int ActiveCount => Active.Count;
+
+    private static List<Tween> Active => EngineContext.Current.Tweens;
 
     /// <summary>A float read by <paramref name="getter"/> when it starts and written by <paramref name="setter"/> at every step.</summary>
     public static Tween To(Func<float> getter, Action<float> setter, float end, float duration, object? target = null) =>
@@ -68,13 +68,15 @@ public static class Tweens
         return tween;
     }
 
-    internal static void Step(float deltaTime)
+    internal static void Step(EngineContext context, float deltaTime)
     {
-        var count = Active.Count;
+        var active = context.Tweens;
+        var frame = context.Time.FrameCount;
+        var count = active.Count;
         for (var i = 0; i < count; i++)
         {
-            var tween = Active[i];
-            if (!tween.IsActive || tween.InSequence || tween.CreatedInFrame == Time.FrameCount)
+            var tween = active[i];
+            if (!tween.IsActive || tween.InSequence || tween.CreatedInFrame == frame)
             {
                 continue;
             }
@@ -101,8 +103,6 @@ public static class Tweens
             }
         }
 
-        Active.RemoveAll(static t => !t.IsActive || t.InSequence);
+        active.RemoveAll(static t => !t.IsActive || t.InSequence);
     }
-
-    internal static void Reset() => Active.Clear();
 }

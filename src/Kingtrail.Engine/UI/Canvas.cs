@@ -9,9 +9,6 @@ namespace Kingtrail.Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    private static readonly List<Canvas> RunningList = new();
-    private static long enableSequence;
-
     private int sortingOrder;
     private bool overrideSorting;
 
@@ -86,26 +83,21 @@ public sealed class Canvas : Behaviour
     public float ScaleFactor =>
         RootCanvas is { Transform: RectTransform } root && root.GetComponent<CanvasScaler>() is { Enabled: true } scaler ? scaler.ScaleFactor : 1f;
 
-    internal static IReadOnlyList<Canvas> Running => RunningList;
+    internal static IReadOnlyList<Canvas> Running => EngineContext.Current.Canvases.Running;
 
     internal long EnableSequence { get; private set; }
 
     public override void OnEnable()
     {
-        EnableSequence = ++enableSequence;
-        RunningList.Add(this);
+        var canvases = EngineContext.Current.Canvases;
+        EnableSequence = ++canvases.LastEnableSequence;
+        canvases.Running.Add(this);
         RectTransform.InvalidateLayouts();
     }
 
     public override void OnDisable()
     {
-        RunningList.Remove(this);
+        EngineContext.Current.Canvases.Running.Remove(this);
         RectTransform.InvalidateLayouts();
-    }
-
-    internal static void Reset()
-    {
-        RunningList.Clear();
-        enableSequence = 0;
     }
 }

@@ -15,7 +15,6 @@ namespace Kingtrail.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Transform
 {
-    private static int layoutVersion;
 
     private Vector2 anchorMin = new(0.5f);
     private Vector2 anchorMax = new(0.5f);
@@ -136,7 +135,7 @@ public sealed class RectTransform : Transform
         return Rect.Contains(new Vector2(local.X, local.Y));
     }
 
-    internal static void InvalidateLayouts() => layoutVersion++;
+    internal static void InvalidateLayouts() => EngineContext.Current.LayoutVersion++;
 
     protected override Matrix4x4 ComputeLocalMatrix()
     {
@@ -157,12 +156,13 @@ public sealed class RectTransform : Transform
 
     private void EnsureLayout()
     {
-        if (cachedVersion == layoutVersion && cachedScreenWidth == Screen.Width && cachedScreenHeight == Screen.Height)
+        var context = EngineContext.Current;
+        if (cachedVersion == context.LayoutVersion && cachedScreenWidth == context.ScreenWidth && cachedScreenHeight == context.ScreenHeight)
         {
             return;
         }
 
-        var screen = new Vector2(Screen.Width, Screen.Height);
+        var screen = new Vector2(context.ScreenWidth, context.ScreenHeight);
         Vector2 size;
         if (GetComponent<Canvas>() is { Enabled: true, IsRootCanvas: true } canvas)
         {
@@ -180,8 +180,8 @@ public sealed class RectTransform : Transform
         }
 
         cachedRect = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
-        cachedVersion = layoutVersion;
-        cachedScreenWidth = Screen.Width;
-        cachedScreenHeight = Screen.Height;
+        cachedVersion = context.LayoutVersion;
+        cachedScreenWidth = context.ScreenWidth;
+        cachedScreenHeight = context.ScreenHeight;
     }
 }

@@ -19,23 +19,23 @@ public static class EventSystem
 
     internal const int MousePointerId = -1;
 
-    private static readonly PointerProcessor Mouse = new(MousePointerId);
-    private static readonly CanvasRenderList HitList = new();
-
     /// <summary>The selected object: the last pressed one that takes selection (an input field), or null.</summary>
-    public static GameObject? CurrentSelectedGameObject { get; private set; }
+    public static GameObject? CurrentSelectedGameObject => State.Selected;
 
     /// <summary>The mouse as the handlers last saw it.</summary>
-    public static PointerEventData MousePointer => Mouse.Data;
+    public static PointerEventData MousePointer => State.Mouse.Data;
 
     /// <summary>Whether the mouse is over a widget that takes the pointer (so a tap there is not a tap on the world).</summary>
-    public static bool IsPointerOverGameObject => Mouse.Data.PointerEnter is not null;
+    public static bool IsPointerOverGameObject => State.Mouse.Data.PointerEnter is not null;
+
+    private static EventSystemState State => EngineContext.Current.EventSystem;
 
     /// <summary>The frontmost object under a canvas-space point that takes the pointer, or null.</summary>
     public static GameObject? RaycastTop(Vector2 canvasPoint)
     {
-        HitList.Build();
-        var graphics = HitList.Graphics;
+        var hitList = State.HitList;
+        hitList.Build();
+        var graphics = hitList.Graphics;
         for (var i = graphics.Count - 1; i >= 0; i--)
         {
             var graphic = graphics[i];
@@ -54,21 +54,22 @@ public static class EventSystem
     /// <summary>Selects an object (null: none); the old one hears <see cref="IDeselectHandler"/>, the new one <see cref="ISelectHandler"/>.</summary>
     public static void SetSelectedGameObject(GameObject? selected)
     {
-        if (selected == CurrentSelectedGameObject)
+        var state = State;
+        if (selected == state.Selected)
         {
             return;
         }
 
-        var previous = CurrentSelectedGameObject;
-        CurrentSelectedGameObject = selected;
-        ExecuteEvents.Execute<IDeselectHandler>(previous, Mouse.Data, static (h, _) => h.OnDeselect());
-        ExecuteEvents.Execute<ISelectHandler>(selected, Mouse.Data, static (h, _) => h.OnSelect());
+        var previous = state.Selected;
+        state.Selected = selected;
+        ExecuteEvents.Execute<IDeselectHandler>(previous, state.Mouse.Data, static (h, _) => h.OnDeselect());
+        ExecuteEvents.Execute<ISelectHandler>(selected, state.Mouse.Data, static (h, _) => h.OnSelect());
     }
 
     /// <summary>Feeds the mouse into the UI; the engine calls it once a frame after polling input.</summary>
-    internal static void Process()
+    internal static void Process(EventSystemState state)
     {
-        if (CurrentSelectedGameObject is { ActiveInHierarchy: false })
+        if (state.Selected is { ActiveInHierarchy: false })
         {
             SetSelectedGameObject(null);
         }
@@ -78,13 +79,6 @@ public static class EventSystem
             return;
         }
 
-        Mouse.Step(CanvasSpace.FromScreen(Input.MousePosition), Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0));
-    }
-
-    internal static void Reset()
-    {
-        Mouse.Reset();
-        CurrentSelectedGameObject = null;
-        Canvas.Reset();
+        state.Mouse.Step(CanvasSpace.FromScreen(Input.MousePosition), Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0));
     }
 }

@@ -35,18 +35,4 @@ public sealed class PointerEventData
     public bool IsPressed { get; internal set; }
 
     internal bool EligibleForClick { get; set; }
-
-    internal void Clear()
-    {
-        Position = Vector2.Zero;
-        Delta = Vector2.Zero;
-        PressPosition = Vector2.Zero;
-        PointerEnter = null;
-        PointerPress = null;
-        RawPointerPress = null;
-        PointerDrag = null;
-        Dragging = false;
-        IsPressed = false;
-        EligibleForClick = false;
-    }
 }

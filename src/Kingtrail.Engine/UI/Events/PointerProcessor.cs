@@ -37,8 +37,6 @@ internal sealed class PointerProcessor
         Release(over);
     }
 
-    public void Reset() => data.Clear();
-
     private void Press(GameObject? over)
     {
         data.IsPressed = true;

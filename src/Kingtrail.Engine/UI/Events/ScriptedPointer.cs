@@ -9,9 +9,7 @@ namespace Kingtrail.Engine.UI.Events;
 /// </summary>
 public sealed class ScriptedPointer
 {
-    private static int nextPointerId;
-
-    private readonly PointerProcessor processor = new(++nextPointerId);
+    private readonly PointerProcessor processor = new(++EngineContext.Current.NextPointerId);
 
     public PointerEventData Data => processor.Data;
 

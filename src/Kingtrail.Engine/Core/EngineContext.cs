@@ -1,0 +1,138 @@
+using Kingtrail.Engine.Animation;
+using Kingtrail.Engine.Audio;
+using Kingtrail.Engine.InputSystem;
+using Kingtrail.Engine.Logging;
+using Kingtrail.Engine.Particles;
+using Kingtrail.Engine.Physics;
+using Kingtrail.Engine.Rendering;
+using Kingtrail.Engine.Timing;
+using Kingtrail.Engine.Tweening;
+using Kingtrail.Engine.UI;
+using Kingtrail.Engine.UI.Events;
+
+namespace Kingtrail.Engine.Core;
+
+/// <summary>
+/// Everything one engine holds: scenes and objects, clocks, input, physics, UI routing, timers,
+/// tweens, audio, the log's sinks, and the state the layers above keep per host. The static faces
+/// (<see cref="Time"/>, <see cref="Input"/>, <see cref="SceneManager"/>...) read the current context,
+/// so several engines can live in one process; a fresh engine is a new context.
+/// </summary>
+/// <remarks>
+/// Current is the context of the frame running on this thread, else the one made current in this
+/// async flow (so a test resuming on another thread after an await still sees its own), else a new
+/// one for the flow. The first is one thread-static read, which is what the many reads per frame pay.
+/// </remarks>
+public sealed class EngineContext
+{
+    private static readonly AsyncLocal<EngineContext?> Ambient = new();
+
+    [ThreadStatic]
+    private static EngineContext? ticking;
+
+    private object?[] slots = [];
+
+    internal readonly TimeState Time = new();
+    internal readonly InputFrames Input = new();
+    internal readonly Lifecycle Lifecycle = new();
+    internal readonly SceneRegistry Scenes = new();
+    internal readonly TimerState Timers = new();
+    internal readonly PhysicsState Physics = new();
+    internal readonly LayerNames Layers = new();
+    internal readonly List<Tween> Tweens = new();
+    internal readonly AnimationSystem Animation = new();
+    internal readonly ParticleSystems Particles = new();
+    internal readonly AudioState Audio = new();
+    internal readonly ApplicationState Application = new();
+    internal readonly EventSystemState EventSystem = new();
+    internal readonly CanvasState Canvases = new();
+    internal readonly List<Camera> Cameras = new();
+    internal ILogSink[] LogSinks;
+    internal int ScreenWidth = Screen.DefaultWidth;
+    internal int ScreenHeight = Screen.DefaultHeight;
+    internal int LayoutVersion;
+    internal int NextPointerId;
+
+    /// <summary>
+    /// A new engine logs where the engine current at its making logs (the console at first), so a
+    /// test's log sink hears the hosts the test makes, and no one else's.
+    /// </summary>
+    public EngineContext() => LogSinks = CurrentOrNull?.LogSinks ?? [new ConsoleLogSink()];
+
+    public static EngineContext Current => ticking ?? AmbientOrNew();
+
+    /// <summary>The current context if there is one; never makes one (the log asks from any thread).</summary>
+    internal static EngineContext? CurrentOrNull => ticking ?? Ambient.Value;
+
+    /// <summary>Makes this the current context of the calling flow; a test does this to look at one host between frames of another.</summary>
+    public void MakeCurrent()
+    {
+        Ambient.Value = this;
+        if (ticking is not null)
+        {
+            ticking = this;
+        }
+    }
+
+    /// <summary>Runs a frame of this context on the calling thread: current until the scope ends, and left current in the flow afterwards.</summary>
+    public FrameScope EnterFrame()
+    {
+        var previous = ticking;
+        ticking = this;
+        Ambient.Value = this;
+        return new FrameScope(previous);
+    }
+
+    /// <summary>The object of type <typeparamref name="T"/> a layer above the engine keeps in this context, or null.</summary>
+    public T? Get<T>()
+        where T : class
+    {
+        var index = SlotIndex<T>.Value;
+        return index < slots.Length ? (T?)slots[index] : null;
+    }
+
+    /// <summary>Keeps <paramref name="value"/> as this context's <typeparamref name="T"/> (the framework's host, the client's state).</summary>
+    public void Set<T>(T? value)
+        where T : class
+    {
+        var index = SlotIndex<T>.Value;
+        if (index >= slots.Length)
+        {
+            Array.Resize(ref slots, index + 1);
+        }
+
+        slots[index] = value;
+    }
+
+    private static EngineContext AmbientOrNew()
+    {
+        var context = Ambient.Value;
+        if (context is null)
+        {
+            context = new EngineContext();
+            Ambient.Value = context;
+        }
+
+        return context;
+    }
+
+    /// <summary>Ends a frame scope: the thread goes back to the context it ran before.</summary>
+    public readonly struct FrameScope : IDisposable
+    {
+        private readonly EngineContext? previous;
+
+        internal FrameScope(EngineContext? previous) => this.previous = previous;
+
+        public void Dispose() => ticking = previous;
+    }
+
+    private static class SlotIndex<T>
+    {
+        public static readonly int Value = Interlocked.Increment(ref SlotCounter.Last);
+    }
+
+    private static class SlotCounter
+    {
+        public static int Last = -1;
+    }
+}

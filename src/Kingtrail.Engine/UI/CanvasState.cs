@@ -1,0 +1,8 @@
+namespace Kingtrail.Engine.UI;
+
+/// <summary>One engine's running canvases, in the order they were enabled (which breaks ties in sorting).</summary>
+internal sealed class CanvasState
+{
+    public readonly List<Canvas> Running = new();
+    public long LastEnableSequence;
+}
