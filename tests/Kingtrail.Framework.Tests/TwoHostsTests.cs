@@ -33,7 +33,7 @@ public sealed class TwoHostsTests : IDisposable
 
         Assert.Equal(3, first.FrameCount);
         Assert.Equal(6, second.FrameCount);
-        Assert.Equal(new[] { (first, true), (second, false), (first, true), (second, false), (first, true), (second, false) }, seen);
+        Assert.Equal(new (GameHost?, bool)[] { (first, true), (second, false), (first, true), (second, false), (first, true), (second, false) }, seen);
         Assert.Equal(new[] { secondObject }, SceneManager.ActiveScene.RootObjects.ToArray());
         first.MakeCurrent();
         Assert.Equal(new[] { firstObject }, SceneManager.ActiveScene.RootObjects.ToArray());

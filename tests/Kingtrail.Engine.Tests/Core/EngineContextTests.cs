@@ -51,16 +51,14 @@ public sealed class EngineContextTests : EngineTest
     }
 
     [Fact]
-    public async Task The_engine_made_current_in_a_flow_stays_current_after_an_await_on_another_thread()
+    public async Task The_engine_made_current_in_a_flow_is_current_on_the_threads_that_flow_runs_on()
     {
         var mine = new EngineContext();
         mine.MakeCurrent();
-        var thread = Environment.CurrentManagedThreadId;
-        for (var i = 0; i < 20 && Environment.CurrentManagedThreadId == thread; i++)
-        {
-            await Task.Run(() => { }).ConfigureAwait(false);
-        }
 
+        var seenOnThePool = await Task.Run(() => EngineContext.Current);
+
+        Assert.Same(mine, seenOnThePool);
         Assert.Same(mine, EngineContext.Current);
     }
 
