@@ -17,6 +17,10 @@ public sealed partial class ProcedureGameWorld
     public const string UnknownTypeWarning = "AOI record of an unknown entity type, ignored: ";
     public const string UnknownLeaveWarning = "AOI leave for an entity that is not shown: ";
 
+    // Entities whose enter was ignored on purpose (natural resources, items without a configuration):
+    // their leave is expected and says nothing, unlike a leave for an id never entered.
+    private readonly HashSet<ulong> ignoredAoi = new();
+
     /// <summary>Records in the order the message lists them; a bad one is logged and the rest still apply.</summary>
     private void OnEntityAOIs(object? sender, GameEventArgs e)
     {
@@ -70,6 +74,7 @@ public sealed partial class ProcedureGameWorld
 
                 break;
             case Constant.EntityType.NatureRes:
+                ignoredAoi.Add(aoiData.EntityID);
                 break;
             default:
                 Log.Warning($"{UnknownTypeWarning}{aoiData.EntityType} {aoiData.EntityID}");
@@ -92,13 +97,14 @@ public sealed partial class ProcedureGameWorld
     }
 
     /// <summary>An item whose configuration is unknown is not shown and gets no client id.</summary>
-    private static void ShowProp(EnterAOI aoiData)
+    private void ShowProp(EnterAOI aoiData)
     {
         var propData = new PropData(aoiData);
         var cfgId = propData.Propertys.CfgID;
         var cfg = cfgId <= int.MaxValue ? ConfigHelper.GetPropCfg((int)cfgId) : null;
         if (cfg is null)
         {
+            ignoredAoi.Add(aoiData.EntityID);
             return;
         }
 
@@ -141,12 +147,16 @@ public sealed partial class ProcedureGameWorld
         EntityIDMap.RemoveID(entityId);
     }
 
-    private static void RemoveAOIEntity(EnterAOI aoiData)
+    private void RemoveAOIEntity(EnterAOI aoiData)
     {
         var entityId = EntityIDMap.GetID(aoiData.EntityID);
         if (entityId == 0)
         {
-            Log.Warning(UnknownLeaveWarning + aoiData.EntityID);
+            if (!ignoredAoi.Remove(aoiData.EntityID))
+            {
+                Log.Warning(UnknownLeaveWarning + aoiData.EntityID);
+            }
+
             return;
         }
 

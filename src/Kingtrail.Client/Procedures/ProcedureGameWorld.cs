@@ -56,6 +56,7 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
         bBackLobby = false;
         // a visit left before its loads were done must not count towards this one
         loadProcess = 0;
+        ignoredAoi.Clear();
         var pawnLayer = Layers.NameToLayer("Pawn") & 31;
         PhysicsWorld.IgnoreLayerCollision(pawnLayer, pawnLayer);
         EffectComponent.InitEffectDefaultTemplates();

@@ -18,7 +18,18 @@ public sealed partial class PawnEntity
                 }
 
                 break;
+            case "Camp":
+                if (value is uint camp)
+                {
+                    meshData?.SetCamp(camp);
+                }
+
+                break;
+            case "ShowChessState":
+                UpdateShowState();
+                break;
             case "ChessType":
+                UpdateShowState();
                 if (oldValue is uint oldType && value is uint newType && oldType != 0 && Rise(newType, oldType))
                 {
                     LevelUp();

@@ -123,6 +123,7 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
         AniComp = GameObject.AddComponent<AnimeComponent>();
         AniComp.moveCompRef = MoveComp;
         HandComp = new HandComponent(this);
+        OnModelReady();
     }
 
     public void OnAniAssetLoadFail(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
@@ -224,6 +225,7 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
         MoveComp = null;
         EffectComp = null;
         HandComp = null;
+        meshData = null;
         model = null;
     }
 }

@@ -6,7 +6,8 @@ namespace Kingtrail.Client.World;
 
 /// <summary>
 /// The client's hand on the own pawn for one stay in the world: once the cell entry has initialised
-/// the pawn, the camera follows it, it becomes the movement controller and the joystick steers it.
+/// the pawn, the camera follows it, it becomes the movement controller, the joystick steers it
+/// and the scene's shadow lies under it.
 /// </summary>
 public sealed class PlayerComponent
 {
@@ -27,6 +28,7 @@ public sealed class PlayerComponent
         var move = pawn.MoveComp ?? throw new InvalidOperationException("the own pawn is not initialised");
         move.SetController();
         FindFirst<Joystick>()?.RegisterMoveCallBack(move.LocalMoveCallback);
+        FindFirst<ShadowProjector>()?.SetTarget(pawn.GameObject);
     }
 
     /// <summary>Leaving the world: a flag still in the bag does not go back to the lobby.</summary>

@@ -1,0 +1,173 @@
+using Google.Protobuf;
+using Kingtrail.Client.Network;
+using Kingtrail.Client.Procedures;
+using Kingtrail.Client.World;
+using Kingtrail.Framework.Event;
+using Kingtrail.Framework.UI;
+using Kingtrail.Protocol.Blobs;
+using Ptm;
+using Vector3 = System.Numerics.Vector3;
+using static Kingtrail.Client.Tests.Procedures.AoiRecords;
+
+namespace Kingtrail.Client.Tests.Procedures;
+
+[Collection(ClientSingletons.Name)]
+public sealed class GameWorldTests
+{
+    private static readonly Vector3 Spawn = new(4f, 0f, -70f);
+
+    [Fact]
+    public void TheEnterRequest_GoesOnceAfterTheScene_BothFormsAndTheOwnPawn_AndTheCellPlacesTheOwnPawn()
+    {
+        using var visit = new WorldVisit();
+        visit.Enter();
+        var pawn = visit.OwnPawn!;
+        Assert.False(pawn.IsInitialised); // shown, waiting for the cell
+        visit.Client.Tick(10);
+        Assert.Contains(visit.Client.LogSink.Warnings, line => line == ProcedureGameWorld.EnterRequestLog);
+
+        visit.Deliver(ECmd.CmdEnterCellOk, new EnterCellOk { EntityID = WorldVisit.OwnId, Pos = MsgHelper.ToMsgVector3(Spawn), Rota = MsgHelper.ToMsgVector3(new Vector3(0f, 180f, 0f)) });
+
+        Assert.Equal(Spawn, pawn.Transform.Position);
+        Assert.Same(visit.Client.Player!.Propertys, pawn.Propertys);
+        Assert.True(pawn.IsPlayer);
+        Assert.Equal(Constant.PlayerTag, pawn.GameObject.Tag);
+        Assert.True(pawn.MoveComp!.IsController);
+        Assert.Same(pawn, visit.World.PlayerComp!.PlayerPawn);
+        Assert.Equal(WorldVisit.OwnId, visit.Client.Player.CellData!.EntityID);
+        visit.Client.TickUntil(() => !GameEntry.Loading.GameObject.ActiveSelf, frames: 300); // the bar filled
+    }
+
+    [Theory]
+    [InlineData(ProcedureGameWorld.WorldFormName)]
+    [InlineData(ProcedureGameWorld.TopFormName)]
+    public void WhileOneEntryLoadFails_NoEnterRequestIsSent_AndTheFailureIsLogged(string onlyForm)
+    {
+        using var visit = new WorldVisit(onlyForm);
+        var channel = GameEntry.Network.GetNetworkChannel(Constant.Network.MainChannel)!;
+        visit.Raise(Constant.UIEventDef.ClickEnterGameWorld);
+        var sent = channel.SentFrames;
+
+        visit.Client.Tick(30);
+
+        Assert.IsType<ProcedureGameWorld>(visit.Client.Current);
+        Assert.Equal(sent, channel.SentFrames);
+        Assert.Contains(visit.Client.LogSink.Errors, line => line.StartsWith(ProcedureGameWorld.OpenFormFailureLog, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnEnterCellOkForAnIdWithoutAnEntity_IsStored_AndChangesNothingElse()
+    {
+        using var visit = new WorldVisit();
+        visit.Enter();
+
+        visit.Deliver(ECmd.CmdEnterCellOk, new EnterCellOk { EntityID = 77 });
+
+        Assert.Equal(77ul, visit.Client.Player!.CellData!.EntityID);
+        Assert.False(visit.OwnPawn!.IsInitialised);
+        Assert.Contains(visit.Client.LogSink.Warnings, line => line == ProcedureGameWorld.CellForNoEntityLog + 77);
+    }
+
+    [Fact]
+    public void OneAoiMessage_AppliesItsRecordsInOrder_LogsTheBadOnes_AndStillAppliesTheRest()
+    {
+        using var visit = new WorldVisit();
+        visit.EnterCell(Spawn);
+        var own = EntityIDMap.GetID(WorldVisit.OwnId);
+        var shownBefore = GameEntry.Entity.EntityCount;
+        var nan = new EnterAOI { EntityID = 60, EntityType = "Monster", Pos = new Ptm.Vector3 { X = float.NaN } };
+
+        visit.Deliver(ECmd.CmdEntityAois, Message(
+            Enter(50, "Player", new Vector3(1f, 0f, 1f)),
+            Leave(50), // the same message takes it away again
+            Enter(51, "Monster", props: new PropertyBlobWriter().WriteUInt32("Camp", 1)),
+            Enter(52, "Monster", props: new PropertyBlobWriter().WriteUInt32("Camp", 2).WriteString("Name", "狼")),
+            Enter(53, "NatureEntity"),
+            Leave(53),
+            Enter(WorldVisit.OwnId, "Player", new Vector3(9f, 0f, 9f)),
+            Enter(54, "PropItem", props: new PropertyBlobWriter().WriteUInt32("CfgID", 999)),
+            ByteString.Empty,
+            ByteString.CopyFrom(1, 0xFF, 0xFF, 0xFF),
+            Enter(55, "Dragon"),
+            Record(1, nan),
+            Leave(56),
+            Enter(57, "Player")));
+
+        Assert.Equal(0, EntityIDMap.GetID(50ul));
+        Assert.False(Pawn(51).IsEnemy);
+        Assert.True(Pawn(52).IsEnemy);
+        Assert.Equal("狼", Pawn(52).PawnName);
+        Assert.NotNull(Pawn(57));
+        Assert.Equal(shownBefore + 3, GameEntry.Entity.EntityCount);
+        Assert.Equal([0, 0, 0, 0], new[] { EntityIDMap.GetID(53ul), EntityIDMap.GetID(54ul), EntityIDMap.GetID(55ul), EntityIDMap.GetID(60ul) });
+        Assert.Equal(own, EntityIDMap.GetID(WorldVisit.OwnId));
+        Assert.Equal(Spawn, visit.OwnPawn!.Transform.Position);
+        var log = visit.Client.LogSink;
+        Assert.Contains(log.Errors, line => line == ProcedureGameWorld.EmptyRecordError + 8);
+        Assert.Contains(log.Errors, line => line == ProcedureGameWorld.UnreadableRecordError + 9);
+        Assert.Contains(log.Warnings, line => line == ProcedureGameWorld.UnknownTypeWarning + "Dragon 55");
+        Assert.Contains(log.Errors, line => line == ProcedureGameWorld.InvalidPositionError + 60);
+        Assert.Contains(log.Warnings, line => line == ProcedureGameWorld.UnknownLeaveWarning + 56);
+        Assert.Single(log.Warnings, line => line.StartsWith(ProcedureGameWorld.UnknownLeaveWarning, StringComparison.Ordinal)); // 53 and 54 were ignored on entry
+
+        visit.Deliver(ECmd.CmdEntityAois, Message(Enter(50, "Player", new Vector3(1f, 0f, 1f)))); // a later enter shows it
+        Assert.Equal(new Vector3(1f, 0f, 1f), Pawn(50).Transform.Position);
+    }
+
+    [Fact]
+    public void ASecondEnterOfAShownEntity_ReplacesIt_WithOneMappingAndOnePawn()
+    {
+        using var visit = new WorldVisit();
+        visit.EnterCell(Spawn);
+        visit.Deliver(ECmd.CmdEntityAois, Message(Enter(51, "Monster", new Vector3(1f, 0f, 0f))));
+        var first = EntityIDMap.GetID(51ul);
+        var shown = GameEntry.Entity.EntityCount;
+
+        visit.Deliver(ECmd.CmdEntityAois, Message(Enter(51, "Monster", new Vector3(2f, 0f, 0f))));
+
+        Assert.NotEqual(first, EntityIDMap.GetID(51ul));
+        Assert.False(GameEntry.Entity.HasEntity(first));
+        Assert.Equal(shown, GameEntry.Entity.EntityCount);
+        Assert.Equal(new Vector3(2f, 0f, 0f), Pawn(51).Transform.Position);
+    }
+
+    [Fact]
+    public void MoveUpdatesWalkTheProxies_AndPropertySyncsReachThePawns()
+    {
+        using var visit = new WorldVisit();
+        visit.EnterCell(Spawn);
+        visit.Deliver(ECmd.CmdEntityAois, Message(Enter(51, "Monster", props: new PropertyBlobWriter().WriteUInt32("Speed", 60))));
+        var sync = new PropertyBlobWriter().WriteUInt32("HP", 2);
+
+        visit.Deliver(ECmd.CmdMoveUpdate, new MoveUpdate { EntityID = 51, Pos = MsgHelper.ToMsgVector3(new Vector3(0f, 0f, 2f)), Stoped = true }, frames: 10);
+        visit.Deliver(ECmd.CmdPropsSyncClient, new PropsSyncClient { EntityID = 51, Num = sync.Count, Data = sync.ToByteString() });
+        visit.Deliver(ECmd.CmdMoveUpdate, new MoveUpdate { EntityID = 404, Stoped = true }); // nobody: dropped
+
+        Assert.Equal(new Vector3(0f, 0f, 2f), Pawn(51).Transform.Position);
+        Assert.Equal(2u, Pawn(51).Propertys.Hp);
+    }
+
+    [Fact]
+    public void ExitReturnsToTheLobby_AndEnteringAgain_MapsTheOwnPawnAnew_AndOpensBothFormsAgain()
+    {
+        using var visit = new WorldVisit();
+        var opened = new List<string>();
+        GameEntry.Event.Subscribe(FrameworkEventIds.OpenUIFormSuccess, (_, e) => opened.Add(((OpenUIFormSuccessEventArgs)e).UIForm!.UIFormAssetName));
+        visit.EnterCell(Spawn);
+        var firstId = EntityIDMap.GetID(WorldVisit.OwnId);
+        visit.Deliver(ECmd.CmdEntityAois, Message(Enter(51, "Monster")));
+
+        visit.Deliver(ECmd.CmdExitCellResp, new ExitCellResp());
+        Assert.IsType<ProcedureLobby>(visit.Client.Current);
+        Assert.Equal(0, EntityIDMap.Count);
+
+        visit.EnterCell(Spawn);
+
+        Assert.True(EntityIDMap.GetID(WorldVisit.OwnId) > firstId);
+        Assert.True(visit.OwnPawn!.IsInitialised);
+        Assert.Equal(2, opened.Count(a => a == AssetUtility.GetUIFormAsset(ProcedureGameWorld.WorldFormName)));
+        Assert.Equal(2, opened.Count(a => a == AssetUtility.GetUIFormAsset(ProcedureGameWorld.TopFormName)));
+    }
+
+    private static PawnEntity Pawn(ulong srvId) => (PawnEntity)EntityIDMap.GetEntity(GameEntry.Entity, srvId)!;
+}

@@ -1,0 +1,98 @@
+using Google.Protobuf;
+using Kingtrail.Client.Network;
+using Kingtrail.Client.Procedures;
+using Kingtrail.Client.UI;
+using Kingtrail.Client.World;
+using Kingtrail.Engine.Core;
+using Kingtrail.Engine.UI;
+using Kingtrail.Framework.Resource;
+using Kingtrail.Protocol.Blobs;
+using Ptm;
+using EventArgs = Kingtrail.Client.Network.EventArgs;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Kingtrail.Client.Tests.Procedures;
+
+/// <summary>
+/// A signed-in client (server id 5, camp red) going into the world. Server messages are raised as the
+/// channel raises them; the requests the client writes are read from the loopback peer. The two world
+/// forms get empty stand-ins where the client has no template of its own.
+/// </summary>
+internal sealed class WorldVisit : IDisposable
+{
+    public const ulong OwnId = 5;
+    private const string Reply = "{\"UID\":9,\"Token\":\"tok\"}";
+
+    public WorldVisit(params string[] forms)
+    {
+        Client = new ClientHarness();
+        foreach (var form in forms.Length == 0 ? [ProcedureGameWorld.WorldFormName, ProcedureGameWorld.TopFormName] : forms)
+        {
+            StandInForm.RegisterIfAbsent(Client.App.Host.Resource, form);
+        }
+
+        Client.SignInToLobby(Reply, OwnId, new PropertyBlobWriter().WriteString("Name", "Ann").WriteUInt32("Camp", 1).WriteUInt32("Speed", 8));
+    }
+
+    public ClientHarness Client { get; }
+
+    public ProcedureGameWorld World => Client.App.Host.Procedure.GetProcedure<ProcedureGameWorld>();
+
+    public PawnEntity? OwnPawn => EntityIDMap.GetEntity(GameEntry.Entity, OwnId) as PawnEntity;
+
+    /// <summary>From the lobby into the world, until the client asks for its cell.</summary>
+    public void Enter()
+    {
+        Raise(Constant.UIEventDef.ClickEnterGameWorld);
+        ReadUntil(ECmd.CmdEnterCellReq);
+    }
+
+    /// <summary>Entered, and placed in the cell at <paramref name="at"/>.</summary>
+    public PawnEntity EnterCell(Vector3 at)
+    {
+        Enter();
+        Deliver(ECmd.CmdEnterCellOk, new EnterCellOk { EntityID = OwnId, Pos = MsgHelper.ToMsgVector3(at), Rota = MsgHelper.ToMsgVector3(Vector3.Zero) });
+        return OwnPawn!;
+    }
+
+    /// <summary>Frames written to the peer until one of <paramref name="cmd"/>; the others are dropped.</summary>
+    public void ReadUntil(ECmd cmd)
+    {
+        while (Client.ReadFrame().Command != (int)cmd)
+        {
+        }
+    }
+
+    public void Deliver(ECmd cmd, IMessage message, int frames = 3)
+    {
+        GameEntry.Event.Fire(this, new EventArgs((int)cmd, message));
+        Client.Tick(frames);
+    }
+
+    public void Raise(int uiEventId)
+    {
+        GameEntry.Event.Fire(this, new EventArgs(uiEventId, null));
+        Client.Tick(2);
+    }
+
+    public void Dispose() => Client.Dispose();
+
+    /// <summary>A form of the base behaviour on an empty canvas.</summary>
+    private sealed class StandInForm : UGuiForm
+    {
+        public static void RegisterIfAbsent(ResourceManager resources, string name)
+        {
+            var path = AssetUtility.GetUIFormAsset(name);
+            if (!resources.HasAsset(path))
+            {
+                resources.RegisterTemplate(path, () => new Template(name, () =>
+                {
+                    var root = UIObject.Create(name);
+                    root.AddComponent<Canvas>();
+                    root.AddComponent<StandInForm>();
+                    return root;
+                }));
+            }
+        }
+    }
+}
