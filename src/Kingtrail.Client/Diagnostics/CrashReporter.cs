@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Logging;
+using Kingtrail.Framework.Hosting;
 
 namespace Kingtrail.Client.Diagnostics;
 
@@ -25,7 +26,7 @@ public static partial class CrashReporter
     public static string CrashFolder => crashFolder;
 
     public static string DefaultCrashFolder() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Kingtrail", "crashes");
+        Path.Combine(UserFolders.Data(), "Kingtrail", "crashes");
 
     /// <summary>Starts reporting under <paramref name="applicationId"/>; an id of the wrong form leaves the reporter off.</summary>
     public static bool Init(string applicationId, string? folder = null)

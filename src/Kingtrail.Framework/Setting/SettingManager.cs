@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kingtrail.Engine.Logging;
+using Kingtrail.Framework.Hosting;
 
 namespace Kingtrail.Framework.Setting;
 
@@ -26,7 +27,7 @@ public sealed class SettingManager
     public int Count => values.Count;
 
     public static string DefaultFilePath() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Kingtrail", "settings.json");
+        Path.Combine(UserFolders.Config(), "Kingtrail", "settings.json");
 
     /// <summary>Reads the file; a missing file is an empty store, a corrupt one is backed up and logged.</summary>
     public void Load()

@@ -109,4 +109,24 @@ public class DesktopProcessTests
         Assert.Contains("--headless", result.Output);
         Assert.Contains(Path.Combine("Kingtrail", "settings.json"), result.Output);
     }
+
+    [Fact]
+    public async Task On_a_fresh_account_without_a_config_folder_the_settings_still_live_under_the_home_folder()
+    {
+        var home = Directory.CreateTempSubdirectory("kingtrail-fresh-home-");
+        try
+        {
+            var result = await DesktopProcess.RunAsync(["--help"], new Dictionary<string, string?>
+            {
+                ["DISPLAY"] = null, ["XDG_CONFIG_HOME"] = null, ["XDG_DATA_HOME"] = null, ["HOME"] = home.FullName,
+            });
+
+            Assert.Equal(0, result.ExitCode);
+            Assert.Contains("Settings file: " + Path.Combine(home.FullName, ".config", "Kingtrail", "settings.json"), result.Output);
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+        }
+    }
 }
