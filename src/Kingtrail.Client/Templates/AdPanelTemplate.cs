@@ -7,9 +7,10 @@ namespace Kingtrail.Client.Templates;
 /// <summary>The lobby's advert panel: an offer, the watch button (driven by the advert component) and the limit tip.</summary>
 internal static class AdPanelTemplate
 {
-    public static (GameObject Panel, Button AdBtn, GameObject TipText) Build(Transform parent)
+    public static (GameObject Panel, Button AdBtn, GameObject TipText) Build(Transform parent, Action onClose)
     {
         var (panel, _) = Widgets.Window("adPanel", parent, new Vector2(600f, 380f), "Ad.Title");
+        Widgets.CloseButton(panel.Transform, onClose);
         Widgets.Label("message", panel.Transform, "Ad.Message", 28, Palette.Text)
             .GameObject.Place(Widgets.Centre, new Vector2(540f, 80f), new Vector2(0f, 40f));
         var tip = Widgets.Label("adPanelTipText", panel.Transform, "Ad.LimitTip", 24, Palette.Warning).GameObject

@@ -20,8 +20,7 @@ internal static class HeroStoreTemplate
     {
         var (root, form) = Widgets.FormRoot<UIHeroStore>(Name);
         var (window, _) = Widgets.ModalWindow("window", root.Transform, new Vector2(1100f, 470f), "HeroStore.Title");
-        Widgets.LabelButton("closeBtn", window.Transform, "Common.Close", Palette.Neutral, () => form.Close(), fontSize: 24)
-            .GameObject.Place(new Vector2(1f, 1f), new Vector2(120f, 44f), new Vector2(-76f, -Widgets.TitleBarHeight / 2f));
+        Widgets.CloseButton(window.Transform, () => form.Close());
 
         var content = Widgets.Grid(
             "content", window.Transform, new Vector2(-40f, -(Widgets.TitleBarHeight + 60f)), new Vector2(0f, -Widgets.TitleBarHeight / 2f), CardSize, spacing: 30f, columns: 4);

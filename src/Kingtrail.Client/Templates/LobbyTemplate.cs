@@ -36,12 +36,13 @@ internal static class LobbyTemplate
         lobby.intoGameBtn = Widgets.LabelButton("intoGameBtn", t, "Lobby.EnterGame", Palette.Primary, lobby.RequestEnterGame, fontSize: 40);
         lobby.intoGameBtn.GameObject.Place(new Vector2(MenuAnchor.X, 0f), new Vector2(340f, 92f), new Vector2(0f, 96f));
 
+        // beneath the mask: a panel opened over the update notice covers it, not the other way round
+        lobby.verUpdatePanel = UpdatePanel(t, lobby.OnClickCloseUpdatePanel);
         lobby.mask = Widgets.Shade("mask", t, lobby.OnClickMask);
         lobby.mask.SetActive(false);
-        lobby.storePanel = StorePanelTemplate.Build(t);
-        lobby.rankBoardPanel = RankBoardTemplate.Build(t);
-        (lobby.adPanel, lobby.adBtn, lobby.adPanelTipText) = AdPanelTemplate.Build(t);
-        lobby.verUpdatePanel = UpdatePanel(t);
+        lobby.storePanel = StorePanelTemplate.Build(t, lobby.OnClickMask);
+        lobby.rankBoardPanel = RankBoardTemplate.Build(t, lobby.OnClickMask);
+        (lobby.adPanel, lobby.adBtn, lobby.adPanelTipText) = AdPanelTemplate.Build(t, lobby.OnClickMask);
         return root;
     }
 
@@ -81,14 +82,15 @@ internal static class LobbyTemplate
         return button;
     }
 
-    /// <summary>Shown when the server reports an outdated client; its button gets the download address at run time.</summary>
-    private static GameObject UpdatePanel(Transform parent)
+    /// <summary>Shown when the server reports an outdated client; its first button gets the download address at run time, the close button dismisses it.</summary>
+    private static GameObject UpdatePanel(Transform parent, Action onClose)
     {
         var (panel, _) = Widgets.Window("verUpdatePanel", parent, new Vector2(620f, 340f), "Lobby.Update.Title");
         Widgets.Label("message", panel.Transform, "Lobby.Update.Message", 28, Palette.Text)
             .GameObject.Place(Widgets.Centre, new Vector2(560f, 90f), new Vector2(0f, 30f));
         Widgets.LabelButton("downloadBtn", panel.Transform, "Lobby.Update.Download", Palette.Primary, onClick: null)
             .GameObject.Place(new Vector2(0.5f, 0f), new Vector2(240f, 68f), new Vector2(0f, 64f));
+        Widgets.CloseButton(panel.Transform, onClose);
         panel.SetActive(false);
         return panel;
     }

@@ -16,9 +16,10 @@ internal static class RankBoardTemplate
     private const float FirstRowY = -140f;
     private static readonly Vector2 Size = new(640f, 580f);
 
-    public static GameObject Build(Transform parent)
+    public static GameObject Build(Transform parent, Action onClose)
     {
         var (panel, _) = Widgets.Window("rankBoardPanel", parent, Size, "Rank.Title");
+        Widgets.CloseButton(panel.Transform, onClose);
         panel.Place(Widgets.Centre, Size, new Vector2(0f, -LobbyTemplate.TopBarHeight / 2f)); // centred in the space below the top bar
         var header = Widgets.Box("header", panel.Transform, Palette.PanelInset).GameObject
             .Place(new Vector2(0.5f, 1f), new Vector2(580f, 40f), new Vector2(0f, -92f));

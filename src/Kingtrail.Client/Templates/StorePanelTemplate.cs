@@ -18,9 +18,10 @@ internal static class StorePanelTemplate
     /// The store panel, hidden until the lobby's store button: a window of goods rows with the tip
     /// line below them, carrying the <see cref="UIStore"/>, which wakes when the panel is first shown.
     /// </summary>
-    public static GameObject Build(Transform parent, int rowCount = RowCount)
+    public static GameObject Build(Transform parent, Action onClose, int rowCount = RowCount)
     {
         var (panel, _) = Widgets.Window("storePanel", parent, new Vector2(1100f, 470f), "Store.Title"); // as wide as the hero store: it covers the menu buttons
+        Widgets.CloseButton(panel.Transform, onClose);
         var content = Widgets.Grid(
             "goods", panel.Transform, new Vector2(-40f, -(Widgets.TitleBarHeight + 100f)), new Vector2(0f, 18f - (Widgets.TitleBarHeight / 2f)), CardSize, spacing: 24f, columns: rowCount);
 

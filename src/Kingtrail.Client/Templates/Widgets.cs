@@ -133,6 +133,14 @@ internal static class Widgets
         return (window, Label("title", titleBar.Transform, titleKey, 32, Palette.Gold));
     }
 
+    /// <summary>The "close" button at the right end of a window's title bar.</summary>
+    public static Button CloseButton(Transform window, Action onClick)
+    {
+        var button = LabelButton("closeBtn", window, "Common.Close", Palette.Neutral, onClick, fontSize: 24);
+        button.GameObject.Place(new Vector2(1f, 1f), new Vector2(120f, 44f), new Vector2(-76f, -TitleBarHeight / 2f));
+        return button;
+    }
+
     /// <summary>A window over a full-screen shade, the shape of a dialog: nothing behind it takes presses.</summary>
     public static (GameObject Window, Text Title) ModalWindow(string name, Transform parent, Vector2 size, string titleKey)
     {

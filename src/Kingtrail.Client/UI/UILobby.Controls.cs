@@ -42,6 +42,13 @@ public sealed partial class UILobby
         mask.SetActive(false);
     }
 
+    /// <summary>The update notice can be put away: the lobby stays usable with the old client.</summary>
+    public void OnClickCloseUpdatePanel()
+    {
+        UIClickSound.Play();
+        verUpdatePanel.SetActive(false);
+    }
+
     public void OnClickHeroStoreBtn()
     {
         UIClickSound.Play();

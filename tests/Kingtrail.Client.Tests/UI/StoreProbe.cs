@@ -22,7 +22,7 @@ internal sealed class StoreProbe : UGuiForm
     private static GameObject Build()
     {
         var (root, _) = Widgets.FormRoot<StoreProbe>(TemplateName);
-        StorePanelTemplate.Build(root.Transform, Rows);
+        StorePanelTemplate.Build(root.Transform, onClose: () => { }, Rows);
         return root;
     }
 }

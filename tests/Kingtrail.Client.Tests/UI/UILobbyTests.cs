@@ -5,6 +5,7 @@ using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.UI;
+using Kingtrail.Engine.UI.Events;
 using Ptm;
 
 namespace Kingtrail.Client.Tests.UI;
@@ -169,6 +170,47 @@ public sealed class UILobbyTests : IDisposable
         forms.Pointer.Click(UpdateButton);
 
         Assert.Equal([new Uri("https://b.kingtrail.test/")], opened);
+    }
+
+    [Theory]
+    [InlineData("storeBtn", "storePanel")]
+    [InlineData("rankBoardBtn", "rankBoardPanel")]
+    [InlineData("adPanelBtn", "adPanel")]
+    public void EachPanel_ClosesWithItsOwnCloseButton(string button, string panel)
+    {
+        var lobby = OpenLobby();
+        forms.Pointer.Click("UILobby/" + button);
+        forms.Tick();
+        Assert.True(lobby.mask.ActiveSelf);
+
+        forms.Pointer.Click($"UILobby/{panel}/closeBtn");
+        forms.Tick();
+
+        Assert.False(lobby.mask.ActiveSelf);
+        Assert.DoesNotContain(lobby.GameObject.GetComponentsInChildren<Transform>(), t => t.GameObject.Name == panel && t.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void AnOutdatedClientsUpdatePanel_LiesBelowAnOpenedPanel_AndCanBePutAway()
+    {
+        var lobby = OpenLobby();
+        forms.Deliver(ECmd.CmdCheckGameVersionResp, new CheckGameVersionResp { ErrCode = ESrvErrCode.LowVerClient, AndroidDownloadUrl = "https://a.kingtrail.test/" });
+        var downloadPoint = ScriptedPointer.CentreOf(lobby.verUpdatePanel.Transform.Find("downloadBtn")!.GameObject, UpdateButton);
+
+        // the store covers the middle of the screen, where the update panel's button is
+        forms.Pointer.Click("UILobby/storeBtn");
+        forms.Tick();
+        forms.Pointer.Down(downloadPoint);
+        forms.Pointer.Up(downloadPoint);
+        Assert.Empty(opened);
+        forms.Pointer.Click("UILobby/storePanel/closeBtn");
+        forms.Tick();
+
+        forms.Pointer.Click("UILobby/verUpdatePanel/closeBtn");
+        forms.Tick();
+        Assert.False(lobby.verUpdatePanel.ActiveSelf);
+        forms.Pointer.Click("UILobby/rankBoardBtn");
+        Assert.True(lobby.rankBoardPanel.ActiveSelf);
     }
 
     [Fact]
