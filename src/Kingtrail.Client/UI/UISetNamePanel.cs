@@ -18,9 +18,15 @@ public sealed class UISetNamePanel : UGuiForm
 
     private EventHelper eventHelper = new();
 
-    /// <summary>Longer than 2 and at most 6 UTF-16 units.</summary>
-    public static bool IsValidName(string name) =>
-        !string.IsNullOrEmpty(name) && name.Length > minNameLength && name.Length <= maxNameLength;
+    /// <summary>
+    /// Longer than 2 and at most 6 UTF-16 units once the white space around it is left out, and no control
+    /// characters: the server's own rule, so that a name let through here is refused only when it is taken.
+    /// </summary>
+    public static bool IsValidName(string name)
+    {
+        var counted = name.Trim();
+        return counted.Length > minNameLength && counted.Length <= maxNameLength && !counted.Any(char.IsControl);
+    }
 
     /// <summary>Bound to the confirm button: sends the name as typed, or shows the warning and sends nothing.</summary>
     public void OnClickRequestSetName()

@@ -56,15 +56,19 @@ public sealed class LobbyService(GameServerOptions options, GameData data, Accou
     private void SetName(Player player, SetPlayerNameReq request)
     {
         var name = request.PlayerName.Trim();
-        var code = !IsValidName(name) ? NameInvalid
+        var code = !IsValidName(request.PlayerName) ? NameInvalid
             : accounts.All.Any(a => a.Uid != player.Account.Uid && a.Name == name) ? NameTaken
             : ESrvErrCode.NoneError;
         if (code == ESrvErrCode.NoneError) player.Name = name;
         player.Link.Send(new ServerError { ErrCode = code });
     }
 
-    private static bool IsValidName(string name) =>
-        name.Length is >= MinNameLength and <= MaxNameLength && !name.Any(char.IsControl);
+    /// <summary>A name as sent is acceptable when, trimmed, it is 3 to 6 UTF-16 units without control characters; it is stored trimmed.</summary>
+    public static bool IsValidName(string sent)
+    {
+        var name = sent.Trim();
+        return name.Length is >= MinNameLength and <= MaxNameLength && !name.Any(char.IsControl);
+    }
 
     private void SendRankBoard(Player player)
     {

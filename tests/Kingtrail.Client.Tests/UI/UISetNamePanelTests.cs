@@ -30,7 +30,9 @@ public sealed class UISetNamePanelTests : IDisposable
     [InlineData("", false)]
     [InlineData("abc", true)]
     [InlineData("象棋大作战家", true)]
-    [InlineData(" 小兵 ", true)]
+    [InlineData(" 小兵 ", false)] // the server counts it without the spaces
+    [InlineData("  小兵甲  ", true)]
+    [InlineData("小兵\u0001", false)]
     public void Confirm_SendsANameOfThreeToSixUnitsAsTyped_OrShowsTheWarning(string name, bool sent)
     {
         panel.nameField.Text = name;
