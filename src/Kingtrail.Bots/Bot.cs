@@ -6,6 +6,8 @@ using Google.Protobuf;
 using Kingtrail.Protocol.Blobs;
 using Kingtrail.Protocol.Commands;
 using Kingtrail.Protocol.Framing;
+using Kingtrail.Shared.Sync;
+using Kingtrail.Shared.Wire;
 using Ptm;
 using Vector3 = System.Numerics.Vector3;
 
@@ -105,7 +107,7 @@ public sealed class Bot(string device, BotOptions options, BotTraffic traffic, H
         var yaw = MathF.Atan2(goal.X - pos.X, goal.Z - pos.Z) * 180 / MathF.PI;
         return new MoveReq
         {
-            Pos = new Ptm.Vector3 { X = pos.X, Y = pos.Y, Z = pos.Z }, Rota = new Ptm.Vector3 { Y = yaw },
+            Pos = pos.ToWire(), Rota = new Ptm.Vector3 { Y = yaw },
         };
     }
 
@@ -149,7 +151,7 @@ public sealed class Bot(string device, BotOptions options, BotTraffic traffic, H
                 break;
             case ECmd.CmdEnterCellOk:
                 var ok = EnterCellOk.Parser.ParseFrom(body);
-                pos = goal = new Vector3(ok.Pos.X, ok.Pos.Y, ok.Pos.Z);
+                pos = goal = ok.Pos.ToVector();
                 dead = false;
                 inCell = true;
                 traffic.Entered();
@@ -169,7 +171,7 @@ public sealed class Bot(string device, BotOptions options, BotTraffic traffic, H
     private static bool DiedIn(PropsSyncClient sync)
     {
         foreach (var entry in new PropertyBlobReader(sync.Data.Span, sync.Num))
-            if (entry.Name == "State" && entry.UInt32 == (uint)EPawnStatus.Dead) return true;
+            if (entry.Name == PropertyNames.State && entry.UInt32 == (uint)EPawnStatus.Dead) return true;
         return false;
     }
 

@@ -1,14 +1,16 @@
+using Kingtrail.Shared;
+
 namespace Kingtrail.Bots;
 
 /// <summary>What one load run is: the server to load and how many bots for how long.</summary>
 public sealed record BotOptions
 {
     /// <summary>The client's default login password, which an unconfigured server expects.</summary>
-    public const string DefaultPassword = "tolvin305829";
+    public const string DefaultPassword = GameDefaults.LoginPassword;
 
     public string Server { get; init; } = "127.0.0.1";
-    public int HttpPort { get; init; } = 8080;
-    public int TcpPort { get; init; } = 2800;
+    public int HttpPort { get; init; } = GameDefaults.HttpPort;
+    public int TcpPort { get; init; } = GameDefaults.TcpPort;
     public int Bots { get; init; } = 10;
     public int Seconds { get; init; } = 30;
     public string Password { get; init; } = DefaultPassword;

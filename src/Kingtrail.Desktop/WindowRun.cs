@@ -14,6 +14,7 @@ using Kingtrail.Engine.InputSystem;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Framework.Hosting;
+using Kingtrail.Shared;
 using Raylib_cs;
 
 namespace Kingtrail.Desktop;

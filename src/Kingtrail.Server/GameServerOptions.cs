@@ -1,14 +1,16 @@
+using Kingtrail.Shared;
+
 namespace Kingtrail.Server;
 
 /// <summary>Settings of one server instance; port 0 asks for a free port.</summary>
 public sealed record GameServerOptions
 {
     /// <summary>The client's default login password, so an unconfigured client signs in.</summary>
-    public const string DefaultLoginPassword = "tolvin305829";
+    public const string DefaultLoginPassword = GameDefaults.LoginPassword;
 
     public string BindAddress { get; init; } = "127.0.0.1";
-    public int HttpPort { get; init; } = 8080;
-    public int TcpPort { get; init; } = 2800;
+    public int HttpPort { get; init; } = GameDefaults.HttpPort;
+    public int TcpPort { get; init; } = GameDefaults.TcpPort;
     public string DatabasePath { get; init; } = DefaultDatabasePath();
     public string LoginPassword { get; init; } = DefaultLoginPassword;
 
@@ -23,7 +25,7 @@ public sealed record GameServerOptions
     /// </summary>
     public bool ManualWorldClock { get; init; }
     public float WorldSize { get; init; } = 200;
-    public string CurrentVersion { get; init; } = "Kingtrail.1.0";
+    public string CurrentVersion { get; init; } = GameDefaults.Version;
     public string DownloadPageUrl { get; init; } = "https://example.com/kingtrail/download";
 
     /// <summary>How long a new connection may stay without sending its first frame.</summary>

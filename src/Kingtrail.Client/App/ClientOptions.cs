@@ -1,4 +1,5 @@
 using System.Net;
+using Kingtrail.Shared;
 
 namespace Kingtrail.Client.App;
 
@@ -8,11 +9,11 @@ namespace Kingtrail.Client.App;
 /// </summary>
 public sealed record ClientOptions
 {
-    public const int DefaultHttpPort = 8080;
-    public const int DefaultTcpPort = 2800;
+    public const int DefaultHttpPort = GameDefaults.HttpPort;
+    public const int DefaultTcpPort = GameDefaults.TcpPort;
 
     /// <summary>The password every client signs in with; the server's default is the same.</summary>
-    public const string DefaultLoginPassword = "tolvin305829";
+    public const string DefaultLoginPassword = GameDefaults.LoginPassword;
 
     /// <summary>The game server's IPv4 address; it serves both the HTTP login and the game port.</summary>
     public string ServerAddress { get; init; } = IPAddress.Loopback.ToString();

@@ -4,6 +4,7 @@ using Kingtrail.Engine.Logging;
 using Kingtrail.Engine.UI;
 using Kingtrail.Framework.Resource;
 using Kingtrail.Framework.Variables;
+using Kingtrail.Shared.Config;
 
 namespace Kingtrail.Client.Config;
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Variables;
+using Kingtrail.Shared.Config;
 
 namespace Kingtrail.Client.Config;
 
@@ -13,23 +14,16 @@ public static class ConfigParser
 {
     public const string ParseError = "parse cfg failed ";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        RespectNullableAnnotations = true,
-    };
-
     // In the order their data-node key is searched: the first field whose name holds the config name.
     // A table's record kind goes by the exact config name, which is its field's name.
     private static readonly (string Field, string Key, Func<string, Variable> Parse)[] Tables =
     [
-        (nameof(Constant.Config.Prop), Constant.Config.Prop, text => new VarPropCfg(Read<PropCfg>(text))),
-        (nameof(Constant.Config.Nature), Constant.Config.Nature, text => new VarNatureCfg(Read<NatureCfg>(text))),
-        (nameof(Constant.Config.StoreItem), Constant.Config.StoreItem, text => new VarStoreItemCfg(Read<StoreItemCfg>(text))),
-        (nameof(Constant.Config.Effect), Constant.Config.Effect, text => new VarEffectCfg(Read<EffectCfg>(text))),
-        (nameof(Constant.Config.Monster), Constant.Config.Monster, text => new VarMonsterCfg(Read<MonsterCfg>(text))),
-        (nameof(Constant.Config.HeroStore), Constant.Config.HeroStore, text => new VarHeroStoreCfg(Read<HeroStoreCfg>(text))),
+        (nameof(Constant.Config.Prop), Constant.Config.Prop, text => new VarPropCfg(ConfigTable.Read<PropCfg>(text))),
+        (nameof(Constant.Config.Nature), Constant.Config.Nature, text => new VarNatureCfg(ConfigTable.Read<NatureCfg>(text))),
+        (nameof(Constant.Config.StoreItem), Constant.Config.StoreItem, text => new VarStoreItemCfg(ConfigTable.Read<StoreItemCfg>(text))),
+        (nameof(Constant.Config.Effect), Constant.Config.Effect, text => new VarEffectCfg(ConfigTable.Read<EffectCfg>(text))),
+        (nameof(Constant.Config.Monster), Constant.Config.Monster, text => new VarMonsterCfg(ConfigTable.Read<MonsterCfg>(text))),
+        (nameof(Constant.Config.HeroStore), Constant.Config.HeroStore, text => new VarHeroStoreCfg(ConfigTable.Read<HeroStoreCfg>(text))),
     ];
 
     /// <summary>The config name of an asset: its file name up to the first '.'.</summary>
@@ -69,7 +63,4 @@ public static class ConfigParser
         GameEntry.DataNode.SetData(key, table);
         return true;
     }
-
-    private static Dictionary<int, T> Read<T>(string text) =>
-        JsonSerializer.Deserialize<Dictionary<int, T>>(text, Json) ?? throw new JsonException("the file holds null, not a table");
 }

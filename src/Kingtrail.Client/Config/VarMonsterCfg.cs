@@ -1,3 +1,5 @@
+using Kingtrail.Shared.Config;
+
 namespace Kingtrail.Client.Config;
 
 public sealed class VarMonsterCfg : VarConfig<MonsterCfg>

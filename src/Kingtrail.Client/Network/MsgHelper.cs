@@ -1,4 +1,5 @@
 using Google.Protobuf.Reflection;
+using Kingtrail.Shared.Wire;
 using Ptm;
 using EngineVector3 = System.Numerics.Vector3;
 using MsgVector3 = Ptm.Vector3;
@@ -13,9 +14,9 @@ public static class MsgHelper
         GameReflection.Descriptor.EnumTypes.ToDictionary(e => e.Name, StringComparer.Ordinal);
 
     /// <summary>An absent wire vector reads as zero.</summary>
-    public static EngineVector3 ToVector3(MsgVector3? v) => v is null ? EngineVector3.Zero : new EngineVector3(v.X, v.Y, v.Z);
+    public static EngineVector3 ToVector3(MsgVector3? v) => v.ToVector();
 
-    public static MsgVector3 ToMsgVector3(EngineVector3 v) => new() { X = v.X, Y = v.Y, Z = v.Z };
+    public static MsgVector3 ToMsgVector3(EngineVector3 v) => v.ToWire();
 
     /// <summary>The number of the value called <paramref name="name"/>, or −1 if the enumeration or the value is unknown.</summary>
     public static int GetProtoEnumValue(Type enumType, string name) =>

@@ -1,4 +1,5 @@
 using Kingtrail.Engine.Physics;
+using Kingtrail.Shared;
 
 namespace Kingtrail.Client.Procedures;
 
@@ -28,10 +29,10 @@ public static class Constant
     public static class Prop
     {
         /// <summary>The prop whose configuration drives the attack button.</summary>
-        public const uint Attack = 10;
+        public const uint Attack = PropIds.Attack;
 
         /// <summary>The flag a player carries to a castle.</summary>
-        public const uint Flag = 11;
+        public const uint Flag = PropIds.Flag;
     }
 
     public static class Network
@@ -72,10 +73,10 @@ public static class Constant
     /// <summary>Entity types as the server names them.</summary>
     public static class EntityType
     {
-        public const string Player = "Player";
-        public const string Monster = "Monster";
-        public const string PropItem = "PropItem";
-        public const string NatureRes = "NatureEntity";
+        public const string Player = EntityTypes.Player;
+        public const string Monster = EntityTypes.Monster;
+        public const string PropItem = EntityTypes.PropItem;
+        public const string NatureRes = EntityTypes.NatureEntity;
     }
 
     /// <summary>Masks of the game's physics layers, computed from the engine's layer names when first used.</summary>

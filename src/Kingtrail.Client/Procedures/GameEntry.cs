@@ -18,6 +18,7 @@ using Kingtrail.Framework.Setting;
 using Kingtrail.Framework.Sound;
 using Kingtrail.Framework.UI;
 using Kingtrail.Framework.WebRequest;
+using Kingtrail.Shared;
 
 namespace Kingtrail.Client.Procedures;
 
@@ -28,7 +29,7 @@ namespace Kingtrail.Client.Procedures;
 public static class GameEntry
 {
     /// <summary>Sent by the lobby screen in the version check.</summary>
-    public const string Version = "Kingtrail.1.0";
+    public const string Version = GameDefaults.Version;
 
     public const string QuitLog = "退出游戏成功";
 

@@ -8,6 +8,7 @@ using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Localization;
 using Kingtrail.Framework.Procedure;
 using Kingtrail.Framework.Resource;
+using Kingtrail.Shared.Config;
 
 namespace Kingtrail.Client.Procedures;
 
@@ -23,7 +24,8 @@ public sealed class ProcedureInit : ProcedureBase
     public const string DefaultDictionary = "Default";
 
     /// <summary>The configuration files, in the order they are asked for.</summary>
-    public static readonly string[] ConfigNames = ["Prop", "Effect", "Monster", "HeroStore", "StoreItem", "ChessType"];
+    public static readonly string[] ConfigNames =
+        [ConfigFiles.Prop, ConfigFiles.Effect, ConfigFiles.Monster, ConfigFiles.HeroStore, ConfigFiles.StoreItem, ConfigFiles.ChessType];
 
     /// <summary>The interface languages there are fonts and strings for; any other falls back to English.</summary>
     public static readonly Language[] SupportedLanguages =

@@ -5,6 +5,7 @@ using Kingtrail.Engine.Rendering;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Procedure;
 using Kingtrail.Framework.Variables;
+using Kingtrail.Shared.Sync;
 using Ptm;
 using EventArgs = Kingtrail.Client.Network.EventArgs;
 
@@ -88,13 +89,13 @@ public sealed class ProcedureLobby : ProcedureBase
     private void OnPropertyChange(string fieldName, object value, object? oldValue)
     {
         // a hero chosen in the hero store reaches the lobby's picture
-        if (fieldName == "RoleModel")
+        if (fieldName == PropertyNames.RoleModel)
         {
             (GameEntry.UI.GetUIForm(LobbyFormID) as UILobby)?.RefreshRole();
             return;
         }
 
-        if (fieldName != "Coin" || oldValue is not uint oldCoin)
+        if (fieldName != PropertyNames.Coin || oldValue is not uint oldCoin)
         {
             return;
         }

@@ -6,6 +6,7 @@ using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Engine.UI;
+using Kingtrail.Shared.Config;
 
 namespace Kingtrail.Client.UI;
 

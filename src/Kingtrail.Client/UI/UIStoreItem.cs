@@ -3,6 +3,7 @@ using Kingtrail.Client.Config;
 using Kingtrail.Client.Network;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.UI;
+using Kingtrail.Shared.Config;
 
 namespace Kingtrail.Client.UI;
 
@@ -40,7 +41,7 @@ public sealed class UIStoreItem : Behaviour
     private void OnClickBuy()
     {
         UIClickSound.Play();
-        if (cfg is not null && onClickCallback is not null && onClickCallback((uint)cfg.Price))
+        if (cfg is not null && onClickCallback is not null && onClickCallback(cfg.CoinPrice))
         {
             ClientAPI.Instance.RequestBuy((uint)cfg.ID);
         }

@@ -1,6 +1,7 @@
 using Kingtrail.Client.Config;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
+using Kingtrail.Shared.Config;
 
 namespace Kingtrail.Client.World;
 

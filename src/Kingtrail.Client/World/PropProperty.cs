@@ -1,4 +1,5 @@
 using Kingtrail.Protocol.Blobs;
+using Kingtrail.Shared.Sync;
 
 namespace Kingtrail.Client.World;
 
@@ -18,13 +19,13 @@ public sealed class PropProperty
             var entry = reader.Current;
             switch (entry.Name)
             {
-                case "CfgID" when entry.Kind == PropertyValueKind.UInt32:
+                case PropertyNames.CfgID when entry.Kind == PropertyValueKind.UInt32:
                     CfgID = entry.UInt32;
                     break;
-                case "CfgID" when entry.TypeName == PropertyTypeNames.Int64:
+                case PropertyNames.CfgID when entry.TypeName == PropertyTypeNames.Int64:
                     CfgID = (uint)entry.UInt64;
                     break;
-                case "GUID" when entry.TypeName == PropertyTypeNames.UInt64:
+                case PropertyNames.GUID when entry.TypeName == PropertyTypeNames.UInt64:
                     GUID = entry.UInt64;
                     break;
             }

@@ -1,5 +1,6 @@
 using Kingtrail.Engine.Logging;
 using Kingtrail.Protocol.Blobs;
+using Kingtrail.Shared.Sync;
 
 namespace Kingtrail.Client.World;
 
@@ -76,7 +77,7 @@ public sealed class Propertys
         switch (entry.Kind)
         {
             case PropertyValueKind.String:
-                if (entry.Name == "Name")
+                if (entry.Name == PropertyNames.Name)
                 {
                     Name = entry.String;
                 }
@@ -84,7 +85,7 @@ public sealed class Propertys
                 DoCallback(entry.Name, entry.String, null);
                 break;
             case PropertyValueKind.Bool:
-                if (entry.Name == "HasFlag")
+                if (entry.Name == PropertyNames.HasFlag)
                 {
                     HasFlag = entry.Bool;
                 }
@@ -96,7 +97,7 @@ public sealed class Propertys
                 DoCallback(entry.Name, entry.UInt32, old);
                 break;
             case PropertyValueKind.UInt64:
-                if (entry.Name == "Heros")
+                if (entry.Name == PropertyNames.Heros)
                 {
                     Heros = entry.UInt64;
                 }
@@ -117,49 +118,49 @@ public sealed class Propertys
         uint? old = null;
         switch (name)
         {
-            case "HP":
+            case PropertyNames.HP:
                 old = Hp;
                 Hp = value;
                 break;
-            case "MaxHP":
+            case PropertyNames.MaxHP:
                 MaxHp = value;
                 break;
-            case "Attack":
+            case PropertyNames.Attack:
                 Attack = value;
                 break;
-            case "Defence":
+            case PropertyNames.Defence:
                 Defence = value;
                 break;
-            case "State":
+            case PropertyNames.State:
                 State = value;
                 break;
-            case "RoleModel":
+            case PropertyNames.RoleModel:
                 RoleModel = value;
                 break;
-            case "Speed":
+            case PropertyNames.Speed:
                 Speed = value;
                 break;
-            case "HandProp":
+            case PropertyNames.HandProp:
                 HandProp = value;
                 break;
-            case "Coin":
+            case PropertyNames.Coin:
                 old = Coin;
                 Coin = value;
                 break;
-            case "CfgID":
+            case PropertyNames.CfgID:
                 CfgId = value;
                 break;
-            case "Camp":
+            case PropertyNames.Camp:
                 Camp = value;
                 break;
-            case "ChessType":
+            case PropertyNames.ChessType:
                 old = ChessType;
                 ChessType = value;
                 break;
-            case "ShowChessState":
+            case PropertyNames.ShowChessState:
                 ShowChessState = value;
                 break;
-            case "AdRewardTimes":
+            case PropertyNames.AdRewardTimes:
                 AdRewardTimes = value;
                 break;
         }

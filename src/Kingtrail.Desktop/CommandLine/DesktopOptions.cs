@@ -1,10 +1,12 @@
+using Kingtrail.Shared;
+
 namespace Kingtrail.Desktop.CommandLine;
 
 /// <summary>What the player (or a tool) asked for on the command line.</summary>
 public sealed record DesktopOptions
 {
-    public const int DefaultHttpPort = 8080;
-    public const int DefaultTcpPort = 2800;
+    public const int DefaultHttpPort = GameDefaults.HttpPort;
+    public const int DefaultTcpPort = GameDefaults.TcpPort;
 
     /// <summary>A remote game server to use; none means the embedded server starts in-process.</summary>
     public string? Server { get; init; }

@@ -1,9 +1,9 @@
 using Kingtrail.Client.App;
 using Kingtrail.Desktop.CommandLine;
-using Kingtrail.Desktop.Platform;
 using Kingtrail.Desktop.Scenes;
 using Kingtrail.Framework;
 using Kingtrail.Framework.Hosting;
+using Kingtrail.Shared;
 
 namespace Kingtrail.Desktop.Session;
 

@@ -1,3 +1,5 @@
+using Kingtrail.Shared;
+
 namespace Kingtrail.Server.Accounts;
 
 /// <summary>
@@ -43,7 +45,7 @@ public sealed class Account
     internal AccountSnapshot Snapshot() =>
         new(Uid, Name, Coin, Heros, RoleModel, AdRewardTimes, AdRewardDay,
             // The flag belongs to the world: a saved bag never keeps it, even when a save happens mid-game.
-            Bag.Items.Where(item => item.Key != World.PropIds.Flag).ToArray());
+            Bag.Items.Where(item => item.Key != PropIds.Flag).ToArray());
 
     private void MarkChanged() => Changed = true;
 

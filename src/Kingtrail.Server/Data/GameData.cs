@@ -1,18 +1,11 @@
-using System.Text.Json;
+using Kingtrail.Shared;
+using Kingtrail.Shared.Config;
 
 namespace Kingtrail.Server.Data;
 
 /// <summary>The game tables the client ships too, read from its Config folder.</summary>
 public sealed class GameData
 {
-    public const string ConfigFolder = "Assets/Resources/Config";
-
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
-
     public required IReadOnlyDictionary<int, PropCfg> Props { get; init; }
     public required IReadOnlyDictionary<int, EffectCfg> Effects { get; init; }
     public required IReadOnlyDictionary<int, MonsterCfg> Monsters { get; init; }
@@ -25,29 +18,16 @@ public sealed class GameData
     public static GameData Load(string folder) => new()
     {
         Folder = folder,
-        Props = Read<PropCfg>(folder, "Prop"),
-        Effects = Read<EffectCfg>(folder, "Effect"),
-        Monsters = Read<MonsterCfg>(folder, "Monster"),
-        Heroes = Read<HeroStoreCfg>(folder, "HeroStore"),
-        StoreItems = Read<StoreItemCfg>(folder, "StoreItem"),
+        Props = Read<PropCfg>(folder, ConfigFiles.Prop),
+        Effects = Read<EffectCfg>(folder, ConfigFiles.Effect),
+        Monsters = Read<MonsterCfg>(folder, ConfigFiles.Monster),
+        Heroes = Read<HeroStoreCfg>(folder, ConfigFiles.HeroStore),
+        StoreItems = Read<StoreItemCfg>(folder, ConfigFiles.StoreItem),
     };
 
-    /// <summary>The repository's (or the output's) Config folder, searched from the app upwards.</summary>
-    public static string FindConfigFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, ConfigFolder);
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        throw new DirectoryNotFoundException($"no {ConfigFolder} above {AppContext.BaseDirectory}");
-    }
+    /// <summary>The repository's (or the output's) Config folder, below the folder that holds the assets.</summary>
+    public static string FindConfigFolder() => Path.Combine(AssetRoot.Locate(), ConfigFiles.Folder);
 
-    private static Dictionary<int, T> Read<T>(string folder, string name)
-    {
-        var path = Path.Combine(folder, name + ".bytes");
-        using var file = File.OpenRead(path);
-        return JsonSerializer.Deserialize<Dictionary<int, T>>(file, Json)
-            ?? throw new InvalidDataException($"{path} holds no table");
-    }
+    private static Dictionary<int, T> Read<T>(string folder, string name) =>
+        ConfigTable.Read<T>(File.ReadAllText(ConfigFiles.PathIn(folder, name)));
 }

@@ -2,6 +2,7 @@ using Google.Protobuf;
 using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Data;
 using Kingtrail.Server.World;
+using Kingtrail.Shared.Config;
 using Ptm;
 
 namespace Kingtrail.Server.Lobby;

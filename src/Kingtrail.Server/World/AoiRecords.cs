@@ -3,6 +3,7 @@ using System.Buffers.Binary;
 using Google.Protobuf;
 using Kingtrail.Protocol.Commands;
 using Kingtrail.Protocol.Framing;
+using Kingtrail.Shared.Wire;
 
 namespace Kingtrail.Server.World;
 

@@ -1,5 +1,7 @@
 using Google.Protobuf;
 using Kingtrail.Protocol.Blobs;
+using Kingtrail.Shared;
+using Kingtrail.Shared.Sync;
 
 namespace Kingtrail.Server.World;
 
@@ -14,7 +16,7 @@ public sealed class GroundItem : WorldEntity
         CfgId = cfgId;
         Source = source;
         // Written once: neither entry ever changes.
-        var blob = new PropertyBlobWriter().WriteUInt32("CfgID", cfgId).WriteUInt64("GUID", entityId);
+        var blob = new PropertyBlobWriter().WriteUInt32(PropertyNames.CfgID, cfgId).WriteUInt64(PropertyNames.GUID, entityId);
         properties = blob.ToByteString();
         propertyCount = blob.Count;
     }
@@ -24,7 +26,7 @@ public sealed class GroundItem : WorldEntity
     /// <summary>The spawn point that put it down, which counts it; none for drops.</summary>
     internal ItemSpawner? Source { get; }
 
-    public override string EntityType => "PropItem";
+    public override string EntityType => EntityTypes.PropItem;
 
     internal override ByteString WriteProperties(out uint count)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Kingtrail.Server.Data;
+using Kingtrail.Shared;
+using Kingtrail.Shared.Config;
 
 namespace Kingtrail.Server.World;
 
@@ -22,7 +23,7 @@ public sealed class Monster : Pawn
     public MonsterCfg Cfg { get; }
     public MonsterSpawner Home { get; }
 
-    public override string EntityType => "Monster";
+    public override string EntityType => EntityTypes.Monster;
 
     /// <summary>Where it walks to now; it stands when it is there.</summary>
     internal Vector3 Goal { get; set; }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kingtrail.Server.Data;
+using Kingtrail.Shared.Layout;
 
 namespace Kingtrail.Server.World;
 

@@ -1,5 +1,6 @@
 using Google.Protobuf;
 using Kingtrail.Protocol.Blobs;
+using Kingtrail.Shared.Sync;
 
 namespace Kingtrail.Server.World;
 
@@ -21,21 +22,14 @@ public sealed class PawnProperties
     private ByteString? publicBlob;
     private uint publicCount;
 
-    /// <summary>Entries in the order a full set is written.</summary>
-    private enum Entry
-    {
-        Name, HP, MaxHP, Attack, Defence, State, RoleModel, Speed, HandProp, Coin, CfgID, Heros, Camp,
-        ChessType, HasFlag, ShowChessState, AdRewardTimes,
-    }
-
-    private const int Count = (int)Entry.AdRewardTimes + 1;
+    private const int Count = (int)PawnProperty.AdRewardTimes + 1;
     private const uint AllMask = uint.MaxValue >> (32 - Count);
 
     /// <summary>What another player's client reads of a pawn: its own wealth and stats stay private.</summary>
-    private const uint PublicMask = AllMask & ~((1u << (int)Entry.Attack) | (1u << (int)Entry.Defence)
-        | (1u << (int)Entry.Coin) | (1u << (int)Entry.Heros) | (1u << (int)Entry.AdRewardTimes));
+    private const uint PublicMask = AllMask & ~((1u << (int)PawnProperty.Attack) | (1u << (int)PawnProperty.Defence)
+        | (1u << (int)PawnProperty.Coin) | (1u << (int)PawnProperty.Heros) | (1u << (int)PawnProperty.AdRewardTimes));
 
-    private static readonly string[] Names = Enum.GetNames<Entry>();
+    private static readonly string[] Names = Enum.GetNames<PawnProperty>();
 
     /// <summary>Called when a change is marked while none was pending, so the owner can queue a sync.</summary>
     public Action? Dirtied { get; set; }
@@ -47,23 +41,23 @@ public sealed class PawnProperties
         {
             if (name == value) return;
             name = value;
-            Mark(Entry.Name);
+            Mark(PawnProperty.Name);
         }
     }
 
-    public uint Hp { get => Get(Entry.HP); set => Set(Entry.HP, value); }
-    public uint MaxHp { get => Get(Entry.MaxHP); set => Set(Entry.MaxHP, value); }
-    public uint Attack { get => Get(Entry.Attack); set => Set(Entry.Attack, value); }
-    public uint Defence { get => Get(Entry.Defence); set => Set(Entry.Defence, value); }
+    public uint Hp { get => Get(PawnProperty.HP); set => Set(PawnProperty.HP, value); }
+    public uint MaxHp { get => Get(PawnProperty.MaxHP); set => Set(PawnProperty.MaxHP, value); }
+    public uint Attack { get => Get(PawnProperty.Attack); set => Set(PawnProperty.Attack, value); }
+    public uint Defence { get => Get(PawnProperty.Defence); set => Set(PawnProperty.Defence, value); }
 
     /// <summary>EPawnStatus: 0 none, 1 live, 2 dead.</summary>
-    public uint State { get => Get(Entry.State); set => Set(Entry.State, value); }
+    public uint State { get => Get(PawnProperty.State); set => Set(PawnProperty.State, value); }
 
-    public uint RoleModel { get => Get(Entry.RoleModel); set => Set(Entry.RoleModel, value); }
-    public uint Speed { get => Get(Entry.Speed); set => Set(Entry.Speed, value); }
-    public uint HandProp { get => Get(Entry.HandProp); set => Set(Entry.HandProp, value); }
-    public uint Coin { get => Get(Entry.Coin); set => Set(Entry.Coin, value); }
-    public uint CfgId { get => Get(Entry.CfgID); set => Set(Entry.CfgID, value); }
+    public uint RoleModel { get => Get(PawnProperty.RoleModel); set => Set(PawnProperty.RoleModel, value); }
+    public uint Speed { get => Get(PawnProperty.Speed); set => Set(PawnProperty.Speed, value); }
+    public uint HandProp { get => Get(PawnProperty.HandProp); set => Set(PawnProperty.HandProp, value); }
+    public uint Coin { get => Get(PawnProperty.Coin); set => Set(PawnProperty.Coin, value); }
+    public uint CfgId { get => Get(PawnProperty.CfgID); set => Set(PawnProperty.CfgID, value); }
 
     public ulong Heros
     {
@@ -72,15 +66,15 @@ public sealed class PawnProperties
         {
             if (heros == value) return;
             heros = value;
-            Mark(Entry.Heros);
+            Mark(PawnProperty.Heros);
         }
     }
 
     /// <summary>ECamp: 1 red, 2 black, 3 monsters.</summary>
-    public uint Camp { get => Get(Entry.Camp); set => Set(Entry.Camp, value); }
+    public uint Camp { get => Get(PawnProperty.Camp); set => Set(PawnProperty.Camp, value); }
 
     /// <summary>EChessType: 1 Bing up to 7 Jiang.</summary>
-    public uint ChessType { get => Get(Entry.ChessType); set => Set(Entry.ChessType, value); }
+    public uint ChessType { get => Get(PawnProperty.ChessType); set => Set(PawnProperty.ChessType, value); }
 
     public bool HasFlag
     {
@@ -89,14 +83,14 @@ public sealed class PawnProperties
         {
             if (hasFlag == value) return;
             hasFlag = value;
-            Mark(Entry.HasFlag);
+            Mark(PawnProperty.HasFlag);
         }
     }
 
     /// <summary>EShowChessState: 1 shown, 2 hidden.</summary>
-    public uint ShowChessState { get => Get(Entry.ShowChessState); set => Set(Entry.ShowChessState, value); }
+    public uint ShowChessState { get => Get(PawnProperty.ShowChessState); set => Set(PawnProperty.ShowChessState, value); }
 
-    public uint AdRewardTimes { get => Get(Entry.AdRewardTimes); set => Set(Entry.AdRewardTimes, value); }
+    public uint AdRewardTimes { get => Get(PawnProperty.AdRewardTimes); set => Set(PawnProperty.AdRewardTimes, value); }
 
     public bool HasChanges => changed != 0;
 
@@ -127,16 +121,16 @@ public sealed class PawnProperties
     /// <summary>Forgets the marks, after a full set has been sent.</summary>
     public void ClearChanges() => changed = 0;
 
-    private uint Get(Entry e) => numbers[(int)e];
+    private uint Get(PawnProperty e) => numbers[(int)e];
 
-    private void Set(Entry e, uint value)
+    private void Set(PawnProperty e, uint value)
     {
         if (numbers[(int)e] == value) return;
         numbers[(int)e] = value;
         Mark(e);
     }
 
-    private void Mark(Entry e)
+    private void Mark(PawnProperty e)
     {
         if ((PublicMask & (1u << (int)e)) != 0) publicBlob = null;
         var wasClean = changed == 0;
@@ -147,14 +141,14 @@ public sealed class PawnProperties
     private ByteString Write(uint mask, out uint count)
     {
         blob.Clear();
-        for (var e = Entry.Name; e <= Entry.AdRewardTimes; e++)
+        for (var e = PawnProperty.Name; e <= PawnProperty.AdRewardTimes; e++)
         {
             if ((mask & (1u << (int)e)) == 0) continue;
             switch (e)
             {
-                case Entry.Name: blob.WriteString(Names[(int)e], name); break;
-                case Entry.Heros: blob.WriteUInt64(Names[(int)e], heros); break;
-                case Entry.HasFlag: blob.WriteBool(Names[(int)e], hasFlag); break;
+                case PawnProperty.Name: blob.WriteString(Names[(int)e], name); break;
+                case PawnProperty.Heros: blob.WriteUInt64(Names[(int)e], heros); break;
+                case PawnProperty.HasFlag: blob.WriteBool(Names[(int)e], hasFlag); break;
                 default: blob.WriteUInt32(Names[(int)e], numbers[(int)e]); break;
             }
         }

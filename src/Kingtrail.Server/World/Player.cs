@@ -1,5 +1,6 @@
 using Google.Protobuf;
 using Kingtrail.Server.Accounts;
+using Kingtrail.Shared;
 
 namespace Kingtrail.Server.World;
 
@@ -36,7 +37,7 @@ public sealed class Player : Pawn
     internal BatchingLink Outbox { get; }
     public Bag Bag => Account.Bag;
 
-    public override string EntityType => "Player";
+    public override string EntityType => EntityTypes.Player;
 
     /// <summary>True between EnterCellOk and the exit; world requests count only then.</summary>
     public bool InCell { get; set; }

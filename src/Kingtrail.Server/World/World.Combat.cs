@@ -1,3 +1,6 @@
+using Kingtrail.Shared;
+using Kingtrail.Shared.Wire;
+
 namespace Kingtrail.Server.World;
 
 // Attacks, damage, deaths and kill rewards, for players and monsters alike.

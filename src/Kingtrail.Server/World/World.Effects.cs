@@ -1,3 +1,6 @@
+using Kingtrail.Shared;
+using Kingtrail.Shared.Wire;
+
 namespace Kingtrail.Server.World;
 
 // Items with a use: heal at once, haste and shield for a while, each with its client effect.

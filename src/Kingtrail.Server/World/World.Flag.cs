@@ -1,5 +1,6 @@
 using System.Numerics;
-using Kingtrail.Server.Data;
+using Kingtrail.Shared;
+using Kingtrail.Shared.Layout;
 
 namespace Kingtrail.Server.World;
 
@@ -50,7 +51,7 @@ public sealed partial class World
     {
         if (!player.IsAlive || player.Bag.Count(PropIds.Flag) == 0) return;
         var castle = CastleOf(player.Props.Camp);
-        if (WireVectors.GroundDistance(player.Pos, castle.Centre) > castle.Radius + CastleSlack) return;
+        if (GroundPlane.Distance(player.Pos, castle.Centre) > castle.Radius + CastleSlack) return;
         player.Bag.TryRemove(PropIds.Flag);
         player.Props.HasFlag = false;
         player.Coin += FlagCoins;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kingtrail.Server.Lobby;
+using Kingtrail.Shared;
 using Microsoft.Extensions.Logging;
 
 namespace Kingtrail.Server.World;
@@ -73,7 +74,7 @@ public sealed partial class World
     {
         if (!player.IsAlive
             || !groundItems.TryGetValue(request.PropEntityID, out var item)
-            || WireVectors.GroundDistance(player.Pos, item.Pos) > PickRange
+            || GroundPlane.Distance(player.Pos, item.Pos) > PickRange
             || player.Bag.TotalUnits >= LobbyService.BagCapacity)
             return;
         TakeItem(item);

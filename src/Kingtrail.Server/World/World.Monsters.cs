@@ -87,7 +87,7 @@ public sealed partial class World
             }
             StepTowardsGoal(monster);
             if (HasElapsed(monster.ReportedAt, GoalReportInterval)
-                && (WireVectors.GroundDistance(monster.Goal, monster.ReportedGoal) > 0.5f
+                && (GroundPlane.Distance(monster.Goal, monster.ReportedGoal) > 0.5f
                     || (monster.Pos != monster.Goal && HasElapsed(monster.ReportedAt, GoalRefreshInterval))))
                 ReportGoal(monster);
         }
@@ -96,9 +96,9 @@ public sealed partial class World
     /// <summary>The nearest living player in sight, unless the monster has strayed too far from home.</summary>
     private Player? PreyOf(Monster monster)
     {
-        if (WireVectors.GroundDistance(monster.Pos, monster.Home.Centre) > monster.Home.Cfg.Radius + MonsterLeash)
+        if (GroundPlane.Distance(monster.Pos, monster.Home.Centre) > monster.Home.Cfg.Radius + MonsterLeash)
         {
-            if (WireVectors.GroundDistance(monster.Goal, monster.Home.Centre) > monster.Home.Cfg.Radius)
+            if (GroundPlane.Distance(monster.Goal, monster.Home.Centre) > monster.Home.Cfg.Radius)
                 monster.NextWanderAt = Time;
             return null;
         }
@@ -109,7 +109,7 @@ public sealed partial class World
         foreach (var entity in inSight)
         {
             if (entity is not Player player || !player.IsAlive) continue;
-            var distance = WireVectors.GroundDistance(monster.Pos, player.Pos);
+            var distance = GroundPlane.Distance(monster.Pos, player.Pos);
             if (distance >= best) continue;
             best = distance;
             prey = player;
@@ -119,7 +119,7 @@ public sealed partial class World
 
     private void Chase(Monster monster, Player prey)
     {
-        var distance = WireVectors.GroundDistance(monster.Pos, prey.Pos);
+        var distance = GroundPlane.Distance(monster.Pos, prey.Pos);
         var target = prey.Pos with { Y = 0 };
         monster.Goal = distance > MonsterReach ? target + (monster.Pos - target) * (MonsterReach / distance) : monster.Pos;
         var period = MonsterAttackPeriod / Math.Max(monster.Cfg.AttackRate, 1);
@@ -132,7 +132,7 @@ public sealed partial class World
         var distance = way.Length();
         if (distance == 0) return;
         var step = monster.Props.Speed * (float)TickInterval;
-        monster.Rota = new Vector3(0, WireVectors.YawTowards(monster.Pos, monster.Goal), 0);
+        monster.Rota = new Vector3(0, GroundPlane.YawTowards(monster.Pos, monster.Goal), 0);
         grid.Move(monster, distance <= step ? monster.Goal : monster.Pos + way * (step / distance));
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kingtrail.Server.Accounts;
+using Kingtrail.Shared;
+using Kingtrail.Shared.Wire;
 using Microsoft.Extensions.Logging;
 
 namespace Kingtrail.Server.World;
@@ -61,7 +63,7 @@ public sealed partial class World
         player.LastMoveTime = Time;
         player.LastAttackTime = double.NegativeInfinity;
         // Facing the map's centre, where the flag waits.
-        player.Rota = new Vector3(0, WireVectors.YawTowards(castle.Centre, FlagSpawn), 0);
+        player.Rota = new Vector3(0, GroundPlane.YawTowards(castle.Centre, FlagSpawn), 0);
         Spawn(player, RandomPointNear(castle.Centre, castle.Radius / 2));
         cellPlayers.Add(player);
         player.AreaDue = true;

@@ -4,6 +4,7 @@ using Google.Protobuf;
 using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Data;
 using Kingtrail.Server.Lobby;
+using Kingtrail.Shared.Layout;
 using Microsoft.Extensions.Logging;
 
 namespace Kingtrail.Server.World;

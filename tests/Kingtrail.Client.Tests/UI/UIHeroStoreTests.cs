@@ -4,6 +4,7 @@ using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
 using Kingtrail.Engine.Core;
 using Kingtrail.Framework.Localization;
+using Kingtrail.Shared.Config;
 using Ptm;
 
 namespace Kingtrail.Client.Tests.UI;

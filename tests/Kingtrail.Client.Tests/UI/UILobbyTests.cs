@@ -6,6 +6,7 @@ using Kingtrail.Client.UI;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.UI;
 using Kingtrail.Engine.UI.Events;
+using Kingtrail.Shared.Config;
 using Ptm;
 
 namespace Kingtrail.Client.Tests.UI;

@@ -2,6 +2,7 @@ using Kingtrail.Client.Config;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.UI;
 using Kingtrail.Framework.Localization;
+using Kingtrail.Shared.Config;
 using Ptm;
 
 namespace Kingtrail.Client.Tests.UI;

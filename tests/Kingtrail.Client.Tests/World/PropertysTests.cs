@@ -1,5 +1,6 @@
 using Kingtrail.Client.World;
 using Kingtrail.Protocol.Blobs;
+using Kingtrail.Shared.Sync;
 using static Kingtrail.Client.Tests.World.BlobBytes;
 
 namespace Kingtrail.Client.Tests.World;
@@ -35,6 +36,14 @@ public sealed class PropertysTests : IDisposable
         { "ShowChessState", p => p.ShowChessState },
         { "AdRewardTimes", p => p.AdRewardTimes },
     };
+
+    [Fact]
+    public void Every_pawn_property_the_server_writes_has_a_field_here()
+    {
+        string[] decoded = [.. IntegerFields().Select(row => (string)row[0]), "Name", "Heros", "HasFlag"];
+
+        Assert.Equal(Enum.GetNames<PawnProperty>().Order(), decoded.Order());
+    }
 
     [Theory]
     [MemberData(nameof(IntegerFields))]

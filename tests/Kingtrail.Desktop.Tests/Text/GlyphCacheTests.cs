@@ -1,5 +1,5 @@
-using Kingtrail.Desktop.Platform;
 using Kingtrail.Desktop.Text;
+using Kingtrail.Shared;
 
 namespace Kingtrail.Desktop.Tests.Text;
 

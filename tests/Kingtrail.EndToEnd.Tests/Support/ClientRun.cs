@@ -2,6 +2,7 @@ using Kingtrail.Client.App;
 using Kingtrail.Client.Diagnostics;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Localization;
+using Kingtrail.Shared;
 
 namespace Kingtrail.EndToEnd.Tests.Support;
 
@@ -34,7 +35,7 @@ public sealed class ClientRun : IDisposable
         App = new ClientApp(
             new ClientOptions
             {
-                AssetRoot = RepoRoot.Path,
+                AssetRoot = AssetRoot.Locate(),
                 SettingsPath = Path.Combine(Folder, "settings.json"),
                 CrashFolder = Path.Combine(Folder, "crashes"),
                 HttpPort = httpPort,

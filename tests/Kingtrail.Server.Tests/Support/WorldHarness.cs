@@ -1,6 +1,8 @@
 using Google.Protobuf;
 using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Data;
+using Kingtrail.Shared.Layout;
+using Kingtrail.Shared.Wire;
 using Microsoft.Extensions.Logging.Abstractions;
 using Ptm;
 using Vector3 = System.Numerics.Vector3;
@@ -129,9 +131,9 @@ public sealed class WorldHarness : IAsyncDisposable
         World.Tick();
     }
 
-    public static Ptm.Vector3 Wire(Vector3 v) => new() { X = v.X, Y = v.Y, Z = v.Z };
+    public static Ptm.Vector3 Wire(Vector3 v) => v.ToWire();
 
-    public static Vector3 Vec(Ptm.Vector3 v) => new(v.X, v.Y, v.Z);
+    public static Vector3 Vec(Ptm.Vector3 v) => v.ToVector();
 
     public async ValueTask DisposeAsync()
     {

@@ -28,7 +28,7 @@ public sealed class CrowdTests
         {
             var players = got[i].Records().Where(r => r.Entity.EntityType == "Player").ToList();
             var near = Enumerable.Range(0, crowd)
-                .Where(j => j != i && WireVectors.GroundDistance(Vec(entered[i].Pos), Vec(entered[j].Pos)) <= Server.World.World.AoiRadius)
+                .Where(j => j != i && GroundPlane.Distance(Vec(entered[i].Pos), Vec(entered[j].Pos)) <= Server.World.World.AoiRadius)
                 .Select(j => entered[j].EntityID);
             Assert.Equal(near.Order(), players.Select(r => r.Entity.EntityID).Order());
             Assert.All(players, r => Assert.Equal(nameOf[r.Entity.EntityID], r.Entity.Properties()["Name"]));

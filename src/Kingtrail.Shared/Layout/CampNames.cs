@@ -1,4 +1,4 @@
-namespace Kingtrail.Server.Data;
+namespace Kingtrail.Shared.Layout;
 
 /// <summary>The castle names of the camps, as the castles of the world scene show them.</summary>
 public static class CampNames

@@ -1,6 +1,9 @@
-namespace Kingtrail.Desktop.Platform;
+namespace Kingtrail.Shared;
 
-/// <summary>Finds the folder that holds Assets/: the repository root when run from a build output.</summary>
+/// <summary>
+/// Finds the folder that holds "Assets/Resources": the repository root when run from a build output.
+/// The app's own folder is searched upwards first, then the current directory.
+/// </summary>
 public static class AssetRoot
 {
     public static string Locate()

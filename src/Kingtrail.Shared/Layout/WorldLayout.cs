@@ -1,21 +1,17 @@
 using System.Text.Json;
+using Kingtrail.Shared.Config;
 
-namespace Kingtrail.Server.Data;
+namespace Kingtrail.Shared.Layout;
 
 /// <summary>
 /// Where things stand in the world: the castles, the flag's spawn, the monster and item spawn points.
-/// Read from "World.bytes" beside the game tables; the client's world scene places its castles from
-/// the same file. Positions are world units on the ground plane, the origin at the map's centre.
+/// Read from "World.bytes" beside the game tables by the server's world and the client's world scene
+/// alike, so both put the castles in the same spot. Positions are world units on the ground plane,
+/// the origin at the map's centre.
 /// </summary>
 public sealed class WorldLayout
 {
-    public const string FileName = "World.bytes";
-
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
+    public const string FileName = ConfigFiles.World + ConfigFiles.Extension;
 
     public CastleCfg[] Castles { get; init; } = [];
     public PointCfg Flag { get; init; } = new();
@@ -60,22 +56,32 @@ public sealed class WorldLayout
         public float Interval { get; init; }
     }
 
+    /// <summary>Reads "World.bytes" from a config folder.</summary>
     public static WorldLayout Load(string folder)
     {
         var path = Path.Combine(folder, FileName);
-        using var file = File.OpenRead(path);
-        var layout = JsonSerializer.Deserialize<WorldLayout>(file, Json)
-            ?? throw new InvalidDataException($"{path} holds no layout");
-        layout.Validate(path);
+        return Parse(File.ReadAllText(path), path);
+    }
+
+    /// <summary>
+    /// Reads a layout from the file's text; <paramref name="source"/> names it in the errors. Throws
+    /// <see cref="JsonException"/> for text that is no layout and <see cref="InvalidDataException"/>
+    /// for a layout the world cannot run with.
+    /// </summary>
+    public static WorldLayout Parse(string text, string source)
+    {
+        var layout = JsonSerializer.Deserialize<WorldLayout>(text, ConfigTable.Json)
+            ?? throw new InvalidDataException($"{source} holds no layout");
+        layout.Validate(source);
         return layout;
     }
 
-    private void Validate(string path)
+    private void Validate(string source)
     {
         foreach (var camp in new[] { CampNames.Red, CampNames.Black })
             if (!Castles.Any(c => c.Camp == camp))
-                throw new InvalidDataException($"{path} has no castle of the camp {camp}");
+                throw new InvalidDataException($"{source} has no castle of the camp {camp}");
         if (ItemPoints.Any(p => p.Interval <= 0))
-            throw new InvalidDataException($"{path}: every item point needs a positive interval");
+            throw new InvalidDataException($"{source}: every item point needs a positive interval");
     }
 }

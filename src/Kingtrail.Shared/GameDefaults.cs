@@ -1,0 +1,15 @@
+namespace Kingtrail.Shared;
+
+/// <summary>What an unconfigured client and an unconfigured server agree on.</summary>
+public static class GameDefaults
+{
+    /// <summary>The client's version, sent in the version check; the server's current version unless told otherwise.</summary>
+    public const string Version = "Kingtrail.1.0";
+
+    public const int HttpPort = 8080;
+
+    public const int TcpPort = 2800;
+
+    /// <summary>The password every client signs in with, and so the one a server expects by default.</summary>
+    public const string LoginPassword = "tolvin305829";
+}
