@@ -16,6 +16,8 @@ public static class ClientTemplates
         RegisterForm(resources, AdvertTemplate.Name, AdvertTemplate.Build);
         RegisterForm(resources, LobbyTemplate.Name, LobbyTemplate.Build);
         RegisterForm(resources, SetNameTemplate.Name, SetNameTemplate.Build);
+        RegisterForm(resources, WorldHudTemplate.Name, WorldHudTemplate.Build);
+        RegisterForm(resources, PawnTopTemplate.Name, PawnTopTemplate.Build);
     }
 
     /// <summary>The world's object templates: the pawn, its chess-piece model and the carried flag.</summary>

@@ -26,6 +26,8 @@ public sealed class FormTemplateTests : IDisposable
     [InlineData(SplashTemplate.Name)]
     [InlineData(LobbyTemplate.Name)]
     [InlineData(SetNameTemplate.Name)]
+    [InlineData(WorldHudTemplate.Name)]
+    [InlineData(PawnTopTemplate.Name)]
     public void EveryLabelOfTheTemplate_IsInTheDictionary(string template)
     {
         using var log = new LogCapture();

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Kingtrail.Client.UI;
+using Kingtrail.Client.World;
+using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Rendering;
+using Kingtrail.Engine.UI;
+
+namespace Kingtrail.Client.Templates;
+
+/// <summary>
+/// The world HUD "UIWorld2": coins at the top left, exit at the top right, the joystick at the bottom
+/// left, the bag bar's six slots at the bottom centre with the bag button, the round attack button
+/// at the bottom right with pick-up and drop beside it, and the game-over panel over everything.
+/// The HUD lies over the 3D view, so it has no background of its own.
+/// </summary>
+internal static class WorldHudTemplate
+{
+    public const string Name = "UIWorld2";
+
+    public const int BarSlots = 6;
+
+    public static readonly Vector2 JoystickCentre = new(190f, 190f);
+    public const float JoystickRadius = 128f;
+
+    private static readonly Vector2 BottomLeft = Vector2.Zero;
+    private static readonly Vector2 BottomRight = new(1f, 0f);
+    private static readonly Color Glass = new(0.07f, 0.1f, 0.19f, 0.55f);
+    private static readonly Color Ring = new(1f, 1f, 1f, 0.18f);
+    private static readonly Color Knob = new(1f, 1f, 1f, 0.7f);
+    private static readonly Color Cooldown = new(0f, 0f, 0f, 0.55f);
+
+    public static GameObject Build()
+    {
+        var (root, hud) = Widgets.FormRoot<UIGameWorld>(Name);
+        var t = root.Transform;
+        hud.coinText = CoinBox(t);
+        hud.exitBtn = Widgets.LabelButton("exitBtn", t, "World.Exit", Palette.Neutral, hud.OnClickExitBtn);
+        hud.exitBtn.GameObject.Place(Vector2.One, new Vector2(150f, 60f), new Vector2(-95f, -50f));
+        Widgets.Label("keysHint", t, "World.KeysHint", 20, Palette.Text.WithAlpha(0.8f))
+            .GameObject.Place(new Vector2(0.5f, 1f), new Vector2(600f, 40f), new Vector2(0f, -36f));
+
+        JoystickArea(t);
+        (hud.bagBtn, _) = BagBar(t);
+
+        hud.attackBtn = RoundButton("attackBtn", t, "World.Attack", Palette.Warning, 190f, new Vector2(-160f, 160f), 34);
+        Disc("cd", hud.attackBtn.Transform, Cooldown, 190f, Vector2.Zero).Enabled = false;
+        hud.pickBtn = RoundButton("pickBtn", t, "World.Pick", Palette.Secondary, 120f, new Vector2(-360f, 110f), 26);
+        hud.dropBtn = RoundButton("dropBtn", t, "World.Drop", Palette.Primary, 120f, new Vector2(-160f, 360f), 26);
+
+        hud.gameOverPanel = GameOverPanel(t, hud);
+        return root;
+    }
+
+    private static Text CoinBox(Transform parent)
+    {
+        var box = Widgets.Box("coinBox", parent, Glass).GameObject.Place(new Vector2(0f, 1f), new Vector2(260f, 60f), new Vector2(150f, -50f));
+        Disc("coinIcon", box.Transform, Palette.Gold, 36f, new Vector2(-100f, 0f), new Vector2(0.5f, 0.5f));
+        Widgets.Label("coinLabel", box.Transform, "Common.Coin", 22, Palette.Muted, TextAnchor.MiddleLeft)
+            .GameObject.Place(new Vector2(0f, 0.5f), new Vector2(80f, 60f), new Vector2(100f, 0f));
+        var coin = Widgets.Label("coinText", box.Transform, "0", 30, Palette.Gold, TextAnchor.MiddleRight);
+        coin.GameObject.Place(new Vector2(1f, 0.5f), new Vector2(120f, 60f), new Vector2(-76f, 0f));
+        return coin;
+    }
+
+    // The stick's base takes the presses; its knob is drawn above it and lets them through.
+    private static void JoystickArea(Transform parent)
+    {
+        var stick = Disc("joystick", parent, Ring, JoystickRadius * 2f, JoystickCentre, BottomLeft);
+        stick.RaycastTarget = true;
+        var knob = Disc("knob", stick.Transform, Knob, 110f, Vector2.Zero, new Vector2(0.5f, 0.5f));
+        var joystick = stick.GameObject.AddComponent<World.Joystick>();
+        joystick.followerTran = knob.Transform;
+        joystick.moveMaxRadius = JoystickRadius;
+    }
+
+    private static (Button BagBtn, GameObject Bar) BagBar(Transform parent)
+    {
+        const float slot = 84f;
+        const float gap = 10f;
+        var width = (BarSlots * slot) + ((BarSlots - 1) * gap);
+        var bar = UIObject.Create("bagBar", parent).Place(new Vector2(0.5f, 0f), new Vector2(width, slot), new Vector2(0f, 70f));
+        for (var i = 0; i < BarSlots; i++)
+        {
+            var slotImage = Widgets.Box($"slot{i}", bar.Transform, Glass);
+            slotImage.GameObject.Place(new Vector2(0f, 0.5f), new Vector2(slot), new Vector2((slot / 2f) + (i * (slot + gap)), 0f));
+            slotImage.GameObject.AddComponent<Button>().TargetGraphic = slotImage;
+            var icon = Widgets.Box("imgIcon", slotImage.Transform, Color.Clear);
+            icon.GameObject.Fill(8f);
+            icon.RaycastTarget = false;
+            var cd = Widgets.Box("cd", slotImage.Transform, Cooldown);
+            cd.GameObject.Fill();
+            cd.Type = ImageType.Filled;
+            cd.FillMethod = FillMethod.Radial360;
+            cd.RaycastTarget = false;
+            cd.Enabled = false;
+        }
+
+        var bagBtn = Widgets.LabelButton("bagBtn", parent, "World.Bag", Palette.Secondary, onClick: null, fontSize: 24);
+        bagBtn.GameObject.Place(new Vector2(0.5f, 0f), new Vector2(100f, slot), new Vector2((width / 2f) + 70f, 70f));
+        return (bagBtn, bar);
+    }
+
+    private static GameObject GameOverPanel(Transform parent, UIGameWorld hud)
+    {
+        var panel = UIObject.Create("gameOverPanel", parent).Fill();
+        var (window, _) = Widgets.ModalWindow("window", panel.Transform, new Vector2(560f, 320f), "World.GameOver");
+        Widgets.Label("tip", window.Transform, "World.GameOverTip", 30, Palette.Text)
+            .GameObject.Place(Widgets.Centre, new Vector2(500f, 60f), new Vector2(0f, 10f));
+        Widgets.LabelButton("backBtn", window.Transform, "World.Back", Palette.Primary, hud.OnClickExitBtn)
+            .GameObject.Place(new Vector2(0.5f, 0f), new Vector2(260f, 68f), new Vector2(0f, 64f));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static Button RoundButton(string name, Transform parent, string labelKey, Color color, float diameter, Vector2 fromBottomRight, int fontSize)
+    {
+        var disc = Disc(name, parent, color, diameter, fromBottomRight, BottomRight);
+        disc.RaycastTarget = true;
+        var button = disc.GameObject.AddComponent<Button>();
+        button.TargetGraphic = disc;
+        Widgets.Label("label", disc.Transform, labelKey, fontSize, color == Palette.Primary ? Palette.DarkText : Palette.Text);
+        return button;
+    }
+
+    // A full pie is a disc: round widgets without a texture.
+    private static Image Disc(string name, Transform parent, Color color, float diameter, Vector2 offset, Vector2? anchor = null)
+    {
+        var disc = Widgets.Box(name, parent, color);
+        disc.GameObject.Place(anchor ?? Widgets.Centre, new Vector2(diameter), offset);
+        disc.Type = ImageType.Filled;
+        disc.FillMethod = FillMethod.Radial360;
+        disc.FillAmount = 1f;
+        disc.RaycastTarget = false;
+        return disc;
+    }
+}

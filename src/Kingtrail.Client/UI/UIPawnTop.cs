@@ -1,0 +1,39 @@
+using Kingtrail.Client.Procedures;
+using Kingtrail.Client.World;
+using Kingtrail.Engine.Core;
+using Kingtrail.Framework.Event;
+
+namespace Kingtrail.Client.UI;
+
+/// <summary>The floating-bars form "UITopCanvas": one name and health bar over every pawn that is initialised while it is open.</summary>
+public sealed class UIPawnTop : UGuiForm
+{
+    // set by the template
+    internal GameObject itemTemplate = null!;
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        itemTemplate.SetActive(false);
+        GameEntry.Event.Subscribe(Constant.UIEventDef.AddPawnTop, AddTopItem);
+    }
+
+    protected override void OnClose(object? userData)
+    {
+        GameEntry.Event.Unsubscribe(Constant.UIEventDef.AddPawnTop, AddTopItem);
+        base.OnClose(userData);
+    }
+
+    private void AddTopItem(object? sender, GameEventArgs e)
+    {
+        if (sender is not PawnEntity pawn)
+        {
+            return;
+        }
+
+        var copy = GameObject.Instantiate(itemTemplate, Transform);
+        copy.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        copy.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        copy.GetComponent<UIPawnTopItem>()!.Init(pawn);
+    }
+}

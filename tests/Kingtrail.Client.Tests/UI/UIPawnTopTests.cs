@@ -1,0 +1,82 @@
+using System.Numerics;
+using Kingtrail.Client.App;
+using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Templates;
+using Kingtrail.Client.UI;
+using Kingtrail.Client.World;
+using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Physics;
+using Kingtrail.Engine.Rendering;
+using Kingtrail.Engine.UI;
+
+namespace Kingtrail.Client.Tests.UI;
+
+[Collection(ClientSingletons.Name)]
+public sealed class UIPawnTopTests : IDisposable
+{
+    private readonly FormHost forms = new();
+    private readonly UIPawnTop top;
+
+    public UIPawnTopTests()
+    {
+        Layers.Define(ClientApp.PawnLayer, "Pawn");
+        ClientTemplates.RegisterEntities(forms.Host.Resource);
+        forms.Host.Entity.AddEntityGroup(Constant.Entity.PawnEntityGroup, 60f, 60, 60f, 1);
+        GameEntry.Entity = forms.Host.Entity;
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 45f, -25.980762f);
+        camera.Transform.EulerAngles = new Vector3(60f, 0f, 0f);
+        top = forms.Open<UIPawnTop>("UITopCanvas", Constant.UIGroup.Main);
+    }
+
+    public void Dispose() => forms.Dispose();
+
+    [Fact]
+    public void APawnInitialisedWhileOpen_GetsANameAndABar_OverItOnTheScreen_AndAnEnemyABarInRed()
+    {
+        var friend = Pawn("Ann", hp: 3, enemy: false, at: Vector3.Zero);
+        var foe = Pawn("Bo", hp: 1, enemy: true, at: new Vector3(5f, 0f, 0f));
+        forms.Tick();
+
+        var items = top.GameObject.GetComponentsInChildren<UIPawnTopItem>();
+        Assert.Equal(
+            [("Ann (?)", 1f, false), ("Bo (?)", 1f / 3f, true)],
+            items.Select(i => (i.PawnNameText, i.BloodValue, i.GetComponentInChildren<Slider>()!.FillRect!.GetComponent<Image>()!.Color == Color.Red)));
+        var centre = CanvasOf(friend);
+        Assert.Equal(centre.X, items[0].Transform.Position.X, 1);
+        Assert.True(items[0].Transform.Position.Y > centre.Y); // above the pawn
+        Assert.True(items[1].Transform.Position.X > items[0].Transform.Position.X);
+
+        items[1].SetShowState(" (马)");
+        Assert.Equal("Bo (马)", items[1].PawnNameText);
+    }
+
+    [Fact]
+    public void AHiddenPawnTakesItsItemWithIt_AndAClosedFormAddsNone()
+    {
+        var pawn = Pawn("Ann", hp: 3, enemy: false, at: Vector3.Zero);
+        forms.Tick();
+        forms.Host.Entity.HideEntity(pawn.Id);
+        forms.Tick(2);
+        Assert.Empty(top.GameObject.GetComponentsInChildren<UIPawnTopItem>());
+
+        forms.Host.UI.CloseUIForm(top.SerialId);
+        forms.Tick();
+        Pawn("Bo", hp: 3, enemy: false, at: Vector3.Zero);
+        forms.Tick();
+        Assert.DoesNotContain(top.GameObject.GetComponentsInChildren<UIPawnTopItem>(includeInactive: true), i => i.Owner is not null);
+    }
+
+    private static Vector2 CanvasOf(PawnEntity pawn) => CanvasSpace.FromScreen(Camera.Main!.WorldToScreenPoint(pawn.Transform.Position));
+
+    private PawnEntity Pawn(string name, uint hp, bool enemy, Vector3 at)
+    {
+        var data = new PawnData { Pos = at, IsEnemy = enemy, EntityType = Constant.EntityType.Player };
+        data.Propertys.Name = name;
+        data.Propertys.Hp = hp;
+        var id = EntityIDMap.GetNewID((ulong)(1000 + name.Length + (int)hp));
+        forms.Host.Entity.ShowEntity<PawnEntity>(id, AssetUtility.GetEntityAsset(PawnEntityTemplate.Name), Constant.Entity.PawnEntityGroup, data);
+        forms.Host.TickUntil(() => forms.Host.Entity.HasEntity(id), frames: 5, FormHost.Dt);
+        return (PawnEntity)forms.Host.Entity.GetEntity(id)!;
+    }
+}
