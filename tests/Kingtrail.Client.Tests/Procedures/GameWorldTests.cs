@@ -38,12 +38,11 @@ public sealed class GameWorldTests
         visit.Client.TickUntil(() => !GameEntry.Loading.GameObject.ActiveSelf, frames: 300); // the bar filled
     }
 
-    [Theory]
-    [InlineData(ProcedureGameWorld.WorldFormName)]
-    [InlineData(ProcedureGameWorld.TopFormName)]
-    public void WhileOneEntryLoadFails_NoEnterRequestIsSent_AndTheFailureIsLogged(string onlyForm)
+    [Fact]
+    public void WhileOneEntryLoadFails_NoEnterRequestIsSent()
     {
-        using var visit = new WorldVisit(onlyForm);
+        using var assets = new AssetTreeWithout("Assets/Resources/Config/World.bytes"); // the scene cannot be built
+        using var visit = new WorldVisit(assets.Root);
         var channel = GameEntry.Network.GetNetworkChannel(Constant.Network.MainChannel)!;
         visit.Raise(Constant.UIEventDef.ClickEnterGameWorld);
         var sent = channel.SentFrames;
@@ -52,7 +51,7 @@ public sealed class GameWorldTests
 
         Assert.IsType<ProcedureGameWorld>(visit.Client.Current);
         Assert.Equal(sent, channel.SentFrames);
-        Assert.Contains(visit.Client.LogSink.Errors, line => line.StartsWith(ProcedureGameWorld.OpenFormFailureLog, StringComparison.Ordinal));
+        Assert.Empty(GameEntry.Scene.GetLoadedSceneAssetNames());
     }
 
     [Fact]

@@ -1,11 +1,7 @@
 using Google.Protobuf;
 using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
-using Kingtrail.Client.UI;
 using Kingtrail.Client.World;
-using Kingtrail.Engine.Core;
-using Kingtrail.Engine.UI;
-using Kingtrail.Framework.Resource;
 using Kingtrail.Protocol.Blobs;
 using Ptm;
 using EventArgs = Kingtrail.Client.Network.EventArgs;
@@ -15,22 +11,16 @@ namespace Kingtrail.Client.Tests.Procedures;
 
 /// <summary>
 /// A signed-in client (server id 5, camp red) going into the world. Server messages are raised as the
-/// channel raises them; the requests the client writes are read from the loopback peer. The two world
-/// forms get empty stand-ins where the client has no template of its own.
+/// channel raises them; the requests the client writes are read from the loopback peer.
 /// </summary>
 internal sealed class WorldVisit : IDisposable
 {
     public const ulong OwnId = 5;
     private const string Reply = "{\"UID\":9,\"Token\":\"tok\"}";
 
-    public WorldVisit(params string[] forms)
+    public WorldVisit(string? assetRoot = null)
     {
-        Client = new ClientHarness();
-        foreach (var form in forms.Length == 0 ? [ProcedureGameWorld.WorldFormName, ProcedureGameWorld.TopFormName] : forms)
-        {
-            StandInForm.RegisterIfAbsent(Client.App.Host.Resource, form);
-        }
-
+        Client = new ClientHarness(assetRoot: assetRoot);
         Client.SignInToLobby(Reply, OwnId, new PropertyBlobWriter().WriteString("Name", "Ann").WriteUInt32("Camp", 1).WriteUInt32("Speed", 8));
     }
 
@@ -76,23 +66,4 @@ internal sealed class WorldVisit : IDisposable
     }
 
     public void Dispose() => Client.Dispose();
-
-    /// <summary>A form of the base behaviour on an empty canvas.</summary>
-    private sealed class StandInForm : UGuiForm
-    {
-        public static void RegisterIfAbsent(ResourceManager resources, string name)
-        {
-            var path = AssetUtility.GetUIFormAsset(name);
-            if (!resources.HasAsset(path))
-            {
-                resources.RegisterTemplate(path, () => new Template(name, () =>
-                {
-                    var root = UIObject.Create(name);
-                    root.AddComponent<Canvas>();
-                    root.AddComponent<StandInForm>();
-                    return root;
-                }));
-            }
-        }
-    }
 }
