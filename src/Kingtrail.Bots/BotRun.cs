@@ -2,13 +2,17 @@ using System.Diagnostics;
 
 namespace Kingtrail.Bots;
 
-/// <summary>Starts the bots, prints what they receive each second and a summary at the end.</summary>
+/// <summary>
+/// Starts the bots, prints what they receive each second and a summary at the end to the output,
+/// and each bot's failure to the errors.
+/// </summary>
 public static class BotRun
 {
     /// <summary>Bots start this far apart, so logins do not all land in the same instant.</summary>
     private static readonly TimeSpan Stagger = TimeSpan.FromMilliseconds(5);
 
-    public static async Task<BotTraffic> RunAsync(BotOptions options, TextWriter output, CancellationToken cancel = default)
+    public static async Task<BotTraffic> RunAsync(BotOptions options, TextWriter output, TextWriter errors,
+        CancellationToken cancel = default)
     {
         var traffic = new BotTraffic();
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
@@ -19,7 +23,7 @@ public static class BotRun
         // Ctrl+C while bots are still starting ends the start, and the run still reports what it had.
         for (var i = 0; i < options.Bots && !stop.IsCancellationRequested; i++)
         {
-            bots.Add(RunBotAsync(new Bot($"bot-{run}-{i}", options, traffic, http), traffic, stop.Token));
+            bots.Add(RunBotAsync(new Bot($"bot-{run}-{i}", options, traffic, http), traffic, errors, stop.Token));
             await Task.Delay(Stagger, stop.Token).ContinueWith(_ => { }, TaskScheduler.Default);
         }
         var reporting = ReportAsync(traffic, output, stop.Token);
@@ -35,7 +39,7 @@ public static class BotRun
         return traffic;
     }
 
-    private static async Task RunBotAsync(Bot bot, BotTraffic traffic, CancellationToken stop)
+    private static async Task RunBotAsync(Bot bot, BotTraffic traffic, TextWriter errors, CancellationToken stop)
     {
         try
         {
@@ -49,7 +53,7 @@ public static class BotRun
         catch (Exception e)
         {
             traffic.Fail();
-            await Console.Error.WriteLineAsync($"bot failed: {e.Message}");
+            await errors.WriteLineAsync($"bot failed: {e.Message}");
         }
     }
 

@@ -22,7 +22,7 @@ public static class Program
             e.Cancel = true;
             cancel.Cancel();
         };
-        var traffic = await BotRun.RunAsync(options, Console.Out, cancel.Token);
+        var traffic = await BotRun.RunAsync(options, Console.Out, Console.Error, cancel.Token);
         return traffic.Failed == 0 ? 0 : 1;
     }
 }

@@ -7,14 +7,17 @@ using Raylib_cs;
 
 namespace Kingtrail.Desktop;
 
-/// <summary>Chooses how to run: help text, headless, or a window once a display is known to work.</summary>
+/// <summary>
+/// Chooses how to run: help text, headless, or a window once a display is known to work. The help
+/// goes to the output, a reason not to run to the errors.
+/// </summary>
 public static class DesktopApp
 {
-    public static int Run(DesktopOptions options)
+    public static int Run(DesktopOptions options, TextWriter output, TextWriter errors)
     {
         if (options.Help)
         {
-            Console.WriteLine(DesktopOptionsParser.Usage(SettingManager.DefaultFilePath()));
+            output.WriteLine(DesktopOptionsParser.Usage(SettingManager.DefaultFilePath()));
             return ExitCodes.Ok;
         }
 
@@ -29,7 +32,7 @@ public static class DesktopApp
             }
             catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine(e.Message);
+                errors.WriteLine(e.Message);
                 return ExitCodes.ScriptFailed;
             }
         }
@@ -37,7 +40,7 @@ public static class DesktopApp
         using var display = options.Headless ? null : DisplayProbe.TryOpen();
         if (!options.Headless && display is null)
         {
-            Console.Error.WriteLine(DisplayProbe.Explain());
+            errors.WriteLine(DisplayProbe.Explain());
             return ExitCodes.NoDisplay;
         }
 
@@ -47,7 +50,7 @@ public static class DesktopApp
         }
         catch (EmbeddedServerException e)
         {
-            Console.Error.WriteLine(e.Message);
+            errors.WriteLine(e.Message);
             return ExitCodes.ServerFailed;
         }
     }

@@ -14,6 +14,6 @@ public static class Program
             return ExitCodes.BadCommandLine;
         }
 
-        return DesktopApp.Run(parsed.Options);
+        return DesktopApp.Run(parsed.Options, Console.Out, Console.Error);
     }
 }

@@ -35,7 +35,9 @@ public sealed record GameServerOptions
 
     /// <summary>How often the load line (players, tick times, frames and bytes sent) is logged.</summary>
     public TimeSpan StatsInterval { get; init; } = TimeSpan.FromSeconds(10);
+#pragma warning disable RS0030 // the one place the server's calendar clock defaults to the system's
     public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
+#pragma warning restore RS0030
 
     /// <summary>Where log lines go; null writes them to standard error.</summary>
     public Microsoft.Extensions.Logging.ILoggerFactory? LoggerFactory { get; init; }

@@ -2,6 +2,9 @@ using System.Diagnostics;
 using Kingtrail.Server.Net;
 using Microsoft.Extensions.Logging;
 
+// The load line is about real seconds: frames per second sent, at real intervals.
+#pragma warning disable RS0030
+
 namespace Kingtrail.Server;
 
 /// <summary>

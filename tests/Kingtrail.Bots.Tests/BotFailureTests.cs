@@ -20,7 +20,7 @@ public sealed class BotFailureTests
             Bots = 1, Seconds = 1,
         };
 
-        var traffic = await BotRun.RunAsync(options, TextWriter.Null);
+        var traffic = await BotRun.RunAsync(options, TextWriter.Null, TextWriter.Null);
 
         await serving;
         Assert.Equal(1, traffic.Failed);
@@ -33,7 +33,7 @@ public sealed class BotFailureTests
         await stop.CancelAsync();
         var output = new StringWriter();
 
-        await BotRun.RunAsync(new BotOptions { Bots = 100, Seconds = 60 }, output, stop.Token);
+        await BotRun.RunAsync(new BotOptions { Bots = 100, Seconds = 60 }, output, TextWriter.Null, stop.Token);
 
         Assert.Contains("total: bots=0 failed=0", output.ToString());
     }

@@ -21,7 +21,7 @@ public sealed class BotRunTests
                 HttpPort = server.HttpEndPoint.Port, TcpPort = server.TcpEndPoint.Port, Bots = 3, Seconds = 3,
             };
 
-            var traffic = await BotRun.RunAsync(options, output);
+            var traffic = await BotRun.RunAsync(options, output, TextWriter.Null);
 
             Assert.Equal(0, traffic.Failed);
             Assert.Equal(0, traffic.InCell);

@@ -9,7 +9,9 @@ public sealed class ConsoleLogSink : ILogSink
     {
         lock (gate)
         {
+#pragma warning disable RS0030 // this sink is how log lines reach standard error
             Console.Error.WriteLine($"[{level}] {text}");
+#pragma warning restore RS0030
         }
     }
 }

@@ -119,11 +119,13 @@ public sealed partial class World
     /// </summary>
     internal void Tick()
     {
+#pragma warning disable RS0030 // the load line times ticks in real time; the simulation reads only Time
         var started = Stopwatch.GetTimestamp();
         HandleInputs();
         if (Options.ManualWorldClock) Publish(everyone: true);
         else Step();
         Stats.Record(Stopwatch.GetElapsedTime(started));
+#pragma warning restore RS0030
     }
 
     /// <summary>One tick of simulated time.</summary>
@@ -146,6 +148,7 @@ public sealed partial class World
         }
     }
 
+#pragma warning disable RS0030 // the loop paces the ticks in real time; the simulation reads only Time
     private void Run()
     {
         try
@@ -174,6 +177,7 @@ public sealed partial class World
             stopped.TrySetResult();
         }
     }
+#pragma warning restore RS0030
 
     /// <summary>The last inputs, then every player leaves (and is saved).</summary>
     private void Shutdown()

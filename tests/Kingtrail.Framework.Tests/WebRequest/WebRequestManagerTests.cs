@@ -93,7 +93,8 @@ public class WebRequestManagerTests
             Body = request.Content?.ReadAsByteArrayAsync(cancellationToken).GetAwaiter().GetResult();
             if (hang)
             {
-                cancellationToken.WaitHandle.WaitOne();
+                // Until the client gives up; a client that never does fails its test instead of hanging it.
+                cancellationToken.WaitHandle.WaitOne(TimeSpan.FromSeconds(30));
                 cancellationToken.ThrowIfCancellationRequested();
             }
 
