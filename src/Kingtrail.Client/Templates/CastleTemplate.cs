@@ -1,9 +1,9 @@
 using System.Numerics;
-using Kingtrail.Client.Config;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Physics;
 using Kingtrail.Engine.Rendering;
+using Kingtrail.Shared.Layout;
 
 namespace Kingtrail.Client.Templates;
 
@@ -22,7 +22,7 @@ internal static class CastleTemplate
     private const float WallHeight = 2.4f;
     private const float TowerHeight = 4f;
 
-    public static Castle Build(WorldLayout.Castle cfg)
+    public static Castle Build(WorldLayout.CastleCfg cfg)
     {
         var root = new GameObject($"Castle_{cfg.Camp}");
         root.Transform.Position = new Vector3(cfg.X, 0f, cfg.Z);

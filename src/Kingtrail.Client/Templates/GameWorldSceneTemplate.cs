@@ -6,6 +6,8 @@ using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Framework.Resource;
 using Kingtrail.Framework.Scene;
+using Kingtrail.Shared.Config;
+using Kingtrail.Shared.Layout;
 
 namespace Kingtrail.Client.Templates;
 
@@ -45,8 +47,8 @@ public static class GameWorldSceneTemplate
 
     public static void Register(ResourceManager resources)
     {
-        var layoutPath = Path.Join(resources.RootFolder, AssetUtility.GetConfigAsset(WorldLayout.ConfigName));
-        resources.RegisterTemplate(AssetUtility.GetSceneAsset(SceneName), () => new SceneTemplate(SceneName, _ => Build(WorldLayout.Parse(File.ReadAllText(layoutPath)))));
+        var layoutPath = Path.Join(resources.RootFolder, AssetUtility.GetConfigAsset(ConfigFiles.World));
+        resources.RegisterTemplate(AssetUtility.GetSceneAsset(SceneName), () => new SceneTemplate(SceneName, _ => Build(WorldLayout.Parse(File.ReadAllText(layoutPath), layoutPath))));
     }
 
     /// <summary>Builds the scene's objects into the active scene.</summary>
@@ -94,7 +96,7 @@ public static class GameWorldSceneTemplate
         Parts.Add("fenceWest", terrain, PrimitiveShape.Box, Fence, new Vector3(-half, 0.5f, 0f), new Vector3(1f, 1f, MapSize + 1f));
     }
 
-    private static void FlagMarker(WorldLayout.Point flag)
+    private static void FlagMarker(WorldLayout.PointCfg flag)
     {
         var marker = new GameObject("FlagPoint");
         marker.Transform.Position = new Vector3(flag.X, 0f, flag.Z);
@@ -103,7 +105,7 @@ public static class GameWorldSceneTemplate
         Parts.FlatText("glyph", marker, "旗", new Vector3(0f, 0.13f, 0f), 2.2f, MarkerGold);
     }
 
-    private static void MonsterPoint(WorldLayout.MonsterPoint point)
+    private static void MonsterPoint(WorldLayout.MonsterPointCfg point)
     {
         var marker = new GameObject($"MonsterPoint-{point.Id}");
         marker.Transform.Position = new Vector3(point.X, 0f, point.Z);

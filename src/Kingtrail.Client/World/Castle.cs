@@ -3,6 +3,7 @@ using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Physics;
 using Kingtrail.Engine.Rendering;
+using Kingtrail.Shared.Layout;
 using Ptm;
 
 namespace Kingtrail.Client.World;
@@ -13,8 +14,8 @@ namespace Kingtrail.Client.World;
 /// </summary>
 public sealed class Castle : Behaviour
 {
-    public const string Chu = "楚";
-    public const string Han = "汉";
+    public const string Chu = CampNames.Black;
+    public const string Han = CampNames.Red;
 
     // set by the scene
     internal TextMesh campText = null!;

@@ -1,4 +1,5 @@
 using Kingtrail.Client.Procedures;
+using Kingtrail.Shared.Sync;
 using ClientEventArgs = Kingtrail.Client.Network.EventArgs;
 
 namespace Kingtrail.Client.World;
@@ -11,24 +12,24 @@ public sealed partial class PawnEntity
     {
         switch (fieldName)
         {
-            case "HP":
+            case PropertyNames.HP:
                 if (data?.Propertys.Hp == 0)
                 {
                     Dead();
                 }
 
                 break;
-            case "Camp":
+            case PropertyNames.Camp:
                 if (value is uint camp)
                 {
                     meshData?.SetCamp(camp);
                 }
 
                 break;
-            case "ShowChessState":
+            case PropertyNames.ShowChessState:
                 UpdateShowState();
                 break;
-            case "ChessType":
+            case PropertyNames.ChessType:
                 UpdateShowState();
                 if (oldValue is uint oldType && value is uint newType && oldType != 0 && Rise(newType, oldType))
                 {
@@ -36,10 +37,10 @@ public sealed partial class PawnEntity
                 }
 
                 break;
-            case "HasFlag":
+            case PropertyNames.HasFlag:
                 AttachFlag(data?.Propertys.HasFlag == true);
                 break;
-            case "Coin":
+            case PropertyNames.Coin:
                 if (oldValue is uint oldCoin && value is uint newCoin && Rise(newCoin, oldCoin))
                 {
                     GameEntry.Sound.PlaySound(AssetUtility.GetSoundAsset("getcoin", "mp3"), Constant.SoundGroup.UI);

@@ -5,6 +5,8 @@ using Kingtrail.Client.Templates;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Rendering;
+using Kingtrail.Shared.Config;
+using Kingtrail.Shared.Layout;
 
 namespace Kingtrail.Client.Tests.Templates;
 
@@ -12,7 +14,7 @@ namespace Kingtrail.Client.Tests.Templates;
 public sealed class WorldSceneTests : IDisposable
 {
     private readonly WorldHost world = new();
-    private readonly WorldLayout layout = WorldLayout.Parse(RepoAssets.Text(AssetUtility.GetConfigAsset(WorldLayout.ConfigName)));
+    private readonly WorldLayout layout = WorldLayout.Parse(RepoAssets.Text(AssetUtility.GetConfigAsset(ConfigFiles.World)), ConfigFiles.World);
 
     public void Dispose() => world.Dispose();
 

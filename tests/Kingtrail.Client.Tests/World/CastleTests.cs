@@ -1,7 +1,7 @@
-using Kingtrail.Client.Config;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.Tests.Templates;
 using Kingtrail.Client.World;
+using Kingtrail.Shared.Layout;
 
 namespace Kingtrail.Client.Tests.World;
 
@@ -22,7 +22,7 @@ public sealed class CastleTests : IDisposable
     [InlineData("吴", 1u, false)]
     public void Only_the_own_camps_castle_takes_the_flag(string camp, uint playerCamp, bool same)
     {
-        var castle = CastleTemplate.Build(new WorldLayout.Castle(camp, 0f, 0f, 10f));
+        var castle = CastleTemplate.Build(new WorldLayout.CastleCfg { Camp = camp, Radius = 10f });
 
         Assert.Equal(same, castle.CheckSameCamp(playerCamp));
     }
