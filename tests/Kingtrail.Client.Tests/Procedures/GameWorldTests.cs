@@ -114,6 +114,19 @@ public sealed class GameWorldTests
     }
 
     [Fact]
+    public void AnAoiMessageOf10000Records_IsAppliedWhole()
+    {
+        using var visit = new WorldVisit();
+        visit.EnterCell(Spawn);
+        var records = Enumerable.Range(0, 10_000).Select(i => Enter(1000 + (ulong)i, "Monster", new Vector3(i % 100, 0f, i / 100))).ToArray();
+
+        visit.Deliver(ECmd.CmdEntityAois, Message(records));
+
+        Assert.Equal(10_001, GameEntry.Entity.EntityCount);
+        Assert.Equal(new Vector3(99f, 0f, 99f), Pawn(10_999).Transform.Position);
+    }
+
+    [Fact]
     public void ASecondEnterOfAShownEntity_ReplacesIt_WithOneMappingAndOnePawn()
     {
         using var visit = new WorldVisit();
