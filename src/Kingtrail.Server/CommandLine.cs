@@ -9,7 +9,7 @@ public static class CommandLine
     {
         var defaults = new GameServerOptions();
         string bind = defaults.BindAddress, db = defaults.DatabasePath, password = defaults.LoginPassword;
-        int httpPort = defaults.HttpPort, tcpPort = defaults.TcpPort;
+        int httpPort = defaults.HttpPort, tcpPort = defaults.TcpPort, computers = GameServerOptions.DefaultComputerPlayers;
         options = null;
         error = "";
         for (var i = 0; i < args.Length; i++)
@@ -29,6 +29,7 @@ public static class CommandLine
                 "--tcp-port" => TryPort(value, out tcpPort),
                 "--db" => value.Length > 0 && Take(value, out db),
                 "--password" => value.Length > 0 && Take(value, out password),
+                "--ai" => int.TryParse(value, out computers) && computers is >= 0 and <= GameServerOptions.MaxComputerPlayers,
                 _ => false,
             };
             if (!ok)
@@ -40,6 +41,7 @@ public static class CommandLine
         options = new GameServerOptions
         {
             BindAddress = bind, HttpPort = httpPort, TcpPort = tcpPort, DatabasePath = db, LoginPassword = password,
+            ComputerPlayers = computers,
         };
         return true;
     }

@@ -19,6 +19,15 @@ public sealed record GameServerOptions
 
     public int TickRate { get; init; } = 20;
 
+    /// <summary>What the command lines of the server and the desktop app start with: a lively world for one player.</summary>
+    public const int DefaultComputerPlayers = 6;
+
+    /// <summary>More than this many would crowd a map of any sensible size.</summary>
+    public const int MaxComputerPlayers = 1000;
+
+    /// <summary>Players the server plays itself, in both camps; none unless asked for.</summary>
+    public int ComputerPlayers { get; init; }
+
     /// <summary>
     /// The world runs no thread: its owner drives it with <c>World.Tick</c> (inputs only, the clock
     /// stands) and <c>World.Advance</c> (the clock moves). For tests that need exact timings.
@@ -47,6 +56,8 @@ public sealed record GameServerOptions
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(TickRate);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(WorldSize);
+        ArgumentOutOfRangeException.ThrowIfNegative(ComputerPlayers);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(ComputerPlayers, MaxComputerPlayers);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(FirstFrameTimeout.Ticks, nameof(FirstFrameTimeout));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(TokenLifetime.Ticks, nameof(TokenLifetime));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(StatsInterval.Ticks, nameof(StatsInterval));

@@ -13,6 +13,7 @@ public static class Program
           --tcp-port N      TCP game port (default 2800, 0 = any free port)
           --db PATH         account database file (default under the user's data folder)
           --password PW     login password the clients must send
+          --ai N            computer players in the world (default 6, 0 = none)
           --help            this text
         """;
 

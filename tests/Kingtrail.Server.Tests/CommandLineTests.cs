@@ -12,21 +12,22 @@ public sealed class CommandLineTests
     public void Options_are_read_and_the_rest_keep_their_defaults()
     {
         Assert.True(CommandLine.TryParse(
-            ["--bind", "0.0.0.0", "--http-port", "0", "--tcp-port", "2801", "--db", "/tmp/k.db", "--password", "pw"],
+            ["--bind", "0.0.0.0", "--http-port", "0", "--tcp-port", "2801", "--db", "/tmp/k.db", "--password", "pw", "--ai", "0"],
             out var options, out _));
 
-        Assert.Equal(("0.0.0.0", 0, 2801, "/tmp/k.db", "pw"),
-            (options!.BindAddress, options.HttpPort, options.TcpPort, options.DatabasePath, options.LoginPassword));
+        Assert.Equal(("0.0.0.0", 0, 2801, "/tmp/k.db", "pw", 0),
+            (options!.BindAddress, options.HttpPort, options.TcpPort, options.DatabasePath, options.LoginPassword,
+             options.ComputerPlayers));
         Assert.Equal(new GameServerOptions().TickRate, options.TickRate);
     }
 
     [Fact]
-    public void No_arguments_mean_the_default_ports_and_password()
+    public void No_arguments_mean_the_default_ports_and_password_and_six_computer_players()
     {
         Assert.True(CommandLine.TryParse([], out var options, out _));
 
-        Assert.Equal(("127.0.0.1", 8080, 2800, "tolvin305829"),
-            (options!.BindAddress, options.HttpPort, options.TcpPort, options.LoginPassword));
+        Assert.Equal(("127.0.0.1", 8080, 2800, "tolvin305829", 6),
+            (options!.BindAddress, options.HttpPort, options.TcpPort, options.LoginPassword, options.ComputerPlayers));
     }
 
     [Fact]
@@ -44,6 +45,8 @@ public sealed class CommandLineTests
     [InlineData("--password", "")]
     [InlineData("--verbose", "1")]
     [InlineData("--db")]
+    [InlineData("--ai", "-1")]
+    [InlineData("--ai", "1001")]
     public void Bad_arguments_are_refused_with_a_message(params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

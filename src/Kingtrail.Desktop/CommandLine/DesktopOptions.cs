@@ -7,6 +7,7 @@ public sealed record DesktopOptions
 {
     public const int DefaultHttpPort = GameDefaults.HttpPort;
     public const int DefaultTcpPort = GameDefaults.TcpPort;
+    public const int DefaultComputerPlayers = Kingtrail.Server.GameServerOptions.DefaultComputerPlayers;
 
     /// <summary>A remote game server to use; none means the embedded server starts in-process.</summary>
     public string? Server { get; init; }
@@ -14,6 +15,9 @@ public sealed record DesktopOptions
     public int HttpPort { get; init; } = DefaultHttpPort;
 
     public int TcpPort { get; init; } = DefaultTcpPort;
+
+    /// <summary>Computer players in the embedded server's world; 0 for none.</summary>
+    public int ComputerPlayers { get; init; } = DefaultComputerPlayers;
 
     public string? DeviceId { get; init; }
 

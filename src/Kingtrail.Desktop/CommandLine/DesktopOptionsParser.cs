@@ -1,4 +1,5 @@
 using Kingtrail.Desktop.Scenes;
+using Kingtrail.Server;
 
 namespace Kingtrail.Desktop.CommandLine;
 
@@ -22,6 +23,7 @@ public static class DesktopOptionsParser
                     "--http-port" => options with { HttpPort = Port(name, Value()) },
                     "--tcp-port" => options with { TcpPort = Port(name, Value()) },
                     "--device-id" => options with { DeviceId = NonEmpty(name, Value()) },
+                    "--ai" => options with { ComputerPlayers = ComputerPlayers(name, Value()) },
                     "--headless" => options with { Headless = true },
                     "--frames" => options with { Frames = Positive(name, Value()) },
                     "--screenshot" => options with { Screenshot = NonEmpty(name, Value()) },
@@ -35,6 +37,11 @@ public static class DesktopOptionsParser
             {
                 return new ParseResult(null, e.Message);
             }
+        }
+
+        if (options.Server is not null && args.Contains("--ai"))
+        {
+            return new ParseResult(null, "--ai needs the embedded server, not --server");
         }
 
         if (options.Screenshot is not null && options.Frames is null)
@@ -58,6 +65,8 @@ public static class DesktopOptionsParser
           --http-port N      the server's HTTP login port (default {DesktopOptions.DefaultHttpPort})
           --tcp-port N       the server's TCP game port (default {DesktopOptions.DefaultTcpPort})
           --device-id ID     sign in with this device id
+          --ai N             computer players in the embedded server's world
+                             (default {DesktopOptions.DefaultComputerPlayers}, 0 = none)
           --headless         run the same client without a window
           --frames N         quit cleanly after N frames
           --screenshot PATH  with --frames: save the last frame as PNG before quitting
@@ -74,6 +83,11 @@ public static class DesktopOptionsParser
 
     private static int Port(string name, string value) =>
         int.TryParse(value, out var port) && port is > 0 and <= 65535 ? port : throw new OptionException($"{name}: not a port: {value}");
+
+    private static int ComputerPlayers(string name, string value) =>
+        int.TryParse(value, out var n) && n is >= 0 and <= GameServerOptions.MaxComputerPlayers
+            ? n
+            : throw new OptionException($"{name}: not a number from 0 to {GameServerOptions.MaxComputerPlayers}: {value}");
 
     private static int Positive(string name, string value) =>
         int.TryParse(value, out var n) && n > 0 ? n : throw new OptionException($"{name}: not a positive number: {value}");

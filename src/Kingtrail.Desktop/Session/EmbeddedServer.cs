@@ -20,9 +20,12 @@ public sealed class EmbeddedServer : IDisposable
 
     public int TcpPort => server.TcpEndPoint.Port;
 
-    public static EmbeddedServer Start(int httpPort, int tcpPort)
+    public static EmbeddedServer Start(int httpPort, int tcpPort, int computerPlayers)
     {
-        var options = new GameServerOptions { BindAddress = Host, HttpPort = httpPort, TcpPort = tcpPort };
+        var options = new GameServerOptions
+        {
+            BindAddress = Host, HttpPort = httpPort, TcpPort = tcpPort, ComputerPlayers = computerPlayers,
+        };
         GameServer server;
         try
         {

@@ -26,7 +26,7 @@ public sealed class GameSession : IDisposable
             return;
         }
 
-        server = options.Server is null ? EmbeddedServer.Start(options.HttpPort, options.TcpPort) : null;
+        server = options.Server is null ? EmbeddedServer.Start(options.HttpPort, options.TcpPort, options.ComputerPlayers) : null;
         client = new ClientApp(
             new ClientOptions
             {

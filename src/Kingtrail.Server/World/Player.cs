@@ -5,12 +5,18 @@ using Kingtrail.Shared;
 namespace Kingtrail.Server.World;
 
 /// <summary>
-/// One signed-in player on the world thread: its account, its link and its pawn's properties.
-/// The account-backed values are changed here so that the account and the sync stay one.
+/// One player on the world thread, signed in or played by the server itself: its account, its link
+/// and its pawn's properties. The account-backed values are changed here so that the account and
+/// the sync stay one.
 /// </summary>
 public sealed class Player : Pawn
 {
-    public Player(ulong entityId, Account account, IPlayerLink link)
+    /// <summary>A signed-in player on its connection.</summary>
+    public Player(ulong entityId, Account account, IPlayerLink link) : this(entityId, account, link, computer: false)
+    {
+    }
+
+    private Player(ulong entityId, Account account, IPlayerLink link, bool computer)
         : base(entityId, new PawnProperties
         {
             Name = account.Name, Coin = account.Coin, Heros = account.Heros, RoleModel = account.RoleModel,
@@ -21,7 +27,17 @@ public sealed class Player : Pawn
         Account = account;
         Connection = link;
         Outbox = new BatchingLink(link);
+        // Nothing is gathered for a player without a client: it would only be thrown away.
+        Link = computer ? link : Outbox;
+        IsComputer = computer;
     }
+
+    /// <summary>
+    /// A player the server plays: an account kept only in memory, and no connection, so what the
+    /// world tells it goes nowhere; its requests go through the world's handling all the same.
+    /// </summary>
+    internal static Player Computer(ulong entityId, Account account) =>
+        new(entityId, account, NoLink.Instance, computer: true);
 
     public const uint LobbyHp = 3;
     public const uint LobbySpeed = 8;
@@ -29,7 +45,7 @@ public sealed class Player : Pawn
     public Account Account { get; }
 
     /// <summary>Where everything for this player goes; it reaches the connection when the tick ends.</summary>
-    public IPlayerLink Link => Outbox;
+    public IPlayerLink Link { get; }
 
     /// <summary>The player's connection, under which its inputs arrive.</summary>
     public IPlayerLink Connection { get; }
@@ -38,6 +54,9 @@ public sealed class Player : Pawn
     public Bag Bag => Account.Bag;
 
     public override string EntityType => EntityTypes.Player;
+
+    /// <summary>True for a player the server plays itself: no client, no saved account.</summary>
+    public bool IsComputer { get; }
 
     /// <summary>True between EnterCellOk and the exit; world requests count only then.</summary>
     public bool InCell { get; set; }

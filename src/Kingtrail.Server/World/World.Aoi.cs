@@ -75,6 +75,8 @@ public sealed partial class World
         for (var i = 0; i < cellPlayers.Count; i++)
         {
             var player = cellPlayers[i];
+            // A computer player has no client to tell; it looks at the world itself.
+            if (player.IsComputer) continue;
             if (everyone || player.AreaDue || (i + TickCount) % AreaTicks == 0) UpdateArea(player);
             else SendPendingAoi(player);
         }

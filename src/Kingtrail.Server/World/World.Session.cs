@@ -97,7 +97,7 @@ public sealed partial class World
         EndBuffs(player);
         ForgetArea(player);
         player.InCell = false;
-        accounts.Save(player.Account);
+        if (!player.IsComputer) accounts.Save(player.Account);
     }
 
     /// <summary>The camp a new player joins: the one with fewer players in the cell, red on a tie.</summary>

@@ -53,6 +53,7 @@ public sealed partial class World
         PopulateMonsters();
         PopulateItems();
         PlaceFlag(FlagSpawn);
+        AddComputers(options.ComputerPlayers);
     }
 
     public GameServerOptions Options { get; }
@@ -212,12 +213,17 @@ public sealed partial class World
                 if (players.TryGetValue(leave.Link, out var leaving)) RemovePlayer(leaving);
                 break;
             case WorldInput.Request request:
-                if (!players.TryGetValue(request.Link, out var player)) break;
-                Dispatch(player, request.Message);
-                // The sync follows its answer, before anything the next request causes.
-                FlushChanges();
+                if (players.TryGetValue(request.Link, out var player)) HandleRequest(player, request.Message);
                 break;
         }
+    }
+
+    /// <summary>One request of a player, connected or computer, and the property sync it caused.</summary>
+    private void HandleRequest(Player player, IMessage message)
+    {
+        Dispatch(player, message);
+        // The sync follows its answer, before anything the next request causes.
+        FlushChanges();
     }
 
     /// <summary>Routes one request; world requests count only while the player is in the cell.</summary>
@@ -253,7 +259,10 @@ public sealed partial class World
         }
     }
 
-    /// <summary>Advances everything that moves on its own: timers (effects, corpses, spawns), then monsters.</summary>
+    /// <summary>
+    /// Advances everything that moves on its own: timers (effects, corpses, spawns), monsters, then the
+    /// computer players' requests.
+    /// </summary>
     private void Simulate()
     {
         while (timers.TryPeek(out var action, out var due) && due <= Time + TickInterval / 2)
@@ -262,6 +271,7 @@ public sealed partial class World
             action();
         }
         MoveMonsters();
+        PlayComputers();
     }
 
     /// <summary>True when at least the given seconds have passed since then (ticks add up with rounding errors).</summary>
@@ -292,7 +302,7 @@ public sealed partial class World
             var frame = EncodeShared(new Ptm.PropsSyncClient { EntityID = pawn.EntityId, Num = count, Data = data });
             foreach (var observer in pawn.Observers) observer.Link.SendFrame(frame);
         }
-        if (pawn is Player player)
+        if (pawn is Player { IsComputer: false } player)
         {
             var data = player.Props.WriteChanges(out var count);
             player.Link.Send(new Ptm.PropsSyncClient { EntityID = player.EntityId, Num = count, Data = data });

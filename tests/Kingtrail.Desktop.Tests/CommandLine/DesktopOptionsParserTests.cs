@@ -9,7 +9,7 @@ public class DesktopOptionsParserTests
     {
         var options = DesktopOptionsParser.Parse([]).Options!;
 
-        Assert.Equal(new DesktopOptions { HttpPort = 8080, TcpPort = 2800 }, options);
+        Assert.Equal(new DesktopOptions { HttpPort = 8080, TcpPort = 2800, ComputerPlayers = 6 }, options);
     }
 
     [Fact]
@@ -30,6 +30,7 @@ public class DesktopOptionsParserTests
             options);
         Assert.True(DesktopOptionsParser.Parse(["--headless", "--frames", "2"]).Options!.Headless);
         Assert.True(DesktopOptionsParser.Parse(["--help"]).Options!.Help);
+        Assert.Equal(0, DesktopOptionsParser.Parse(["--ai", "0"]).Options!.ComputerPlayers);
     }
 
     [Theory]
@@ -40,6 +41,8 @@ public class DesktopOptionsParserTests
     [InlineData("--tcp-port: not a port: 70000", "--tcp-port", "70000")]
     [InlineData("--tcp-port: not a port: x", "--tcp-port", "x")]
     [InlineData("--frames: not a positive number: 0", "--frames", "0")]
+    [InlineData("--ai: not a number from 0 to 1000: -1", "--ai", "-1")]
+    [InlineData("--ai needs the embedded server, not --server", "--ai", "3", "--server", "game.example")]
     [InlineData("--screenshot needs --frames", "--screenshot", "a.png")]
     [InlineData("--screenshot needs a window, not --headless", "--headless", "--frames", "1", "--screenshot", "a.png")]
     [InlineData("--scene: unknown scene moon (known: demo, stress)", "--scene", "moon")]
@@ -56,7 +59,7 @@ public class DesktopOptionsParserTests
     {
         var usage = DesktopOptionsParser.Usage("/home/p/.config/Kingtrail/settings.json");
 
-        foreach (var option in new[] { "--server", "--http-port", "--tcp-port", "--device-id", "--headless", "--frames", "--screenshot", "--script", "--help" })
+        foreach (var option in new[] { "--server", "--http-port", "--tcp-port", "--device-id", "--ai", "--headless", "--frames", "--screenshot", "--script", "--help" })
         {
             Assert.Contains(option, usage);
         }

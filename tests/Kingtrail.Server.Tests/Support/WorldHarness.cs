@@ -52,14 +52,29 @@ public sealed class WorldHarness : IAsyncDisposable
     public AccountStore Accounts { get; }
     public global::Kingtrail.Server.World.World World { get; }
 
-    /// <summary>A world whose clock moves only by <see cref="Settle(TimeSpan, RecordingLink[])"/>, on the given layout.</summary>
-    public static WorldHarness Manual(string layout = PlainLayout)
+    /// <summary>
+    /// A world whose clock moves only by <see cref="Settle(TimeSpan, RecordingLink[])"/> or
+    /// <see cref="AdvanceUntil"/>, on the given layout, with any further options the test sets.
+    /// </summary>
+    public static WorldHarness Manual(string layout = PlainLayout, Func<GameServerOptions, GameServerOptions>? configure = null)
     {
         var folder = Directory.CreateTempSubdirectory("kingtrail-world-").FullName;
         foreach (var file in Directory.GetFiles(GameData.FindConfigFolder(), "*.bytes"))
             File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
         File.WriteAllText(Path.Combine(folder, WorldLayout.FileName), layout);
-        return new WorldHarness(new GameServerOptions { ManualWorldClock = true, DataFolder = folder }, folder);
+        var options = new GameServerOptions { ManualWorldClock = true, DataFolder = folder };
+        return new WorldHarness(configure?.Invoke(options) ?? options, folder);
+    }
+
+    /// <summary>The shipped layout, for a manual world with the monsters and items a player meets.</summary>
+    public static string ShippedLayout => File.ReadAllText(Path.Combine(GameData.FindConfigFolder(), WorldLayout.FileName));
+
+    /// <summary>Runs the clock a tick at a time until the condition holds; fails when it still does not within the budget.</summary>
+    public void AdvanceUntil(Func<bool> done, TimeSpan budget, string what)
+    {
+        var tick = TimeSpan.FromSeconds(World.TickInterval);
+        for (var waited = TimeSpan.Zero; waited < budget && !done(); waited += tick) World.Advance(tick);
+        Assert.True(done(), $"{what}: not within {budget.TotalSeconds} s");
     }
 
     /// <summary>Signs a new account in on a recording link and runs the tick that handles it.</summary>
