@@ -35,7 +35,7 @@ public sealed record GameServerOptions
     public bool ManualWorldClock { get; init; }
     public float WorldSize { get; init; } = 200;
     public string CurrentVersion { get; init; } = GameDefaults.Version;
-    public string DownloadPageUrl { get; init; } = "https://example.com/kingtrail/download";
+    public string DownloadPageUrl { get; init; } = GameDefaults.DownloadPage;
 
     /// <summary>How long a new connection may stay without sending its first frame.</summary>
     public TimeSpan FirstFrameTimeout { get; init; } = TimeSpan.FromSeconds(30);

@@ -12,4 +12,7 @@ public static class GameDefaults
 
     /// <summary>The password every client signs in with, and so the one a server expects by default.</summary>
     public const string LoginPassword = "tolvin305829";
+
+    /// <summary>Where a new client is offered: the server's answer to an old version, the client's fallback when that names none.</summary>
+    public const string DownloadPage = "https://example.com/kingtrail/download";
 }

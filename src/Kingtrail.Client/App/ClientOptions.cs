@@ -39,7 +39,7 @@ public sealed record ClientOptions
     public string AdvertGameId { get; init; } = "3418526";
 
     /// <summary>The page that offers a new client when the server's answer names none.</summary>
-    public string DownloadPage { get; init; } = "https://example.com/kingtrail/download";
+    public string DownloadPage { get; init; } = GameDefaults.DownloadPage;
 
     /// <summary>The folder that holds "Assets".</summary>
     public required string AssetRoot { get; init; }
