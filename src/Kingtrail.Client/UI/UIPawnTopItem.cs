@@ -43,6 +43,7 @@ public sealed class UIPawnTopItem : Behaviour
         bloodText.Enabled = false;
         owner = pawn;
         mainCamera = Camera.Main;
+        pawn.SetTopObject(this);
         pawnName.Content = pawn.PawnName + showState;
         if (pawn.IsEnemy)
         {

@@ -1,3 +1,5 @@
+using Kingtrail.Client.UI;
+using Kingtrail.Engine.Core;
 using Ptm;
 
 namespace Kingtrail.Client.World;
@@ -6,11 +8,18 @@ namespace Kingtrail.Client.World;
 public sealed partial class PawnEntity
 {
     private PawnMeshData? meshData;
+    private UIPawnTopItem? topItem;
 
     /// <summary>The glyph part of the loaded model, or null while it loads or after it failed.</summary>
     public PawnMeshData? MeshData => meshData;
 
-    /// <summary>The own pawn always shows its glyph on its model; every other pawn only once its chess type is revealed.</summary>
+    /// <summary>The pawn's name and health bar on the floating-bars form, once that form made one.</summary>
+    public UIPawnTopItem? TopItem => topItem;
+
+    /// <summary>
+    /// The own pawn always shows its glyph on its model, every other pawn only once its chess type is
+    /// revealed; the name's suffix follows the reveal for every pawn, the own one included.
+    /// </summary>
     public void UpdateShowState()
     {
         if (meshData is null || data is null)
@@ -18,8 +27,15 @@ public sealed partial class PawnEntity
             return;
         }
 
-        var shown = IsPlayer ? (uint)EShowChessState.ShowStateShow : data.Propertys.ShowChessState;
-        meshData.SetChessType(data.Propertys.ChessType, shown);
+        var revealed = data.Propertys.ShowChessState == (uint)EShowChessState.ShowStateShow;
+        meshData.SetChessType(data.Propertys.ChessType, IsPlayer ? (uint)EShowChessState.ShowStateShow : data.Propertys.ShowChessState);
+        topItem?.SetShowState(revealed ? $" ({meshData.ChessType})" : UIPawnTopItem.HiddenSuffix);
+    }
+
+    public void SetTopObject(UIPawnTopItem item)
+    {
+        topItem = item;
+        UpdateShowState();
     }
 
     private void OnModelReady()
@@ -27,5 +43,14 @@ public sealed partial class PawnEntity
         meshData = model!.GetComponentInChildren<PawnMeshData>();
         meshData?.SetCamp(data!.Propertys.Camp);
         UpdateShowState();
+    }
+
+    private void ReleaseTopItem()
+    {
+        if (topItem is not null)
+        {
+            GameObject.Destroy(topItem.GameObject);
+            topItem = null;
+        }
     }
 }

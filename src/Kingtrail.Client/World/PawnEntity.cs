@@ -158,6 +158,7 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
     public void Dead()
     {
         AniComp?.Animator?.GameObject.SetActive(false);
+        TopItem?.GameObject.SetActive(false);
         EffectComp?.ShowEffect(4, 0, true);
         if (IsPlayer)
         {
@@ -215,6 +216,7 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
     private void ReleaseParts()
     {
         showing = null;
+        ReleaseTopItem();
         EffectComp?.Release();
         GameObject.Destroy(AniComp);
         GameObject.Destroy(ActionComp);

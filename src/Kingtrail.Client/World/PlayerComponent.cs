@@ -1,6 +1,8 @@
+using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Rendering;
+using Ptm;
 
 namespace Kingtrail.Client.World;
 
@@ -9,7 +11,7 @@ namespace Kingtrail.Client.World;
 /// the pawn, the camera follows it, it becomes the movement controller, the joystick steers it
 /// and the scene's shadow lies under it.
 /// </summary>
-public sealed class PlayerComponent
+public sealed class PlayerComponent : IPlayerUI
 {
     private PawnEntity? playerPawn;
 
@@ -37,6 +39,30 @@ public sealed class PlayerComponent
         Data?.BagData.ClearFlag();
         playerPawn = null;
     }
+
+    /// <summary>A full bag sends nothing.</summary>
+    public void OnUIPick()
+    {
+        if (Data is { } data && !data.BagData.IsFull())
+        {
+            playerPawn?.ActionComp?.PickUp();
+        }
+    }
+
+    /// <summary>The drop button drops only the flag, and only while the bag holds it.</summary>
+    public void OnUIDrop()
+    {
+        if (playerPawn is not null && Data?.BagData.GetItem(Constant.Prop.Flag) is not null)
+        {
+            ClientAPI.Instance.RequestDropProp(Constant.Prop.Flag);
+        }
+    }
+
+    public void OnAttack() => playerPawn?.ActionComp?.DoAction(EActionAni.AniAttack);
+
+    public int GetCoin() => (int)(Data?.Propertys.Coin ?? 0);
+
+    public BagData GetBagData() => Data?.BagData ?? new BagData();
 
     /// <summary>The first active component of the kind in the loaded scenes (the HUD's forms live in the persistent one).</summary>
     private static T? FindFirst<T>()
