@@ -1,7 +1,5 @@
-using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
-using Kingtrail.Client.UI;
-using Kingtrail.Client.World;
+using Kingtrail.Engine.Core;
 using Kingtrail.Framework.DataNode;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Network;
@@ -14,28 +12,22 @@ public sealed class ClientSingletons
 {
     public const string Name = "Client singletons";
 
-    /// <summary>Fresh managers on <see cref="GameEntry"/>; disposing resets every singleton.</summary>
+    /// <summary>
+    /// A new engine, and with it new client singletons, with managers on <see cref="GameEntry"/> but no
+    /// host; disposing makes the engine current before it current again.
+    /// </summary>
     public static IDisposable Fresh(out EventManager events, out NetworkManager network)
     {
-        Reset();
+        var before = EngineContext.Current;
+        new EngineContext().MakeCurrent();
         GameEntry.DataNode = new DataNodeManager();
         GameEntry.Event = events = new EventManager();
         GameEntry.Network = network = new NetworkManager(events);
-        return new Resetter();
+        return new Restorer(before);
     }
 
-    internal static void Reset()
+    private sealed class Restorer(EngineContext before) : IDisposable
     {
-        GameEntry.Reset();
-        MsgDef.Reset();
-        ClientAPI.Reset();
-        MonetizatioUtility.Reset();
-        EntityIDMap.Reset();
-        EffectComponent.Reset();
-    }
-
-    private sealed class Resetter : IDisposable
-    {
-        public void Dispose() => Reset();
+        public void Dispose() => before.MakeCurrent();
     }
 }

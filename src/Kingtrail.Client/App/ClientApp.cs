@@ -25,7 +25,6 @@ public sealed class ClientApp : IDisposable
     public ClientApp(ClientOptions options, GameBackends? backends = null, Language? systemLanguage = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        ResetSingletons();
         Host = new GameHost(new GameHostOptions
         {
             AssetRoot = options.AssetRoot,
@@ -78,10 +77,14 @@ public sealed class ClientApp : IDisposable
         }
         catch (Exception exception)
         {
+            // the host is current again after its frame, so this is its reporter
             CrashReporter.Report(exception);
             throw;
         }
     }
+
+    /// <summary>Makes this client's host current, for a test that looks at one client between frames of another.</summary>
+    public void MakeCurrent() => Host.MakeCurrent();
 
     /// <summary>Quits: the channel "main" goes first, then the host shuts down and saves the settings.</summary>
     public void Quit()
@@ -94,21 +97,9 @@ public sealed class ClientApp : IDisposable
         quit = true;
         GameEntry.OnApplicationQuit();
         Host.Shutdown();
-        ResetSingletons();
     }
 
     public void Dispose() => Quit();
-
-    // One client per process at a time; a new run must not see the last one's channel or managers.
-    private static void ResetSingletons()
-    {
-        GameEntry.Reset();
-        ClientAPI.Reset();
-        MonetizatioUtility.Reset();
-        ProcedureLobby.Reset();
-        EntityIDMap.Reset();
-        EffectComponent.Reset();
-    }
 
     private static void DefineLayers()
     {

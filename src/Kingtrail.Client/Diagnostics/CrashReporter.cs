@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using Kingtrail.Client.App;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Hosting;
@@ -10,20 +11,23 @@ namespace Kingtrail.Client.Diagnostics;
 /// <summary>
 /// The client's crash reporter: every uncaught exception, and every exception the frame loop
 /// reports, becomes one text file in the crash folder, named by time so that none overwrites another.
+/// Each client (host) has its own settings; an uncaught exception is written for every client that
+/// turned the handler on.
 /// </summary>
 public static partial class CrashReporter
 {
-    private static readonly object Gate = new();
-    private static string? appId;
-    private static string crashFolder = DefaultCrashFolder();
-    private static bool handlerEnabled;
-
     /// <summary>In debug mode a report is also written to the log in full.</summary>
-    public static bool DebugMode { get; set; }
+    public static bool DebugMode
+    {
+        get => Settings.DebugMode;
+        set => Settings.DebugMode = value;
+    }
 
-    public static bool IsInitialized => appId is not null;
+    public static bool IsInitialized => Settings.AppId is not null;
 
-    public static string CrashFolder => crashFolder;
+    public static string CrashFolder => Settings.Folder;
+
+    private static CrashReporterSettings Settings => ClientContext.Current.Crashes;
 
     public static string DefaultCrashFolder() =>
         Path.Combine(UserFolders.Data(), "Kingtrail", "crashes");
@@ -37,52 +41,59 @@ public static partial class CrashReporter
             return false;
         }
 
-        lock (Gate)
+        var settings = Settings;
+        lock (settings.Gate)
         {
-            appId = applicationId;
-            crashFolder = folder ?? DefaultCrashFolder();
+            settings.AppId = applicationId;
+            settings.Folder = folder ?? DefaultCrashFolder();
         }
 
         return true;
     }
 
-    /// <summary>Records the exceptions that nothing caught; once per process however often it is called.</summary>
+    /// <summary>Records the exceptions that nothing caught; once per client however often it is called.</summary>
     public static void EnableExceptionHandler()
     {
-        lock (Gate)
+        var settings = Settings;
+        lock (settings.Gate)
         {
-            if (handlerEnabled)
+            if (settings.HandlerEnabled)
             {
                 return;
             }
 
-            handlerEnabled = true;
+            settings.HandlerEnabled = true;
         }
 
+        // the exception may come on any thread: the handler keeps this client's settings
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception exception)
             {
-                Report(exception, "unhandled");
+                Report(settings, exception, "unhandled");
             }
         };
     }
 
     /// <summary>Writes a crash file for <paramref name="exception"/>; the path, or null while the reporter is off or the file cannot be written.</summary>
-    public static string? Report(Exception exception, string source = "frame")
+    public static string? Report(Exception exception, string source = "frame") => Report(Settings, exception, source);
+
+    private static string? Report(CrashReporterSettings settings, Exception exception, string source)
     {
         ArgumentNullException.ThrowIfNull(exception);
         string id;
         string folder;
-        lock (Gate)
+        bool debugMode;
+        lock (settings.Gate)
         {
-            if (appId is null)
+            if (settings.AppId is null)
             {
                 return null;
             }
 
-            id = appId;
-            folder = crashFolder;
+            id = settings.AppId;
+            folder = settings.Folder;
+            debugMode = settings.DebugMode;
         }
 
         var now = DateTime.UtcNow;
@@ -105,22 +116,12 @@ public static partial class CrashReporter
             return null;
         }
 
-        if (DebugMode)
+        if (debugMode)
         {
             Log.Error(text);
         }
 
         return path;
-    }
-
-    internal static void Reset()
-    {
-        lock (Gate)
-        {
-            appId = null;
-            crashFolder = DefaultCrashFolder();
-            DebugMode = false;
-        }
     }
 
     [GeneratedRegex("^[0-9a-f]{10}$")]

@@ -1,4 +1,5 @@
 using Google.Protobuf;
+using Kingtrail.Client.App;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Network;
@@ -12,8 +13,6 @@ namespace Kingtrail.Client.Network;
 /// </summary>
 public sealed class ClientAPI
 {
-    private static ClientAPI? client;
-
     private readonly INetworkChannel? mainChannel;
 
     private ClientAPI()
@@ -21,7 +20,8 @@ public sealed class ClientAPI
         mainChannel = GameEntry.Network.GetNetworkChannel(Constant.Network.MainChannel);
     }
 
-    public static ClientAPI Instance => client ??= new ClientAPI();
+    /// <summary>The current client's; made at first use, when it takes the channel "main" as it is then.</summary>
+    public static ClientAPI Instance => ClientContext.Current.Api ??= new ClientAPI();
 
     public void Send(ECmd cmd, IMessage msg)
     {
@@ -67,5 +67,6 @@ public sealed class ClientAPI
 
     public void RequestCollectRes(ulong natureEntityID) => Send(ECmd.CmdCollectNatureResReq, new CollectNatureResReq { EntityID = natureEntityID });
 
-    internal static void Reset() => client = null;
+    /// <summary>Forgets the current client's instance, so that the next use binds to the channel made since.</summary>
+    internal static void Reset() => ClientContext.Current.Api = null;
 }

@@ -2,6 +2,7 @@ using System.Collections.Frozen;
 using System.Globalization;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
+using Kingtrail.Client.App;
 using Kingtrail.Engine.Logging;
 using Ptm;
 
@@ -24,8 +25,6 @@ public sealed class MsgDef
         .SelectMany(file => file.MessageTypes)
         .ToDictionary(message => message.Name, StringComparer.Ordinal);
 
-    private static MsgDef? msgDef;
-
     private Dictionary<int, MessageDescriptor?> descriptors = new();
 
     // Looked up for every received frame: a frozen map over the dense command numbers is an array index.
@@ -35,7 +34,8 @@ public sealed class MsgDef
     {
     }
 
-    public static MsgDef Instance => msgDef ??= new MsgDef();
+    /// <summary>The current client's registry. The receive thread reads the one its channel's helper took, never this.</summary>
+    public static MsgDef Instance => ClientContext.Current.Messages ??= new MsgDef();
 
     /// <summary>Command number to message type; null where the resource named no message.</summary>
     public IReadOnlyDictionary<int, Type?> MsgDict { get; private set; } = new Dictionary<int, Type?>();
@@ -49,8 +49,6 @@ public sealed class MsgDef
 
     /// <summary>The parser for the command's message, or null for an unknown command.</summary>
     public MessageParser? GetMsgParser(int cmd) => parsers.TryGetValue(cmd, out var parser) ? parser : null;
-
-    internal static void Reset() => msgDef = null;
 
     internal void Init(string text)
     {

@@ -22,11 +22,15 @@ public sealed class NetworkChannelHelper : INetworkChannelHelper
     private static readonly Empty NoMessage = new();
 
     private readonly EventManager m_EventManager;
+
+    // Taken on the main thread: the receive thread decodes with this client's registry, whatever is current there.
+    private readonly MsgDef msgDef;
     private INetworkChannel? m_NetworkChannel;
 
     public NetworkChannelHelper()
     {
         m_EventManager = GameEntry.Event;
+        msgDef = MsgDef.Instance;
     }
 
     public int PacketHeaderLength => Frame.HeaderLength;
@@ -34,8 +38,8 @@ public sealed class NetworkChannelHelper : INetworkChannelHelper
     public void Initialize(INetworkChannel networkChannel)
     {
         m_NetworkChannel = networkChannel;
-        MsgDef.Instance.Init();
-        foreach (var cmd in MsgDef.Instance.MsgDict.Keys)
+        msgDef.Init();
+        foreach (var cmd in msgDef.MsgDict.Keys)
         {
             networkChannel.RegisterHandler(new ProtoPacketHandler(this, cmd));
         }
@@ -138,11 +142,11 @@ public sealed class NetworkChannelHelper : INetworkChannelHelper
         }
     }
 
-    private static ProtoPacket? Decode(ReadOnlySpan<byte> payload, out object? customErrorData)
+    private ProtoPacket? Decode(ReadOnlySpan<byte> payload, out object? customErrorData)
     {
         customErrorData = null;
         int cmd = Frame.ReadCommand(payload);
-        var parser = MsgDef.Instance.GetMsgParser(cmd);
+        var parser = msgDef.GetMsgParser(cmd);
         if (parser is null)
         {
             var text = "dont exist cmd " + cmd;

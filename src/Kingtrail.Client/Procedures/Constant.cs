@@ -79,20 +79,14 @@ public static class Constant
         public const string NatureRes = EntityTypes.NatureEntity;
     }
 
-    /// <summary>Masks of the game's physics layers, computed from the engine's layer names when first used.</summary>
+    /// <summary>Masks of the game's physics layers, from the current engine's layer names at each read (a copy taken earlier could predate the names).</summary>
     public static class LayerMask
     {
-        public static readonly int Prop;
-        public static readonly int Pawn;
-        public static readonly int Nature;
+        public static int Prop => MaskOf("Prop");
 
-        // An explicit static constructor keeps the lookup at first use, after the layers are named.
-        static LayerMask()
-        {
-            Prop = MaskOf("Prop");
-            Pawn = MaskOf("Pawn");
-            Nature = MaskOf("Nature");
-        }
+        public static int Pawn => MaskOf("Pawn");
+
+        public static int Nature => MaskOf("Nature");
 
         /// <summary>An unknown name has index −1, which shifts (modulo 32) to the top bit.</summary>
         internal static int MaskOf(string layerName) => 1 << (Layers.NameToLayer(layerName) & 31);

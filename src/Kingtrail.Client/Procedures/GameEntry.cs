@@ -23,8 +23,9 @@ using Kingtrail.Shared;
 namespace Kingtrail.Client.Procedures;
 
 /// <summary>
-/// The client's way to the framework's managers, read from anywhere. <see cref="Start"/> binds them
-/// from the host before the first frame; everything else at start is the entrance procedure's work.
+/// The client's way to the framework's managers, read from anywhere: those of the current host
+/// (<see cref="GameHost.Current"/>), unless a test set one. <see cref="Start"/> adds the options and the
+/// loading bar before the first frame; everything else at start is the entrance procedure's work.
 /// </summary>
 public static class GameEntry
 {
@@ -33,111 +34,65 @@ public static class GameEntry
 
     public const string QuitLog = "退出游戏成功";
 
-    private static BaseComponent? @base;
-    private static DataNodeManager? dataNode;
-    private static EntityManager? entity;
-    private static EventManager? @event;
-    private static LocalizationManager? localization;
-    private static NetworkManager? network;
-    private static ObjectPoolManager? objectPool;
-    private static ProcedureManager? procedure;
-    private static ResourceManager? resource;
-    private static SceneLoader? scene;
-    private static SettingManager? setting;
-    private static SoundManager? sound;
-    private static UIManager? ui;
-    private static WebRequestManager? webRequest;
-    private static UILoading? loading;
-    private static ClientOptions? options;
+    public static BaseComponent Base { get => Assigned(Entry.Base ?? GameHost.Current?.Base); set => Entry.Base = value; }
 
-    public static BaseComponent Base { get => Assigned(@base); set => @base = value; }
+    public static DataNodeManager DataNode { get => Assigned(Entry.DataNode ?? GameHost.Current?.DataNode); set => Entry.DataNode = value; }
 
-    public static DataNodeManager DataNode { get => Assigned(dataNode); set => dataNode = value; }
+    public static EntityManager Entity { get => Assigned(Entry.Entity ?? GameHost.Current?.Entity); set => Entry.Entity = value; }
 
-    public static EntityManager Entity { get => Assigned(entity); set => entity = value; }
+    public static EventManager Event { get => Assigned(Entry.Event ?? GameHost.Current?.Event); set => Entry.Event = value; }
 
-    public static EventManager Event { get => Assigned(@event); set => @event = value; }
+    public static LocalizationManager Localization { get => Assigned(Entry.Localization ?? GameHost.Current?.Localization); set => Entry.Localization = value; }
 
-    public static LocalizationManager Localization { get => Assigned(localization); set => localization = value; }
+    public static NetworkManager Network { get => Assigned(Entry.Network ?? GameHost.Current?.Network); set => Entry.Network = value; }
 
-    public static NetworkManager Network { get => Assigned(network); set => network = value; }
+    public static ObjectPoolManager ObjectPool { get => Assigned(Entry.ObjectPool ?? GameHost.Current?.ObjectPool); set => Entry.ObjectPool = value; }
 
-    public static ObjectPoolManager ObjectPool { get => Assigned(objectPool); set => objectPool = value; }
+    public static ProcedureManager Procedure { get => Assigned(Entry.Procedure ?? GameHost.Current?.Procedure); set => Entry.Procedure = value; }
 
-    public static ProcedureManager Procedure { get => Assigned(procedure); set => procedure = value; }
+    public static ResourceManager Resource { get => Assigned(Entry.Resource ?? GameHost.Current?.Resource); set => Entry.Resource = value; }
 
-    public static ResourceManager Resource { get => Assigned(resource); set => resource = value; }
+    public static SceneLoader Scene { get => Assigned(Entry.Scene ?? GameHost.Current?.Scene); set => Entry.Scene = value; }
 
-    public static SceneLoader Scene { get => Assigned(scene); set => scene = value; }
+    public static SettingManager Setting { get => Assigned(Entry.Setting ?? GameHost.Current?.Setting); set => Entry.Setting = value; }
 
-    public static SettingManager Setting { get => Assigned(setting); set => setting = value; }
+    public static SoundManager Sound { get => Assigned(Entry.Sound ?? GameHost.Current?.Sound); set => Entry.Sound = value; }
 
-    public static SoundManager Sound { get => Assigned(sound); set => sound = value; }
+    public static UIManager UI { get => Assigned(Entry.UI ?? GameHost.Current?.UI); set => Entry.UI = value; }
 
-    public static UIManager UI { get => Assigned(ui); set => ui = value; }
-
-    public static WebRequestManager WebRequest { get => Assigned(webRequest); set => webRequest = value; }
+    public static WebRequestManager WebRequest { get => Assigned(Entry.WebRequest ?? GameHost.Current?.WebRequest); set => Entry.WebRequest = value; }
 
     /// <summary>The loading bar below the entry's root object.</summary>
-    public static UILoading Loading { get => Assigned(loading); set => loading = value; }
+    public static UILoading Loading { get => Assigned(Entry.Loading); set => Entry.Loading = value; }
 
     /// <summary>Where the server is, who this device is, and the ids of the outside services.</summary>
-    public static ClientOptions Options { get => Assigned(options); set => options = value; }
+    public static ClientOptions Options { get => Assigned(Entry.Options); set => Entry.Options = value; }
+
+    private static GameEntryBindings Entry => ClientContext.Current.Entry;
 
     /// <summary>
-    /// Takes every manager from <paramref name="host"/>, then finds the loading bar among the root's
-    /// children, inactive ones included (the bar hides itself until a journey shows it).
+    /// Makes <paramref name="host"/> current, keeps the options, and finds the loading bar among the
+    /// root's children, inactive ones included (the bar hides itself until a journey shows it).
     /// </summary>
     public static void Start(GameHost host, GameObject root, ClientOptions clientOptions)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(clientOptions);
-        @base = host.Base;
-        dataNode = host.DataNode;
-        entity = host.Entity;
-        @event = host.Event;
-        localization = host.Localization;
-        network = host.Network;
-        objectPool = host.ObjectPool;
-        procedure = host.Procedure;
-        resource = host.Resource;
-        scene = host.Scene;
-        setting = host.Setting;
-        sound = host.Sound;
-        ui = host.UI;
-        webRequest = host.WebRequest;
-        options = clientOptions;
-        loading = root.GetComponentInChildren<UILoading>(includeInactive: true);
+        host.MakeCurrent();
+        var entry = Entry;
+        entry.Options = clientOptions;
+        entry.Loading = root.GetComponentInChildren<UILoading>(includeInactive: true);
     }
 
     /// <summary>On quit: the channel "main" goes, and only a channel that existed is worth a line.</summary>
     public static void OnApplicationQuit()
     {
+        var network = Entry.Network ?? GameHost.Current?.Network;
         if (network?.DestroyNetworkChannel(Constant.Network.MainChannel) == true)
         {
             Log.Warning(QuitLog);
         }
-    }
-
-    internal static void Reset()
-    {
-        @base = null;
-        dataNode = null;
-        entity = null;
-        @event = null;
-        localization = null;
-        network = null;
-        objectPool = null;
-        procedure = null;
-        resource = null;
-        scene = null;
-        setting = null;
-        sound = null;
-        ui = null;
-        webRequest = null;
-        loading = null;
-        options = null;
     }
 
     private static T Assigned<T>(T? value, [CallerMemberName] string name = "")

@@ -1,3 +1,4 @@
+using Kingtrail.Client.App;
 using Kingtrail.Client.Network;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
@@ -17,9 +18,6 @@ namespace Kingtrail.Client.Procedures;
 /// </summary>
 public sealed class ProcedureLobby : ProcedureBase
 {
-    // Found once on the first entry and reused on every later one.
-    private static Camera? mainCamera;
-
     private EventHelper? eventHelper;
     private PlayerData? playerData;
     private bool bEnterWorld;
@@ -29,7 +27,12 @@ public sealed class ProcedureLobby : ProcedureBase
     /// <summary>Serial id of the lobby form opened on entry.</summary>
     public int LobbyFormID { get; private set; }
 
-    internal static Camera? MainCamera => mainCamera;
+    /// <summary>The lobby's camera, found on the first entry and reused on every later one.</summary>
+    internal static Camera? MainCamera
+    {
+        get => ClientContext.Current.LobbyCamera;
+        private set => ClientContext.Current.LobbyCamera = value;
+    }
 
     protected override void OnEnter(ProcedureManager owner)
     {
@@ -51,8 +54,8 @@ public sealed class ProcedureLobby : ProcedureBase
             GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset(SetNameTemplate.Name), Constant.UIGroup.Dialog);
         }
 
-        mainCamera ??= Camera.Main;
-        mainCamera?.GameObject.SetActive(true);
+        MainCamera ??= Camera.Main;
+        MainCamera?.GameObject.SetActive(true);
         playerData.Propertys.RegisterChangeCallback(OnPropertyChange);
     }
 
@@ -76,15 +79,13 @@ public sealed class ProcedureLobby : ProcedureBase
         eventHelper = null;
         GameEntry.UI.CloseAllLoadedUIForms();
         UnloadSceneClear();
-        if (mainCamera is { GameObject.IsDestroyed: false })
+        if (MainCamera is { GameObject.IsDestroyed: false } camera)
         {
-            mainCamera.GameObject.SetActive(false);
+            camera.GameObject.SetActive(false);
         }
 
         base.OnLeave(owner, isShutdown);
     }
-
-    internal static void Reset() => mainCamera = null;
 
     private void OnPropertyChange(string fieldName, object value, object? oldValue)
     {

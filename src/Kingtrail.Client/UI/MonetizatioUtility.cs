@@ -1,3 +1,4 @@
+using Kingtrail.Client.App;
 using Kingtrail.Client.UI.Adverts;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Timing;
@@ -22,7 +23,12 @@ public sealed class MonetizatioUtility : Behaviour
     private Action? onAdFinished;
     private GameTimer? readyPoll;
 
-    public static MonetizatioUtility? Instance { get; private set; }
+    /// <summary>The current client's, once it has woken.</summary>
+    public static MonetizatioUtility? Instance
+    {
+        get => ClientContext.Current.Monetization;
+        private set => ClientContext.Current.Monetization = value;
+    }
 
     /// <summary>Adds the component to <paramref name="host"/>; <paramref name="gameID"/> is the application's id at the advert network.</summary>
     public static MonetizatioUtility Create(GameObject host, IAdvertService service, string gameID)
@@ -120,5 +126,4 @@ public sealed class MonetizatioUtility : Behaviour
     internal bool IsPolling => readyPoll is { IsRunning: true };
 
     /// <summary>Forgets the component of an ended run, whose object the engine dropped without destroying it.</summary>
-    internal static void Reset() => Instance = null;
 }

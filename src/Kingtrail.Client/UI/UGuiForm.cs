@@ -1,4 +1,5 @@
 using System.Collections;
+using Kingtrail.Client.App;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Timing;
@@ -19,14 +20,12 @@ public abstract class UGuiForm : UIFormLogic
 
     public const float FadeTime = 0.3f;
 
-    private static Font? s_MainFont;
-
     private readonly List<Routine> fades = new();
     private Canvas m_CachedCanvas = null!;
     private CanvasGroup m_CanvasGroup = null!;
 
     /// <summary>The font given to the texts of forms, and of the loading bar.</summary>
-    internal static Font? MainFont => s_MainFont;
+    internal static Font? MainFont => ClientContext.Current.MainFont;
 
     /// <summary>The sorting order the template gave the form's canvas.</summary>
     public int OriginalDepth { get; private set; }
@@ -41,7 +40,7 @@ public abstract class UGuiForm : UIFormLogic
     {
         if (mainFont is not null)
         {
-            s_MainFont = mainFont;
+            ClientContext.Current.MainFont = mainFont;
         }
     }
 
@@ -81,7 +80,7 @@ public abstract class UGuiForm : UIFormLogic
     {
         foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true))
         {
-            text.Font = s_MainFont;
+            text.Font = MainFont;
             if (text.Content.Contains('.'))
             {
                 text.Content = GameEntry.Localization.GetString(text.Content);

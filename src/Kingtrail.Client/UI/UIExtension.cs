@@ -1,4 +1,5 @@
 using System.Collections;
+using Kingtrail.Client.App;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.UI;
@@ -21,7 +22,11 @@ public static class UIExtension
     /// The rows of the UI form table, by id. The client opens its screens by asset name and loads no
     /// form table, so the form-id operations below find no rows unless one is given here.
     /// </summary>
-    public static IReadOnlyDictionary<int, DRUIForm> UIFormTable { get; set; } = new Dictionary<int, DRUIForm>();
+    public static IReadOnlyDictionary<int, DRUIForm> UIFormTable
+    {
+        get => ClientContext.Current.UIFormTable;
+        set => ClientContext.Current.UIFormTable = value;
+    }
 
     public static void CloseUIForm(this UIManager uiManager, UGuiForm uiForm) => uiManager.CloseUIForm(uiForm);
 

@@ -1,3 +1,4 @@
+using Kingtrail.Client.App;
 using System.Numerics;
 using Kingtrail.Client.Config;
 using Kingtrail.Client.Procedures;
@@ -24,8 +25,6 @@ public sealed class EffectComponent
     private static readonly LoadAssetCallbacks PropTemplateCallbacks = new(OnPropTemplateLoaded);
     private static readonly LoadAssetCallbacks ShowCallbacks = new(OnShowTemplateLoaded);
 
-    private static Dictionary<uint, Template>? effectTemplateDict;
-    private static Dictionary<uint, Template>? propTemplateDict;
 
     private readonly Dictionary<ulong, GameObject> durationEffectDict = new();
     private readonly List<GameObject> attached = new();
@@ -37,19 +36,19 @@ public sealed class EffectComponent
     /// <summary>Effects the server tracks by an effect entity id, until it destroys them.</summary>
     public IReadOnlyDictionary<ulong, GameObject> DurationEffects => durationEffectDict;
 
-    internal static IReadOnlyDictionary<uint, Template>? EffectTemplates => effectTemplateDict;
+    internal static IReadOnlyDictionary<uint, Template>? EffectTemplates => ClientContext.Current.EffectTemplates;
 
-    internal static IReadOnlyDictionary<uint, Template>? PropTemplates => propTemplateDict;
+    internal static IReadOnlyDictionary<uint, Template>? PropTemplates => ClientContext.Current.PropTemplates;
 
     /// <summary>Prepares the caches once per run: effects 1 and 4, then the used-item templates.</summary>
     public static void InitEffectDefaultTemplates()
     {
-        if (effectTemplateDict is not null)
+        if (ClientContext.Current.EffectTemplates is not null)
         {
             return;
         }
 
-        effectTemplateDict = new Dictionary<uint, Template>();
+        ClientContext.Current.EffectTemplates = new Dictionary<uint, Template>();
         LoadDefaultTemplate(1);
         LoadDefaultTemplate(4);
         InitPropTemplates();
@@ -70,7 +69,7 @@ public sealed class EffectComponent
     /// <summary>A missing item configuration stops the preloading of the items after it.</summary>
     public static void InitPropTemplates()
     {
-        propTemplateDict = new Dictionary<uint, Template>();
+        ClientContext.Current.PropTemplates = new Dictionary<uint, Template>();
         foreach (var propID in UsePropIds)
         {
             var cfg = ConfigHelper.GetPropCfg((int)propID);
@@ -86,7 +85,7 @@ public sealed class EffectComponent
 
     public void ShowEffect(uint effectID, ulong effectEntityID, bool bAttach)
     {
-        if (effectTemplateDict?.TryGetValue(effectID, out var template) == true)
+        if (ClientContext.Current.EffectTemplates?.TryGetValue(effectID, out var template) == true)
         {
             SpawnEffect(template, bAttach, effectID, effectEntityID);
             return;
@@ -162,26 +161,19 @@ public sealed class EffectComponent
         durationEffectDict.Clear();
     }
 
-    /// <summary>A new run loads its templates afresh from its own loader.</summary>
-    internal static void Reset()
-    {
-        effectTemplateDict = null;
-        propTemplateDict = null;
-    }
-
     private static void OnDefaultTemplateLoaded(string assetName, object asset, float duration, object? userData)
     {
-        if (asset is Template template && effectTemplateDict is not null)
+        if (asset is Template template && ClientContext.Current.EffectTemplates is not null)
         {
-            effectTemplateDict.TryAdd((uint)userData!, template);
+            ClientContext.Current.EffectTemplates.TryAdd((uint)userData!, template);
         }
     }
 
     private static void OnPropTemplateLoaded(string assetName, object asset, float duration, object? userData)
     {
-        if (asset is Template template && propTemplateDict is not null)
+        if (asset is Template template && ClientContext.Current.PropTemplates is not null)
         {
-            propTemplateDict[(uint)userData!] = template;
+            ClientContext.Current.PropTemplates[(uint)userData!] = template;
         }
     }
 
@@ -193,7 +185,7 @@ public sealed class EffectComponent
             return;
         }
 
-        effectTemplateDict?.TryAdd(param.EffectID, template);
+        ClientContext.Current.EffectTemplates?.TryAdd(param.EffectID, template);
         param.Component.SpawnEffect(template, param.IsAttach, param.EffectID, param.EffectEntityID);
     }
 

@@ -10,7 +10,6 @@ public sealed class CrashReporterTests : IDisposable
 
     public void Dispose()
     {
-        CrashReporter.Reset();
         log.Dispose();
         if (Directory.Exists(folder))
         {

@@ -149,7 +149,6 @@ internal sealed class ClientHarness : IDisposable
         peer?.Dispose();
         listener.Stop();
         logAttachment.Dispose();
-        CrashReporter.Reset();
         Directory.Delete(Folder, recursive: true);
     }
 }

@@ -84,7 +84,6 @@ public sealed class EntryTests
     [InlineData("Nowhere", true, true)]
     public void ChangeSceneCompletes_OnlyOnASceneLoadCarryingItself(string sceneName, bool fakeCarriesProcedure, bool complete)
     {
-        ClientSingletons.Reset();
         var settings = Path.Combine(Path.GetTempPath(), $"kingtrail-scene-{Guid.NewGuid():N}.json");
         var host = new GameHost(new GameHostOptions { AssetRoot = RepoAssets.Root, SettingsPath = settings });
         try
@@ -107,7 +106,6 @@ public sealed class EntryTests
         finally
         {
             host.Shutdown();
-            ClientSingletons.Reset();
             File.Delete(settings);
         }
     }

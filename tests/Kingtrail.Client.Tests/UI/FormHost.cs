@@ -27,7 +27,6 @@ internal sealed class FormHost : IDisposable
 
     public FormHost()
     {
-        ClientSingletons.Reset();
         Host = new GameHost(new GameHostOptions
         {
             AssetRoot = RepoAssets.Root,
@@ -118,7 +117,6 @@ internal sealed class FormHost : IDisposable
     public void Dispose()
     {
         Host.Shutdown();
-        ClientSingletons.Reset();
         Directory.Delete(settingsFolder, recursive: true);
     }
 }

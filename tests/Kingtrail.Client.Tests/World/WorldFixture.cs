@@ -30,7 +30,6 @@ internal sealed class WorldFixture : IDisposable
 
     public WorldFixture()
     {
-        ClientSingletons.Reset();
         logAttachment = Log.Attach(LogSink);
         Host = new GameHost(new GameHostOptions { AssetRoot = RepoAssets.Root, SettingsPath = Path.Combine(folder, "settings.json") });
         GameEntry.DataNode = Host.DataNode;
@@ -112,7 +111,6 @@ internal sealed class WorldFixture : IDisposable
         peer?.Dispose();
         Host.Shutdown();
         logAttachment.Dispose();
-        ClientSingletons.Reset();
         Directory.Delete(folder, recursive: true);
     }
 

@@ -72,7 +72,6 @@ public sealed class ClientRun : IDisposable
     public void Dispose()
     {
         App?.Dispose();
-        CrashReporter.Reset();
         logAttachment.Dispose();
         try
         {
