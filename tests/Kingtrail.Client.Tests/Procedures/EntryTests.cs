@@ -56,6 +56,35 @@ public sealed class EntryTests
     }
 
     [Fact]
+    public void A_mask_read_before_the_client_names_its_layers_does_not_stick()
+    {
+        Assert.Equal(1 << 4, Constant.LayerMask.MaskOf("Water"));
+        Assert.Equal(int.MinValue, Constant.LayerMask.Pawn);
+
+        using var client = new ClientHarness();
+
+        Assert.Equal(256, Constant.LayerMask.Pawn);
+        Assert.Equal((1 << ClientApp.PropLayer, 1 << ClientApp.NatureLayer), (Constant.LayerMask.Prop, Constant.LayerMask.Nature));
+    }
+
+    [Fact]
+    public void Two_clients_keep_their_own_entry_request_api_and_registry()
+    {
+        using var first = new ClientHarness();
+        var (firstApi, firstRegistry, firstUI) = (ClientAPI.Instance, MsgDef.Instance, GameEntry.UI);
+        using var second = new ClientHarness();
+
+        Assert.Same(second.App.Host.UI, GameEntry.UI);
+        Assert.NotSame(firstApi, ClientAPI.Instance);
+        Assert.NotSame(firstRegistry, MsgDef.Instance);
+        first.App.MakeCurrent();
+        Assert.Same(first.App.Host.UI, firstUI);
+        Assert.Same(firstApi, ClientAPI.Instance);
+        Assert.Same(firstRegistry, MsgDef.Instance);
+        Assert.Same(first.App.Host.UI, GameEntry.UI);
+    }
+
+    [Fact]
     public void WithoutAGivenDeviceId_OneIsMadeOnce_AndKeptForTheNextRun()
     {
         var folder = Directory.CreateTempSubdirectory("kingtrail-device-").FullName;
