@@ -42,6 +42,14 @@ public sealed record GameServerOptions
 
     public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromMinutes(5);
 
+    /// <summary>
+    /// Requests a game connection may send a second, and how many it may save up. A client sends at
+    /// most 10 moves a second and a few clicks; past the allowance requests are dropped, and a
+    /// connection that sends as many again beyond it is closed.
+    /// </summary>
+    public int RequestsPerSecond { get; init; } = 50;
+    public int RequestBurst { get; init; } = 200;
+
     /// <summary>How often the load line (players, tick times, frames and bytes sent) is logged.</summary>
     public TimeSpan StatsInterval { get; init; } = TimeSpan.FromSeconds(10);
 #pragma warning disable RS0030 // the one place the server's calendar clock defaults to the system's
@@ -61,6 +69,8 @@ public sealed record GameServerOptions
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(FirstFrameTimeout.Ticks, nameof(FirstFrameTimeout));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(TokenLifetime.Ticks, nameof(TokenLifetime));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(StatsInterval.Ticks, nameof(StatsInterval));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(RequestsPerSecond);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(RequestBurst);
         ArgumentException.ThrowIfNullOrEmpty(LoginPassword);
         ArgumentException.ThrowIfNullOrEmpty(DatabasePath);
     }

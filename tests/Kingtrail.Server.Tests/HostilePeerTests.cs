@@ -72,7 +72,9 @@ public sealed class HostilePeerTests
     [Fact]
     public async Task A_peer_that_never_reads_is_closed_when_its_send_queue_passes_1_MiB()
     {
-        await using var ts = await TestServer.StartAsync();
+        // A request budget the requests stay within, so it is the send queue that ends the connection.
+        var clock = new ManualClock();
+        await using var ts = await TestServer.StartAsync(configure: o => o with { RequestBurst = 100_000, TimeProvider = clock });
         var named = new List<TestClient>();
         for (var i = 0; i < 10; i++)
         {
@@ -82,6 +84,8 @@ public sealed class HostilePeerTests
             named.Add(c);
         }
         await using var player = named[0];
+        // The rank board, made at most once a second, now lists the ten long names.
+        clock.Advance(TimeSpan.FromSeconds(1));
 
         var login = await HttpLogin.LoginAsync(ts.Server, "sink");
         using var sink = new TcpClient { ReceiveBufferSize = 4096 };

@@ -139,16 +139,21 @@ public sealed class LobbyTests
     }
 
     [Fact]
-    public async Task The_rank_board_lists_the_ten_richest_accounts_with_their_places()
+    public async Task The_rank_board_lists_the_ten_richest_accounts_with_their_places_made_at_most_once_a_second()
     {
-        await using var ws = new WorldHarness();
+        var clock = new ManualClock();
+        await using var ws = new WorldHarness(new GameServerOptions { TimeProvider = clock });
         var clients = Enumerable.Range(0, 12).Select(i => ws.SignIn($"dev{i}")).ToList();
         ws.Request(clients[5], new SetPlayerNameReq { PlayerName = "Rich" });
         ws.Request(clients[5], new AdRewardReq());
         ws.Request(clients[0], new BuyStoreGoodsReq { GoodsID = 1 });
 
+        var made = ws.Ask<RankBoardResp>(clients[11], new RankBoardReq());
+        clock.Advance(TimeSpan.FromSeconds(1));
         var board = ws.Ask<RankBoardResp>(clients[11], new RankBoardReq());
 
+        // The board made with the world, when there were no accounts, served until a second had passed.
+        Assert.Empty(made.Items);
         Assert.Equal(Enumerable.Range(1, 10).Select(r => (uint)r), board.Items.Select(i => i.Rank));
         Assert.Equal(("Rich", (ulong)ws.Accounts.GetOrCreate("dev5").Uid), (board.Items[0].PlayerName, board.Items[0].EntityID));
         Assert.Equal([2UL, 3, 4, 5, 7, 8, 9, 10, 11], board.Items.Skip(1).Select(i => i.EntityID));

@@ -10,16 +10,34 @@ namespace Kingtrail.Server.Lobby;
 /// <summary>
 /// The lobby's requests: version check, name, heroes, store, rank board and advert rewards. Runs on
 /// the world thread, so account values never race with the world's own changes; property syncs
-/// follow at the end of the tick.
+/// follow at the end of the tick. Every request costs the same little whatever the number of
+/// accounts: names are looked up in an index, the rank board is made at most once a second.
 /// </summary>
-public sealed class LobbyService(GameServerOptions options, GameData data, AccountStore accounts)
+public sealed class LobbyService
 {
     public const int MinNameLength = 3;
     public const int MaxNameLength = 6;
     public const int BagCapacity = 3;
     public const uint AdRewardCoins = 20;
     public const uint AdRewardsPerDay = 3;
-    public const int RankBoardSize = 10;
+
+    private readonly GameServerOptions options;
+    private readonly GameData data;
+    private readonly RankBoard rankBoard;
+
+    /// <summary>Every name in use and its account's UID; names change only here, on the world thread.</summary>
+    private readonly Dictionary<string, int> nameOwners = new(StringComparer.Ordinal);
+
+    public LobbyService(GameServerOptions options, GameData data, AccountStore accounts)
+    {
+        this.options = options;
+        this.data = data;
+        rankBoard = new RankBoard(accounts, options.TimeProvider);
+        foreach (var account in accounts.All)
+            if (account.Name.Length > 0) nameOwners[account.Name] = account.Uid;
+        // Made now, so the first request's tick does not pay for the first pass (and its compilation).
+        rankBoard.CurrentFrame();
+    }
 
     /// <summary>Refusals of a name; the client reads any non-zero code as "not accepted".</summary>
     public const ESrvErrCode NameInvalid = (ESrvErrCode)105;
@@ -31,7 +49,7 @@ public sealed class LobbyService(GameServerOptions options, GameData data, Accou
         {
             case CheckGameVersionReq m: CheckVersion(player, m); return true;
             case SetPlayerNameReq m: SetName(player, m); return true;
-            case RankBoardReq: SendRankBoard(player); return true;
+            case RankBoardReq: player.Link.SendFrame(rankBoard.CurrentFrame()); return true;
             case UnlockHeroReq m: UnlockHero(player, m); return true;
             case SetRoleModelReq m: SetRoleModel(player, m); return true;
             case BuyStoreGoodsReq m: Buy(player, m); return true;
@@ -58,9 +76,15 @@ public sealed class LobbyService(GameServerOptions options, GameData data, Accou
     {
         var name = request.PlayerName.Trim();
         var code = !IsValidName(request.PlayerName) ? NameInvalid
-            : accounts.All.Any(a => a.Uid != player.Account.Uid && a.Name == name) ? NameTaken
+            : nameOwners.TryGetValue(name, out var owner) && owner != player.Account.Uid ? NameTaken
             : ESrvErrCode.NoneError;
-        if (code == ESrvErrCode.NoneError) player.Name = name;
+        if (code == ESrvErrCode.NoneError)
+        {
+            if (nameOwners.TryGetValue(player.Name, out var before) && before == player.Account.Uid)
+                nameOwners.Remove(player.Name);
+            nameOwners[name] = player.Account.Uid;
+            player.Name = name;
+        }
         player.Link.Send(new ServerError { ErrCode = code });
     }
 
@@ -69,15 +93,6 @@ public sealed class LobbyService(GameServerOptions options, GameData data, Accou
     {
         var name = sent.Trim();
         return name.Length is >= MinNameLength and <= MaxNameLength && !name.Any(char.IsControl);
-    }
-
-    private void SendRankBoard(Player player)
-    {
-        var board = new RankBoardResp();
-        var rank = 0u;
-        foreach (var account in accounts.All.OrderByDescending(a => a.Coin).ThenBy(a => a.Uid).Take(RankBoardSize))
-            board.Items.Add(new BoardItem { EntityID = (ulong)account.Uid, PlayerName = account.Name, Rank = ++rank });
-        player.Link.Send(board);
     }
 
     private void UnlockHero(Player player, UnlockHeroReq request)

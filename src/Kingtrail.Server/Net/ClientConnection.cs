@@ -23,6 +23,7 @@ internal sealed class ClientConnection : IPlayerLink
     private readonly ConnectionContext context;
     private readonly GameServices services;
     private readonly ILogger log;
+    private readonly RequestBudget budget;
     /// <summary>Frames waiting for the write loop, in buffers rented from the shared pool; the loop returns them.</summary>
     private readonly Channel<ArraySegment<byte>> outbound =
         Channel.CreateUnbounded<ArraySegment<byte>>(new UnboundedChannelOptions { SingleReader = true });
@@ -35,6 +36,8 @@ internal sealed class ClientConnection : IPlayerLink
         this.context = context;
         this.services = services;
         this.log = log;
+        budget = new RequestBudget(services.Options.RequestsPerSecond, services.Options.RequestBurst,
+            services.Options.TimeProvider);
     }
 
     public string Id => context.ConnectionId;
@@ -199,8 +202,19 @@ internal sealed class ClientConnection : IPlayerLink
             Abort($"undecodable body of command {command}");
             return false;
         }
-        if (message is not Ptm.ClientVertifyReq) services.World.Post(new WorldInput.Request(this, message));
-        return true;
+        if (message is Ptm.ClientVertifyReq) return true;
+        switch (budget.Take())
+        {
+            case RequestBudget.Verdict.Granted:
+                services.World.Post(new WorldInput.Request(this, message));
+                return true;
+            case RequestBudget.Verdict.Dropped:
+                log.LogDebug("connection {Id}: dropped {Message} over the request budget", Id, message.Descriptor.Name);
+                return true;
+            default:
+                Abort($"far over its request budget of {services.Options.RequestsPerSecond} a second");
+                return false;
+        }
     }
 
     /// <summary>The frame's message, or null for an unknown command or a body that does not decode.</summary>

@@ -187,9 +187,10 @@ public sealed partial class World
         foreach (var player in players.Values.ToArray()) RemovePlayer(player);
     }
 
+    /// <summary>Handles what was queued when the tick began; what arrives meanwhile waits, so a flood cannot hold a tick.</summary>
     private void HandleInputs()
     {
-        while (inbound.TryDequeue(out var input))
+        for (var queued = inbound.Count; queued > 0 && inbound.TryDequeue(out var input); queued--)
         {
             try
             {
