@@ -6,8 +6,8 @@ using Kingtrail.Client.UI;
 using Kingtrail.Client.UI.Adverts;
 using Kingtrail.EndToEnd.Tests.Support;
 using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Scripting;
 using Kingtrail.Engine.UI;
-using Kingtrail.Engine.UI.Events;
 using static Kingtrail.EndToEnd.Tests.Support.LobbySteps;
 
 namespace Kingtrail.EndToEnd.Tests;

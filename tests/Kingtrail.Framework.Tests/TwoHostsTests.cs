@@ -1,6 +1,7 @@
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.InputSystem;
 using Kingtrail.Engine.Logging;
+using Kingtrail.Engine.Scripting;
 using Kingtrail.Framework.Hosting;
 
 namespace Kingtrail.Framework.Tests;

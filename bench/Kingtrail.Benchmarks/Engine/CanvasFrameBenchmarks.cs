@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.InputSystem;
 using Kingtrail.Engine.Rendering;
+using Kingtrail.Engine.Scripting;
 using Kingtrail.Engine.UI;
 
 namespace Kingtrail.Benchmarks.Engine;

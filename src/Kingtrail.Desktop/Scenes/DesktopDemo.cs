@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kingtrail.Engine.Demo;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Engine.UI;

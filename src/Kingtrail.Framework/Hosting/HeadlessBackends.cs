@@ -1,5 +1,5 @@
 using Kingtrail.Engine.Audio;
-using Kingtrail.Engine.InputSystem;
+using Kingtrail.Engine.Scripting;
 
 namespace Kingtrail.Framework.Hosting;
 

@@ -3,7 +3,7 @@ using Google.Protobuf;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
-using Kingtrail.Engine.UI.Events;
+using Kingtrail.Engine.Scripting;
 using Kingtrail.Framework;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Hosting;

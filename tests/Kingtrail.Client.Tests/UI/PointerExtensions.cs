@@ -1,5 +1,5 @@
 using Kingtrail.Engine.Core;
-using Kingtrail.Engine.UI.Events;
+using Kingtrail.Engine.Scripting;
 
 namespace Kingtrail.Client.Tests.UI;
 

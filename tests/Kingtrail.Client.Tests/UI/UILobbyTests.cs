@@ -4,8 +4,8 @@ using Kingtrail.Client.Procedures;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
 using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Scripting;
 using Kingtrail.Engine.UI;
-using Kingtrail.Engine.UI.Events;
 using Kingtrail.Shared.Config;
 using Ptm;
 

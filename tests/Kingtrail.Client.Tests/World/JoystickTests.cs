@@ -4,8 +4,8 @@ using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.InputSystem;
 using Kingtrail.Engine.Rendering;
+using Kingtrail.Engine.Scripting;
 using Kingtrail.Engine.UI;
-using Kingtrail.Engine.UI.Events;
 
 namespace Kingtrail.Client.Tests.World;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Kingtrail.Desktop.Scenes;
 using Kingtrail.Desktop.Tests.Support;
 using Kingtrail.Engine.Core;
-using Kingtrail.Engine.Demo;
 using Kingtrail.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Kingtrail.Engine.Rendering.Color;
@@ -9,7 +9,7 @@ using EngineColor = Kingtrail.Engine.Rendering.Color;
 namespace Kingtrail.Desktop.Tests.Window;
 
 /// <summary>
-/// Renders the engine's demo scene in a real window under Xvfb and reads the saved frame back.
+/// Renders the desktop app's demo scene in a real window under Xvfb and reads the saved frame back.
 /// Where things should be comes from the engine itself (its camera's projection, the button's rect),
 /// so the test pins that the window draws what the engine describes, where the engine says it is.
 /// </summary>

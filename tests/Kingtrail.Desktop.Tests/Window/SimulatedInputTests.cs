@@ -1,6 +1,5 @@
 using Kingtrail.Desktop.Scenes;
 using Kingtrail.Desktop.Tests.Support;
-using Kingtrail.Engine.Demo;
 using Raylib_cs;
 
 namespace Kingtrail.Desktop.Tests.Window;

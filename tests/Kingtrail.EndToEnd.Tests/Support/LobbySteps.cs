@@ -2,7 +2,7 @@ using Kingtrail.Client.Procedures;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
 using Kingtrail.Engine.Core;
-using Kingtrail.Engine.UI.Events;
+using Kingtrail.Engine.Scripting;
 using Kingtrail.Framework.Network;
 
 namespace Kingtrail.EndToEnd.Tests.Support;

@@ -1,4 +1,5 @@
 using Kingtrail.Engine.InputSystem;
+using Kingtrail.Engine.Scripting;
 
 namespace Kingtrail.Engine.Tests.InputSystem;
 

@@ -1,4 +1,5 @@
 using Kingtrail.Engine.InputSystem;
+using Kingtrail.Engine.Scripting;
 using Kingtrail.Engine.UI;
 
 namespace Kingtrail.Engine.Tests.UI;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kingtrail.Engine.InputSystem;
+using Kingtrail.Engine.Scripting;
 using Kingtrail.Engine.UI;
 using Kingtrail.Engine.UI.Events;
 

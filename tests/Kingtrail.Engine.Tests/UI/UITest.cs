@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Rendering;
+using Kingtrail.Engine.Scripting;
 using Kingtrail.Engine.UI;
-using Kingtrail.Engine.UI.Events;
 
 namespace Kingtrail.Engine.Tests.UI;
 

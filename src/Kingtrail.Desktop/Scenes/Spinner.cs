@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kingtrail.Engine.Core;
 
-namespace Kingtrail.Engine.Demo;
+namespace Kingtrail.Desktop.Scenes;
 
 /// <summary>Turns its object about the vertical axis at a steady rate, so a frame loop shows it is running.</summary>
 public sealed class Spinner : Behaviour

@@ -2,8 +2,9 @@ using System.Numerics;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Engine.UI;
+using UiText = Kingtrail.Engine.UI.Text;
 
-namespace Kingtrail.Engine.Demo;
+namespace Kingtrail.Desktop.Scenes;
 
 /// <summary>
 /// A small scene made only of engine objects, for checking a renderer and the frame loop without the
@@ -22,7 +23,7 @@ public sealed class DemoScene
     public static readonly Color ButtonColor = Color.FromBytes(220, 60, 40);
     public static readonly Color GroundColor = Color.FromBytes(70, 140, 60);
 
-    private DemoScene(Camera camera, MeshRenderer ground, Spinner spinner, TextMesh worldLabel, Canvas canvas, Button button, Text label)
+    private DemoScene(Camera camera, MeshRenderer ground, Spinner spinner, TextMesh worldLabel, Canvas canvas, Button button, UiText label)
     {
         Camera = camera;
         Ground = ground;
@@ -47,7 +48,7 @@ public sealed class DemoScene
 
     public Button Button { get; }
 
-    public Text Label { get; }
+    public UiText Label { get; }
 
     public int Clicks { get; private set; }
 
@@ -80,7 +81,7 @@ public sealed class DemoScene
         buttonRect.SizeDelta = ButtonRect.Size;
         button.GameObject.AddComponent<Image>().Color = ButtonColor;
 
-        var label = UIObject.Create<Text>("Label", button.Transform);
+        var label = UIObject.Create<UiText>("Label", button.Transform);
         ((RectTransform)label.Transform).StretchOverParent();
         label.Content = LabelText;
         label.FontSize = 32;

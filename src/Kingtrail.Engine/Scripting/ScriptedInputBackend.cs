@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kingtrail.Engine.InputSystem;
 
-namespace Kingtrail.Engine.InputSystem;
+namespace Kingtrail.Engine.Scripting;
 
 /// <summary>Input for tests and headless runs: hold keys, move the pointer, type text; it shows on the next frame.</summary>
 public sealed class ScriptedInputBackend : IInputBackend

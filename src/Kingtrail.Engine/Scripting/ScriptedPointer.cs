@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kingtrail.Engine.Core;
+using Kingtrail.Engine.UI;
+using Kingtrail.Engine.UI.Events;
 
-namespace Kingtrail.Engine.UI.Events;
+namespace Kingtrail.Engine.Scripting;
 
 /// <summary>
 /// A pointer driven by a test or a script, apart from the mouse. Each call takes effect at once,

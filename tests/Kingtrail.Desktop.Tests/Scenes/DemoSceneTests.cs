@@ -1,21 +1,24 @@
 using System.Numerics;
+using Kingtrail.Desktop.Scenes;
 using Kingtrail.Engine.Core;
-using Kingtrail.Engine.Demo;
-using Kingtrail.Engine.InputSystem;
 using Kingtrail.Engine.Rendering;
+using Kingtrail.Engine.Scripting;
 using Kingtrail.Engine.UI;
+using EngineInput = Kingtrail.Engine.InputSystem.Input;
 
-namespace Kingtrail.Engine.Tests.Demo;
+namespace Kingtrail.Desktop.Tests.Scenes;
 
-public sealed class DemoSceneTests : EngineTest
+public sealed class DemoSceneTests
 {
     private const float Frame = 1f / 60f;
+
+    public DemoSceneTests() => EngineLoop.Reset();
 
     [Fact]
     public void The_demo_scene_runs_300_frames_headless_and_its_button_takes_a_mouse_click()
     {
         var script = new ScriptedInputBackend();
-        Input.Backend = script;
+        EngineInput.Backend = script;
         var demo = DemoScene.Build();
 
         for (var i = 0; i < 300; i++)
@@ -46,7 +49,7 @@ public sealed class DemoSceneTests : EngineTest
     public void Steady_frames_with_the_mouse_moving_over_the_canvas_allocate_nothing()
     {
         var script = new ScriptedInputBackend();
-        Input.Backend = script;
+        EngineInput.Backend = script;
         DemoScene.Build();
         void Frames(int count)
         {
