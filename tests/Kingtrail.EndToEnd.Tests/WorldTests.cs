@@ -4,7 +4,7 @@ using Kingtrail.Client.Procedures;
 using Kingtrail.Client.World;
 using Kingtrail.EndToEnd.Tests.Support;
 using Kingtrail.Engine.InputSystem;
-using Kingtrail.Engine.UI.Events;
+using Kingtrail.Engine.Scripting;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.UI;
 using static Kingtrail.EndToEnd.Tests.Support.LobbySteps;

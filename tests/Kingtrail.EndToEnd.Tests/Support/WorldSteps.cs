@@ -1,7 +1,7 @@
 using Kingtrail.Client.App;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.World;
-using Kingtrail.Engine.UI.Events;
+using Kingtrail.Engine.Scripting;
 using Kingtrail.Framework;
 
 namespace Kingtrail.EndToEnd.Tests.Support;
