@@ -46,3 +46,11 @@ badge 256 兵 '#f3dcae' '#b71c1c' "$res/Texture/Role/hero1.png"
 badge 256 炮 '#f3dcae' '#1b1b1b' "$res/Texture/Role/hero2.png"
 badge 256 马 '#f3dcae' '#b71c1c' "$res/Texture/Role/hero3.png"
 badge 256 将 '#f3dcae' '#1b1b1b' "$res/Texture/Role/hero4.png"
+
+# Round widgets of the world HUD (joystick, attack button, their cooldown sweep): a white disc the
+# image's colour tints, and a white ring for the joystick's base.
+mkdir -p "$res/UI/Texture"
+"$magick" -size 256x256 xc:none -fill white -draw "circle 128,128 128,2" \
+    -strip -define png:exclude-chunks=date,time "$res/UI/Texture/disc.png"
+"$magick" -size 256x256 xc:none -fill '#ffffff60' -stroke white -strokewidth 8 -draw "circle 128,128 128,6" \
+    -strip -define png:exclude-chunks=date,time "$res/UI/Texture/ring.png"

@@ -40,6 +40,9 @@ public static class AssetUtility
 
     public static string GetRoleImageAsset(string assetName) => $"Assets/Resources/Texture/Role/{assetName}.png";
 
+    /// <summary>Shapes that forms draw tinted by their images' colours (a disc, a ring).</summary>
+    public static string GetUISpriteAsset(string assetName) => $"Assets/Resources/UI/Texture/{assetName}.png";
+
     public static string GetSoundAsset(string assetName, string suffix) => $"Assets/Resources/Sounds/{assetName}.{suffix}";
 
     public static string GetMusicAsset(string assetName) => $"Assets/GameMain/Music/{assetName}.mp3";

@@ -8,19 +8,18 @@ using Kingtrail.Shared.Layout;
 namespace Kingtrail.Client.Templates;
 
 /// <summary>
-/// A camp's castle: a stone yard with four towers, walls on three sides and the gate towards the
-/// map's centre, a hall at the back and the camp's name on a plaque above it, turned to the world
-/// camera. Its trigger covers the yard, where the own pawn plants the flag.
+/// A camp's castle: a stone yard with four towers, low walls on three sides and the gate towards the
+/// map's centre, the camp's name painted large on the yard. Its trigger covers the yard, where the
+/// own pawn plants the flag.
 /// </summary>
 internal static class CastleTemplate
 {
     private static readonly Color Yard = Color.FromBytes(196, 188, 170);
     private static readonly Color Stone = Color.FromBytes(168, 160, 148);
     private static readonly Color Roof = Color.FromBytes(150, 58, 46);
-    private static readonly Color Plaque = Color.FromBytes(246, 232, 196);
 
-    private const float WallHeight = 2.4f;
-    private const float TowerHeight = 4f;
+    private const float WallHeight = 1.4f;
+    private const float TowerHeight = 3.2f;
 
     public static Castle Build(WorldLayout.CastleCfg cfg)
     {
@@ -44,16 +43,10 @@ internal static class CastleTemplate
         Parts.Add("wallBack", root, PrimitiveShape.Box, Stone, new Vector3(0f, WallHeight / 2f, -corner), new Vector3(span, WallHeight, 0.8f));
         Parts.Add("wallLeft", root, PrimitiveShape.Box, Stone, new Vector3(-corner, WallHeight / 2f, 0f), new Vector3(0.8f, WallHeight, span));
         Parts.Add("wallRight", root, PrimitiveShape.Box, Stone, new Vector3(corner, WallHeight / 2f, 0f), new Vector3(0.8f, WallHeight, span));
-        Parts.Add("hall", root, PrimitiveShape.Box, Stone, new Vector3(0f, 1.5f, -corner + 2.2f), new Vector3(6f, 3f, 3f));
-        Parts.Add("hallRoof", root, PrimitiveShape.Box, Roof, new Vector3(0f, 3.25f, -corner + 2.2f), new Vector3(7f, 0.5f, 3.8f));
 
-        // The plaque stays turned to the camera whichever way the castle faces.
-        var sign = Parts.Empty("sign", root, new Vector3(0f, 6.5f, -corner + 2.2f));
-        sign.Transform.EulerAngles = new Vector3(60f, 0f, 0f);
-        Parts.Add("plaque", sign, PrimitiveShape.Box, Plaque, new Vector3(0f, 0f, 0.15f), new Vector3(4.6f, 4.6f, 0.2f));
-        var text = Parts.Empty("campText", sign, Vector3.Zero).AddComponent<TextMesh>();
-        text.FontSize = 100;
-        text.CharacterSize = 0.4f;
+        // The camp's name is painted on the yard, where it never hides a piece standing in it.
+        var text = Parts.FlatText("campText", root, string.Empty, new Vector3(0f, 0.05f, 0f), r * 0.7f, Color.Red);
+        text.Transform.EulerAngles = new Vector3(90f, 0f, 0f); // readable from the camera whichever way the castle faces
 
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kingtrail.Client.World;
 using Kingtrail.Engine.Animation;
 
 namespace Kingtrail.Client.Templates;
@@ -52,7 +53,7 @@ public static class ChessAnimator
             .AddParameter(IsMove, AnimatorParameterType.Bool);
         var idle = controller.AddState(IdleState, Idle);
         var walk = controller.AddState(WalkState, Walk);
-        var attack = controller.AddState(AttackState, Attack);
+        var attack = controller.AddState(AttackState, Attack).AddBehaviour<ActionDone>();
         idle.AddTransition(walk).When(IsMove);
         walk.AddTransition(idle).When(IsMove, false);
         controller.AddAnyStateTransition(attack).When(AttackTrigger);

@@ -31,6 +31,7 @@ public static class ChessTemplate
 
         model.AddComponent<Animator>().Controller = ChessAnimator.Controller;
         model.AddComponent<PawnMeshData>().glyphLabel = glyph;
+        model.AddComponent<AniFrameEvevnt>();
         return model;
     }
 }

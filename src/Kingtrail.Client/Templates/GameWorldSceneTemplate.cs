@@ -31,7 +31,7 @@ public static class GameWorldSceneTemplate
     public const float RiverWidth = 8f;
 
     /// <summary>Close enough that a piece and its glyph read well at 1280×720 from the follow height.</summary>
-    public const float FieldOfView = 30f;
+    public const float FieldOfView = 24f;
 
     public static readonly Color Meadow = Color.FromBytes(112, 166, 86);
     public static readonly Color MeadowDark = Color.FromBytes(96, 148, 74);

@@ -15,7 +15,7 @@ internal static class PawnTopTemplate
     public const string Name = "UITopCanvas";
 
     /// <summary>Just above the top of a chess piece.</summary>
-    public const float HeightOffset = 1.6f;
+    public const float HeightOffset = 1.8f;
 
     private static readonly Color BarBack = new(0f, 0f, 0f, 0.55f);
     private static readonly Color Friend = Color.FromBytes(92, 204, 92);

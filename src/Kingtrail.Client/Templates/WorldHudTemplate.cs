@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kingtrail.Client.Procedures;
 using Kingtrail.Client.UI;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;
@@ -22,10 +23,14 @@ internal static class WorldHudTemplate
     public static readonly Vector2 JoystickCentre = new(190f, 190f);
     public const float JoystickRadius = 128f;
 
+    // 256-pixel white shapes that an image's colour tints: round widgets without drawing code of their own.
+    private static readonly Sprite DiscSprite = Sprite.Create(new Texture2D(AssetUtility.GetUISpriteAsset("disc"), 256, 256));
+    private static readonly Sprite RingSprite = Sprite.Create(new Texture2D(AssetUtility.GetUISpriteAsset("ring"), 256, 256));
+
     private static readonly Vector2 BottomLeft = Vector2.Zero;
     private static readonly Vector2 BottomRight = new(1f, 0f);
     private static readonly Color Glass = new(0.07f, 0.1f, 0.19f, 0.55f);
-    private static readonly Color Ring = new(1f, 1f, 1f, 0.18f);
+    private static readonly Color Ring = new(1f, 1f, 1f, 0.85f);
     private static readonly Color Knob = new(1f, 1f, 1f, 0.7f);
     private static readonly Color Cooldown = new(0f, 0f, 0f, 0.55f);
 
@@ -43,7 +48,7 @@ internal static class WorldHudTemplate
         (hud.bagBtn, _) = BagBar(t);
 
         hud.attackBtn = RoundButton("attackBtn", t, "World.Attack", Palette.Warning, 190f, new Vector2(-160f, 160f), 34);
-        Disc("cd", hud.attackBtn.Transform, Cooldown, 190f, Vector2.Zero).Enabled = false;
+        Sweep(Disc("cd", hud.attackBtn.Transform, Cooldown, 190f, Vector2.Zero));
         hud.pickBtn = RoundButton("pickBtn", t, "World.Pick", Palette.Secondary, 120f, new Vector2(-360f, 110f), 26);
         hud.dropBtn = RoundButton("dropBtn", t, "World.Drop", Palette.Primary, 120f, new Vector2(-160f, 360f), 26);
 
@@ -66,6 +71,7 @@ internal static class WorldHudTemplate
     private static void JoystickArea(Transform parent)
     {
         var stick = Disc("joystick", parent, Ring, JoystickRadius * 2f, JoystickCentre, BottomLeft);
+        stick.Sprite = RingSprite;
         stick.RaycastTarget = true;
         var knob = Disc("knob", stick.Transform, Knob, 110f, Vector2.Zero, new Vector2(0.5f, 0.5f));
         var joystick = stick.GameObject.AddComponent<World.Joystick>();
@@ -89,10 +95,8 @@ internal static class WorldHudTemplate
             icon.RaycastTarget = false;
             var cd = Widgets.Box("cd", slotImage.Transform, Cooldown);
             cd.GameObject.Fill();
-            cd.Type = ImageType.Filled;
-            cd.FillMethod = FillMethod.Radial360;
             cd.RaycastTarget = false;
-            cd.Enabled = false;
+            Sweep(cd);
         }
 
         var bagBtn = Widgets.LabelButton("bagBtn", parent, "World.Bag", Palette.Secondary, onClick: null, fontSize: 24);
@@ -122,15 +126,21 @@ internal static class WorldHudTemplate
         return button;
     }
 
-    // A full pie is a disc: round widgets without a texture.
     private static Image Disc(string name, Transform parent, Color color, float diameter, Vector2 offset, Vector2? anchor = null)
     {
         var disc = Widgets.Box(name, parent, color);
         disc.GameObject.Place(anchor ?? Widgets.Centre, new Vector2(diameter), offset);
-        disc.Type = ImageType.Filled;
-        disc.FillMethod = FillMethod.Radial360;
-        disc.FillAmount = 1f;
+        disc.Sprite = DiscSprite;
         disc.RaycastTarget = false;
         return disc;
+    }
+
+    /// <summary>A cooldown overlay: a radial sweep, off until a cooldown runs.</summary>
+    private static void Sweep(Image overlay)
+    {
+        overlay.Type = ImageType.Filled;
+        overlay.FillMethod = FillMethod.Radial360;
+        overlay.FillAmount = 0f;
+        overlay.Enabled = false;
     }
 }

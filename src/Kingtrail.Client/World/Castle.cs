@@ -27,7 +27,7 @@ public sealed class Castle : Behaviour
 
     public override void Start()
     {
-        campText.Color = camp == Chu ? Color.Black : Color.Red;
+        campText.Color = camp == CampNames.Black ? Color.Black : Color.Red;
         campText.Text = camp;
     }
 
@@ -48,8 +48,8 @@ public sealed class Castle : Behaviour
     /// <summary>The black camp plants at "楚", the red at "汉"; no other camp has a castle.</summary>
     public bool CheckSameCamp(uint playerCamp) => (ECamp)playerCamp switch
     {
-        ECamp.CampBlack => camp == Chu,
-        ECamp.CampRed => camp == Han,
+        ECamp.CampBlack => camp == CampNames.Black,
+        ECamp.CampRed => camp == CampNames.Red,
         _ => false,
     };
 }

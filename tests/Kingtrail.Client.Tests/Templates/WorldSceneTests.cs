@@ -38,7 +38,7 @@ public sealed class WorldSceneTests : IDisposable
         Assert.Equal(
             layout.Castles.Select(c => (c.Camp, new Vector3(c.X, 0f, c.Z))),
             castles.Select(c => (c.Camp, c.Transform.Position)));
-        Assert.All(castles, c => Assert.Equal((c.Camp, c.Camp == Castle.Chu ? Color.Black : Color.Red), (c.CampText.Text, c.CampText.Color)));
+        Assert.All(castles, c => Assert.Equal((c.Camp, c.Camp == CampNames.Black ? Color.Black : Color.Red), (c.CampText.Text, c.CampText.Color)));
     }
 
     [Fact]

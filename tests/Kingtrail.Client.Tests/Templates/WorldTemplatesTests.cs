@@ -78,6 +78,24 @@ public sealed class WorldTemplatesTests : IDisposable
     }
 
     [Fact]
+    public void An_attack_holds_until_near_the_clips_end_and_the_clips_events_reach_the_models_receiver()
+    {
+        using var log = new LogCapture();
+        var pawn = new GameObject("pawn");
+        world.Instantiate(AssetUtility.GetPawnMeshAsset(ChessTemplate.Name)).Transform.SetParent(pawn.Transform, worldPositionStays: false);
+        var anime = pawn.AddComponent<AnimeComponent>();
+        world.Tick();
+
+        anime.Play(Ptm.EActionAni.AniAttack);
+        world.Tick((int)(ChessAnimator.AttackSeconds * ActionDone.DoneAt / WorldHost.Dt) - 1);
+        Assert.True(anime.IsAttacking);
+        world.Tick(3);
+        Assert.False(anime.IsAttacking);
+
+        Assert.DoesNotContain(log.Sink.Lines, l => l.Text.Contains("has no receiver", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_flag_is_a_pole_with_a_banner_standing_on_the_ground()
     {
         var flag = world.Instantiate(AssetUtility.GetPropAsset(FlagTemplate.Name));
