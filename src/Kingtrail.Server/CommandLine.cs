@@ -10,6 +10,7 @@ public static class CommandLine
         var defaults = new GameServerOptions();
         string bind = defaults.BindAddress, db = defaults.DatabasePath, password = defaults.LoginPassword;
         int httpPort = defaults.HttpPort, tcpPort = defaults.TcpPort, computers = GameServerOptions.DefaultComputerPlayers;
+        int logins = defaults.LoginsPerMinute, newAccounts = defaults.NewAccountsPerHour;
         options = null;
         error = "";
         for (var i = 0; i < args.Length; i++)
@@ -30,6 +31,8 @@ public static class CommandLine
                 "--db" => value.Length > 0 && Take(value, out db),
                 "--password" => value.Length > 0 && Take(value, out password),
                 "--ai" => int.TryParse(value, out computers) && computers is >= 0 and <= GameServerOptions.MaxComputerPlayers,
+                "--logins-per-minute" => TryCount(value, out logins),
+                "--new-accounts-per-hour" => TryCount(value, out newAccounts),
                 _ => false,
             };
             if (!ok)
@@ -41,13 +44,15 @@ public static class CommandLine
         options = new GameServerOptions
         {
             BindAddress = bind, HttpPort = httpPort, TcpPort = tcpPort, DatabasePath = db, LoginPassword = password,
-            ComputerPlayers = computers,
+            ComputerPlayers = computers, LoginsPerMinute = logins, NewAccountsPerHour = newAccounts,
         };
         return true;
     }
 
     private static bool TryPort(string text, out int port) =>
         int.TryParse(text, out port) && port is >= 0 and <= 65535;
+
+    private static bool TryCount(string text, out int count) => int.TryParse(text, out count) && count >= 0;
 
     private static bool Take(string value, out string target)
     {

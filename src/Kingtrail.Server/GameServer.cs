@@ -69,6 +69,8 @@ public sealed class GameServer : IAsyncDisposable
             builder.Services.AddSingleton(loggers);
             builder.Services.AddSingleton(typeof(ILogger<>), typeof(Logger<>));
             builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
+            // Made by the host, so it goes with the host.
+            builder.Services.AddSingleton(_ => new LoginLimits(options.LoginsPerMinute, options.NewAccountsPerHour));
             builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
             {
                 kestrel.AddServerHeader = false;
@@ -80,7 +82,7 @@ public sealed class GameServer : IAsyncDisposable
                 });
             });
             app = builder.Build();
-            var login = new LoginEndpoint(accounts, tokens, options.LoginPassword,
+            var login = new LoginEndpoint(accounts, tokens, app.Services.GetRequiredService<LoginLimits>(), options.LoginPassword,
                 () => ((IPEndPoint)tcpListen!.EndPoint).Port, loggers.CreateLogger("Kingtrail.Server.Login"));
             app.Run(login.HandleAsync);
             await app.StartAsync(ct);

@@ -43,6 +43,14 @@ public sealed record GameServerOptions
     public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromMinutes(5);
 
     /// <summary>
+    /// Logins (any HTTP request) one client address may make a minute, and accounts it may create an
+    /// hour; past them the login answers 429. A player signs in a few times a session with one device;
+    /// 0 lifts a limit, as load runs of many bots from one machine need.
+    /// </summary>
+    public int LoginsPerMinute { get; init; } = 60;
+    public int NewAccountsPerHour { get; init; } = 20;
+
+    /// <summary>
     /// Requests a game connection may send a second, and how many it may save up. A client sends at
     /// most 10 moves a second and a few clicks; past the allowance requests are dropped, and a
     /// connection that sends as many again beyond it is closed.
@@ -71,6 +79,8 @@ public sealed record GameServerOptions
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(StatsInterval.Ticks, nameof(StatsInterval));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(RequestsPerSecond);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(RequestBurst);
+        ArgumentOutOfRangeException.ThrowIfNegative(LoginsPerMinute);
+        ArgumentOutOfRangeException.ThrowIfNegative(NewAccountsPerHour);
         ArgumentException.ThrowIfNullOrEmpty(LoginPassword);
         ArgumentException.ThrowIfNullOrEmpty(DatabasePath);
     }

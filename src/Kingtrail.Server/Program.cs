@@ -8,13 +8,15 @@ public static class Program
 {
     private const string Usage = """
         Kingtrail reference server
-          --bind ADDR       address to listen on (default 127.0.0.1)
-          --http-port N     HTTP login port (default 8080, 0 = any free port)
-          --tcp-port N      TCP game port (default 2800, 0 = any free port)
-          --db PATH         account database file (default under the user's data folder)
-          --password PW     login password the clients must send
-          --ai N            computer players in the world (default 6, 0 = none)
-          --help            this text
+          --bind ADDR                address to listen on (default 127.0.0.1)
+          --http-port N              HTTP login port (default 8080, 0 = any free port)
+          --tcp-port N               TCP game port (default 2800, 0 = any free port)
+          --db PATH                  account database file (default under the user's data folder)
+          --password PW              login password the clients must send
+          --ai N                     computer players in the world (default 6, 0 = none)
+          --logins-per-minute N      logins one client address may make a minute (default 60, 0 = no limit)
+          --new-accounts-per-hour N  accounts one client address may create an hour (default 20, 0 = no limit)
+          --help                     this text
         """;
 
     public static async Task<int> Main(string[] args)

@@ -22,6 +22,15 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Login_limits_are_read_and_0_lifts_them()
+    {
+        Assert.True(CommandLine.TryParse(["--logins-per-minute", "0", "--new-accounts-per-hour", "500"],
+            out var options, out _));
+
+        Assert.Equal((0, 500), (options!.LoginsPerMinute, options.NewAccountsPerHour));
+    }
+
+    [Fact]
     public void No_arguments_mean_the_default_ports_and_password_and_six_computer_players()
     {
         Assert.True(CommandLine.TryParse([], out var options, out _));
@@ -44,6 +53,8 @@ public sealed class CommandLineTests
     [InlineData("--bind", "localhost")]
     [InlineData("--password", "")]
     [InlineData("--verbose", "1")]
+    [InlineData("--logins-per-minute", "-1")]
+    [InlineData("--new-accounts-per-hour", "many")]
     [InlineData("--db")]
     [InlineData("--ai", "-1")]
     [InlineData("--ai", "1001")]

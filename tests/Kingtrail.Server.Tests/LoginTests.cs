@@ -109,6 +109,33 @@ public sealed class LoginTests
     }
 
     [Fact]
+    public async Task Logins_past_the_limit_of_one_address_get_429_and_create_nothing()
+    {
+        await using var ts = await TestServer.StartAsync(configure: o => o with { LoginsPerMinute = 3 });
+        for (var i = 0; i < 3; i++) await HttpLogin.LoginAsync(ts.Server, $"dev{i}");
+
+        using var refused = await HttpLogin.PostAsync(ts.Server, """{"User":"dev3", "Password":"tolvin305829"}""");
+
+        Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
+        Assert.Equal(3, ts.Log.Lines.Count(l => l.Contains("Accounts: account") && l.Contains(" created")));
+    }
+
+    [Fact]
+    public async Task New_accounts_past_the_limit_of_one_address_get_429_while_known_devices_still_sign_in()
+    {
+        await using var ts = await TestServer.StartAsync(configure: o => o with { NewAccountsPerHour = 2 });
+        var first = await HttpLogin.LoginAsync(ts.Server, "first");
+        await HttpLogin.LoginAsync(ts.Server, "second");
+
+        using var third = await HttpLogin.PostAsync(ts.Server, """{"User":"third", "Password":"tolvin305829"}""");
+        var again = await HttpLogin.LoginAsync(ts.Server, "first");
+
+        Assert.Equal(HttpStatusCode.TooManyRequests, third.StatusCode);
+        Assert.Equal(first.UID, again.UID);
+        Assert.Equal(2, ts.Log.Lines.Count(l => l.Contains("Accounts: account") && l.Contains(" created")));
+    }
+
+    [Fact]
     public async Task A_user_of_128_characters_and_non_ascii_text_is_accepted()
     {
         await using var ts = await TestServer.StartAsync();

@@ -80,6 +80,8 @@ public sealed class AccountStore : IAsyncDisposable
 
     public Account? Find(int uid) => byUid.GetValueOrDefault(uid);
 
+    public Account? FindDevice(string deviceId) => byDevice.GetValueOrDefault(deviceId);
+
     /// <summary>The device's account; the first login of a device creates it.</summary>
     public Account GetOrCreate(string deviceId)
     {

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -9,7 +10,7 @@ namespace Kingtrail.Server.Login;
 
 /// <summary>POST /login: checks the password, finds or creates the device's account, issues a token.</summary>
 public sealed class LoginEndpoint(
-    AccountStore accounts, LoginTokens tokens, string password, Func<int> tcpPort, ILogger log)
+    AccountStore accounts, LoginTokens tokens, LoginLimits limits, string password, Func<int> tcpPort, ILogger log)
 {
     public const string Path = "/login";
     public const int MaxBodyBytes = 4096;
@@ -20,6 +21,12 @@ public sealed class LoginEndpoint(
     public async Task HandleAsync(HttpContext context)
     {
         var request = context.Request;
+        var client = context.Connection.RemoteIpAddress;
+        if (!limits.TryLogin(client))
+        {
+            await RefuseAsync(context, "too many logins", client);
+            return;
+        }
         if (request.Path != Path)
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;
@@ -57,6 +64,11 @@ public sealed class LoginEndpoint(
             log.LogWarning("login refused: wrong password");
             await WriteJsonAsync(context, StatusCodes.Status403Forbidden,
                 new LoginRefusal(Result: 1, ResultMsg: "wrong password"));
+            return;
+        }
+        if (accounts.FindDevice(user) is null && !limits.TryCreateAccount(client))
+        {
+            await RefuseAsync(context, "too many new accounts", client);
             return;
         }
         var account = accounts.GetOrCreate(user);
@@ -98,6 +110,12 @@ public sealed class LoginEndpoint(
             // InvalidOperationException: a string escape that is no valid UTF-16 (a lone surrogate).
             return false;
         }
+    }
+
+    private async Task RefuseAsync(HttpContext context, string reason, IPAddress? client)
+    {
+        log.LogDebug("login refused: {Reason} from {Client}", reason, client);
+        await WriteJsonAsync(context, StatusCodes.Status429TooManyRequests, new LoginRefusal(Result: 1, ResultMsg: reason));
     }
 
     private static async Task WriteJsonAsync<T>(HttpContext context, int status, T body)
