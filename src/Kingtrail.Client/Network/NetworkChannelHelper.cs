@@ -19,7 +19,19 @@ public sealed class NetworkChannelHelper : INetworkChannelHelper
     public const int packetSizeBit = Frame.LengthFieldSize;
     public const int msgIDSize = Frame.CommandSize;
 
+    /// <summary>
+    /// The longest frame the client takes. The length field could say up to 16 MiB − 1; our own server's
+    /// largest frame, the area records of 1,000 players coming into view at once, is a few hundred
+    /// kilobytes, so this leaves a wide margin and still stops a peer that announces megabytes of nothing.
+    /// </summary>
+    public const int MaxPacketLength = 4 * 1024 * 1024;
+
     private static readonly Empty NoMessage = new();
+
+    // A hostile server can repeat these as fast as it can write: the first lines go to the log, the rest are counted.
+    private readonly RepeatedLogLine unknownCommandLog = new(LogLevel.Error, "dont exist cmd");
+    private readonly RepeatedLogLine customErrorLog = new(LogLevel.Error, "[OnNetworkCustomError]");
+    private readonly RepeatedLogLine malformedLog = new(LogLevel.Error, "malformed frame body");
 
     private readonly EventManager m_EventManager;
 
@@ -38,6 +50,7 @@ public sealed class NetworkChannelHelper : INetworkChannelHelper
     public void Initialize(INetworkChannel networkChannel)
     {
         m_NetworkChannel = networkChannel;
+        networkChannel.MaxPacketLength = MaxPacketLength;
         msgDef.Init();
         foreach (var cmd in msgDef.MsgDict.Keys)
         {
@@ -138,7 +151,7 @@ public sealed class NetworkChannelHelper : INetworkChannelHelper
         var error = (NetworkCustomErrorEventArgs)e;
         if (error.NetworkChannel == m_NetworkChannel)
         {
-            Log.Error(string.Format("[OnNetworkCustomError] {0}", error.CustomErrorData));
+            customErrorLog.Write(string.Format("[OnNetworkCustomError] {0}", error.CustomErrorData));
         }
     }
 
@@ -151,7 +164,7 @@ public sealed class NetworkChannelHelper : INetworkChannelHelper
         {
             var text = "dont exist cmd " + cmd;
             customErrorData = text;
-            Log.Error(text);
+            unknownCommandLog.Write(text);
             return null;
         }
 
@@ -161,7 +174,7 @@ public sealed class NetworkChannelHelper : INetworkChannelHelper
         }
         catch (InvalidProtocolBufferException exception)
         {
-            Log.Error(exception.Message);
+            malformedLog.Write(exception.Message);
             throw;
         }
     }

@@ -11,6 +11,18 @@ public interface INetworkChannel
     /// <summary>Seconds between calls of the helper's heartbeat; 0 or less turns it off.</summary>
     float HeartBeatInterval { get; set; }
 
+    /// <summary>Largest frame length accepted; a frame announcing more closes the channel, logged with the reason. Set by the helper for its own frames.</summary>
+    int MaxPacketLength { get; set; }
+
+    /// <summary>Frames received and not yet dispatched beyond which the channel closes with its reason.</summary>
+    int MaxQueuedFrames { get; set; }
+
+    /// <summary>Bytes of those frames beyond which the channel closes with its reason.</summary>
+    long MaxQueuedBytes { get; set; }
+
+    /// <summary>Seconds a begun frame may take to arrive whole before the channel closes; 0 or less turns the check off.</summary>
+    float FrameTimeout { get; set; }
+
     long SentBytes { get; }
 
     long ReceivedBytes { get; }

@@ -29,6 +29,20 @@ public sealed partial class NetworkChannel
         /// <summary>Main thread only.</summary>
         public long LastHeartBeat { get; set; } = startedAt;
 
+        private long frameStartedAt;
+        private volatile bool inFrame;
+
+        /// <summary>When the frame being read began; none between frames. Written by the receive loop, read by the main thread.</summary>
+        public long? FrameStartedAt => inFrame ? Volatile.Read(ref frameStartedAt) : null;
+
+        public void BeginFrame(long timestamp)
+        {
+            Volatile.Write(ref frameStartedAt, timestamp);
+            inFrame = true;
+        }
+
+        public void EndFrame() => inFrame = false;
+
         public bool TryOpen(Socket socket)
         {
             Socket = socket;

@@ -66,7 +66,8 @@ public sealed partial class NetworkChannel
 
     private async Task ReceiveAsync(Connection current, Socket socket)
     {
-        await using var stream = new NetworkStream(socket, ownsSocket: false);
+        // Buffered: small frames come many to a read instead of two reads each.
+        await using var stream = new BufferedStream(new NetworkStream(socket, ownsSocket: false), ReceiveBufferSize);
         var header = new byte[helper.PacketHeaderLength];
         using var headerStream = new MemoryStream(header, writable: false);
         using var body = new MemoryStream();
@@ -74,7 +75,11 @@ public sealed partial class NetworkChannel
         {
             while (true)
             {
-                await stream.ReadExactlyAsync(header);
+                // Between frames the peer may stay silent for as long as it likes; once a frame has
+                // begun, the main loop gives it FrameTimeout to finish.
+                await stream.ReadExactlyAsync(header.AsMemory(0, 1));
+                current.BeginFrame(time.GetTimestamp());
+                await stream.ReadExactlyAsync(header.AsMemory(1));
                 Interlocked.Add(ref receivedBytes, header.Length);
                 headerStream.Position = 0;
                 var packetHeader = DecodeHeader(current, headerStream);
@@ -85,18 +90,24 @@ public sealed partial class NetworkChannel
 
                 // Checked before anything is allocated for the body: a hostile length must cost nothing.
                 var length = packetHeader.PacketLength;
-                if ((uint)length > MaxPacketLength)
+                var cap = MaxPacketLength;
+                if ((uint)length > (uint)cap)
                 {
-                    CloseFromReceive(current, NetworkErrorCode.PacketTooLarge, $"Frame length {length} is outside 0..{MaxPacketLength}.");
+                    CloseFromReceive(current, NetworkErrorCode.PacketTooLarge, $"Frame length {length} is outside 0..{cap}: no frame this peer should send is that long.");
                     return;
                 }
 
                 body.SetLength(length);
                 body.Position = 0;
                 await stream.ReadExactlyAsync(body.GetBuffer().AsMemory(0, length));
+                current.EndFrame();
                 Interlocked.Add(ref receivedBytes, length);
                 Interlocked.Increment(ref receivedFrames);
-                DecodeBody(current, packetHeader, body);
+                DecodeBody(current, packetHeader, body, header.Length + length);
+                if (!current.IsConnected)
+                {
+                    return;
+                }
             }
         }
         catch (EndOfStreamException)
@@ -135,7 +146,7 @@ public sealed partial class NetworkChannel
 
     // A body that fails to decode was still read to its end, so the stream stays in step with the
     // frames: it is reported and the connection kept.
-    private void DecodeBody(Connection current, IPacketHeader packetHeader, Stream source)
+    private void DecodeBody(Connection current, IPacketHeader packetHeader, Stream source, int frameLength)
     {
         Packet? packet;
         object? customErrorData;
@@ -152,7 +163,28 @@ public sealed partial class NetworkChannel
         RaiseCustomError(current, customErrorData);
         if (packet is not null)
         {
-            Enqueue(current, packet);
+            EnqueuePacket(current, packet, frameLength);
+        }
+    }
+
+    private void EnqueuePacket(Connection current, Packet packet, int frameLength)
+    {
+        var frames = Interlocked.Increment(ref queuedFrames);
+        var bytes = Interlocked.Add(ref queuedBytes, frameLength);
+        received.Enqueue(new Received(current, packet, frameLength));
+        if (frames > MaxQueuedFrames || bytes > MaxQueuedBytes)
+        {
+            CloseFromReceive(current, NetworkErrorCode.ReceiveQueueFull,
+                $"{frames} frames ({bytes} bytes) received and not yet dispatched, over the limit of {MaxQueuedFrames} frames or {MaxQueuedBytes} bytes: the peer sends faster than they are handled.");
+        }
+    }
+
+    /// <summary>Main thread: a frame begun longer than <see cref="FrameTimeout"/> ago and still unfinished closes the channel.</summary>
+    private void CheckUnfinishedFrame(Connection current)
+    {
+        if (FrameTimeout > 0f && current.FrameStartedAt is { } startedAt && time.GetElapsedTime(startedAt).TotalSeconds > FrameTimeout)
+        {
+            CloseFromReceive(current, NetworkErrorCode.ReceiveError, $"A frame begun {FrameTimeout} s ago was never finished.");
         }
     }
 
@@ -179,5 +211,5 @@ public sealed partial class NetworkChannel
         Enqueue(current, new NetworkClosedEventArgs(this));
     }
 
-    private void Enqueue(Connection current, object content) => received.Enqueue(new Received(current, content));
+    private void Enqueue(Connection current, object content) => received.Enqueue(new Received(current, content, 0));
 }

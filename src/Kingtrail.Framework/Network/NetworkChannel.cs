@@ -14,12 +14,22 @@ namespace Kingtrail.Framework.Network;
 /// </summary>
 public sealed partial class NetworkChannel : INetworkChannel
 {
-    /// <summary>Largest frame body accepted; a longer length field closes the channel unread.</summary>
-    public const int MaxPacketLength = 16 * 1024 * 1024;
+    /// <summary>Largest frame body accepted unless the helper sets a lower cap; a longer length field closes the channel unread.</summary>
+    public const int DefaultMaxPacketLength = 16 * 1024 * 1024;
 
     public const float DefaultHeartBeatInterval = 30f;
 
+    /// <summary>Frames received and not yet dispatched, and their bytes, beyond which the channel closes: a peer that sends faster than the main loop dispatches must not grow memory without end.</summary>
+    public const int DefaultMaxQueuedFrames = 100_000;
+
+    public const long DefaultMaxQueuedBytes = 64L * 1024 * 1024;
+
+    /// <summary>Seconds a frame may take from its first byte to its last.</summary>
+    public const float DefaultFrameTimeout = 5f;
+
     private static readonly TimeSpan SendTimeout = TimeSpan.FromSeconds(5);
+
+    private const int ReceiveBufferSize = 64 * 1024;
 
     private readonly INetworkChannelHelper helper;
     private readonly EventManager events;
@@ -33,6 +43,10 @@ public sealed partial class NetworkChannel : INetworkChannel
     private long receivedBytes;
     private long sentFrames;
     private long receivedFrames;
+    private long queuedFrames;
+    private long queuedBytes;
+    private readonly RepeatedLogLine errorLog;
+    private readonly RepeatedLogLine unhandledLog;
 
     internal NetworkChannel(string name, INetworkChannelHelper helper, EventManager events, TimeProvider time)
     {
@@ -40,6 +54,8 @@ public sealed partial class NetworkChannel : INetworkChannel
         this.helper = helper;
         this.events = events;
         this.time = time;
+        errorLog = new RepeatedLogLine(LogLevel.Error, $"Network channel '{name}' error", time: time);
+        unhandledLog = new RepeatedLogLine(LogLevel.Warning, $"Network channel '{name}' has no handler", time: time);
         helper.Initialize(this);
     }
 
@@ -48,6 +64,14 @@ public sealed partial class NetworkChannel : INetworkChannel
     public bool Connected => connection?.IsConnected ?? false;
 
     public float HeartBeatInterval { get; set; } = DefaultHeartBeatInterval;
+
+    public int MaxPacketLength { get; set; } = DefaultMaxPacketLength;
+
+    public int MaxQueuedFrames { get; set; } = DefaultMaxQueuedFrames;
+
+    public long MaxQueuedBytes { get; set; } = DefaultMaxQueuedBytes;
+
+    public float FrameTimeout { get; set; } = DefaultFrameTimeout;
 
     public long SentBytes => sentBytes;
 
@@ -113,7 +137,10 @@ public sealed partial class NetworkChannel : INetworkChannel
         }
     }
 
-    /// <summary>Main thread: heartbeat, write queued packets, then dispatch everything received.</summary>
+    /// <summary>
+    /// Main thread: heartbeat, write queued packets, then dispatch what was received before this call
+    /// (what arrives meanwhile waits for the next, so a flood cannot hold the frame up).
+    /// </summary>
     public void Update()
     {
         var current = connection;
@@ -121,10 +148,17 @@ public sealed partial class NetworkChannel : INetworkChannel
         {
             BeatHeart(current);
             Flush(current);
+            CheckUnfinishedFrame(current);
         }
 
-        while (received.TryDequeue(out var item))
+        for (var waiting = received.Count; waiting > 0 && received.TryDequeue(out var item); waiting--)
         {
+            if (item.Content is Packet)
+            {
+                Interlocked.Decrement(ref queuedFrames);
+                Interlocked.Add(ref queuedBytes, -item.Length);
+            }
+
             if (!item.Source.ClosedLocally)
             {
                 Deliver(item.Content);
@@ -236,7 +270,7 @@ public sealed partial class NetworkChannel : INetworkChannel
                 Dispatch(packet);
                 break;
             case NetworkErrorEventArgs error:
-                Log.Error($"Network channel '{Name}' {error.ErrorCode}: {error.ErrorMessage}");
+                errorLog.Write($"Network channel '{Name}' {error.ErrorCode}: {error.ErrorMessage}");
                 events.Fire(this, error);
                 break;
             case GameEventArgs channelEvent:
@@ -249,7 +283,7 @@ public sealed partial class NetworkChannel : INetworkChannel
     {
         if (!handlers.TryGetValue(packet.Id, out var handler))
         {
-            Log.Warning($"Network channel '{Name}' has no handler for packet {packet.Id}.");
+            unhandledLog.Write($"Network channel '{Name}' has no handler for packet {packet.Id}.");
             return;
         }
 
@@ -259,16 +293,16 @@ public sealed partial class NetworkChannel : INetworkChannel
         }
         catch (Exception exception)
         {
-            Log.Error($"Network channel '{Name}' handler of packet {packet.Id} failed: {exception}");
+            errorLog.Write($"Network channel '{Name}' handler of packet {packet.Id} failed: {exception}");
         }
     }
 
     private void RaiseError(NetworkErrorCode code, string message)
     {
-        Log.Error($"Network channel '{Name}' {code}: {message}");
+        errorLog.Write($"Network channel '{Name}' {code}: {message}");
         events.Fire(this, new NetworkErrorEventArgs(this, code, message));
     }
 
-    /// <summary>What the receive side hands to the main thread: a packet or a channel event.</summary>
-    private readonly record struct Received(Connection Source, object Content);
+    /// <summary>What the receive side hands to the main thread: a packet (with its frame's length) or a channel event.</summary>
+    private readonly record struct Received(Connection Source, object Content, int Length);
 }

@@ -9,4 +9,5 @@ public enum NetworkErrorCode
     DeserializePacketHeaderError,
     DeserializePacketError,
     PacketTooLarge,
+    ReceiveQueueFull,
 }

@@ -19,9 +19,11 @@ public sealed class ResourceManager
     private readonly Dictionary<string, object> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<string, object>> fileReaders = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, object> readFiles = new(StringComparer.Ordinal);
-    private readonly List<PendingLoad> pending = new();
+    // Kept in completion order (highest priority first, then first asked) as loads are added, so an
+    // update sorts nothing; the two lists take turns, so a busy frame allocates nothing either.
+    private List<PendingLoad> pending = new();
+    private List<PendingLoad> completing = new();
     private readonly List<Action> pendingInitCallbacks = new();
-    private long sequence;
 
     /// <param name="rootFolder">The folder that holds "Assets", the repository root in a checkout.</param>
     public ResourceManager(string rootFolder)
@@ -78,7 +80,14 @@ public sealed class ResourceManager
     {
         ArgumentNullException.ThrowIfNull(assetName);
         ArgumentNullException.ThrowIfNull(callbacks);
-        pending.Add(new PendingLoad(assetName, priority, sequence++, callbacks, userData, Stopwatch.GetTimestamp()));
+        // after every load of the same or a higher priority: those were asked for first
+        var at = pending.Count;
+        while (at > 0 && pending[at - 1].Priority < priority)
+        {
+            at--;
+        }
+
+        pending.Insert(at, new PendingLoad(assetName, priority, callbacks, userData, Stopwatch.GetTimestamp()));
     }
 
     /// <summary>Completes the init and every load requested before this call; loads asked for by callbacks wait for the next.</summary>
@@ -100,12 +109,13 @@ public sealed class ResourceManager
             return;
         }
 
-        var batch = pending.OrderByDescending(load => load.Priority).ThenBy(load => load.Sequence).ToArray();
-        pending.Clear();
-        foreach (var load in batch)
+        (pending, completing) = (completing, pending);
+        foreach (var load in completing)
         {
             Complete(load);
         }
+
+        completing.Clear();
     }
 
     private void Complete(PendingLoad load)
@@ -195,5 +205,5 @@ public sealed class ResourceManager
     }
 
     private sealed record PendingLoad(
-        string AssetName, int Priority, long Sequence, LoadAssetCallbacks Callbacks, object? UserData, long StartedAt);
+        string AssetName, int Priority, LoadAssetCallbacks Callbacks, object? UserData, long StartedAt);
 }

@@ -7,8 +7,10 @@ using Kingtrail.Framework.Resource;
 namespace Kingtrail.Framework.Sound;
 
 /// <summary>
-/// Plays sounds by asset path in sound groups. A play returns its serial id at once; the clip loads
-/// through the resource loader (the engine's audio backend reads the file) and starts in a later update.
+/// Plays sounds by asset path in sound groups. A play returns its serial id at once and starts in a
+/// later update. A clip loads once through the resource loader (the engine's audio backend reads the
+/// file) and is kept; flat plays of one sound in one group asked for before they start are one play,
+/// so a burst of the same event (a flood of coin rises) queues nothing per event.
 /// </summary>
 public sealed class SoundManager
 {
@@ -20,6 +22,10 @@ public sealed class SoundManager
     private readonly ResourceManager resources;
     private readonly Dictionary<string, SoundGroup> groups = new(StringComparer.Ordinal);
     private readonly Dictionary<int, PendingPlay> loading = new();
+    private readonly Dictionary<(string AssetName, SoundGroup Group), int> waitingFlatPlays = new();
+    private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    private readonly HashSet<string> clipsLoading = new(StringComparer.Ordinal);
+    private readonly List<PendingPlay> starting = new();
     private readonly LoadAssetCallbacks clipCallbacks;
     private GameObject? instanceRoot;
     private int serial;
@@ -70,8 +76,9 @@ public sealed class SoundManager
     /// <summary>Stops a playing sound or cancels a loading one.</summary>
     public bool StopSound(int serialId)
     {
-        if (loading.Remove(serialId))
+        if (loading.Remove(serialId, out var play))
         {
+            ForgetFlat(play);
             return true;
         }
 
@@ -80,7 +87,11 @@ public sealed class SoundManager
         return agent != null;
     }
 
-    public void StopAllLoadingSounds() => loading.Clear();
+    public void StopAllLoadingSounds()
+    {
+        loading.Clear();
+        waitingFlatPlays.Clear();
+    }
 
     public void StopAllLoadedSounds()
     {
@@ -90,9 +101,10 @@ public sealed class SoundManager
         }
     }
 
-    /// <summary>Moves sounds after the objects they are bound to.</summary>
+    /// <summary>Starts the plays whose clip is there, then moves sounds after the objects they are bound to.</summary>
     public void Update()
     {
+        StartLoadedPlays();
         foreach (var group in groups.Values)
         {
             foreach (var agent in group.Agents)
@@ -116,10 +128,74 @@ public sealed class SoundManager
         ArgumentException.ThrowIfNullOrEmpty(soundAssetName);
         var group = groups.GetValueOrDefault(soundGroupName)
             ?? throw new InvalidOperationException($"Sound group '{soundGroupName}' does not exist.");
+        var flat = worldPosition is null && binding is null;
+        if (flat && waitingFlatPlays.TryGetValue((soundAssetName, group), out var waiting))
+        {
+            return waiting;
+        }
+
         var play = new PendingPlay(++serial, soundAssetName, group, parameters ?? DefaultParams, worldPosition, binding);
         loading.Add(play.SerialId, play);
-        resources.LoadAsset(soundAssetName, priority, clipCallbacks, play);
+        if (flat)
+        {
+            waitingFlatPlays.Add((soundAssetName, group), play.SerialId);
+        }
+
+        if (!clips.ContainsKey(soundAssetName) && clipsLoading.Add(soundAssetName))
+        {
+            resources.LoadAsset(soundAssetName, priority, clipCallbacks, soundAssetName);
+        }
+
         return play.SerialId;
+    }
+
+    private void StartLoadedPlays()
+    {
+        foreach (var play in loading.Values)
+        {
+            if (clips.ContainsKey(play.AssetName))
+            {
+                starting.Add(play);
+            }
+        }
+
+        foreach (var play in starting)
+        {
+            loading.Remove(play.SerialId);
+            ForgetFlat(play);
+            // Every agent may play something that matters more; the sound is then dropped, as on a busy device.
+            play.Group.PickAgent(play.Parameters.Priority)?.Play(play.SerialId, clips[play.AssetName], play.Parameters, play.Group, play.WorldPosition, play.Binding);
+        }
+
+        starting.Clear();
+    }
+
+    private void ForgetFlat(PendingPlay play)
+    {
+        if (play.WorldPosition is null && play.Binding is null)
+        {
+            waitingFlatPlays.Remove((play.AssetName, play.Group));
+        }
+    }
+
+    /// <summary>The plays of a sound that cannot be loaded are dropped, with one line for all of them.</summary>
+    private void DropPlaysOf(string assetName)
+    {
+        foreach (var play in loading.Values)
+        {
+            if (play.AssetName == assetName)
+            {
+                starting.Add(play);
+            }
+        }
+
+        foreach (var play in starting)
+        {
+            loading.Remove(play.SerialId);
+            ForgetFlat(play);
+        }
+
+        starting.Clear();
     }
 
     private SoundAgent? FindAgent(int serialId) =>
@@ -138,35 +214,26 @@ public sealed class SoundManager
 
     private void OnClipLoaded(string assetName, object asset, float duration, object? userData)
     {
-        var play = (PendingPlay)userData!;
-        if (!loading.Remove(play.SerialId))
-        {
-            return;
-        }
-
+        clipsLoading.Remove(assetName);
         if (asset is not AudioClip clip)
         {
             Log.Warning($"Play sound '{assetName}' failed: it is not a sound.");
+            DropPlaysOf(assetName);
             return;
         }
 
-        var agent = play.Group.PickAgent(play.Parameters.Priority);
-        if (agent == null)
-        {
-            // Every agent plays something that matters more; the sound is dropped, as on a busy device.
-            return;
-        }
-
-        agent.Play(play.SerialId, clip, play.Parameters, play.Group, play.WorldPosition, play.Binding);
+        clips[assetName] = clip;
     }
 
     private void OnClipFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
     {
-        var play = (PendingPlay)userData!;
-        if (loading.Remove(play.SerialId))
+        clipsLoading.Remove(assetName);
+        if (loading.Values.Any(play => play.AssetName == assetName))
         {
             Log.Warning($"Play sound '{assetName}' failed: {errorMessage}");
         }
+
+        DropPlaysOf(assetName);
     }
 
     private sealed record PendingPlay(int SerialId, string AssetName, SoundGroup Group, PlaySoundParams Parameters, Vector3? WorldPosition, Transform? Binding);

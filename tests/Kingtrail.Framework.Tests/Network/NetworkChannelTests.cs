@@ -99,7 +99,7 @@ public class NetworkChannelTests : IDisposable
 
     [Theory]
     [InlineData(int.MaxValue)]
-    [InlineData(NetworkChannel.MaxPacketLength + 1)]
+    [InlineData(NetworkChannel.DefaultMaxPacketLength + 1)]
     [InlineData(-1)]
     public async Task ALengthFieldBeyondTheCap_ClosesTheChannelWithoutAllocatingTheBody(int length)
     {
@@ -109,7 +109,7 @@ public class NetworkChannelTests : IDisposable
         peer.Send(BitConverter.GetBytes(length));
         loop.PumpUntil(() => loop.Count<NetworkClosedEventArgs>() == 1);
 
-        Assert.True(GC.GetTotalAllocatedBytes() - before < NetworkChannel.MaxPacketLength / 2);
+        Assert.True(GC.GetTotalAllocatedBytes() - before < NetworkChannel.DefaultMaxPacketLength / 2);
         Assert.Equal(NetworkErrorCode.PacketTooLarge, Assert.Single(loop.Raised.OfType<NetworkErrorEventArgs>()).ErrorCode);
         Assert.False(loop.Channel.Connected);
         Assert.Equal(0, peer.Receive(new byte[1])); // the peer sees the connection end

@@ -1,6 +1,8 @@
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Network;
 
+using Kingtrail.Framework.Tests.Support;
+
 namespace Kingtrail.Framework.Tests.Network;
 
 public class NetworkManagerTests
@@ -47,16 +49,5 @@ public class NetworkManagerTests
         clock.Advance(TimeSpan.FromSeconds(10));
         loop.PumpUntil(() => true);
         Assert.Equal(2, loop.Helper.HeartBeats);
-    }
-
-    private sealed class ManualTimeProvider : TimeProvider
-    {
-        private long ticks;
-
-        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
-
-        public override long GetTimestamp() => Interlocked.Read(ref ticks);
-
-        public void Advance(TimeSpan by) => Interlocked.Add(ref ticks, by.Ticks);
     }
 }

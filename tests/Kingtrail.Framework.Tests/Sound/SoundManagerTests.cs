@@ -92,6 +92,26 @@ public sealed class SoundManagerTests : HostTest
     }
 
     [Fact]
+    public void ABurstOfOneSound_IsOnePlayAndOneLoad_AndALoadedSoundIsNotLoadedAgain()
+    {
+        const string getcoin = "Assets/Resources/Sounds/getcoin.mp3";
+        var before = Audio.Played.Count;
+
+        var serials = Enumerable.Range(0, 10_000).Select(_ => Host.Sound.PlaySound(getcoin, "Space")).Distinct().ToArray();
+        Assert.Single(serials);
+        Assert.Equal(1, Host.Resource.LoadingAssetCount);
+        Tick();
+        Assert.Equal(before + 1, Audio.Played.Count);
+
+        // the next frame's burst: the clip is there, nothing goes to the loader
+        Host.Sound.PlaySound(getcoin, "Space");
+        Host.Sound.PlaySound(getcoin, "Space");
+        Assert.Equal(0, Host.Resource.LoadingAssetCount);
+        Tick();
+        Assert.Equal(before + 2, Audio.Played.Count);
+    }
+
+    [Fact]
     public void A_muted_group_plays_at_no_volume()
     {
         var group = Host.Sound.GetSoundGroup("UI")!;
