@@ -24,6 +24,12 @@ public sealed partial class NetworkChannel : INetworkChannel
 
     public const long DefaultMaxQueuedBytes = 64L * 1024 * 1024;
 
+    /// <summary>
+    /// Received items one update dispatches at most: many times what a busy game sends in a frame, while
+    /// a flood costs each frame a few milliseconds and fills the queue to its limit instead.
+    /// </summary>
+    public const int MaxDispatchPerUpdate = 5_000;
+
     /// <summary>Seconds a frame may take from its first byte to its last.</summary>
     public const float DefaultFrameTimeout = 5f;
 
@@ -138,8 +144,9 @@ public sealed partial class NetworkChannel : INetworkChannel
     }
 
     /// <summary>
-    /// Main thread: heartbeat, write queued packets, then dispatch what was received before this call
-    /// (what arrives meanwhile waits for the next, so a flood cannot hold the frame up).
+    /// Main thread: heartbeat, write queued packets, then dispatch what was received before this call,
+    /// up to <see cref="MaxDispatchPerUpdate"/> items (the rest, and what arrives meanwhile, wait for
+    /// the next update, so a flood cannot hold the frame up).
     /// </summary>
     public void Update()
     {
@@ -151,7 +158,7 @@ public sealed partial class NetworkChannel : INetworkChannel
             CheckUnfinishedFrame(current);
         }
 
-        for (var waiting = received.Count; waiting > 0 && received.TryDequeue(out var item); waiting--)
+        for (var waiting = Math.Min(received.Count, MaxDispatchPerUpdate); waiting > 0 && received.TryDequeue(out var item); waiting--)
         {
             if (item.Content is Packet)
             {
