@@ -30,8 +30,21 @@ public sealed class ConfigTableTests
     [InlineData("""{ "1": { "ResName": null } }""")]
     [InlineData("""{ "1": { "AttackRange": null } }""")]
     [InlineData("""{ "1": { "CoolDown": "fast" } }""")]
+    [InlineData("""{ "1": {}, "2": null }""")]
+    [InlineData("""{ "1": { "PropID": 3.5 } }""")]
+    [InlineData("""{ "1": { "PropID": 2147483648.0 } }""")]
+    [InlineData("""{ "1": { "AttackRange": [1, 2.5] } }""")]
     public void A_file_that_is_no_table_of_records_is_refused(string text) =>
         Assert.ThrowsAny<JsonException>(() => ConfigTable.Read<PropCfg>(text));
+
+    [Fact]
+    public void A_whole_number_written_with_a_fraction_or_an_exponent_fills_a_whole_number_field()
+    {
+        var table = ConfigTable.Read<PropCfg>("""{ "1": { "PropID": 3.0, "Effect": 1e2, "AttackRange": [1.0, -2.0] } }""");
+
+        Assert.Equal((3, 100), (table[1].PropID, table[1].Effect));
+        Assert.Equal([1, -2], table[1].AttackRange);
+    }
 
     [Theory]
     [InlineData(12.9f, 12u)]
