@@ -4,6 +4,7 @@ using Kingtrail.Engine.InputSystem;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Base;
 using Kingtrail.Framework.DataNode;
+using Kingtrail.Framework.DataTable;
 using Kingtrail.Framework.Entity;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Hosting;
@@ -54,6 +55,7 @@ public sealed class GameHost : IDisposable
         Network = new NetworkManager(Event);
         ObjectPool = new ObjectPoolManager();
         Resource = new ResourceManager(options.AssetRoot);
+        DataTable = new DataTableManager(Resource);
         Scene = new SceneLoader(Resource, Event);
         Entity = new EntityManager(Resource, Event, ObjectPool);
         UI = new UIManager(Resource, Event, ObjectPool);
@@ -85,6 +87,8 @@ public sealed class GameHost : IDisposable
     public ObjectPoolManager ObjectPool { get; }
 
     public ResourceManager Resource { get; }
+
+    public DataTableManager DataTable { get; }
 
     public SceneLoader Scene { get; }
 

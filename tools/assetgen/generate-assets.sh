@@ -20,6 +20,9 @@ for name in getcoin gameover walk; do
     # -t: no LAME info frame, so players that know no such frame start on the first note.
     lame --quiet -t -m m -b 64 "$work/$name.wav" "$res/Sounds/$name.mp3"
 done
+# The interface-sound table's click lives where that table's paths point.
+mkdir -p "$root/Assets/GameMain/UI/UISounds"
+cp "$work/click.wav" "$root/Assets/GameMain/UI/UISounds/click.wav"
 
 # badge SIZE GLYPH FILL RIM OUT: a disc with a rim and one glyph, like a Chinese-chess piece.
 badge() {

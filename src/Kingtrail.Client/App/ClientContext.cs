@@ -12,7 +12,7 @@ namespace Kingtrail.Client.App;
 /// <summary>
 /// The client's singletons for one host, kept in that host's engine context: what
 /// <see cref="GameEntry"/>, <see cref="ClientAPI.Instance"/>, <see cref="MsgDef.Instance"/>, the main
-/// font, the form table, the advert utility, the lobby camera, the entity id map, the effect
+/// font, the music playing, the advert utility, the lobby camera, the entity id map, the effect
 /// templates and the crash reporter read. A new host starts with a new one, so two clients in one
 /// process never share them.
 /// </summary>
@@ -23,7 +23,7 @@ internal sealed class ClientContext
     public ClientAPI? Api;
     public MsgDef? Messages;
     public Font? MainFont;
-    public IReadOnlyDictionary<int, DRUIForm> UIFormTable = new Dictionary<int, DRUIForm>();
+    public int? MusicSerialId;
     public MonetizatioUtility? Monetization;
     public Camera? LobbyCamera;
     public readonly EntityIdPairs EntityIds = new();

@@ -6,6 +6,7 @@ using Kingtrail.Engine.Logging;
 using Kingtrail.Framework;
 using Kingtrail.Framework.Base;
 using Kingtrail.Framework.DataNode;
+using Kingtrail.Framework.DataTable;
 using Kingtrail.Framework.Entity;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Localization;
@@ -37,6 +38,8 @@ public static class GameEntry
     public static BaseComponent Base { get => Assigned(Entry.Base ?? GameHost.Current?.Base); set => Entry.Base = value; }
 
     public static DataNodeManager DataNode { get => Assigned(Entry.DataNode ?? GameHost.Current?.DataNode); set => Entry.DataNode = value; }
+
+    public static DataTableManager DataTable { get => Assigned(Entry.DataTable ?? GameHost.Current?.DataTable); set => Entry.DataTable = value; }
 
     public static EntityManager Entity { get => Assigned(Entry.Entity ?? GameHost.Current?.Entity); set => Entry.Entity = value; }
 

@@ -2,6 +2,7 @@ using Kingtrail.Client.App;
 using Kingtrail.Client.UI;
 using Kingtrail.Framework.Base;
 using Kingtrail.Framework.DataNode;
+using Kingtrail.Framework.DataTable;
 using Kingtrail.Framework.Entity;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Localization;
@@ -25,6 +26,7 @@ internal sealed class GameEntryBindings
 {
     public BaseComponent? Base;
     public DataNodeManager? DataNode;
+    public DataTableManager? DataTable;
     public EntityManager? Entity;
     public EventManager? Event;
     public LocalizationManager? Localization;

@@ -1,5 +1,5 @@
 using System.Collections;
-using Kingtrail.Client.App;
+using Kingtrail.Client.DataTable;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.UI;
@@ -18,16 +18,6 @@ public static class UIExtension
     public static IEnumerator SmoothValue(this Slider slider, float value, float duration) =>
         Approach(() => slider.Value, v => slider.Value = v, value, duration);
 
-    /// <summary>
-    /// The rows of the UI form table, by id. The client opens its screens by asset name and loads no
-    /// form table, so the form-id operations below find no rows unless one is given here.
-    /// </summary>
-    public static IReadOnlyDictionary<int, DRUIForm> UIFormTable
-    {
-        get => ClientContext.Current.UIFormTable;
-        set => ClientContext.Current.UIFormTable = value;
-    }
-
     public static void CloseUIForm(this UIManager uiManager, UGuiForm uiForm) => uiManager.CloseUIForm(uiForm);
 
     public static int? OpenUIForm(this UIManager uiManager, UIFormId uiFormId, object? userData = null) =>
@@ -36,7 +26,7 @@ public static class UIExtension
     /// <summary>Opens the form of a table row; none when the id has no row or a single-instance form is loading or open.</summary>
     public static int? OpenUIForm(this UIManager uiManager, int uiFormId, object? userData = null)
     {
-        if (!UIFormTable.TryGetValue(uiFormId, out var row))
+        if (FormRow(uiFormId) is not { } row)
         {
             return null;
         }
@@ -56,7 +46,7 @@ public static class UIExtension
 
     public static UGuiForm? GetUIForm(this UIManager uiManager, UIFormId uiFormId, string? uiGroupName = null)
     {
-        if (!UIFormTable.TryGetValue((int)uiFormId, out var row))
+        if (FormRow((int)uiFormId) is not { } row)
         {
             return null;
         }
@@ -81,6 +71,9 @@ public static class UIExtension
 
     /// <summary>The desktop has no native dialog.</summary>
     public static void OpenNativeDialog(DialogParams dialogParams) => throw new NotImplementedException("OpenNativeDialog");
+
+    /// <summary>The row of the loaded UI form table; the client opens its screens by asset name and loads none by itself.</summary>
+    private static DRUIForm? FormRow(int uiFormId) => GameEntry.DataTable.GetDataTable<DRUIForm>()?.GetDataRow(uiFormId);
 
     /// <summary>From the value at the first step straight to the target, which is set exactly at the end; a duration of 0 sets it at once.</summary>
     private static IEnumerator Approach(Func<float> get, Action<float> set, float target, float duration)

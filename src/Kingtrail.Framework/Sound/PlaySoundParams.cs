@@ -14,4 +14,7 @@ public sealed class PlaySoundParams
     public float SpatialBlend { get; set; }
 
     public float MaxDistance { get; set; } = 100f;
+
+    /// <summary>Seconds over which the sound rises from silence to its volume; 0 starts it at full volume.</summary>
+    public float FadeInSeconds { get; set; }
 }

@@ -9,6 +9,12 @@ internal sealed class SoundAgent(AudioSource source)
 {
     private float volumeInGroup = 1f;
     private Transform? boundTo;
+    private SoundGroup? group;
+
+    // A fade moves the sound's own volume from where it is to fadeTarget over fadeLeft seconds; a fade to 0 that ends stops the sound.
+    private float fadeFactor = 1f;
+    private float fadeTarget = 1f;
+    private float fadeLeft;
 
     public AudioSource Source { get; } = source;
 
@@ -26,6 +32,10 @@ internal sealed class SoundAgent(AudioSource source)
         Priority = parameters.Priority;
         volumeInGroup = parameters.VolumeInSoundGroup;
         boundTo = binding;
+        this.group = group;
+        fadeLeft = Math.Max(0f, parameters.FadeInSeconds);
+        fadeFactor = fadeLeft > 0f ? 0f : 1f;
+        fadeTarget = 1f;
         Source.Clip = clip;
         Source.Loop = parameters.Loop;
         Source.SpatialBlend = parameters.SpatialBlend;
@@ -42,15 +52,33 @@ internal sealed class SoundAgent(AudioSource source)
         boundTo = null;
     }
 
+    /// <summary>Lowers the sound to silence over <paramref name="seconds"/>, then stops it; 0 stops it at once.</summary>
+    public void FadeOut(float seconds)
+    {
+        if (!(seconds > 0f))
+        {
+            Stop();
+            return;
+        }
+
+        fadeTarget = 0f;
+        fadeLeft = seconds;
+    }
+
     public void ApplyGroup(SoundGroup group)
     {
         Source.Mute = group.Mute;
-        Source.Volume = group.Volume * volumeInGroup;
+        Source.Volume = group.Volume * volumeInGroup * fadeFactor;
     }
 
-    /// <summary>Follows the bound object; a sound whose object is gone keeps its last place.</summary>
-    public void Update()
+    /// <summary>Steps a fade, and follows the bound object; a sound whose object is gone keeps its last place.</summary>
+    public void Update(float deltaTime)
     {
+        if (fadeLeft > 0f && IsPlaying)
+        {
+            StepFade(deltaTime);
+        }
+
         if (boundTo == null)
         {
             return;
@@ -63,5 +91,23 @@ internal sealed class SoundAgent(AudioSource source)
         }
 
         Source.Transform.Position = boundTo.Position;
+    }
+
+    private void StepFade(float deltaTime)
+    {
+        var step = Math.Min(deltaTime, fadeLeft);
+        fadeFactor += (fadeTarget - fadeFactor) * (step / fadeLeft);
+        fadeLeft -= step;
+        if (fadeLeft <= 0f)
+        {
+            fadeFactor = fadeTarget;
+            if (fadeTarget == 0f)
+            {
+                Stop();
+                return;
+            }
+        }
+
+        ApplyGroup(group!);
     }
 }

@@ -74,7 +74,10 @@ public sealed class SoundManager
     public bool IsPlayingSound(int serialId) => FindAgent(serialId) != null;
 
     /// <summary>Stops a playing sound or cancels a loading one.</summary>
-    public bool StopSound(int serialId)
+    public bool StopSound(int serialId) => StopSound(serialId, 0f);
+
+    /// <summary>Fades a playing sound out over <paramref name="fadeOutSeconds"/> and stops it then; a loading one is cancelled.</summary>
+    public bool StopSound(int serialId, float fadeOutSeconds)
     {
         if (loading.Remove(serialId, out var play))
         {
@@ -83,7 +86,7 @@ public sealed class SoundManager
         }
 
         var agent = FindAgent(serialId);
-        agent?.Stop();
+        agent?.FadeOut(fadeOutSeconds);
         return agent != null;
     }
 
@@ -101,15 +104,16 @@ public sealed class SoundManager
         }
     }
 
-    /// <summary>Starts the plays whose clip is there, then moves sounds after the objects they are bound to.</summary>
+    /// <summary>Starts the plays whose clip is there, steps fades, then moves sounds after the objects they are bound to.</summary>
     public void Update()
     {
         StartLoadedPlays();
+        var deltaTime = Time.UnscaledDeltaTime;
         foreach (var group in groups.Values)
         {
             foreach (var agent in group.Agents)
             {
-                agent.Update();
+                agent.Update(deltaTime);
             }
         }
     }

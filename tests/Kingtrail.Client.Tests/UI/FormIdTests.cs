@@ -1,3 +1,4 @@
+using Kingtrail.Client.DataTable;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.UI;
 using Kingtrail.Framework.Event;
@@ -15,18 +16,12 @@ public sealed class FormIdTests : IDisposable
     public FormIdTests()
     {
         ProbeForm.Register(forms.Host.Resource);
-        UIExtension.UIFormTable = new Dictionary<int, DRUIForm>
-        {
-            [(int)UIFormId.DialogForm] = new((int)UIFormId.DialogForm, ProbeForm.TemplateName, Constant.UIGroup.Dialog, AllowMultiInstance: false, PauseCoveredUIForm: false),
-            [MultiForm] = new(MultiForm, ProbeForm.TemplateName, Constant.UIGroup.Main, AllowMultiInstance: true, PauseCoveredUIForm: false),
-        };
+        forms.Host.DataTable.CreateDataTable<DRUIForm>(
+            $"\t{(int)UIFormId.DialogForm}\tdialog\t{ProbeForm.TemplateName}\t{Constant.UIGroup.Dialog}\tFalse\tFalse\n" +
+            $"\t{MultiForm}\tmany\t{ProbeForm.TemplateName}\t{Constant.UIGroup.Main}\tTrue\tFalse\n");
     }
 
-    public void Dispose()
-    {
-        UIExtension.UIFormTable = new Dictionary<int, DRUIForm>();
-        forms.Dispose();
-    }
+    public void Dispose() => forms.Dispose();
 
     [Fact]
     public void OpenById_OpensTheRowsForm_ASingleInstanceOnlyOnce_AndNothingWithoutARow()
