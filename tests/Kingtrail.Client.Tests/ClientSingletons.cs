@@ -6,12 +6,9 @@ using Kingtrail.Framework.Network;
 
 namespace Kingtrail.Client.Tests;
 
-/// <summary>Tests that touch the client's process-wide singletons run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ClientSingletons
+/// <summary>Client singletons without a client: for tests of one part that reads them through <see cref="GameEntry"/>.</summary>
+internal static class ClientSingletons
 {
-    public const string Name = "Client singletons";
-
     /// <summary>
     /// A new engine, and with it new client singletons, with managers on <see cref="GameEntry"/> but no
     /// host; disposing makes the engine current before it current again.

@@ -11,7 +11,6 @@ using static Kingtrail.EndToEnd.Tests.Support.LobbySteps;
 namespace Kingtrail.EndToEnd.Tests;
 
 /// <summary>A new player in the lobby buys goods, watches an advert for coins and unlocks and picks a hero, against the real server.</summary>
-[Collection(EndToEndCollection.Name)]
 public sealed class LobbyShopsTests
 {
     private readonly ScriptedPointer pointer = new();

@@ -13,7 +13,6 @@ using static Kingtrail.EndToEnd.Tests.Support.LobbySteps;
 namespace Kingtrail.EndToEnd.Tests;
 
 /// <summary>A new player's lobby against the real server: the name, the rank board, a skipped advert and an outdated client.</summary>
-[Collection(EndToEndCollection.Name)]
 public sealed class LobbyTests
 {
     private readonly ScriptedPointer pointer = new();

@@ -4,7 +4,7 @@ using Kingtrail.EndToEnd.Tests.Support;
 
 namespace Kingtrail.EndToEnd.Tests;
 
-[Collection(EndToEndCollection.Name)]
+[Collection(ReservedPortsCollection.Name)]
 public sealed class LoginToLobbyTests
 {
     [Fact]

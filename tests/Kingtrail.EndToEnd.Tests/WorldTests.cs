@@ -13,7 +13,6 @@ using static Kingtrail.EndToEnd.Tests.Support.WorldSteps;
 namespace Kingtrail.EndToEnd.Tests;
 
 /// <summary>A player's stay in the world against the real server: the cell, walking by the keys, a monster, the way out and back.</summary>
-[Collection(EndToEndCollection.Name)]
 public sealed class WorldTests
 {
     private readonly ScriptedPointer pointer = new();

@@ -1,12 +1,9 @@
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
 
-// The engine is one process-wide instance, so its tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Kingtrail.Engine.Tests;
 
-/// <summary>Gives every test a clean engine, a fixed frame length and a log it can read.</summary>
+/// <summary>Gives every test a clean engine of its own, a fixed frame length and a log it can read.</summary>
 public abstract class EngineTest
 {
     protected const float Dt = 0.1f;

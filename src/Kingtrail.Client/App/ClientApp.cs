@@ -95,6 +95,8 @@ public sealed class ClientApp : IDisposable
         }
 
         quit = true;
+        // another client may be current (two in one test): the quit is this one's
+        MakeCurrent();
         GameEntry.OnApplicationQuit();
         Host.Shutdown();
     }

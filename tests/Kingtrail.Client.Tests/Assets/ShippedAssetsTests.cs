@@ -5,7 +5,6 @@ using Kingtrail.Framework.Localization;
 namespace Kingtrail.Client.Tests.Assets;
 
 /// <summary>The asset tree holds every file the client loads by a path that code or configuration names.</summary>
-[Collection(ClientSingletons.Name)]
 public sealed class ShippedAssetsTests : IDisposable
 {
     private static readonly string[] ConfigNames = ["Prop", "Effect", "Monster", "HeroStore", "StoreItem", "ChessType"];

@@ -3,7 +3,6 @@ using Kingtrail.Client.Procedures;
 
 namespace Kingtrail.Client.Tests.Config;
 
-[Collection(ClientSingletons.Name)]
 public sealed class ConfigParserTests : IDisposable
 {
     private const string PropFile = """

@@ -4,7 +4,6 @@ using Kingtrail.Engine.Core;
 
 namespace Kingtrail.Client.Tests.Config;
 
-[Collection(ClientSingletons.Name)]
 public sealed class MonsterPointCfgTests : IDisposable
 {
     private readonly WorldHost world = new();

@@ -2,7 +2,6 @@ using Kingtrail.Client.Diagnostics;
 
 namespace Kingtrail.Client.Tests.Diagnostics;
 
-[Collection(ClientSingletons.Name)]
 public sealed class CrashReporterTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), $"kingtrail-crashes-{Guid.NewGuid():N}");

@@ -3,7 +3,6 @@ using Kingtrail.Engine.Logging;
 
 namespace Kingtrail.Client.Tests.Network;
 
-[Collection(ClientSingletons.Name)]
 public class ClientAPITests
 {
     public static TheoryData<string, Action<ClientAPI>, byte[]> Requests => new()

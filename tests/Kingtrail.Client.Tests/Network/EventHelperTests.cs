@@ -5,7 +5,6 @@ using ClientEventArgs = Kingtrail.Client.Network.EventArgs;
 
 namespace Kingtrail.Client.Tests.Network;
 
-[Collection(ClientSingletons.Name)]
 public sealed class EventHelperTests : IDisposable
 {
     private readonly IDisposable singletons;

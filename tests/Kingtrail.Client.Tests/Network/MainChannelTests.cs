@@ -8,7 +8,6 @@ using ClientEventArgs = Kingtrail.Client.Network.EventArgs;
 
 namespace Kingtrail.Client.Tests.Network;
 
-[Collection(ClientSingletons.Name)]
 public class MainChannelTests : IDisposable
 {
     private readonly MainChannelFixture main = new();

@@ -4,7 +4,6 @@ using Ptm;
 
 namespace Kingtrail.Client.Tests.Network;
 
-[Collection(ClientSingletons.Name)]
 public sealed class MsgDefTests : IDisposable
 {
     private readonly IDisposable singletons = ClientSingletons.Fresh(out _, out _);

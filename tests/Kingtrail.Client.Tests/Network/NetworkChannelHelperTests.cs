@@ -5,7 +5,6 @@ using Ptm;
 namespace Kingtrail.Client.Tests.Network;
 
 /// <summary>The helper on plain streams: both the memory-stream fast path and any other stream.</summary>
-[Collection(ClientSingletons.Name)]
 public sealed class NetworkChannelHelperTests : IDisposable
 {
     private readonly IDisposable singletons = ClientSingletons.Fresh(out _, out _);

@@ -4,7 +4,6 @@ using Kingtrail.Framework.Resource;
 
 namespace Kingtrail.Client.Tests.Procedures;
 
-[Collection(ClientSingletons.Name)]
 public class AssetUtilityTests
 {
     [Fact]

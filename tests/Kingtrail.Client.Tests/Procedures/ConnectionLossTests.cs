@@ -8,7 +8,6 @@ using EventArgs = Kingtrail.Client.Network.EventArgs;
 
 namespace Kingtrail.Client.Tests.Procedures;
 
-[Collection(ClientSingletons.Name)]
 public sealed class ConnectionLossTests
 {
     [Theory]

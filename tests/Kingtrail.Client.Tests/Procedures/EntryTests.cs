@@ -10,7 +10,6 @@ using Kingtrail.Framework.Variables;
 
 namespace Kingtrail.Client.Tests.Procedures;
 
-[Collection(ClientSingletons.Name)]
 public sealed class EntryTests
 {
     [Theory]

@@ -11,7 +11,6 @@ using static Kingtrail.Client.Tests.Procedures.AoiRecords;
 
 namespace Kingtrail.Client.Tests.Procedures;
 
-[Collection(ClientSingletons.Name)]
 public sealed class GameWorldTests
 {
     private static readonly Vector3 Spawn = new(4f, 0f, -70f);

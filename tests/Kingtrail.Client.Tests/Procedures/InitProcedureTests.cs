@@ -5,7 +5,6 @@ using Kingtrail.Framework.Setting;
 
 namespace Kingtrail.Client.Tests.Procedures;
 
-[Collection(ClientSingletons.Name)]
 public sealed class InitProcedureTests
 {
     public static TheoryData<Language, string, Language, bool> Languages => new()

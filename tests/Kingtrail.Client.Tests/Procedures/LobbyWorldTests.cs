@@ -9,7 +9,6 @@ using EventArgs = Kingtrail.Client.Network.EventArgs;
 
 namespace Kingtrail.Client.Tests.Procedures;
 
-[Collection(ClientSingletons.Name)]
 public sealed class LobbyWorldTests
 {
     private const string Reply = "{\"UID\":9,\"Token\":\"tok\"}";

@@ -11,7 +11,6 @@ using Ptm;
 
 namespace Kingtrail.Client.Tests.Procedures;
 
-[Collection(ClientSingletons.Name)]
 public sealed class LoginProcedureTests
 {
     public static TheoryData<string, string, string> Bodies => new()

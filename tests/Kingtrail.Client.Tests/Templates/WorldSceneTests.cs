@@ -10,7 +10,6 @@ using Kingtrail.Shared.Layout;
 
 namespace Kingtrail.Client.Tests.Templates;
 
-[Collection(ClientSingletons.Name)]
 public sealed class WorldSceneTests : IDisposable
 {
     private readonly WorldHost world = new();

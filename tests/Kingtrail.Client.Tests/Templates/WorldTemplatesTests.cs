@@ -8,7 +8,6 @@ using Kingtrail.Engine.Rendering;
 
 namespace Kingtrail.Client.Tests.Templates;
 
-[Collection(ClientSingletons.Name)]
 public sealed class WorldTemplatesTests : IDisposable
 {
     private readonly WorldHost world = new();

@@ -6,7 +6,6 @@ using Kingtrail.Framework.UI;
 
 namespace Kingtrail.Client.Tests.UI;
 
-[Collection(ClientSingletons.Name)]
 public sealed class FormIdTests : IDisposable
 {
     private const int MultiForm = 7;

@@ -6,7 +6,6 @@ using Kingtrail.Engine.UI;
 
 namespace Kingtrail.Client.Tests.UI;
 
-[Collection(ClientSingletons.Name)]
 public sealed class FormTemplateTests : IDisposable
 {
     private readonly FormHost forms = new();

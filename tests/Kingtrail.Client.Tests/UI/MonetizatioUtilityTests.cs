@@ -9,7 +9,6 @@ using Ptm;
 
 namespace Kingtrail.Client.Tests.UI;
 
-[Collection(ClientSingletons.Name)]
 public sealed class MonetizatioUtilityTests : IDisposable
 {
     private const float LoadSeconds = 1f;

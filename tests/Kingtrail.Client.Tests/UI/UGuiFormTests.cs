@@ -6,7 +6,6 @@ using Kingtrail.Engine.UI;
 
 namespace Kingtrail.Client.Tests.UI;
 
-[Collection(ClientSingletons.Name)]
 public sealed class UGuiFormTests : IDisposable
 {
     // 0.3 s of 1/16 s frames: the fifth step passes the duration.

@@ -7,7 +7,6 @@ using EventArgs = Kingtrail.Client.Network.EventArgs;
 
 namespace Kingtrail.Client.Tests.UI;
 
-[Collection(ClientSingletons.Name)]
 public sealed class UIGameWorldTests : IDisposable
 {
     private readonly FormHost forms = new();

@@ -9,7 +9,6 @@ using Ptm;
 
 namespace Kingtrail.Client.Tests.UI;
 
-[Collection(ClientSingletons.Name)]
 public sealed class UIHeroStoreTests : IDisposable
 {
     private readonly FormHost forms = new();

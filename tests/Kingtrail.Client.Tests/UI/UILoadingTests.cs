@@ -5,7 +5,6 @@ using Kingtrail.Engine.UI;
 
 namespace Kingtrail.Client.Tests.UI;
 
-[Collection(ClientSingletons.Name)]
 public sealed class UILoadingTests : IDisposable
 {
     private readonly FormHost forms = new();

@@ -11,7 +11,6 @@ using Ptm;
 
 namespace Kingtrail.Client.Tests.UI;
 
-[Collection(ClientSingletons.Name)]
 public sealed class UILobbyTests : IDisposable
 {
     private const string UpdateButton = "UILobby/verUpdatePanel/downloadBtn";

@@ -5,7 +5,6 @@ using static Kingtrail.Client.UI.UIMsgBox;
 
 namespace Kingtrail.Client.Tests.UI;
 
-[Collection(ClientSingletons.Name)]
 public sealed class UIMsgBoxTests : IDisposable
 {
     private readonly FormHost forms = new();

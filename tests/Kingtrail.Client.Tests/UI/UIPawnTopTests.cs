@@ -11,7 +11,6 @@ using Kingtrail.Engine.UI;
 
 namespace Kingtrail.Client.Tests.UI;
 
-[Collection(ClientSingletons.Name)]
 public sealed class UIPawnTopTests : IDisposable
 {
     private readonly FormHost forms = new();

@@ -5,7 +5,6 @@ using Ptm;
 
 namespace Kingtrail.Client.Tests.UI;
 
-[Collection(ClientSingletons.Name)]
 public sealed class UISetNamePanelTests : IDisposable
 {
     private readonly FormHost forms = new();

@@ -7,7 +7,6 @@ using Ptm;
 
 namespace Kingtrail.Client.Tests.UI;
 
-[Collection(ClientSingletons.Name)]
 public sealed class UIStoreTests : IDisposable
 {
     private readonly FormHost forms = new();

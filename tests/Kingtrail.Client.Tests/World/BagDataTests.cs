@@ -7,7 +7,6 @@ using ClientEventArgs = Kingtrail.Client.Network.EventArgs;
 
 namespace Kingtrail.Client.Tests.World;
 
-[Collection(ClientSingletons.Name)]
 public sealed class BagDataTests : IDisposable
 {
     private readonly IDisposable singletons;

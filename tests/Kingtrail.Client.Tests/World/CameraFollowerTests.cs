@@ -4,7 +4,6 @@ using Kingtrail.Engine.Core;
 
 namespace Kingtrail.Client.Tests.World;
 
-[Collection(ClientSingletons.Name)]
 public sealed class CameraFollowerTests
 {
     [Theory]

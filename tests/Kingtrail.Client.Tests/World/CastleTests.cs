@@ -5,7 +5,6 @@ using Kingtrail.Shared.Layout;
 
 namespace Kingtrail.Client.Tests.World;
 
-[Collection(ClientSingletons.Name)]
 public sealed class CastleTests : IDisposable
 {
     private readonly WorldHost world = new();

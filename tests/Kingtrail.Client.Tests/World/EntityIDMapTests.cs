@@ -2,7 +2,6 @@ using Kingtrail.Client.World;
 
 namespace Kingtrail.Client.Tests.World;
 
-[Collection(ClientSingletons.Name)]
 public sealed class EntityIDMapTests
 {
     [Fact]

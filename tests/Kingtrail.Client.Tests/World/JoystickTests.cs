@@ -9,7 +9,6 @@ using Kingtrail.Engine.UI;
 
 namespace Kingtrail.Client.Tests.World;
 
-[Collection(ClientSingletons.Name)]
 public sealed class JoystickTests
 {
     private static readonly Vector2 Centre = new(200f, 200f);

@@ -6,7 +6,6 @@ using Vector3 = System.Numerics.Vector3;
 
 namespace Kingtrail.Client.Tests.World;
 
-[Collection(ClientSingletons.Name)]
 public sealed class MoveComponentTests
 {
     private static readonly Vector2 Up = new(0f, 1f);

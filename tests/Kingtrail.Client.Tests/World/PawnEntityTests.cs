@@ -5,7 +5,6 @@ using Vector3 = System.Numerics.Vector3;
 
 namespace Kingtrail.Client.Tests.World;
 
-[Collection(ClientSingletons.Name)]
 public sealed class PawnEntityTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Kingtrail.Client.World;
 
 namespace Kingtrail.Client.Tests.World;
 
-[Collection(ClientSingletons.Name)]
 public sealed class PawnMeshDataTests : IDisposable
 {
     private readonly WorldHost world = new();

@@ -4,7 +4,6 @@ using static Kingtrail.Client.Tests.World.BlobBytes;
 
 namespace Kingtrail.Client.Tests.World;
 
-[Collection(ClientSingletons.Name)] // asserts on the process-wide log
 public sealed class PropPropertyTests
 {
     [Fact]

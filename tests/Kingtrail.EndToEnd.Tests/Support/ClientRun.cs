@@ -1,5 +1,5 @@
 using Kingtrail.Client.App;
-using Kingtrail.Client.Diagnostics;
+using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Localization;
 using Kingtrail.Shared;
@@ -8,19 +8,14 @@ namespace Kingtrail.EndToEnd.Tests.Support;
 
 /// <summary>
 /// The real client, headless, with its own temporary settings file, crash folder and database
-/// path, and the log it writes. <see cref="TickUntil"/> runs frames at a real-time pace because
-/// the server answers over real sockets.
+/// path, and the log it writes (its own, also beside another run in the same test).
+/// <see cref="TickUntil"/> runs frames at a real-time pace because the server answers over real sockets.
 /// </summary>
 public sealed class ClientRun : IDisposable
 {
-    private static readonly TimeSpan FramePace = TimeSpan.FromMilliseconds(10);
-    private readonly IDisposable logAttachment;
+    public static readonly TimeSpan FramePace = TimeSpan.FromMilliseconds(10);
 
-    public ClientRun()
-    {
-        Folder = Directory.CreateTempSubdirectory("kingtrail-e2e-").FullName;
-        logAttachment = Log.Attach(LogSink);
-    }
+    public ClientRun() => Folder = Directory.CreateTempSubdirectory("kingtrail-e2e-").FullName;
 
     public string Folder { get; }
 
@@ -32,6 +27,9 @@ public sealed class ClientRun : IDisposable
 
     public ClientApp Start(int httpPort, int tcpPort, string deviceId = "e2e-device")
     {
+        // a host logs where the engine current at its making logs: one with only this run's sink
+        new EngineContext().MakeCurrent();
+        Log.SetSinks(LogSink);
         App = new ClientApp(
             new ClientOptions
             {
@@ -51,6 +49,7 @@ public sealed class ClientRun : IDisposable
     public void TickUntil(Func<bool> condition, int frames = 600)
     {
         var app = App ?? throw new InvalidOperationException("the client has not started");
+        app.MakeCurrent();
         for (var i = 0; i < frames && !condition(); i++)
         {
             PacedFrame(app);
@@ -72,7 +71,6 @@ public sealed class ClientRun : IDisposable
     public void Dispose()
     {
         App?.Dispose();
-        logAttachment.Dispose();
         try
         {
             Directory.Delete(Folder, recursive: true);

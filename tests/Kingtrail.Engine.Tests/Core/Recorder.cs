@@ -3,10 +3,13 @@ using Kingtrail.Engine.Physics;
 
 namespace Kingtrail.Engine.Tests.Core;
 
-/// <summary>Writes every life-cycle call as "object.Call" into one journal (the tests run one at a time).</summary>
+/// <summary>Writes every life-cycle call as "object.Call" into the journal of the test that runs it.</summary>
 public sealed class Recorder : Behaviour
 {
-    public static List<string> Journal { get; } = new();
+    // Tests run in parallel, each in its own flow and with its own engine.
+    private static readonly AsyncLocal<List<string>?> FlowJournal = new();
+
+    public static List<string> Journal => FlowJournal.Value ??= new();
 
     public int Setting { get; set; }
 

@@ -3,15 +3,7 @@ using Kingtrail.Framework.Hosting;
 
 namespace Kingtrail.Framework.Tests.Support;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class EngineCollection
-{
-    // The engine is one per process; tests that run it go one at a time.
-    public const string Name = "Engine";
-}
-
 /// <summary>A headless host over a temporary asset root and settings file, and the events it fired.</summary>
-[Collection(EngineCollection.Name)]
 public abstract class HostTest : IDisposable
 {
     protected const float Dt = 0.1f;
