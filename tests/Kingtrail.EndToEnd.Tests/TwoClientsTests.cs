@@ -2,7 +2,7 @@ using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
 using Kingtrail.EndToEnd.Tests.Support;
 using Kingtrail.Engine.UI;
-using Kingtrail.Engine.UI.Events;
+using Kingtrail.Engine.Scripting;
 using static Kingtrail.EndToEnd.Tests.Support.LobbySteps;
 
 namespace Kingtrail.EndToEnd.Tests;
