@@ -7,7 +7,6 @@ using Kingtrail.Framework.Hosting;
 
 namespace Kingtrail.Client.Tests.DataTable;
 
-[Collection(ClientSingletons.Name)]
 public sealed class DataTableTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("kingtrail-tables-").FullName;

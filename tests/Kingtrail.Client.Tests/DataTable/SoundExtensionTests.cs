@@ -5,7 +5,6 @@ using Kingtrail.Framework.Hosting;
 
 namespace Kingtrail.Client.Tests.DataTable;
 
-[Collection(ClientSingletons.Name)]
 public sealed class SoundExtensionTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("kingtrail-music-").FullName;
