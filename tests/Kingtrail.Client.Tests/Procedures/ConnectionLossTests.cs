@@ -1,3 +1,4 @@
+using Google.Protobuf;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.UI;
 using Kingtrail.Engine.Core;
@@ -22,7 +23,12 @@ public sealed class ConnectionLossTests
         {
             GameEntry.Event.Fire(this, new EventArgs(Constant.UIEventDef.ClickEnterGameWorld, null));
             client.TickUntil(() => client.Current is ProcedureGameWorld);
-            client.Tick(5);
+            var other = new PropertyBlobWriter().WriteString("Name", "Bob").WriteUInt32("HP", 3).WriteUInt32("MaxHP", 3);
+            var enter = new EnterAOI { EntityID = 77, EntityType = "Player", PropNum = other.Count, Properties = other.ToByteString(), Pos = new Ptm.Vector3(), Rota = new Ptm.Vector3() };
+            var aois = new EntityAOIS { Num = 1 };
+            aois.Data.Add(0, ByteString.CopyFrom([1, .. enter.ToByteArray()]));
+            client.Send(ECmd.CmdEntityAois, aois);
+            client.TickUntil(() => GameEntry.Entity.EntityCount >= 2); // the own pawn and the other player
         }
 
         client.DropPeer();
@@ -31,6 +37,7 @@ public sealed class ConnectionLossTests
         var box = Box(client)!;
         Assert.Equal(inWorld ? typeof(ProcedureGameWorld) : typeof(ProcedureLobby), client.Current!.GetType());
         Assert.Contains("OnNetworkClosed", client.LogSink.Errors);
+        Assert.Equal((0, 0), (GameEntry.Entity.EntityCount, GameEntry.Entity.GetAllLoadingEntityIds().Length));
         // under the box nothing of the screen it interrupted is left
         Assert.Equal([AssetUtility.GetUIFormAsset("UIMsgBox")], client.App.Host.UI.GetAllLoadedUIForms().Select(f => f.UIFormAssetName).Except([AssetUtility.GetUIFormAsset("UILobby")]));
 
