@@ -17,7 +17,6 @@ namespace Kingtrail.Client.Tests.Fuzzing;
 /// Every failure counts: an exception out of a decoder other than a refused body, an exception out of
 /// a frame, or a handler that failed (the event pool logs and swallows those, so the log is read).
 /// </summary>
-[Collection(ClientSingletons.Name)]
 public sealed class ClientFuzzTests
 {
     private const int ShortRunIterations = 300;

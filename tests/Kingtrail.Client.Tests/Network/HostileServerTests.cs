@@ -13,6 +13,7 @@ using Ptm;
 namespace Kingtrail.Client.Tests.Network;
 
 /// <summary>The whole client in the lobby against a loopback peer that misbehaves as a hostile server would.</summary>
+[Collection(AloneCollection.Name)]
 public sealed class HostileServerTests
 {
     private const ulong OwnEntity = 5;
