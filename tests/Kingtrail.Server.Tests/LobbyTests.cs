@@ -148,14 +148,16 @@ public sealed class LobbyTests
         ws.Request(clients[5], new AdRewardReq());
         ws.Request(clients[0], new BuyStoreGoodsReq { GoodsID = 1 });
 
-        var made = ws.Ask<RankBoardResp>(clients[11], new RankBoardReq());
-        clock.Advance(TimeSpan.FromSeconds(1));
         var board = ws.Ask<RankBoardResp>(clients[11], new RankBoardReq());
+        for (var n = 0; n < 3; n++) ws.Request(clients[1], new AdRewardReq());
+        var withinTheSecond = ws.Ask<RankBoardResp>(clients[11], new RankBoardReq());
+        clock.Advance(TimeSpan.FromSeconds(1));
+        var later = ws.Ask<RankBoardResp>(clients[11], new RankBoardReq());
 
-        // The board made with the world, when there were no accounts, served until a second had passed.
-        Assert.Empty(made.Items);
         Assert.Equal(Enumerable.Range(1, 10).Select(r => (uint)r), board.Items.Select(i => i.Rank));
         Assert.Equal(("Rich", (ulong)ws.Accounts.GetOrCreate("dev5").Uid), (board.Items[0].PlayerName, board.Items[0].EntityID));
         Assert.Equal([2UL, 3, 4, 5, 7, 8, 9, 10, 11], board.Items.Skip(1).Select(i => i.EntityID));
+        Assert.Equal(board, withinTheSecond);
+        Assert.Equal((ulong)ws.Accounts.GetOrCreate("dev1").Uid, later.Items[0].EntityID);
     }
 }

@@ -35,8 +35,7 @@ public sealed class LobbyService
         rankBoard = new RankBoard(accounts, options.TimeProvider);
         foreach (var account in accounts.All)
             if (account.Name.Length > 0) nameOwners[account.Name] = account.Uid;
-        // Made now, so the first request's tick does not pay for the first pass (and its compilation).
-        rankBoard.CurrentFrame();
+        rankBoard.WarmUp();
     }
 
     /// <summary>Refusals of a name; the client reads any non-zero code as "not accepted".</summary>

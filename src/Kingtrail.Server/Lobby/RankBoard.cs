@@ -42,6 +42,12 @@ internal sealed class RankBoard(AccountStore accounts, TimeProvider time)
         return best;
     }
 
+    /// <summary>
+    /// One pass that is not kept, so the tick of the first request does not pay for the runtime's
+    /// first compilation of it, while that request still sees the accounts of its moment.
+    /// </summary>
+    public void WarmUp() => Encode(Richest());
+
     private static bool Ahead(Account a, Account b) => a.Coin != b.Coin ? a.Coin > b.Coin : a.Uid < b.Uid;
 
     private static byte[] Encode(List<Account> richest)
