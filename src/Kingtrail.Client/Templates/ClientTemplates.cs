@@ -20,12 +20,16 @@ public static class ClientTemplates
         RegisterForm(resources, PawnTopTemplate.Name, PawnTopTemplate.Build);
     }
 
-    /// <summary>The world's object templates: the pawn, its chess-piece model and the carried flag.</summary>
+    /// <summary>The world's object templates: the pawn, its chess-piece model, the carried flag and the items on the ground.</summary>
     public static void RegisterEntities(ResourceManager resources)
     {
         Register(resources, AssetUtility.GetEntityAsset(PawnEntityTemplate.Name), PawnEntityTemplate.Name, PawnEntityTemplate.Build);
         Register(resources, AssetUtility.GetPawnMeshAsset(ChessTemplate.Name), ChessTemplate.Name, ChessTemplate.Build);
         Register(resources, AssetUtility.GetPropAsset(FlagTemplate.Name), FlagTemplate.Name, FlagTemplate.Build);
+        foreach (var (resName, build) in PropItemTemplates.Builders)
+        {
+            Register(resources, AssetUtility.GetPropEntityAsset(resName), resName, build);
+        }
     }
 
     /// <summary>The loading bar, for the entry to place below its root object at start.</summary>

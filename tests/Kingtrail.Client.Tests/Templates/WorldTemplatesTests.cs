@@ -5,6 +5,7 @@ using Kingtrail.Engine.Animation;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Physics;
 using Kingtrail.Engine.Rendering;
+using Kingtrail.Shared.Config;
 
 namespace Kingtrail.Client.Tests.Templates;
 
@@ -102,6 +103,20 @@ public sealed class WorldTemplatesTests : IDisposable
         var parts = flag.GetComponentsInChildren<MeshRenderer>();
         Assert.Contains(parts, p => p.GameObject.Name == "pole" && p.Transform.LocalPosition.Y - (p.Transform.LocalScale.Y / 2f) == 0f);
         Assert.Contains(parts, p => p.GameObject.Name == "banner" && p.Color == FlagTemplate.Banner);
+    }
+
+    [Fact]
+    public void Every_item_of_the_prop_table_has_a_ground_template_with_a_pick_up_zone_and_a_look_of_its_own()
+    {
+        var props = ConfigTable.Read<PropCfg>(RepoAssets.Text(AssetUtility.GetConfigAsset(ConfigFiles.Prop)));
+
+        var looks = new HashSet<string>();
+        foreach (var cfg in props.Values)
+        {
+            var item = world.Instantiate(AssetUtility.GetPropEntityAsset(cfg.ResName));
+            Assert.True(item.GetComponentInChildren<BoxCollider>()!.IsTrigger, cfg.ResName);
+            Assert.True(looks.Add(string.Join(",", item.GetComponentsInChildren<MeshRenderer>().Select(m => $"{m.Shape}{m.Color}").Order(StringComparer.Ordinal))), $"{cfg.ResName} looks like another item");
+        }
     }
 
     private sealed class Vector3Near : IEqualityComparer<System.Numerics.Vector3>
