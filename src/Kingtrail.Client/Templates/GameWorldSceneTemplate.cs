@@ -169,7 +169,7 @@ public static class GameWorldSceneTemplate
         return true;
     }
 
-    // Where the camera follower takes over: above the red castle, looking down at 60 degrees.
+    // Until the camera follower has the own pawn: above the first castle, looking down at 60 degrees.
     private static void MainCamera(WorldLayout layout)
     {
         var start = layout.Castles.Length > 0 ? new Vector3(layout.Castles[0].X, 0f, layout.Castles[0].Z) : Vector3.Zero;
@@ -179,6 +179,7 @@ public static class GameWorldSceneTemplate
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = FieldOfView;
         camera.BackgroundColor = Sky;
+        cameraObject.AddComponent<CameraFollower>(); // the player component hands it the own pawn
     }
 
     private static void Shadow()

@@ -46,6 +46,7 @@ public sealed class WorldSceneTests : IDisposable
         var roots = world.LoadWorld();
 
         Assert.Equal(GameWorldSceneTemplate.MainCameraName, Camera.Main!.GameObject.Name);
+        Assert.NotNull(Camera.Main.GetComponent<CameraFollower>());
         Assert.Equal(new Vector3(60f, 0f, 0f), Camera.Main.Transform.EulerAngles, new Vector3Comparer());
         var terrain = Assert.Single(roots, r => r.Name == GameWorldSceneTemplate.TerrainName);
         var tiles = terrain.GetComponentsInChildren<MeshRenderer>().Where(m => m.Shape == PrimitiveShape.Plane && m.GameObject.Name.StartsWith("tile", StringComparison.Ordinal)).ToList();
