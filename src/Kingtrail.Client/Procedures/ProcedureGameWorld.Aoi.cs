@@ -21,37 +21,68 @@ public sealed partial class ProcedureGameWorld
     // their leave is expected and says nothing, unlike a leave for an id never entered.
     private readonly HashSet<ulong> ignoredAoi = new();
 
-    /// <summary>Records in the order the message lists them; a bad one is logged and the rest still apply.</summary>
+    /// <summary>
+    /// How many records the procedure's update applies in one frame, in the order they came. A crowd
+    /// coming into view at once is built over the next frames rather than all in one.
+    /// </summary>
+    public const int AoiRecordsPerFrame = 200;
+
+    public const string SpreadWarning = "EntityAOIS records waiting for the next frames: ";
+
+    private readonly Queue<KeyValuePair<int, ByteString>> pendingAoi = new();
+
+    /// <summary>
+    /// Records wait for the next update, where they are applied in order, a bad one logged and the rest
+    /// still applied. The shows they ask for complete in that same frame, as they would have anyway.
+    /// </summary>
     private void OnEntityAOIs(object? sender, GameEventArgs e)
     {
         var msg = EventHelper.GetUserData<EntityAOIS>(e)!;
-        foreach (var (key, record) in msg.Data)
+        foreach (var record in msg.Data)
         {
-            if (record.IsEmpty)
-            {
-                Log.Error(EmptyRecordError + key);
-                continue;
-            }
+            pendingAoi.Enqueue(record);
+        }
 
-            EnterAOI aoiData;
-            try
-            {
-                aoiData = EnterAOI.Parser.ParseFrom(record.Span[1..]);
-            }
-            catch (InvalidProtocolBufferException)
-            {
-                Log.Error(UnreadableRecordError + key);
-                continue;
-            }
+        if (pendingAoi.Count > AoiRecordsPerFrame)
+        {
+            Log.Warning(SpreadWarning + pendingAoi.Count);
+        }
+    }
 
-            if (record.Span[0] != 0)
-            {
-                AddAOIEntity(aoiData);
-            }
-            else
-            {
-                RemoveAOIEntity(aoiData);
-            }
+    private void ApplyPendingAoi()
+    {
+        for (var budget = AoiRecordsPerFrame; budget > 0 && pendingAoi.TryDequeue(out var record); budget--)
+        {
+            ApplyAoiRecord(record.Key, record.Value);
+        }
+    }
+
+    private void ApplyAoiRecord(int key, ByteString record)
+    {
+        if (record.IsEmpty)
+        {
+            Log.Error(EmptyRecordError + key);
+            return;
+        }
+
+        EnterAOI aoiData;
+        try
+        {
+            aoiData = EnterAOI.Parser.ParseFrom(record.Span[1..]);
+        }
+        catch (InvalidProtocolBufferException)
+        {
+            Log.Error(UnreadableRecordError + key);
+            return;
+        }
+
+        if (record.Span[0] != 0)
+        {
+            AddAOIEntity(aoiData);
+        }
+        else
+        {
+            RemoveAOIEntity(aoiData);
         }
     }
 

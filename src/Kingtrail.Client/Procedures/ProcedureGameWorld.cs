@@ -57,6 +57,7 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
         // a visit left before its loads were done must not count towards this one
         loadProcess = 0;
         ignoredAoi.Clear();
+        pendingAoi.Clear();
         var pawnLayer = Layers.NameToLayer("Pawn") & 31;
         PhysicsWorld.IgnoreLayerCollision(pawnLayer, pawnLayer);
         EffectComponent.InitEffectDefaultTemplates();
@@ -80,6 +81,7 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
             return;
         }
 
+        ApplyPendingAoi();
         if (bBackLobby)
         {
             GameEntry.Loading.Show();
@@ -103,6 +105,7 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
         eventHelper = null;
         playerComp?.OnDestroy();
         playerComp = null;
+        pendingAoi.Clear();
         GameEntry.UI.CloseAllLoadedUIForms();
         GameEntry.ObjectPool.ReleaseAllUnused();
         UnmapLoadingEntities();

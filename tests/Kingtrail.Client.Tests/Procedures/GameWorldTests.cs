@@ -113,15 +113,16 @@ public sealed class GameWorldTests
     }
 
     [Fact]
-    public void AnAoiMessageOf10000Records_IsAppliedWhole()
+    public void AnAoiMessageOf10000Records_IsAppliedWhole_200RecordsAFrame()
     {
         using var visit = new WorldVisit();
         visit.EnterCell(Spawn);
         var records = Enumerable.Range(0, 10_000).Select(i => Enter(1000 + (ulong)i, "Monster", new Vector3(i % 100, 0f, i / 100))).ToArray();
 
-        visit.Deliver(ECmd.CmdEntityAois, Message(records));
-
-        Assert.Equal(10_001, GameEntry.Entity.EntityCount);
+        visit.Deliver(ECmd.CmdEntityAois, Message(records), frames: 2);
+        Assert.Equal(1 + ProcedureGameWorld.AoiRecordsPerFrame, GameEntry.Entity.EntityCount); // each frame builds 200
+        Assert.Contains(visit.Client.LogSink.Warnings, line => line == ProcedureGameWorld.SpreadWarning + 10_000);
+        visit.Client.TickUntil(() => GameEntry.Entity.EntityCount == 10_001, frames: 60);
         Assert.Equal(new Vector3(99f, 0f, 99f), Pawn(10_999).Transform.Position);
     }
 
