@@ -116,6 +116,7 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
     /// <summary>Nothing of the world stays under the connection-lost box: its forms and every entity, shown or loading, go first.</summary>
     protected override void OnConnectionLost()
     {
+        pendingAoi.Clear(); // records still waiting would show entities again after the clear
         GameEntry.UI.CloseAllLoadedUIForms();
         UnmapLoadingEntities();
         GameEntry.Entity.HideAllLoadingEntities();
