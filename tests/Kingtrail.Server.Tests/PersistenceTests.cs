@@ -107,9 +107,10 @@ public sealed class PersistenceTests
             {
                 HttpPort = 0, TcpPort = 0, DatabasePath = path, LoggerFactory = loggers,
             });
-            await using (var client = await TestClient.SignInAsync(server, "dev"))
-                await client.RequestAsync<ServerError>(new SetPlayerNameReq { PlayerName = "Keeper" });
-            // With the file broken too, only a stop that reaches the accounts reports their failure.
+            await using var client = await TestClient.SignInAsync(server, "dev");
+            await client.RequestAsync<ServerError>(new SetPlayerNameReq { PlayerName = "Keeper" });
+            // With the file broken too, only a stop that reaches the accounts reports their failure: the
+            // player still signed in is saved on the way out, a save that cannot have landed before.
             using var broken = AccountWriterTests.BreakBagTable(path);
             hostLog.Armed = true;
 
