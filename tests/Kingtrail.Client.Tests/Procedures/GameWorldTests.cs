@@ -160,6 +160,31 @@ public sealed class GameWorldTests
     }
 
     [Fact]
+    public void TheGlyphShowsOnceRevealed_TheOwnPawnsAlways_AndTheNameSuffixFollowsTheRevealForEveryPawn()
+    {
+        using var visit = new WorldVisit();
+        var own = visit.Client.Player!.Propertys;
+        own.ChessType = 7; // ShowChessState 0
+        var pawn = visit.EnterCell(Spawn);
+        visit.Deliver(ECmd.CmdEntityAois, Message(
+            Enter(51, "Player", props: new PropertyBlobWriter().WriteString("Name", "Bo").WriteUInt32("Camp", 3).WriteUInt32("ChessType", 3).WriteUInt32("ShowChessState", 2)),
+            Enter(52, "Monster", props: new PropertyBlobWriter().WriteUInt32("Camp", 2))));
+        var other = Pawn(51);
+        visit.Client.TickUntil(() => pawn.TopItem is not null && other.TopItem is not null, frames: 10);
+
+        Assert.Equal(("将", "Ann (?)"), (pawn.MeshData!.GlyphLabel.Text, pawn.TopItem!.PawnNameText));
+        Assert.Equal(PawnMeshData.RedCamp, pawn.MeshData.GlyphLabel.Color);
+        Assert.Equal(("?", "Bo (?)"), (other.MeshData!.GlyphLabel.Text, other.TopItem!.PawnNameText));
+        Assert.Equal(new Kingtrail.Engine.Rendering.Color(0f, 0.18039216f, 0.84313726f), other.MeshData.GlyphLabel.Color);
+        Assert.Equal(PawnMeshData.BlackCamp, Pawn(52).MeshData!.GlyphLabel.Color);
+
+        var reveal = new PropertyBlobWriter().WriteUInt32("ShowChessState", 1);
+        visit.Deliver(ECmd.CmdPropsSyncClient, new PropsSyncClient { EntityID = 51, Num = reveal.Count, Data = reveal.ToByteString() });
+
+        Assert.Equal(("马", "Bo (马)"), (other.MeshData.GlyphLabel.Text, other.TopItem.PawnNameText));
+    }
+
+    [Fact]
     public void ExitReturnsToTheLobby_AndEnteringAgain_MapsTheOwnPawnAnew_AndOpensBothFormsAgain()
     {
         using var visit = new WorldVisit();
