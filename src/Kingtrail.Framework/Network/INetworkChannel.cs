@@ -20,7 +20,7 @@ public interface INetworkChannel
     /// <summary>Bytes of those frames beyond which the channel closes with its reason.</summary>
     long MaxQueuedBytes { get; set; }
 
-    /// <summary>Seconds a begun frame may take to arrive whole before the channel closes; 0 or less turns the check off.</summary>
+    /// <summary>Seconds a begun frame may go without a byte of it arriving before the channel closes; 0 or less turns the check off.</summary>
     float FrameTimeout { get; set; }
 
     long SentBytes { get; }

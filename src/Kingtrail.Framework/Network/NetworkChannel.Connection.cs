@@ -29,15 +29,15 @@ public sealed partial class NetworkChannel
         /// <summary>Main thread only.</summary>
         public long LastHeartBeat { get; set; } = startedAt;
 
-        private long frameStartedAt;
+        private long lastFrameProgress;
         private volatile bool inFrame;
 
-        /// <summary>When the frame being read began; none between frames. Written by the receive loop, read by the main thread.</summary>
-        public long? FrameStartedAt => inFrame ? Volatile.Read(ref frameStartedAt) : null;
+        /// <summary>When the last bytes of the frame being read came; none between frames. Written by the receive loop, read by the main thread.</summary>
+        public long? LastFrameProgress => inFrame ? Volatile.Read(ref lastFrameProgress) : null;
 
-        public void BeginFrame(long timestamp)
+        public void FrameProgress(long timestamp)
         {
-            Volatile.Write(ref frameStartedAt, timestamp);
+            Volatile.Write(ref lastFrameProgress, timestamp);
             inFrame = true;
         }
 

@@ -76,10 +76,10 @@ public sealed partial class NetworkChannel
             while (true)
             {
                 // Between frames the peer may stay silent for as long as it likes; once a frame has
-                // begun, the main loop gives it FrameTimeout to finish.
+                // begun, the main loop closes the channel when FrameTimeout passes without a byte of it.
                 await stream.ReadExactlyAsync(header.AsMemory(0, 1));
-                current.BeginFrame(time.GetTimestamp());
-                await stream.ReadExactlyAsync(header.AsMemory(1));
+                current.FrameProgress(time.GetTimestamp());
+                await ReadFrameBytesAsync(current, stream, header.AsMemory(1));
                 Interlocked.Add(ref receivedBytes, header.Length);
                 headerStream.Position = 0;
                 var packetHeader = DecodeHeader(current, headerStream);
@@ -99,7 +99,7 @@ public sealed partial class NetworkChannel
 
                 body.SetLength(length);
                 body.Position = 0;
-                await stream.ReadExactlyAsync(body.GetBuffer().AsMemory(0, length));
+                await ReadFrameBytesAsync(current, stream, body.GetBuffer().AsMemory(0, length));
                 current.EndFrame();
                 Interlocked.Add(ref receivedBytes, length);
                 Interlocked.Increment(ref receivedFrames);
@@ -117,6 +117,22 @@ public sealed partial class NetworkChannel
         catch (Exception exception)
         {
             CloseFromReceive(current, NetworkErrorCode.ReceiveError, exception.Message);
+        }
+    }
+
+    // In pieces, each one counting as progress: a large frame on a slow link is slow, not stuck.
+    private async Task ReadFrameBytesAsync(Connection current, Stream stream, Memory<byte> part)
+    {
+        while (!part.IsEmpty)
+        {
+            var read = await stream.ReadAsync(part);
+            if (read == 0)
+            {
+                throw new EndOfStreamException();
+            }
+
+            part = part[read..];
+            current.FrameProgress(time.GetTimestamp());
         }
     }
 
@@ -179,12 +195,12 @@ public sealed partial class NetworkChannel
         }
     }
 
-    /// <summary>Main thread: a frame begun longer than <see cref="FrameTimeout"/> ago and still unfinished closes the channel.</summary>
+    /// <summary>Main thread: a begun frame of which no byte came for longer than <see cref="FrameTimeout"/> closes the channel.</summary>
     private void CheckUnfinishedFrame(Connection current)
     {
-        if (FrameTimeout > 0f && current.FrameStartedAt is { } startedAt && time.GetElapsedTime(startedAt).TotalSeconds > FrameTimeout)
+        if (FrameTimeout > 0f && current.LastFrameProgress is { } progress && time.GetElapsedTime(progress).TotalSeconds > FrameTimeout)
         {
-            CloseFromReceive(current, NetworkErrorCode.ReceiveError, $"A frame begun {FrameTimeout} s ago was never finished.");
+            CloseFromReceive(current, NetworkErrorCode.ReceiveError, $"A frame begun was never finished: nothing more of it came for {FrameTimeout} s.");
         }
     }
 

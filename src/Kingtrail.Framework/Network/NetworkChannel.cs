@@ -30,7 +30,7 @@ public sealed partial class NetworkChannel : INetworkChannel
     /// </summary>
     public const int MaxDispatchPerUpdate = 5_000;
 
-    /// <summary>Seconds a frame may take from its first byte to its last.</summary>
+    /// <summary>Seconds a begun frame may go without a byte of it arriving.</summary>
     public const float DefaultFrameTimeout = 5f;
 
     private static readonly TimeSpan SendTimeout = TimeSpan.FromSeconds(5);

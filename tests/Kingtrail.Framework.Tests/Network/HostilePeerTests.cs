@@ -39,6 +39,29 @@ public sealed class HostilePeerTests
     }
 
     [Fact]
+    public async Task AFrameThatTricklesIn_IsSlowNotStuck_AndArrivesWhole()
+    {
+        var clock = new ManualTimeProvider();
+        using var loop = new LoopbackFixture(clock);
+        var dispatched = 0;
+        loop.Channel.RegisterHandler(new CountingHandler(1, () => dispatched++));
+        var peer = await loop.ConnectAsync();
+
+        // a byte every 1.5 s: 30 s for the frame, never 5 s without a byte of it
+        var frame = TestChannelHelper.Frame([1, .. new byte[15]]);
+        foreach (var b in frame)
+        {
+            peer.Send([b]);
+            await Task.Delay(20);
+            clock.Advance(TimeSpan.FromSeconds(1.5));
+            loop.PumpUntil(() => true);
+        }
+
+        loop.PumpUntil(() => dispatched == 1);
+        Assert.True(loop.Channel.Connected);
+    }
+
+    [Fact]
     public async Task APeerSilentBetweenFrames_StaysConnectedHoweverLong()
     {
         var clock = new ManualTimeProvider();
