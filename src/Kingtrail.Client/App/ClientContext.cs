@@ -24,6 +24,7 @@ internal sealed class ClientContext
     public MsgDef? Messages;
     public Font? MainFont;
     public int? MusicSerialId;
+    public bool DeveloperOverlayShown;
     public MonetizatioUtility? Monetization;
     public Camera? LobbyCamera;
     public readonly EntityIdPairs EntityIds = new();

@@ -1,4 +1,5 @@
 using Kingtrail.Client.Procedures;
+using Kingtrail.Client.UI;
 using Kingtrail.Engine.Core;
 using Kingtrail.Framework.Resource;
 
@@ -18,6 +19,7 @@ public static class ClientTemplates
         RegisterForm(resources, SetNameTemplate.Name, SetNameTemplate.Build);
         RegisterForm(resources, WorldHudTemplate.Name, WorldHudTemplate.Build);
         RegisterForm(resources, PawnTopTemplate.Name, PawnTopTemplate.Build);
+        RegisterForm(resources, UIBagPanel.TemplateName, BagPanelTemplate.Build);
     }
 
     /// <summary>The world's object templates: the pawn, its chess-piece model, the carried flag and the items on the ground.</summary>

@@ -29,10 +29,10 @@ internal static class WorldHudTemplate
 
     private static readonly Vector2 BottomLeft = Vector2.Zero;
     private static readonly Vector2 BottomRight = new(1f, 0f);
-    private static readonly Color Glass = new(0.07f, 0.1f, 0.19f, 0.55f);
+    internal static readonly Color Glass = new(0.07f, 0.1f, 0.19f, 0.55f);
     private static readonly Color Ring = new(1f, 1f, 1f, 0.85f);
     private static readonly Color Knob = new(1f, 1f, 1f, 0.7f);
-    private static readonly Color Cooldown = new(0f, 0f, 0f, 0.55f);
+    internal static readonly Color Cooldown = new(0f, 0f, 0f, 0.55f);
 
     public static GameObject Build()
     {
@@ -41,14 +41,14 @@ internal static class WorldHudTemplate
         hud.coinText = CoinBox(t);
         hud.exitBtn = Widgets.LabelButton("exitBtn", t, "World.Exit", Palette.Neutral, hud.OnClickExitBtn);
         hud.exitBtn.GameObject.Place(Vector2.One, new Vector2(150f, 60f), new Vector2(-95f, -50f));
-        Widgets.Label("keysHint", t, "World.KeysHint", 20, Palette.Text.WithAlpha(0.8f))
-            .GameObject.Place(new Vector2(0.5f, 1f), new Vector2(600f, 40f), new Vector2(0f, -36f));
+        Widgets.Label("keysHint", t, "World.KeysHint", 18, Palette.Text.WithAlpha(0.8f))
+            .GameObject.Place(new Vector2(0.5f, 1f), new Vector2(720f, 40f), new Vector2(0f, -36f));
 
         JoystickArea(t);
         (hud.bagBtn, _) = BagBar(t);
 
         hud.attackBtn = RoundButton("attackBtn", t, "World.Attack", Palette.Warning, 190f, new Vector2(-160f, 160f), 34);
-        Sweep(Disc("cd", hud.attackBtn.Transform, Cooldown, 190f, Vector2.Zero));
+        Sweep(Disc("cd", hud.attackBtn.Transform, Cooldown, 190f, Vector2.Zero), hud.attackBtn);
         hud.pickBtn = RoundButton("pickBtn", t, "World.Pick", Palette.Secondary, 120f, new Vector2(-360f, 110f), 26);
         hud.dropBtn = RoundButton("dropBtn", t, "World.Drop", Palette.Primary, 120f, new Vector2(-160f, 360f), 26);
 
@@ -87,17 +87,11 @@ internal static class WorldHudTemplate
         var bar = UIObject.Create("bagBar", parent).Place(new Vector2(0.5f, 0f), new Vector2(width, slot), new Vector2(0f, 70f));
         for (var i = 0; i < BarSlots; i++)
         {
-            var slotImage = Widgets.Box($"slot{i}", bar.Transform, Glass);
-            slotImage.GameObject.Place(new Vector2(0f, 0.5f), new Vector2(slot), new Vector2((slot / 2f) + (i * (slot + gap)), 0f));
-            slotImage.GameObject.AddComponent<Button>().TargetGraphic = slotImage;
-            var icon = Widgets.Box("imgIcon", slotImage.Transform, Color.Clear);
-            icon.GameObject.Fill(8f);
-            icon.RaycastTarget = false;
-            var cd = Widgets.Box("cd", slotImage.Transform, Cooldown);
-            cd.GameObject.Fill();
-            cd.RaycastTarget = false;
-            Sweep(cd);
+            BagSlotTemplate.Build($"slot{i}", bar.Transform, Glass, Cooldown, $"{i + 1}")
+                .GameObject.Place(new Vector2(0f, 0.5f), new Vector2(slot), new Vector2((slot / 2f) + (i * (slot + gap)), 0f));
         }
+
+        bar.AddComponent<UIBagBar>();
 
         var bagBtn = Widgets.LabelButton("bagBtn", parent, "World.Bag", Palette.Secondary, onClick: null, fontSize: 24);
         bagBtn.GameObject.Place(new Vector2(0.5f, 0f), new Vector2(100f, slot), new Vector2((width / 2f) + 70f, 70f));
@@ -135,12 +129,13 @@ internal static class WorldHudTemplate
         return disc;
     }
 
-    /// <summary>A cooldown overlay: a radial sweep, off until a cooldown runs.</summary>
-    private static void Sweep(Image overlay)
+    /// <summary>A cooldown overlay: a radial sweep, off until a cooldown runs, that blocks <paramref name="button"/> while it does.</summary>
+    public static void Sweep(Image overlay, Button button)
     {
         overlay.Type = ImageType.Filled;
         overlay.FillMethod = FillMethod.Radial360;
         overlay.FillAmount = 0f;
         overlay.Enabled = false;
+        overlay.GameObject.AddComponent<CDComponent>().SetButton(button);
     }
 }

@@ -1,20 +1,26 @@
 using System.Globalization;
+using Kingtrail.Client.Config;
 using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Timing;
 using Kingtrail.Engine.UI;
 using Kingtrail.Framework.Event;
+using Kingtrail.Shared.Config;
 
 namespace Kingtrail.Client.UI;
 
 /// <summary>
 /// The world HUD "UIWorld2": attack, pick-up, drop and exit buttons, the coin counter, the bag bar,
-/// the on-screen joystick and the game-over panel. It acts on the player through the player
-/// component given as user data, and follows the world through the client's UI events.
+/// the bag button, the on-screen joystick and the game-over panel. It acts on the player through
+/// the player component given as user data, and follows the world through the client's UI events.
 /// </summary>
-public sealed class UIGameWorld : UGuiForm
+public sealed partial class UIGameWorld : UGuiForm
 {
+    /// <summary>Seconds between two steps of the coin counter, one coin a step.</summary>
+    public const float CoinStepSeconds = 0.1f;
+
     // set by the template
     internal Button pickBtn = null!;
     internal Button dropBtn = null!;
@@ -25,8 +31,16 @@ public sealed class UIGameWorld : UGuiForm
     internal GameObject gameOverPanel = null!;
 
     private IPlayerUI? playerComp;
+    private UIBagBar? bagBarComp;
     private EventHelper? eventHelper;
     private int showPickupBtnTimes;
+    private PropCfg? attackPropCfg;
+    private GameTimer? coinTimer;
+    private int? bagPanelSerialId;
+
+    public UIBagBar? BagBar => bagBarComp;
+
+    public bool IsBagPanelOpen => bagPanelSerialId is not null;
 
     public void OnClickExitBtn()
     {
@@ -40,12 +54,14 @@ public sealed class UIGameWorld : UGuiForm
         pickBtn.OnClick.AddListener(OnClickPickBtn);
         dropBtn.OnClick.AddListener(OnClickDrop);
         attackBtn.OnClick.AddListener(OnClickAttackBtn);
+        bagBtn.OnClick.AddListener(OnClickBagBtn);
     }
 
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
         eventHelper = new EventHelper();
+        eventHelper.Subscribe(Constant.UIEventDef.BagDataChangedEventId, OnBagDataChanged);
         eventHelper.Subscribe(Constant.UIEventDef.ShowPickupButton, OnShowPickupBtn);
         eventHelper.Subscribe(Constant.UIEventDef.ShowDropButton, OnShowDropBtn);
         eventHelper.Subscribe(Constant.UIEventDef.CoinChangeEventId, OnCoinChange);
@@ -53,21 +69,44 @@ public sealed class UIGameWorld : UGuiForm
         playerComp = userData as IPlayerUI;
         pickBtn.GameObject.SetActive(false);
         dropBtn.GameObject.SetActive(false);
-        gameOverPanel.SetActive(false);
+        bagBarComp = GameObject.GetComponentInChildren<UIBagBar>(includeInactive: true);
         OnRefreshCoin();
+        if (bagBarComp is not null)
+        {
+            bagBarComp.playerComp = playerComp;
+            bagBarComp.uiGameWorld = this;
+            bagBarComp.Refresh();
+        }
+
+        gameOverPanel.SetActive(false);
+        coinText.Content = "0";
     }
 
     protected override void OnClose(object? userData)
     {
+        coinTimer?.Stop();
+        coinTimer = null;
+        CloseBagPanel();
         eventHelper?.OnDestroy();
         eventHelper = null;
         base.OnClose(userData);
+    }
+
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        HandleKeys();
     }
 
     private void OnClickAttackBtn()
     {
         UIClickSound.Play();
         playerComp?.OnAttack();
+        attackPropCfg ??= ConfigHelper.GetPropCfg((int)Constant.Prop.Attack);
+        if (attackPropCfg is not null)
+        {
+            attackBtn.GameObject.GetComponentInChildren<CDComponent>(includeInactive: true)?.StartCounter(attackPropCfg.CoolDown);
+        }
     }
 
     private void OnClickPickBtn()
@@ -82,6 +121,54 @@ public sealed class UIGameWorld : UGuiForm
         playerComp?.OnUIDrop();
         dropBtn.Interactable = false;
     }
+
+    /// <summary>Opens the bag panel above the HUD, or closes it when it is open.</summary>
+    private void OnClickBagBtn()
+    {
+        UIClickSound.Play();
+        if (bagPanelSerialId is not null)
+        {
+            CloseBagPanel();
+            return;
+        }
+
+        if (!GameEntry.UI.HasUIGroup(UIBagPanel.UIGroupName))
+        {
+            GameEntry.UI.AddUIGroup(UIBagPanel.UIGroupName, UIBagPanel.UIGroupDepth);
+        }
+
+        var param = new BagPanelParam { Player = playerComp };
+        var serialId = GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset(UIBagPanel.TemplateName), UIBagPanel.UIGroupName, param);
+        param.ClosedCallback = () =>
+        {
+            if (bagPanelSerialId == serialId)
+            {
+                bagPanelSerialId = null;
+            }
+        };
+        bagPanelSerialId = serialId;
+    }
+
+    private void CloseBagPanel()
+    {
+        if (bagPanelSerialId is not { } serialId)
+        {
+            return;
+        }
+
+        bagPanelSerialId = null;
+        if (GameEntry.UI.GetUIForm(serialId) is UGuiForm panel)
+        {
+            panel.Close(ignoreFade: true);
+        }
+        else if (GameEntry.UI.IsLoadingUIForm(serialId))
+        {
+            GameEntry.UI.CloseUIForm(serialId);
+        }
+    }
+
+    private void OnBagDataChanged(object? sender, GameEventArgs e) =>
+        bagBarComp?.Refresh(EventHelper.GetUserData<uint?>(e) ?? 0);
 
     // Overlapping pick-up zones each say enter and leave: the button stays while any holds the pawn.
     private void OnShowPickupBtn(object? sender, GameEventArgs e)
@@ -108,5 +195,33 @@ public sealed class UIGameWorld : UGuiForm
         GameEntry.Sound.PlaySound(AssetUtility.GetSoundAsset("gameover", "mp3"), Constant.SoundGroup.UI);
     }
 
-    private void OnRefreshCoin() => coinText.Content = (playerComp?.GetCoin() ?? 0).ToString(CultureInfo.InvariantCulture);
+    /// <summary>Starts the counter afresh from what it shows towards the player's coins; the first step comes after this handler.</summary>
+    private void OnRefreshCoin()
+    {
+        coinTimer?.Stop();
+        coinTimer = Timers.Repeat(CoinStepSeconds, UpdateCoinAnime, firstDelay: 0f, owner: this);
+    }
+
+    /// <summary>One coin a step towards the player's count; a text that is no number ends on the count at once.</summary>
+    private void UpdateCoinAnime()
+    {
+        var target = playerComp?.GetCoin() ?? 0;
+        if (int.TryParse(coinText.Content, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var shown) && shown != target)
+        {
+            coinText.Content = (target > shown ? shown + 1 : shown - 1).ToString(CultureInfo.InvariantCulture);
+            return;
+        }
+
+        coinTimer?.Stop();
+        coinTimer = null;
+        coinText.Content = target.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>What the HUD gives the bag panel it opens.</summary>
+    public sealed class BagPanelParam
+    {
+        public Action? ClosedCallback { get; set; }
+
+        public IPlayerUI? Player { get; set; }
+    }
 }

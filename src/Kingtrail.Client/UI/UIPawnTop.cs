@@ -1,6 +1,8 @@
+using Kingtrail.Client.Diagnostics;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;
+using Kingtrail.Engine.InputSystem;
 using Kingtrail.Framework.Event;
 
 namespace Kingtrail.Client.UI;
@@ -8,6 +10,11 @@ namespace Kingtrail.Client.UI;
 /// <summary>The floating-bars form "UITopCanvas": one name and health bar over every pawn that is initialised while it is open.</summary>
 public sealed class UIPawnTop : UGuiForm
 {
+    /// <summary>The number the developer key B floats over every pawn.</summary>
+    public const int DeveloperBloodValue = 666;
+
+    private readonly List<UIPawnTopItem> items = new();
+
     // set by the template
     internal GameObject itemTemplate = null!;
 
@@ -22,6 +29,24 @@ public sealed class UIPawnTop : UGuiForm
     {
         GameEntry.Event.Unsubscribe(Constant.UIEventDef.AddPawnTop, AddTopItem);
         base.OnClose(userData);
+    }
+
+    /// <summary>The developer key B, only while the developer overlay is shown: a floating number over every pawn, to check the bars.</summary>
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        if (!DeveloperOverlay.Shown || !Input.GetKeyDown(KeyCode.B))
+        {
+            return;
+        }
+
+        Transform.GameObject.GetComponentsInChildren(items);
+        foreach (var item in items)
+        {
+            item.ShowBloodEffect(DeveloperBloodValue);
+        }
+
+        items.Clear();
     }
 
     private void AddTopItem(object? sender, GameEventArgs e)

@@ -1,7 +1,10 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Rendering;
+using Kingtrail.Engine.Tweening;
 using Kingtrail.Engine.UI;
 
 namespace Kingtrail.Client.UI;
@@ -17,6 +20,14 @@ public sealed class UIPawnTopItem : Behaviour
     /// <summary>Health the bar shows as full.</summary>
     public const float FullHp = 3f;
 
+    /// <summary>Characters of a name the item shows; a longer one ends in "…" rather than spilling over its neighbours.</summary>
+    public const int MaxNameLength = 12;
+
+    private const float BloodRise = 50f;
+    private const float BloodGrowSeconds = 0.3f;
+    private const float BloodRiseSeconds = 0.5f;
+    private static readonly Vector3 BloodGrownScale = new(3f);
+
     // set by the template
     internal Text pawnName = null!;
     internal Text bloodText = null!;
@@ -29,12 +40,21 @@ public sealed class UIPawnTopItem : Behaviour
     private PawnEntity? owner;
     private Camera? mainCamera;
     private string showState = HiddenSuffix;
+    private string shownName = string.Empty;
+    private Vector3 bloodTextInitPos;
+    private Tween? bloodGrow;
+    private Tween? bloodRise;
 
     public PawnEntity? Owner => owner;
 
     public string PawnNameText => pawnName.Content;
 
     public float BloodValue => bloodSlider.Value;
+
+    /// <summary>The floating number while it shows, else null.</summary>
+    public string? BloodEffectText => bloodText.Enabled ? bloodText.Content : null;
+
+    public Text BloodText => bloodText;
 
     public void Init(PawnEntity pawn)
     {
@@ -43,8 +63,10 @@ public sealed class UIPawnTopItem : Behaviour
         bloodText.Enabled = false;
         owner = pawn;
         mainCamera = Camera.Main;
+        shownName = Shorten(pawn.PawnName);
         pawn.SetTopObject(this);
-        pawnName.Content = pawn.PawnName + showState;
+        pawnName.Content = shownName + showState;
+        bloodTextInitPos = bloodText.Transform.LocalPosition;
         if (pawn.IsEnemy)
         {
             fillImg.Color = Color.Red;
@@ -65,7 +87,53 @@ public sealed class UIPawnTopItem : Behaviour
     public void SetShowState(string suffix)
     {
         showState = suffix;
-        pawnName.Content = (owner?.PawnName ?? string.Empty) + suffix;
+        pawnName.Content = shownName + suffix;
+    }
+
+    /// <summary>The change of health rises from the bar, growing to three times its size, and vanishes after half a second.</summary>
+    public void ShowBloodEffect(int value)
+    {
+        // a second change while one floats starts afresh from the bar
+        bloodGrow?.Kill();
+        bloodRise?.Kill();
+        var number = bloodText.Transform;
+        number.LocalPosition = bloodTextInitPos;
+        number.LocalScale = Vector3.One;
+        bloodText.Enabled = true;
+        bloodText.Content = value.ToString(CultureInfo.InvariantCulture);
+        bloodGrow = number.ScaleTo(BloodGrownScale, BloodGrowSeconds);
+        bloodRise = number.LocalMoveYTo(bloodTextInitPos.Y + BloodRise, BloodRiseSeconds).OnComplete(() =>
+        {
+            number.LocalPosition = bloodTextInitPos;
+            number.LocalScale = Vector3.One;
+            bloodText.Enabled = false;
+        });
+    }
+
+    /// <summary>Control characters dropped, and cut to <see cref="MaxNameLength"/> characters.</summary>
+    internal static string Shorten(string name)
+    {
+        var visible = new StringBuilder(Math.Min(name.Length, MaxNameLength + 1));
+        var elements = StringInfo.GetTextElementEnumerator(name);
+        var count = 0;
+        while (elements.MoveNext())
+        {
+            var element = elements.GetTextElement();
+            if (element.Any(char.IsControl))
+            {
+                continue;
+            }
+
+            if (++count > MaxNameLength)
+            {
+                visible.Append('…');
+                break;
+            }
+
+            visible.Append(element);
+        }
+
+        return visible.ToString();
     }
 
     public override void LateUpdate() => Follow();

@@ -13,6 +13,12 @@ public sealed partial class PawnEntity
         switch (fieldName)
         {
             case PropertyNames.HP:
+                topItem?.RefreshBloodSlider();
+                if (oldValue is uint oldHp && value is uint newHp)
+                {
+                    topItem?.ShowBloodEffect(unchecked((int)(newHp - oldHp)));
+                }
+
                 if (data?.Propertys.Hp == 0)
                 {
                     Dead();

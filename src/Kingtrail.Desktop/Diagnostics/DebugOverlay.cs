@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kingtrail.Client.Diagnostics;
 using Kingtrail.Desktop.Text;
 using Kingtrail.Framework;
 using Raylib_cs;
@@ -26,6 +27,12 @@ public sealed class DebugOverlay(TextPainter painter, FrameStats stats)
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
         {
             Visible = !Visible;
+            if (Host is not null)
+            {
+                // the game's developer keys follow the overlay
+                Host.MakeCurrent();
+                DeveloperOverlay.Shown = Visible;
+            }
         }
     }
 

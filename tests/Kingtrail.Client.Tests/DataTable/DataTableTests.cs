@@ -1,6 +1,7 @@
 using Kingtrail.Client.DataTable;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.Templates;
+using Kingtrail.Client.UI;
 using Kingtrail.Client.UI.Adverts;
 using Kingtrail.Framework;
 using Kingtrail.Framework.Hosting;
@@ -93,7 +94,7 @@ public sealed class DataTableTests : IDisposable
         Assert.All(assets, asset => Assert.True(client.Resource.HasAsset(asset), asset));
         Assert.Contains(AssetUtility.GetUIFormAsset(WorldHudTemplate.Name), assets);
         Assert.All(tables.GetDataTable<DRScene>()!.GetAllDataRows(), scene => Assert.True(scene.BackgroundMusicId == 0 || music.HasDataRow(scene.BackgroundMusicId)));
-        Assert.All(tables.GetDataTable<DRUIForm>()!.GetAllDataRows(), form => Assert.Contains(form.UIGroupName, new[] { Constant.UIGroup.Main, Constant.UIGroup.Dialog, DesktopAdvertService.UIGroupName }));
+        Assert.All(tables.GetDataTable<DRUIForm>()!.GetAllDataRows(), form => Assert.Contains(form.UIGroupName, new[] { Constant.UIGroup.Main, Constant.UIGroup.Dialog, DesktopAdvertService.UIGroupName, UIBagPanel.UIGroupName }));
     }
 
     private void WriteTable(string name, string text)

@@ -2,6 +2,7 @@ using Kingtrail.Client.Procedures;
 using Kingtrail.Client.UI;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;
+using Kingtrail.Engine.InputSystem;
 using Ptm;
 using EventArgs = Kingtrail.Client.Network.EventArgs;
 
@@ -9,33 +10,56 @@ namespace Kingtrail.Client.Tests.UI;
 
 public sealed class UIGameWorldTests : IDisposable
 {
-    private readonly FormHost forms = new();
-    private readonly RequestPeer server;
-    private readonly PlayerProbe player = new() { Coin = 35 };
-    private readonly UIGameWorld hud;
+    private readonly HudHost world = new(coin: 35);
 
-    public UIGameWorldTests()
-    {
-        server = new RequestPeer(forms.Host);
-        hud = forms.Open<UIGameWorld>("UIWorld2", Constant.UIGroup.Main, player);
-    }
+    private UIGameWorld Hud => world.Hud;
 
-    public void Dispose()
+    private PlayerProbe Player => world.Player;
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void Open_HidesPickDropAndGameOver_AndHoldsTheJoystickAtTheBottomLeft()
     {
-        server.Dispose();
-        forms.Dispose();
+        Assert.False(Hud.pickBtn.GameObject.ActiveSelf);
+        Assert.False(Hud.dropBtn.GameObject.ActiveSelf);
+        Assert.False(Hud.gameOverPanel.ActiveSelf);
+        var joystick = Hud.GetComponentInChildren<Joystick>()!;
+        Assert.True(joystick.Transform.Position.X < 400f && joystick.Transform.Position.Y < 400f);
+        Assert.Equal(6, Hud.Transform.Find("bagBar")!.ChildCount);
     }
 
     [Fact]
-    public void Open_HidesPickDropAndGameOver_ShowsTheCoins_AndHoldsTheJoystickAtTheBottomLeft()
+    public void The_coins_count_up_from_0_one_a_tenth_of_a_second_and_a_gain_during_the_count_moves_the_target_without_a_restart()
     {
-        Assert.False(hud.pickBtn.GameObject.ActiveSelf);
-        Assert.False(hud.dropBtn.GameObject.ActiveSelf);
-        Assert.False(hud.gameOverPanel.ActiveSelf);
-        Assert.Equal("35", hud.coinText.Content);
-        var joystick = hud.GetComponentInChildren<Joystick>()!;
-        Assert.True(joystick.Transform.Position.X < 400f && joystick.Transform.Position.Y < 400f);
-        Assert.Equal(6, hud.Transform.Find("bagBar")!.ChildCount);
+        Assert.InRange(int.Parse(Hud.coinText.Content), 0, 2); // the form took a frame or two to open
+
+        world.Wait(2f);
+        var midway = int.Parse(Hud.coinText.Content);
+        Assert.InRange(midway, 19, 23);
+        Player.Coin = 37;
+        world.Forms.Raise(Constant.UIEventDef.CoinChangeEventId);
+        Assert.True(int.Parse(Hud.coinText.Content) >= midway);
+
+        world.Wait(1.4f);
+        Assert.NotEqual("37", Hud.coinText.Content);
+        world.Wait(0.5f);
+        Assert.Equal("37", Hud.coinText.Content);
+
+        Player.Coin = 30;
+        world.Forms.Raise(Constant.UIEventDef.CoinChangeEventId);
+        world.Wait(0.75f);
+        Assert.Equal("30", Hud.coinText.Content); // down too, one a step
+    }
+
+    [Fact]
+    public void A_coin_text_that_is_no_number_ends_the_count_on_the_real_coins_at_the_next_step()
+    {
+        world.Wait(1f);
+        Hud.coinText.Content = "lots";
+        world.Forms.Raise(Constant.UIEventDef.CoinChangeEventId);
+
+        Assert.Equal("35", Hud.coinText.Content);
     }
 
     [Fact]
@@ -44,27 +68,51 @@ public sealed class UIGameWorldTests : IDisposable
         Raise(Constant.UIEventDef.ShowPickupButton, true);
         Raise(Constant.UIEventDef.ShowPickupButton, true);
         Raise(Constant.UIEventDef.ShowPickupButton, false);
-        Assert.True(hud.pickBtn.GameObject.ActiveSelf); // one of two zones still holds the pawn
-        forms.Pointer.Click("UIWorld2/pickBtn");
+        Assert.True(Hud.pickBtn.GameObject.ActiveSelf); // one of two zones still holds the pawn
+        world.Forms.Pointer.Click("UIWorld2/pickBtn");
         Raise(Constant.UIEventDef.ShowPickupButton, false);
-        Assert.False(hud.pickBtn.GameObject.ActiveSelf);
+        Assert.False(Hud.pickBtn.GameObject.ActiveSelf);
 
         Raise(Constant.UIEventDef.ShowDropButton, true);
-        forms.Pointer.Click("UIWorld2/dropBtn");
-        Assert.False(hud.dropBtn.Interactable);
+        world.Forms.Pointer.Click("UIWorld2/dropBtn");
+        Assert.False(Hud.dropBtn.Interactable);
         Raise(Constant.UIEventDef.ShowDropButton, true);
-        Assert.True(hud.dropBtn.Interactable);
+        Assert.True(Hud.dropBtn.Interactable);
         Raise(Constant.UIEventDef.ShowDropButton, false);
-        Assert.False(hud.dropBtn.GameObject.ActiveSelf);
+        Assert.False(Hud.dropBtn.GameObject.ActiveSelf);
 
-        forms.Pointer.Click("UIWorld2/attackBtn");
-        player.Coin = 40;
-        forms.Raise(Constant.UIEventDef.CoinChangeEventId);
-        forms.Raise(Constant.UIEventDef.GameOverEventId);
+        world.Forms.Pointer.Click("UIWorld2/attackBtn");
 
-        Assert.Equal(["pick", "drop", "attack"], player.Calls);
-        Assert.Equal("40", hud.coinText.Content);
-        Assert.True(hud.gameOverPanel.ActiveSelf);
+        Assert.Equal(["pick", "drop", "attack"], Player.Calls);
+    }
+
+    [Fact]
+    public void The_attack_button_cools_down_for_the_swords_cooldown_and_takes_no_press_meanwhile()
+    {
+        var cd = Hud.attackBtn.GetComponentInChildren<CDComponent>(includeInactive: true)!;
+
+        world.Forms.Pointer.Click("UIWorld2/attackBtn");
+        Assert.False(Hud.attackBtn.Interactable);
+        Assert.InRange(cd.FillAmount, 0.8f, 0.95f);
+        world.Wait(0.5f);
+        world.Forms.Pointer.Click("UIWorld2/attackBtn");
+        world.Wait(0.5f);
+
+        Assert.True(Hud.attackBtn.Interactable); // the sword's 1 s, not 1 s more as on the bar
+        Assert.Equal(0f, cd.FillAmount);
+        Assert.Equal(["attack"], Player.Calls);
+    }
+
+    [Fact]
+    public void Each_death_shows_the_game_over_panel_with_one_gameover_sound()
+    {
+        world.Forms.Raise(Constant.UIEventDef.GameOverEventId);
+        world.Forms.Tick(2);
+        Assert.True(Hud.gameOverPanel.ActiveSelf);
+        world.Forms.Raise(Constant.UIEventDef.GameOverEventId);
+        world.Forms.Tick(2);
+
+        Assert.Equal(["gameover", "gameover"], world.Audio.Played.Where(name => name == "gameover"));
     }
 
     [Theory]
@@ -74,46 +122,62 @@ public sealed class UIGameWorldTests : IDisposable
     {
         if (gameOver)
         {
-            forms.Raise(Constant.UIEventDef.GameOverEventId);
+            world.Forms.Raise(Constant.UIEventDef.GameOverEventId);
         }
 
-        forms.Pointer.Click(button);
-        forms.Tick(2);
+        world.Forms.Pointer.Click(button);
+        world.Forms.Tick(2);
 
-        Assert.IsType<ExitCellReq>(Assert.Single(server.TakeSent()));
+        Assert.IsType<ExitCellReq>(Assert.Single(world.Server.TakeSent()));
+    }
+
+    [Fact]
+    public void The_keys_press_the_buttons_only_where_a_click_would_work()
+    {
+        world.Press(KeyCode.E); // no pick-up zone: the button is hidden
+        world.Press(KeyCode.G); // no flag: hidden too
+        world.Press(KeyCode.Space);
+        world.Press(KeyCode.Space); // the sword cools down
+        Raise(Constant.UIEventDef.ShowPickupButton, true);
+        Raise(Constant.UIEventDef.ShowDropButton, true);
+        world.Press(KeyCode.E);
+        world.Press(KeyCode.G);
+        world.Press(KeyCode.G); // the drop button waits for the flag's next word
+        Assert.Equal(["attack", "pick", "drop"], Player.Calls);
+
+        world.Press(KeyCode.Tab);
+        world.Forms.Tick(2);
+        Assert.True(Hud.IsBagPanelOpen);
+        world.Press(KeyCode.Escape); // the bag goes first
+        Assert.False(Hud.IsBagPanelOpen);
+        Assert.Empty(world.Server.TakeSent());
+
+        world.Forms.Raise(Constant.UIEventDef.GameOverEventId);
+        world.Wait(1.5f);
+        world.Press(KeyCode.Space); // the game-over panel covers the buttons
+        world.Press(KeyCode.I);
+        Assert.False(Hud.IsBagPanelOpen);
+        world.Press(KeyCode.Escape);
+        world.Forms.Tick(2);
+
+        Assert.Equal(["attack", "pick", "drop"], Player.Calls);
+        Assert.IsType<ExitCellReq>(Assert.Single(world.Server.TakeSent()));
     }
 
     [Fact]
     public void AClosedHudHearsNoMore()
     {
-        forms.Host.UI.CloseUIForm(hud.SerialId);
-        forms.Tick();
+        world.Forms.Host.UI.CloseUIForm(Hud.SerialId);
+        world.Forms.Tick();
 
-        forms.Raise(Constant.UIEventDef.GameOverEventId);
+        world.Forms.Raise(Constant.UIEventDef.GameOverEventId);
 
-        Assert.False(hud.gameOverPanel.ActiveSelf);
+        Assert.False(Hud.gameOverPanel.ActiveSelf);
     }
 
     private void Raise(int id, bool value)
     {
-        forms.Host.Event.Fire(this, new EventArgs(id, value));
-        forms.Tick();
-    }
-
-    private sealed class PlayerProbe : IPlayerUI
-    {
-        public int Coin { get; set; }
-
-        public List<string> Calls { get; } = new();
-
-        public void OnUIPick() => Calls.Add("pick");
-
-        public void OnUIDrop() => Calls.Add("drop");
-
-        public void OnAttack() => Calls.Add("attack");
-
-        public int GetCoin() => Coin;
-
-        public BagData GetBagData() => new();
+        world.Forms.Host.Event.Fire(this, new EventArgs(id, value));
+        world.Forms.Tick();
     }
 }

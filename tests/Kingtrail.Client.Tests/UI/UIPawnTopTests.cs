@@ -66,6 +66,59 @@ public sealed class UIPawnTopTests : IDisposable
         Assert.DoesNotContain(top.GameObject.GetComponentsInChildren<UIPawnTopItem>(includeInactive: true), i => i.Owner is not null);
     }
 
+    [Fact]
+    public void A_change_of_health_floats_its_difference_up_50_growing_to_three_times_and_gone_after_half_a_second_and_the_bar_follows()
+    {
+        var pawn = Pawn("Ann", hp: 3, enemy: false, at: Vector3.Zero);
+        forms.Tick();
+        var item = pawn.TopItem!;
+        var start = item.BloodText.Transform.LocalPosition;
+
+        pawn.Data!.Propertys.Hp = 2;
+        pawn.OnPropertyChange(Shared.Sync.PropertyNames.HP, 2u, 3u);
+        Assert.Equal("-1", item.BloodEffectText);
+        Assert.Equal(2f / 3f, item.BloodValue, 4);
+        forms.Tick(5); // 0.3125 s: grown, still rising
+        Assert.Equal(3f, item.BloodText.Transform.LocalScale.X, 3);
+        Assert.InRange(item.BloodText.Transform.LocalPosition.Y, start.Y + 25f, start.Y + 50f);
+        forms.Tick(4);
+
+        Assert.Null(item.BloodEffectText);
+        Assert.Equal((start, Vector3.One), (item.BloodText.Transform.LocalPosition, item.BloodText.Transform.LocalScale));
+    }
+
+    [Theory]
+    [InlineData(500, "\u0000")]
+    [InlineData(3, "\n\t")]
+    public void A_long_name_or_one_with_control_characters_shows_cut_to_its_widget(int letters, string control)
+    {
+        var name = string.Concat(Enumerable.Repeat("棋" + System.Text.RegularExpressions.Regex.Unescape(control), letters));
+        var pawn = Pawn(name, hp: 3, enemy: false, at: Vector3.Zero);
+        forms.Tick();
+
+        var shown = pawn.TopItem!.PawnNameText;
+        Assert.DoesNotContain(shown, char.IsControl);
+        Assert.Equal(letters > UIPawnTopItem.MaxNameLength ? new string('棋', UIPawnTopItem.MaxNameLength) + "… (?)" : new string('棋', letters) + " (?)", shown);
+    }
+
+    [Fact]
+    public void The_developer_key_B_floats_666_over_every_pawn_only_while_the_developer_overlay_shows()
+    {
+        var keys = (Engine.Scripting.ScriptedInputBackend)forms.Host.Backends.Input;
+        var pawns = new[] { Pawn("Ann", hp: 3, enemy: false, at: Vector3.Zero), Pawn("Bo", hp: 2, enemy: true, at: Vector3.One) };
+        forms.Tick();
+
+        foreach (var shown in new[] { false, true })
+        {
+            Kingtrail.Client.Diagnostics.DeveloperOverlay.Shown = shown;
+            keys.Hold(Engine.InputSystem.KeyCode.B);
+            forms.Tick();
+            keys.Release(Engine.InputSystem.KeyCode.B);
+            forms.Tick();
+            Assert.All(pawns, pawn => Assert.Equal(shown ? "666" : null, pawn.TopItem!.BloodEffectText));
+        }
+    }
+
     private static Vector2 CanvasOf(PawnEntity pawn) => CanvasSpace.FromScreen(Camera.Main!.WorldToScreenPoint(pawn.Transform.Position));
 
     private PawnEntity Pawn(string name, uint hp, bool enemy, Vector3 at)

@@ -1,0 +1,71 @@
+using Kingtrail.Engine.InputSystem;
+using Kingtrail.Engine.UI;
+
+namespace Kingtrail.Client.UI;
+
+// The desktop's keys beside the buttons. A key presses its button, so it does only what a click
+// would: nothing while the button is hidden, blocked by its cooldown or covered by the game-over panel.
+public sealed partial class UIGameWorld
+{
+    private static readonly KeyCode[] BarKeys = { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5, KeyCode.Alpha6 };
+
+    private void HandleKeys()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            // Esc puts the bag away first, then leaves the world
+            if (bagPanelSerialId is not null)
+            {
+                CloseBagPanel();
+            }
+            else
+            {
+                OnClickExitBtn();
+            }
+
+            return;
+        }
+
+        if (gameOverPanel.ActiveSelf)
+        {
+            return;
+        }
+
+        Press(KeyCode.Space, attackBtn);
+        Press(KeyCode.E, pickBtn);
+        Press(KeyCode.G, dropBtn);
+        if (Input.GetKeyDown(KeyCode.Tab) || Input.GetKeyDown(KeyCode.I))
+        {
+            Press(bagBtn);
+        }
+
+        if (bagBarComp is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < BarKeys.Length; i++)
+        {
+            if (Input.GetKeyDown(BarKeys[i]) && bagBarComp.Slots.TryGetValue(i, out var slot) && slot.Button is { } slotButton)
+            {
+                Press(slotButton);
+            }
+        }
+    }
+
+    private static void Press(KeyCode key, Button button)
+    {
+        if (Input.GetKeyDown(key))
+        {
+            Press(button);
+        }
+    }
+
+    private static void Press(Button button)
+    {
+        if (button.IsActiveAndEnabled && button.IsInteractable())
+        {
+            button.OnClick.Invoke();
+        }
+    }
+}
