@@ -10,7 +10,6 @@ using Ptm;
 
 namespace Kingtrail.Client.Tests.UI;
 
-[Collection(ClientSingletons.Name)]
 public sealed class UIBagTests : IDisposable
 {
     private readonly HudHost world = new();
