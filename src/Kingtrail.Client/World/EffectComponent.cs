@@ -108,15 +108,21 @@ public sealed class EffectComponent
             return;
         }
 
-        var instance = template.Instantiate(owner.Transform);
+        GameObject instance;
         if (bAttach)
         {
+            instance = template.Instantiate(owner.Transform);
             attached.RemoveAll(static effect => effect.IsDestroyed);
             attached.Add(instance);
         }
         else
         {
-            instance.Transform.SetParent(null, worldPositionStays: true);
+            // left standing where the pawn is, in the world's scene, so that it goes with the world
+            // rather than with the pawns' persistent root
+            instance = template.Instantiate();
+            var standing = instance.Transform;
+            standing.Rotation = owner.Transform.Rotation * standing.LocalRotation;
+            standing.Position = owner.Transform.TransformPoint(standing.LocalPosition);
         }
 
         var cfg = ConfigHelper.GetEffectCfgItem(effectID);
