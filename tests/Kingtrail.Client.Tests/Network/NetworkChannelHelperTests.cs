@@ -1,4 +1,5 @@
 using Kingtrail.Client.Network;
+using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
 using Ptm;
 
@@ -46,6 +47,22 @@ public sealed class NetworkChannelHelperTests : IDisposable
         Assert.Null(bodyError);
         Assert.Equal((int)ECmd.CmdPickPropReq, packet!.Id);
         Assert.Equal(new PickPropReq { PropEntityID = 5 }, packet.Msg);
+    }
+
+    [Fact]
+    public async Task The_receive_side_decodes_with_its_own_clients_registry_whichever_engine_is_current_there()
+    {
+        byte[] frame = [4, 0, 0, 0, 0x5B, 0x27, 8, 5];
+        var header = helper.DeserializePacketHeader(new MemoryStream(frame, 0, 4), out _);
+
+        // another client, whose registry was never read, is current where the frame arrives
+        var packet = await Task.Run(() =>
+        {
+            new EngineContext().MakeCurrent();
+            return (ProtoPacket?)helper.DeserializePacket(header, new MemoryStream(frame[4..]), out _);
+        });
+
+        Assert.Equal(new PickPropReq { PropEntityID = 5 }, packet?.Msg);
     }
 
     [Fact]
