@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;

@@ -3,6 +3,7 @@ using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.World;
 using Kingtrail.Framework.Event;
+using Kingtrail.Framework.Scene;
 using Kingtrail.Framework.UI;
 using Kingtrail.Protocol.Blobs;
 using Ptm;
@@ -38,7 +39,7 @@ public sealed class GameWorldTests
     }
 
     [Fact]
-    public void WhileOneEntryLoadFails_NoEnterRequestIsSent()
+    public void WhileOneEntryLoadFails_NoEnterRequestIsSent_AndItGoesOnceWhenTheFourthArrivesLast()
     {
         using var assets = new AssetTreeWithout("Assets/Resources/Config/World.bytes"); // the scene cannot be built
         using var visit = new WorldVisit(assets.Root);
@@ -51,6 +52,13 @@ public sealed class GameWorldTests
         Assert.IsType<ProcedureGameWorld>(visit.Client.Current);
         Assert.Equal(sent, channel.SentFrames);
         Assert.Empty(GameEntry.Scene.GetLoadedSceneAssetNames());
+
+        // the scene's success, after the forms and the own pawn: now the request goes, once
+        var scene = Kingtrail.Engine.Core.SceneManager.CreateScene("late");
+        GameEntry.Event.Fire(this, new LoadSceneSuccessEventArgs(AssetUtility.GetSceneAsset("GameWorld"), scene, 0f, null));
+        visit.ReadUntil(ECmd.CmdEnterCellReq);
+        visit.Client.Tick(30);
+        Assert.Equal(sent + 1, channel.SentFrames);
     }
 
     [Fact]
