@@ -57,6 +57,13 @@ public sealed class ProcedureLobby : ProcedureBase
         MainCamera ??= Camera.Main;
         MainCamera?.GameObject.SetActive(true);
         playerData.Propertys.RegisterChangeCallback(OnPropertyChange);
+
+        // A connection that closed right behind the player's properties was reported while the login
+        // was finishing, and nobody told the player.
+        if (GameEntry.Network.GetNetworkChannel(Constant.Network.MainChannel) is { Connected: false })
+        {
+            OnConnectionLost();
+        }
     }
 
     protected override void OnUpdate(ProcedureManager owner, float elapseSeconds, float realElapseSeconds)

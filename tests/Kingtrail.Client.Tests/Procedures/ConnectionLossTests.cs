@@ -56,6 +56,20 @@ public sealed class ConnectionLossTests
         Assert.Equal(2, client.Web.Requests.Count);
     }
 
+    [Fact]
+    public void AConnectionThatClosesRightBehindThePlayersProperties_IsToldInTheLobby()
+    {
+        using var client = new ClientHarness();
+        client.Web.Reply = "{\"UID\":9,\"Token\":\"first\"}";
+        client.TickUntil(() => GameEntry.Network.GetNetworkChannel(Constant.Network.MainChannel)?.Connected == true);
+        client.ReadFrame();
+        var properties = new PropertyBlobWriter().WriteString("Name", "Ann");
+        client.Send(ECmd.CmdMrolePropsSyncClient, new MRolePropsSyncClient { EntityID = 5, Num = properties.Count, Data = properties.ToByteString() });
+        client.DropPeer();
+
+        client.TickUntil(() => client.Current is ProcedureLobby && Box(client)?.contentText.Content == ProcedureBase.ConnectionLostMessage);
+    }
+
     private static UIMsgBox? Box(ClientHarness client) =>
         client.App.Host.UI.GetUIForm(AssetUtility.GetUIFormAsset("UIMsgBox")) as UIMsgBox;
 }

@@ -93,6 +93,7 @@ public sealed class LoginProcedureTests
         { HttpStatusCode.OK, "null", Language.ChineseSimplified, ProcedureLogin.BadReplyMessage },
         { HttpStatusCode.OK, "{\"UID\":\"seven\"}", Language.English, "The server sent a reply that makes no sense" },
         { HttpStatusCode.InternalServerError, "", Language.ChineseSimplified, ProcedureLogin.BadReplyMessage },
+        { HttpStatusCode.OK, "{\"Token\":\"" + new string('t', ProcedureLogin.MaxReplyBytes) + "\"}", Language.ChineseSimplified, ProcedureLogin.BadReplyMessage },
         { HttpStatusCode.Forbidden, "{\"Result\":1,\"ResultMsg\":\"wrong password\"}", Language.ChineseSimplified, ProcedureLogin.RefusedMessage },
         { HttpStatusCode.Forbidden, "{\"Result\":1}", Language.English, "The server refused the sign-in; check the login password" },
         { null, "", Language.ChineseSimplified, ProcedureLogin.UnreachableMessage },
