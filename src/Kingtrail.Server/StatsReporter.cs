@@ -9,7 +9,8 @@ namespace Kingtrail.Server;
 
 /// <summary>
 /// Logs the server's load at every interval and once when it stops: players, tick time percentiles,
-/// and frames and bytes sent per second since the last line (for the last line: since the start).
+/// frames and bytes sent per second, and the full garbage collections and the time the collector
+/// held every thread (the world's too), since the last line (for the last line: since the start).
 /// </summary>
 internal sealed class StatsReporter : IDisposable
 {
@@ -21,7 +22,7 @@ internal sealed class StatsReporter : IDisposable
     private readonly object gate = new();
     private Sample last;
 
-    private readonly record struct Sample(double Seconds, long Ticks, long Frames, long Bytes);
+    private readonly record struct Sample(double Seconds, long Ticks, long Frames, long Bytes, int FullGcs, TimeSpan GcPause);
 
     public StatsReporter(World.World world, TrafficCounters traffic, ILogger log, TimeSpan interval)
     {
@@ -35,7 +36,7 @@ internal sealed class StatsReporter : IDisposable
     public void Dispose()
     {
         timer.Dispose();
-        lock (gate) Log("load over the run", new Sample(0, 0, 0, 0), Now());
+        lock (gate) Log("load over the run", default, Now());
     }
 
     private void Report()
@@ -48,16 +49,17 @@ internal sealed class StatsReporter : IDisposable
         }
     }
 
-    private Sample Now() => new(uptime.Elapsed.TotalSeconds, world.Stats.Recorded, traffic.FramesSent, traffic.BytesSent);
+    private Sample Now() => new(uptime.Elapsed.TotalSeconds, world.Stats.Recorded, traffic.FramesSent, traffic.BytesSent,
+        GC.CollectionCount(GC.MaxGeneration), GC.GetTotalPauseDuration());
 
     private void Log(string what, Sample from, Sample to)
     {
         var seconds = Math.Max(to.Seconds - from.Seconds, 1e-3);
         var ticks = (int)Math.Min(to.Ticks - from.Ticks, int.MaxValue);
         log.LogInformation(
-            "{What}: players={Players} ticks={Ticks} tick p50={P50:F3} ms p99={P99:F3} ms frames/s={Frames:F0} bytes/s={Bytes:F0}",
+            "{What}: players={Players} ticks={Ticks} tick p50={P50:F3} ms p99={P99:F3} ms frames/s={Frames:F0} bytes/s={Bytes:F0} full-gcs={FullGcs} gc-pause={GcPause:F0} ms",
             what, world.PlayerCount, ticks, world.Stats.Percentile(0.5, ticks).TotalMilliseconds,
             world.Stats.Percentile(0.99, ticks).TotalMilliseconds, (to.Frames - from.Frames) / seconds,
-            (to.Bytes - from.Bytes) / seconds);
+            (to.Bytes - from.Bytes) / seconds, to.FullGcs - from.FullGcs, (to.GcPause - from.GcPause).TotalMilliseconds);
     }
 }

@@ -36,6 +36,25 @@ public sealed class CrowdTests
     }
 
     [Fact]
+    public void A_frame_too_big_for_the_batch_goes_on_its_own_between_what_came_before_and_after_it()
+    {
+        var connection = new RecordingLink();
+        var batch = new BatchingLink(connection);
+        var records = Enumerable.Range(0, 4000).Select(i => (ReadOnlyMemory<byte>)AoiRecords.Leave((ulong)i + 1000)).ToList();
+        var area = new AoiRecords().FrameOf(records).ToArray();
+        Assert.True(area.Length >= BatchingLink.DirectFrameBytes);
+
+        batch.Send(new ExitCellResp());
+        batch.SendFrame(area);
+        batch.Send(new PickPropResp { PropID = 2 });
+        batch.Flush();
+
+        Assert.Equal([typeof(ExitCellResp), typeof(EntityAOIS), typeof(PickPropResp)], connection.Sent.Select(m => m.GetType()));
+        Assert.Equal(3, connection.SentFrames.Count);
+        Assert.Equal(area, connection.SentFrames[1].ToArray());
+    }
+
+    [Fact]
     public void The_public_properties_follow_every_change_after_they_were_written()
     {
         var props = new PawnProperties { Name = "Tom", Hp = 3, Coin = 1 };
