@@ -16,16 +16,15 @@ public static class ChessTemplate
     public const string Name = "Chess";
 
     public static readonly Color Wood = Color.FromBytes(222, 178, 112);
-    public static readonly Color Rim = Color.FromBytes(168, 112, 60);
     public static readonly Color Face = Color.FromBytes(246, 224, 178);
 
     public static GameObject Build()
     {
         var model = new GameObject(Name);
-        Parts.Add("rim", model, PrimitiveShape.Cylinder, Rim, new Vector3(0f, -0.42f, 0f), new Vector3(1.7f, 0.16f, 1.7f));
         Parts.Add("body", model, PrimitiveShape.Cylinder, Wood, new Vector3(0f, -0.2f, 0f), new Vector3(1.6f, 0.6f, 1.6f));
-        Parts.Add("face", model, PrimitiveShape.Cylinder, Face, new Vector3(0f, -0.19f, 0f), new Vector3(1.3f, 0.62f, 1.3f));
+        Parts.Add("face", model, PrimitiveShape.Cylinder, Face, new Vector3(0f, 0.11f, 0f), new Vector3(1.3f, 0.04f, 1.3f));
         var glyph = Parts.FlatText("glyph", model, PawnMeshData.HiddenGlyph, new Vector3(0f, 0.14f, 0f), 0.95f, PawnMeshData.OtherCamp);
+        glyph.GameObject.AddComponent<UprightGlyph>();
 
         Parts.Empty(HandComponent.WeaponBoneName, model, new Vector3(0.95f, 0f, 0f));
 

@@ -22,7 +22,7 @@ public sealed class GameSession : IDisposable
         if (options.Scene is { } scene)
         {
             Host = new GameHost(new GameHostOptions { AssetRoot = assetRoot, Backends = backends });
-            BuiltInScenes.Build(scene);
+            BuiltInScenes.Build(scene, assetRoot);
             return;
         }
 

@@ -205,16 +205,21 @@ public sealed class Animator : Behaviour
 
     private AnimatorTransition? FindTransition()
     {
-        foreach (var transition in controller!.AnyStateTransitions)
+        // Index loops: the step runs for every animator every frame, and an interface's enumerator is an allocation.
+        var anyState = controller!.AnyStateTransitions;
+        for (var i = 0; i < anyState.Count; i++)
         {
+            var transition = anyState[i];
             if (transition.Destination != state && Holds(transition))
             {
                 return transition;
             }
         }
 
-        foreach (var transition in state!.Transitions)
+        var own = state!.Transitions;
+        for (var i = 0; i < own.Count; i++)
         {
+            var transition = own[i];
             if (Holds(transition))
             {
                 return transition;
@@ -236,8 +241,10 @@ public sealed class Animator : Behaviour
             return false;
         }
 
-        foreach (var condition in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
+            var condition = conditions[i];
             var index = controller!.IndexOfParameter(condition.Parameter);
             if (index < 0)
             {
@@ -256,8 +263,10 @@ public sealed class Animator : Behaviour
 
     private void Consume(AnimatorTransition transition)
     {
-        foreach (var condition in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
+            var condition = conditions[i];
             var index = controller!.IndexOfParameter(condition.Parameter);
             if (controller.Parameters[index].Type == AnimatorParameterType.Trigger)
             {
@@ -282,8 +291,10 @@ public sealed class Animator : Behaviour
         var lastPass = clip.Loop ? (int)MathF.Floor(time / clip.Length) : 0;
         for (var pass = firstPass; pass <= lastPass; pass++)
         {
-            foreach (var animationEvent in clip.Events)
+            var events = clip.Events;
+            for (var i = 0; i < events.Count; i++)
             {
+                var animationEvent = events[i];
                 var at = (pass * clip.Length) + animationEvent.Time;
                 if (at > from && at <= time)
                 {

@@ -106,6 +106,17 @@ public sealed class WorldTemplatesTests : IDisposable
     }
 
     [Fact]
+    public void The_glyph_stays_upright_for_the_camera_whichever_way_the_piece_turns()
+    {
+        var model = world.Instantiate(AssetUtility.GetPawnMeshAsset(ChessTemplate.Name));
+        var glyph = model.GetComponent<PawnMeshData>()!.GlyphLabel;
+        model.Transform.EulerAngles = new System.Numerics.Vector3(0f, 135f, 0f);
+        world.Tick();
+
+        Assert.Equal(new System.Numerics.Vector3(0f, 0f, 1f), System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, glyph.Transform.Rotation), new Vector3Near());
+    }
+
+    [Fact]
     public void Every_item_of_the_prop_table_has_a_ground_template_with_a_pick_up_zone_and_a_look_of_its_own()
     {
         var props = ConfigTable.Read<PropCfg>(RepoAssets.Text(AssetUtility.GetConfigAsset(ConfigFiles.Prop)));

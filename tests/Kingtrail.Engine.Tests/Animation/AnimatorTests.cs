@@ -92,6 +92,23 @@ public sealed class AnimatorTests : EngineTest
         Assert.Contains(LogSink.Warnings, w => w.Contains("IsRun"));
     }
 
+    [Fact]
+    public void A_walking_animator_steps_without_allocating()
+    {
+        Heard.Capacity = 256;
+        animator.SetBool("IsMove", true);
+        Tick(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            animator.Step(Dt);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Heard.Count(h => h == "OnWalkEnd") > 10); // its transitions were checked and its events sent meanwhile
+    }
+
     private static AnimatorController ChessController()
     {
         var controller = new AnimatorController("Chess")
