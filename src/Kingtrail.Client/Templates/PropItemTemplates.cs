@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Physics;
 using Kingtrail.Engine.Rendering;
@@ -90,6 +91,7 @@ internal static class PropItemTemplates
         zone.Size = ZoneSize;
         zone.Center = new Vector3(0f, ZoneSize.Y / 2f, 0f);
         zone.IsTrigger = true;
+        item.AddComponent<PropExt>();
         return item;
     }
 }

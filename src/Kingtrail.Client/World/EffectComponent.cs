@@ -5,6 +5,7 @@ using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Resource;
+using Kingtrail.Framework.Sound;
 
 namespace Kingtrail.Client.World;
 
@@ -17,6 +18,15 @@ public sealed class EffectComponent
 {
     public const string MissingEffectError = "don't exist effect id ";
     public const string MissingPropCfgError = "get prop cfg failed ";
+    public const string MissingPropPrefabError = "don't exist prop prefab ";
+
+    private static readonly PlaySoundParams UseSoundParams = new()
+    {
+        Priority = Constant.Sound.DefaultPriority,
+        VolumeInSoundGroup = 1f,
+        SpatialBlend = 1f,
+        MaxDistance = 150f,
+    };
 
     /// <summary>Items with a "use" visual, preloaded in this order.</summary>
     private static readonly uint[] UsePropIds = [2, 4, 5];
@@ -146,6 +156,26 @@ public sealed class EffectComponent
         if (durationEffectDict.Remove(effectEntityID, out var effect))
         {
             GameObject.Destroy(effect);
+        }
+    }
+
+    /// <summary>The used item, preloaded, flies up from the pawn and vanishes; its use sound is heard around the pawn.</summary>
+    public void ShowUseProp(uint propID)
+    {
+        if (ClientContext.Current.PropTemplates?.TryGetValue(propID, out var template) != true)
+        {
+            Log.Error(MissingPropPrefabError + propID);
+            return;
+        }
+
+        var flight = template!.Instantiate(owner.Transform);
+        flight.Transform.LocalPosition = Vector3.Zero;
+        attached.RemoveAll(static effect => effect.IsDestroyed);
+        attached.Add(flight);
+        flight.GetComponent<PropExt>()?.Play();
+        if (ConfigHelper.GetPropCfg((int)propID) is { UseSound: { Length: > 0 } sound })
+        {
+            GameEntry.Sound.PlaySound(AssetUtility.GetSoundAsset(sound, "wav"), Constant.SoundGroup.Space, Constant.Sound.DefaultPriority, UseSoundParams, owner.Transform.Position);
         }
     }
 

@@ -2,23 +2,32 @@ using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Rendering;
+using Kingtrail.Framework.Event;
 using Ptm;
+using ClientEventArgs = Kingtrail.Client.Network.EventArgs;
 
 namespace Kingtrail.Client.World;
 
 /// <summary>
 /// The client's hand on the own pawn for one stay in the world: once the cell entry has initialised
 /// the pawn, the camera follows it, it becomes the movement controller, the joystick steers it
-/// and the scene's shadow lies under it.
+/// and the scene's shadow lies under it. From its creation on it keeps the bag up to date from the
+/// server's bag messages and settles a planted flag.
 /// </summary>
 public sealed class PlayerComponent : IPlayerUI
 {
+    private readonly EventHelper eventHelper = new();
     private PawnEntity? playerPawn;
+    private TargetSelectComponent? targetSelectComp;
+
+    public PlayerComponent() => InitEvents();
 
     /// <summary>The player record, given by the world procedure after creation.</summary>
     public PlayerData? Data { get; set; }
 
     public PawnEntity? PlayerPawn => playerPawn;
+
+    public TargetSelectComponent? TargetSelectComp => targetSelectComp;
 
     /// <summary>Ties the component to the own pawn.</summary>
     public void Init(PawnEntity pawn)
@@ -26,6 +35,7 @@ public sealed class PlayerComponent : IPlayerUI
         ArgumentNullException.ThrowIfNull(pawn);
         playerPawn = pawn;
         pawn.GameObject.Tag = Constant.PlayerTag;
+        targetSelectComp = new TargetSelectComponent();
         Camera.Main?.GetComponent<CameraFollower>()?.SetPlayerTransform(pawn.GameObject);
         var move = pawn.MoveComp ?? throw new InvalidOperationException("the own pawn is not initialised");
         move.SetController();
@@ -36,6 +46,7 @@ public sealed class PlayerComponent : IPlayerUI
     /// <summary>Leaving the world: a flag still in the bag does not go back to the lobby.</summary>
     public void OnDestroy()
     {
+        eventHelper.OnDestroy();
         Data?.BagData.ClearFlag();
         playerPawn = null;
     }
@@ -63,6 +74,64 @@ public sealed class PlayerComponent : IPlayerUI
     public int GetCoin() => (int)(Data?.Propertys.Coin ?? 0);
 
     public BagData GetBagData() => Data?.BagData ?? new BagData();
+
+    private void InitEvents()
+    {
+        eventHelper.Subscribe(ECmd.CmdAllPropInfo, OnInitBagData);
+        eventHelper.Subscribe(ECmd.CmdOwnPropItemNotify, OnAddPropItem);
+        eventHelper.Subscribe(ECmd.CmdDropPropResp, OnDropProp);
+        eventHelper.Subscribe(ECmd.CmdSetFlagResp, OnSetFlag);
+    }
+
+    /// <summary>The server's whole list replaces the bag; an item named twice keeps its last count.</summary>
+    private void OnInitBagData(object? sender, GameEventArgs e)
+    {
+        var msg = EventHelper.GetUserData<AllPropInfo>(e)!;
+        if (Data is not null)
+        {
+            Data.BagData = new BagData(msg.List.Select(item => new BagData.BagItem(item)));
+        }
+    }
+
+    private void OnAddPropItem(object? sender, GameEventArgs e)
+    {
+        var item = EventHelper.GetUserData<OwnPropItemNotify>(e)!.Item;
+        if (item is { CfgID: not 0 })
+        {
+            Data?.BagData.AcquireProp(item);
+        }
+    }
+
+    private void OnDropProp(object? sender, GameEventArgs e)
+    {
+        var msg = EventHelper.GetUserData<DropPropResp>(e)!;
+        if (playerPawn is null || Data is null)
+        {
+            return;
+        }
+
+        Data.BagData.MinusProp(msg.PropID, 1);
+        playerPawn.HandComp?.ClearHandProp();
+    }
+
+    /// <summary>The server's coin count is the player's: written as it comes, a rise sounds the coins.</summary>
+    private void OnSetFlag(object? sender, GameEventArgs e)
+    {
+        var msg = EventHelper.GetUserData<SetFlagResp>(e)!;
+        if (Data is null)
+        {
+            return;
+        }
+
+        if (Data.Propertys.Coin < msg.Coin)
+        {
+            GameEntry.Sound.PlaySound(AssetUtility.GetSoundAsset("getcoin", "mp3"), Constant.SoundGroup.UI);
+        }
+
+        Data.Propertys.Coin = msg.Coin;
+        Data.BagData.MinusProp(Constant.Prop.Flag, 1);
+        GameEntry.Event.Fire(this, new ClientEventArgs(Constant.UIEventDef.CoinChangeEventId, null));
+    }
 
     /// <summary>The first active component of the kind in the loaded scenes (the HUD's forms live in the persistent one).</summary>
     private static T? FindFirst<T>()

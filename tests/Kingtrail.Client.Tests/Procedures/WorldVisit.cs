@@ -3,6 +3,7 @@ using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.World;
 using Kingtrail.Protocol.Blobs;
+using Kingtrail.Protocol.Commands;
 using Ptm;
 using EventArgs = Kingtrail.Client.Network.EventArgs;
 using Vector3 = System.Numerics.Vector3;
@@ -17,6 +18,9 @@ internal sealed class WorldVisit : IDisposable
 {
     public const ulong OwnId = 5;
     private const string Reply = "{\"UID\":9,\"Token\":\"tok\"}";
+
+    // frames of the peer read so far, the sign-in's verification among them
+    private long read = 1;
 
     public WorldVisit(string? assetRoot = null)
     {
@@ -48,9 +52,34 @@ internal sealed class WorldVisit : IDisposable
     /// <summary>Frames written to the peer until one of <paramref name="cmd"/>; the others are dropped.</summary>
     public void ReadUntil(ECmd cmd)
     {
-        while (Client.ReadFrame().Command != (int)cmd)
+        while (ReadFrame().Command != (int)cmd)
         {
         }
+    }
+
+    /// <summary>The requests written since the last read, after one more frame, as (command, message) pairs.</summary>
+    public List<(ECmd Cmd, IMessage Message)> TakeSent()
+    {
+        Client.Tick();
+        var sent = new List<(ECmd, IMessage)>();
+        var channel = GameEntry.Network.GetNetworkChannel(Constant.Network.MainChannel)!;
+        while (read < channel.SentFrames)
+        {
+            var (command, body) = ReadFrame();
+            sent.Add(((ECmd)command, CommandTable.ParserOf(command)!.ParseFrom(body)));
+        }
+
+        return sent;
+    }
+
+    /// <summary>The requests of one command written since the last read.</summary>
+    public List<T> TakeSent<T>(ECmd cmd)
+        where T : IMessage => TakeSent().Where(s => s.Cmd == cmd).Select(s => (T)s.Message).ToList();
+
+    private (int Command, byte[] Body) ReadFrame()
+    {
+        read++;
+        return Client.ReadFrame();
     }
 
     public void Deliver(ECmd cmd, IMessage message, int frames = 3)
