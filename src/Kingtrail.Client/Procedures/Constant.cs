@@ -133,5 +133,8 @@ public static class Constant
         public const string UISoundMuted = "Setting.UISoundMuted";
         public const string UISoundVolume = "Setting.UISoundVolume";
         public const string PropBar = "Setting.PropBar";
+
+        /// <summary>The player has planted a flag once: the first round's hint has done its work.</summary>
+        public const string FlagPlanted = "Setting.FlagPlanted";
     }
 }

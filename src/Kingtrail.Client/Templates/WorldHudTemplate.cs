@@ -24,7 +24,7 @@ internal static class WorldHudTemplate
     public const float JoystickRadius = 128f;
 
     // 256-pixel white shapes that an image's colour tints: round widgets without drawing code of their own.
-    private static readonly Sprite DiscSprite = Sprite.Create(new Texture2D(AssetUtility.GetUISpriteAsset("disc"), 256, 256));
+    internal static readonly Sprite DiscSprite = Sprite.Create(new Texture2D(AssetUtility.GetUISpriteAsset("disc"), 256, 256));
     private static readonly Sprite RingSprite = Sprite.Create(new Texture2D(AssetUtility.GetUISpriteAsset("ring"), 256, 256));
 
     private static readonly Vector2 BottomLeft = Vector2.Zero;
@@ -52,6 +52,8 @@ internal static class WorldHudTemplate
         hud.pickBtn = RoundButton("pickBtn", t, "World.Pick", Palette.Secondary, 120f, new Vector2(-360f, 110f), 26);
         hud.dropBtn = RoundButton("dropBtn", t, "World.Drop", Palette.Primary, 120f, new Vector2(-160f, 360f), 26);
 
+        MinimapTemplate.Build(t);
+        FirstRoundHintTemplate.Build(t);
         hud.gameOverPanel = GameOverPanel(t, hud);
         return root;
     }
