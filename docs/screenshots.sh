@@ -3,13 +3,15 @@
 # under a virtual display. Each script runs as a new player: a fresh home folder holds its settings
 # (language ChineseSimplified) and the embedded server's database, and is removed afterwards.
 # Usage: docs/screenshots.sh [docs/scripts/NAME.txt ...]   (default: every script)
+# The world's script (world.xvfb) walks for a number of frames, as long as an Xvfb window takes to
+# reach the monsters, so the headless suite, which plays the .txt scripts, leaves it out.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 dotnet build src/Kingtrail.Desktop -c Release -v quiet -nologo
 app=src/Kingtrail.Desktop/bin/Release/net10.0/Kingtrail.Desktop.dll
 
-if [ $# -gt 0 ]; then scripts=("$@"); else scripts=(docs/scripts/*.txt); fi
+if [ $# -gt 0 ]; then scripts=("$@"); else scripts=(docs/scripts/*.txt docs/scripts/*.xvfb); fi
 for script in "${scripts[@]}"; do
   home=$(mktemp -d)
   mkdir -p "$home/.config/Kingtrail"

@@ -33,7 +33,7 @@ internal static class BagPanelTemplate
         window.AddComponent<UIDragPanel>();
         Widgets.CloseButton(window.Transform, panel.Close);
 
-        var content = Widgets.Grid("content", window.Transform, new Vector2(-40f, -240f), new Vector2(0f, 56f), new Vector2(EntrySize), 12f, columns: 5);
+        var content = Widgets.Grid("content", window.Transform, new Vector2(-40f, -256f), new Vector2(0f, 48f), new Vector2(EntrySize), 12f, columns: 5);
         panel.contentTran = content.Transform;
         panel.itemTemplate = EntryTemplate.Instantiate(content.Transform);
 

@@ -26,6 +26,10 @@ internal static class PawnTopTemplate
     public static GameObject Build()
     {
         var (root, top) = Widgets.FormRoot<UIPawnTop>(Name);
+
+        // The bars hang in the 3D view, under the HUD and its game-over panel, though opened after the HUD
+        // in the same group: one depth step in a group is 100, so the canvas starts more than that below.
+        root.GetComponent<Canvas>()!.SortingOrder = -150;
         top.itemTemplate = ItemTemplate.Instantiate(root.Transform);
         return root;
     }

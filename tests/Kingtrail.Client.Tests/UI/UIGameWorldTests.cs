@@ -165,6 +165,14 @@ public sealed class UIGameWorldTests : IDisposable
     }
 
     [Fact]
+    public void The_floating_bars_opened_after_the_HUD_still_lie_below_it()
+    {
+        var top = world.Forms.Open<UIPawnTop>("UITopCanvas", Constant.UIGroup.Main);
+
+        Assert.True(top.Depth < Hud.Depth, $"bars {top.Depth}, HUD {Hud.Depth}");
+    }
+
+    [Fact]
     public void AClosedHudHearsNoMore()
     {
         world.Forms.Host.UI.CloseUIForm(Hud.SerialId);

@@ -91,8 +91,10 @@ public sealed class UiRenderer(TextPainter painter, UiTextures textures)
         }
 
         var hasTexture = texture is not null && sprite is not null;
-        Rlgl.SetTexture(hasTexture ? texture!.Value.Id : Rlgl.GetTextureIdDefault());
+
+        // Begin with a new mode resets the batch's texture to the default one: the texture goes after it.
         Rlgl.Begin(TrianglesMode);
+        Rlgl.SetTexture(hasTexture ? texture!.Value.Id : Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 1; i < count - 1; i++)
         {
