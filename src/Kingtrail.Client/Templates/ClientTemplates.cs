@@ -22,7 +22,7 @@ public static class ClientTemplates
         RegisterForm(resources, UIBagPanel.TemplateName, BagPanelTemplate.Build);
     }
 
-    /// <summary>The world's object templates: the pawn, its chess-piece model, the carried flag and the items on the ground.</summary>
+    /// <summary>The world's object templates: the pawn, its chess-piece model, the carried flag, the items on the ground and the effects.</summary>
     public static void RegisterEntities(ResourceManager resources)
     {
         Register(resources, AssetUtility.GetEntityAsset(PawnEntityTemplate.Name), PawnEntityTemplate.Name, PawnEntityTemplate.Build);
@@ -31,6 +31,11 @@ public static class ClientTemplates
         foreach (var (resName, build) in PropItemTemplates.Builders)
         {
             Register(resources, AssetUtility.GetPropEntityAsset(resName), resName, build);
+        }
+
+        foreach (var (resName, build) in EffectTemplates.Builders)
+        {
+            Register(resources, AssetUtility.GetEffectAsset(resName), resName, build);
         }
     }
 

@@ -149,6 +149,7 @@ public sealed class EffectComponent
 
         var raise = owner.Size.Y * (cfg?.HeightInRole ?? 0f);
         instance.Transform.LocalPosition += new Vector3(0f, raise, 0f);
+        instance.GetComponent<ParticleEffect>()?.Play();
     }
 
     public void DestroyEffect(ulong effectEntityID)
