@@ -13,7 +13,13 @@ namespace Kingtrail.Client.Templates;
 /// </summary>
 internal static class PropItemTemplates
 {
-    public static readonly Vector3 ZoneSize = new(2f, 2f, 2f);
+    /// <summary>
+    /// Tall enough to reach down to the ground from anywhere the item floats (up to 5 above where it
+    /// lies), so the pick-up button does not blink with the bobbing.
+    /// </summary>
+    public static readonly Vector3 ZoneSize = new(2f, 8f, 2f);
+
+    private static readonly Vector3 ZoneCenter = new(0f, -1.5f, 0f);
 
     private static readonly Color Glow = new(1f, 0.95f, 0.6f, 0.35f);
     private static readonly Color Gold = Color.FromBytes(236, 190, 72);
@@ -89,7 +95,7 @@ internal static class PropItemTemplates
         Parts.Add("glow", item, PrimitiveShape.Cylinder, Glow, new Vector3(0f, 0.02f, 0f), new Vector3(1.8f, 0.02f, 1.8f));
         var zone = item.AddComponent<BoxCollider>();
         zone.Size = ZoneSize;
-        zone.Center = new Vector3(0f, ZoneSize.Y / 2f, 0f);
+        zone.Center = ZoneCenter;
         zone.IsTrigger = true;
         item.AddComponent<PropExt>();
         return item;
