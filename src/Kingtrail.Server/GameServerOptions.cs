@@ -29,6 +29,12 @@ public sealed record GameServerOptions
     public int ComputerPlayers { get; init; }
 
     /// <summary>
+    /// Simulated time from the world's start before the computer players first come into the cell: a
+    /// head start for a scripted player in tests and demonstrations. None by default.
+    /// </summary>
+    public TimeSpan ComputerPlayersEnterAfter { get; init; }
+
+    /// <summary>
     /// The world runs no thread: its owner drives it with <c>World.Tick</c> (inputs only, the clock
     /// stands) and <c>World.Advance</c> (the clock moves). For tests that need exact timings.
     /// </summary>
@@ -74,6 +80,7 @@ public sealed record GameServerOptions
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(WorldSize);
         ArgumentOutOfRangeException.ThrowIfNegative(ComputerPlayers);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(ComputerPlayers, MaxComputerPlayers);
+        ArgumentOutOfRangeException.ThrowIfNegative(ComputerPlayersEnterAfter.Ticks, nameof(ComputerPlayersEnterAfter));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(FirstFrameTimeout.Ticks, nameof(FirstFrameTimeout));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(TokenLifetime.Ticks, nameof(TokenLifetime));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(StatsInterval.Ticks, nameof(StatsInterval));

@@ -62,6 +62,7 @@ public sealed partial class World
     private void PlayComputers()
     {
         flagLocated = false;
+        if (Time < Options.ComputerPlayersEnterAfter.TotalSeconds) return;
         var every = ComputerLookTicks;
         for (var i = 0; i < computers.Count; i++)
         {

@@ -25,6 +25,9 @@ public sealed class ClientRun : IDisposable
 
     public ClientApp? App { get; private set; }
 
+    /// <summary>Runs after every frame: a server on a manual world clock is driven from here, in step with the client.</summary>
+    public Action? AfterFrame { get; set; }
+
     public ClientApp Start(int httpPort, int tcpPort, string deviceId = "e2e-device")
     {
         // a host logs where the engine current at its making logs: one with only this run's sink
@@ -81,9 +84,10 @@ public sealed class ClientRun : IDisposable
         }
     }
 
-    private static void PacedFrame(ClientApp app)
+    private void PacedFrame(ClientApp app)
     {
         app.Tick();
+        AfterFrame?.Invoke();
         Thread.Sleep(FramePace);
     }
 }
