@@ -9,6 +9,9 @@ namespace Kingtrail.Desktop.Scripting;
 /// wait-for UILobby/intoGameBtn [600]   (until the widget is visible; frame budget)
 /// wait-size 960 540 [600]      (until the window has that size; frame budget)
 /// click UILobby/intoGameBtn
+/// press UIWorld2/joystick      (the mouse down on the widget, held)
+/// drag 100 40                  (the held mouse to that many pixels right of and above the press)
+/// lift                         (the held mouse up where it is)
 /// hold W / release W           (engine key names)
 /// type 你好                     (the rest of the line)
 /// screenshot out/lobby.png
@@ -80,6 +83,15 @@ public sealed class InputScript
                 return new WaitForSize(line, width, height, sizeBudget);
             case "click":
                 return new ClickWidget(line, Need("a widget path"));
+            case "press":
+                return new PressWidget(line, Need("a widget path"));
+            case "drag":
+                var by = Need("a distance right and up").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                return by.Length == 2 && float.TryParse(by[0], System.Globalization.CultureInfo.InvariantCulture, out var right) && float.TryParse(by[1], System.Globalization.CultureInfo.InvariantCulture, out var up)
+                    ? new DragPointer(line, right, up)
+                    : throw Bad(line, $"drag: expected pixels right and up: {rest}");
+            case "lift":
+                return rest.Length == 0 ? new LiftPointer(line) : throw Bad(line, $"lift takes nothing: {rest}");
             case "hold":
             case "release":
                 var key = Enum.TryParse<KeyCode>(Need("a key name"), ignoreCase: true, out var k) && k != KeyCode.None && !int.TryParse(rest, out _)
@@ -106,6 +118,12 @@ public sealed class InputScript
     public sealed record WaitForSize(int Line, int Width, int Height, int FrameBudget) : Step(Line);
 
     public sealed record ClickWidget(int Line, string Path) : Step(Line);
+
+    public sealed record PressWidget(int Line, string Path) : Step(Line);
+
+    public sealed record DragPointer(int Line, float Right, float Up) : Step(Line);
+
+    public sealed record LiftPointer(int Line) : Step(Line);
 
     public sealed record SetKey(int Line, KeyCode Key, bool Held) : Step(Line);
 

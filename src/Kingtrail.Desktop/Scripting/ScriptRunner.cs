@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Engine.UI;
 using static Kingtrail.Desktop.Scripting.InputScript;
@@ -12,8 +13,13 @@ namespace Kingtrail.Desktop.Scripting;
 /// </summary>
 public sealed class ScriptRunner(InputScript script, ScriptInput input, Action<string>? saveScreenshot)
 {
+    /// <summary>Frames a drag takes to get there, so a widget sees the pointer move rather than jump.</summary>
+    public const int DragFrames = 5;
+
     private int index;
     private int framesInStep;
+    private Vector2? pressedAt;
+    private Vector2 heldAt;
 
     public bool Finished => Error is not null || index >= script.Steps.Count;
 
@@ -30,6 +36,9 @@ public sealed class ScriptRunner(InputScript script, ScriptInput input, Action<s
                 WaitForWidget wait => WaitFor(wait),
                 WaitForSize wait => WaitFor(wait),
                 ClickWidget click => Click(click),
+                PressWidget press => Press(press),
+                DragPointer drag => Drag(drag),
+                LiftPointer lift => Lift(lift),
                 SetKey key => Press(key),
                 TypeText text => Type(text),
                 SaveScreenshot shot => Screenshot(shot),
@@ -88,6 +97,61 @@ public sealed class ScriptRunner(InputScript script, ScriptInput input, Action<s
         }
 
         input.Point(CanvasSpace.ToScreen(rect.CanvasRect.Center), buttonDown: framesInStep == 1);
+        return false;
+    }
+
+    // Frame 0 moves onto the widget, 1 presses; the button then stays down through later steps until a lift.
+    private bool Press(PressWidget press)
+    {
+        if (framesInStep == 2)
+        {
+            return true;
+        }
+
+        var target = UIPath.Find(press.Path);
+        if (!IsVisible(target) || target!.Transform is not RectTransform rect)
+        {
+            return Fail(press, $"widget {press.Path} is not visible");
+        }
+
+        pressedAt = heldAt = CanvasSpace.ToScreen(rect.CanvasRect.Center);
+        input.Point(heldAt, buttonDown: framesInStep == 1);
+        return false;
+    }
+
+    private bool Drag(DragPointer drag)
+    {
+        if (pressedAt is not { } from)
+        {
+            return Fail(drag, "drag needs a press first");
+        }
+
+        if (framesInStep == DragFrames)
+        {
+            return true;
+        }
+
+        // screen y grows downwards, so "up" is minus
+        var to = from + new Vector2(drag.Right, -drag.Up);
+        heldAt = Vector2.Lerp(heldAt, to, 1f / (DragFrames - framesInStep));
+        input.Point(heldAt, buttonDown: true);
+        return false;
+    }
+
+    private bool Lift(LiftPointer lift)
+    {
+        if (pressedAt is null)
+        {
+            return Fail(lift, "lift needs a press first");
+        }
+
+        if (framesInStep == 1)
+        {
+            pressedAt = null;
+            return true;
+        }
+
+        input.Point(heldAt, buttonDown: false);
         return false;
     }
 

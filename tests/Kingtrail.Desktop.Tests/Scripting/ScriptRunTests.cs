@@ -26,11 +26,28 @@ public sealed class ScriptRunTests : IDisposable
         Assert.Contains(DesktopDemo.NameLinePrefix + "王者 Kingtrail", result.Error);
     }
 
+    [Fact]
+    public async Task A_press_held_through_a_small_drag_and_lifted_on_the_button_clicks_it()
+    {
+        var result = await RunScript(
+            "wait-for Canvas/StartButton",
+            "press Canvas/StartButton",
+            "drag 4 3",
+            "wait 2",
+            "lift",
+            "wait 1");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains(DesktopDemo.ClickedLine, result.Error);
+    }
+
     [Theory]
     [InlineData("script line 2: widget Canvas/Missing not visible after 5 frames", "wait 1", "wait-for Canvas/Missing 5")]
     [InlineData("script line 1: widget Nowhere is not visible", "click Nowhere")]
     [InlineData("script line 1: window not 10x10 after 3 frames", "wait-size 10 10 3")]
     [InlineData("script line 1: screenshot needs a window (not --headless)", "screenshot a.png")]
+    [InlineData("script line 1: drag needs a press first", "drag 10 10")]
+    [InlineData("script line 2: drag: expected pixels right and up: 10", "wait 1", "drag 10")]
     [InlineData("script line 3: unknown action 'fly'", "wait 1", "", "fly away")]
     public async Task A_failing_script_ends_the_run_with_its_reason_and_a_non_zero_exit(string reason, params string[] lines)
     {
