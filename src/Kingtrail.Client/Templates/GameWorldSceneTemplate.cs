@@ -12,7 +12,7 @@ using Kingtrail.Shared.Layout;
 namespace Kingtrail.Client.Templates;
 
 /// <summary>
-/// The battlefield "GameWorld": a chequered meadow of the server's map size crossed by the river
+/// The battlefield "GameWorld": a meadow of the server's map size lined like a board, crossed by the river
 /// between the camps, the two castles, the flag's spawn marker and the monster spawn points where
 /// the world file puts them, the main camera looking down at 60 degrees along +z, and the shadow
 /// that the player component ties to the own pawn.
@@ -28,13 +28,14 @@ public static class GameWorldSceneTemplate
     public const float MapSize = 200f;
 
     public const float TileSize = 10f;
+    public const float LineWidth = 0.3f;
     public const float RiverWidth = 8f;
 
     /// <summary>Close enough that a piece and its glyph read well at 1280×720 from the follow height.</summary>
     public const float FieldOfView = 24f;
 
     public static readonly Color Meadow = Color.FromBytes(112, 166, 86);
-    public static readonly Color MeadowDark = Color.FromBytes(96, 148, 74);
+    public static readonly Color MeadowDark = Color.FromBytes(86, 134, 66);
     public static readonly Color River = Color.FromBytes(86, 150, 196);
     public static readonly Color Fence = Color.FromBytes(110, 78, 48);
     public static readonly Color Den = Color.FromBytes(128, 104, 70);
@@ -74,22 +75,22 @@ public static class GameWorldSceneTemplate
     private static void Terrain()
     {
         var terrain = new GameObject(TerrainName);
-        var tiles = (int)(MapSize / TileSize);
-        var first = (-MapSize / 2f) + (TileSize / 2f);
-        for (var x = 0; x < tiles; x++)
+        Parts.Add("ground", terrain, PrimitiveShape.Plane, Meadow, Vector3.Zero, new Vector3(MapSize, 1f, MapSize));
+
+        // Lines every tile, like a board's: one mesh per line keeps the ground cheap to draw.
+        var lines = (int)(MapSize / TileSize) + 1;
+        var half = MapSize / 2f;
+        for (var i = 0; i < lines; i++)
         {
-            for (var z = 0; z < tiles; z++)
-            {
-                var colour = (x + z) % 2 == 0 ? Meadow : MeadowDark;
-                Parts.Add($"tile_{x}_{z}", terrain, PrimitiveShape.Plane, colour, new Vector3(first + (x * TileSize), 0f, first + (z * TileSize)), new Vector3(TileSize, 1f, TileSize));
-            }
+            var at = -half + (i * TileSize);
+            Parts.Add($"lineX_{i}", terrain, PrimitiveShape.Plane, MeadowDark, new Vector3(at, 0.005f, 0f), new Vector3(LineWidth, 1f, MapSize));
+            Parts.Add($"lineZ_{i}", terrain, PrimitiveShape.Plane, MeadowDark, new Vector3(0f, 0.005f, at), new Vector3(MapSize, 1f, LineWidth));
         }
 
         Parts.Add("river", terrain, PrimitiveShape.Plane, River, new Vector3(0f, 0.01f, 0f), new Vector3(MapSize, 1f, RiverWidth));
         Parts.FlatText("riverChu", terrain, "楚 河", new Vector3(-40f, 0.02f, 0f), 5f, Color.White.WithAlpha(0.8f));
         Parts.FlatText("riverHan", terrain, "汉 界", new Vector3(40f, 0.02f, 0f), 5f, Color.White.WithAlpha(0.8f));
 
-        var half = MapSize / 2f;
         Parts.Add("fenceNorth", terrain, PrimitiveShape.Box, Fence, new Vector3(0f, 0.5f, half), new Vector3(MapSize + 1f, 1f, 1f));
         Parts.Add("fenceSouth", terrain, PrimitiveShape.Box, Fence, new Vector3(0f, 0.5f, -half), new Vector3(MapSize + 1f, 1f, 1f));
         Parts.Add("fenceEast", terrain, PrimitiveShape.Box, Fence, new Vector3(half, 0.5f, 0f), new Vector3(1f, 1f, MapSize + 1f));

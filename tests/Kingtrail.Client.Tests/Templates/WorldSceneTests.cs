@@ -49,9 +49,11 @@ public sealed class WorldSceneTests : IDisposable
         Assert.NotNull(Camera.Main.GetComponent<CameraFollower>());
         Assert.Equal(new Vector3(60f, 0f, 0f), Camera.Main.Transform.EulerAngles, new Vector3Comparer());
         var terrain = Assert.Single(roots, r => r.Name == GameWorldSceneTemplate.TerrainName);
-        var tiles = terrain.GetComponentsInChildren<MeshRenderer>().Where(m => m.Shape == PrimitiveShape.Plane && m.GameObject.Name.StartsWith("tile", StringComparison.Ordinal)).ToList();
-        Assert.Equal(GameWorldSceneTemplate.MapSize * GameWorldSceneTemplate.MapSize, tiles.Sum(t => t.Transform.LocalScale.X * t.Transform.LocalScale.Z));
-        Assert.Equal(GameWorldSceneTemplate.MapSize / 2f, tiles.Max(t => t.Transform.Position.X + (t.Transform.LocalScale.X / 2f)));
+        var ground = terrain.GetComponentsInChildren<MeshRenderer>().Where(m => m.Shape == PrimitiveShape.Plane).ToList();
+        Assert.Contains(ground, g => g.Transform.LocalScale == new Vector3(GameWorldSceneTemplate.MapSize, 1f, GameWorldSceneTemplate.MapSize));
+        var lines = ground.Where(g => g.GameObject.Name.StartsWith("line", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2 * ((int)(GameWorldSceneTemplate.MapSize / GameWorldSceneTemplate.TileSize) + 1), lines.Count); // motion shows against them
+        Assert.Equal(GameWorldSceneTemplate.MapSize / 2f, lines.Max(l => l.Transform.Position.X));
     }
 
     [Fact]
