@@ -42,13 +42,14 @@ internal sealed class ComputerPlayer(Player pawn, IReadOnlyDictionary<int, PropC
     private const double ComeBackSeconds = 2;
 
     /// <summary>
-    /// A person needs a moment between seeing the sword ready and striking; so does a computer player,
-    /// which is what makes it beatable by one who strikes at once.
+    /// A person needs a moment between seeing a foe in reach, or the sword ready, and striking; so
+    /// does a computer player, which is what makes it beatable by one who strikes at once.
     /// </summary>
     private const double MinReaction = 0.15;
     private const double MaxReaction = 0.45;
 
     private double attackReadyAt;
+    private bool foeInReach;
     private double useReadyAt;
     private double deadSince = double.NaN;
     private double comeBackAt;
@@ -107,13 +108,28 @@ internal sealed class ComputerPlayer(Player pawn, IReadOnlyDictionary<int, PropC
         return null;
     }
 
-    /// <summary>True when a foe is in the sword's reach and the sword is ready, after a moment's reaction.</summary>
+    /// <summary>
+    /// True when a foe is in the sword's reach and the sword is ready, a moment's reaction after the
+    /// foe came into reach and after the sword got ready.
+    /// </summary>
     public bool Strikes(in Sight sight, double now)
     {
-        if (DistanceTo(sight.Foe) > World.AttackRange || now < attackReadyAt) return false;
-        attackReadyAt = now + AttackCooldown + MinReaction + random.NextDouble() * (MaxReaction - MinReaction);
+        if (DistanceTo(sight.Foe) > World.AttackRange)
+        {
+            foeInReach = false;
+            return false;
+        }
+        if (!foeInReach)
+        {
+            foeInReach = true;
+            attackReadyAt = Math.Max(attackReadyAt, now + Reaction());
+        }
+        if (now < attackReadyAt) return false;
+        attackReadyAt = now + AttackCooldown + Reaction();
         return true;
     }
+
+    private double Reaction() => MinReaction + random.NextDouble() * (MaxReaction - MinReaction);
 
     /// <summary>Flee, carry the flag home, chase its carrier, pick up, fetch the flag, fight, escort.</summary>
     public (Vector3? Goal, float StopShort) ChooseGoal(in Sight sight)

@@ -14,6 +14,9 @@ public sealed partial class World
     public const float AoiRadius = 60;
 
     private readonly List<Player> cellPlayers = [];
+
+    /// <summary>The players in the cell, connected and computer ones.</summary>
+    internal IReadOnlyList<Player> CellPlayers => cellPlayers;
     private readonly List<WorldEntity> inArea = [];
     private readonly List<WorldEntity> leftArea = [];
     /// <summary>The entities in the world by slot; a slot is free again once its entity has left.</summary>

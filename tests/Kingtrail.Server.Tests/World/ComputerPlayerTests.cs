@@ -87,6 +87,35 @@ public sealed class ComputerPlayerTests
     }
 
     [Fact]
+    public async Task A_player_who_strikes_at_once_and_keeps_after_it_beats_a_computer_player()
+    {
+        await using var harness = Manual(NearLayout, o => o with { ComputerPlayers = 1 });
+        var world = harness.World;
+        var computer = Assert.Single(world.Computers);
+        harness.AdvanceUntil(() => computer.InCell, TimeSpan.FromSeconds(1), "the computer player enters");
+        var (link, ok, _) = harness.Enter("duellist");
+        var me = world.CellPlayers.Single(p => p.EntityId == ok.EntityID);
+        var lastStrike = double.NegativeInfinity;
+
+        // At 10 Hz, as a client reports: walk up to the computer player, strike whenever the sword is ready.
+        for (var t = 0; t < 600 && computer.IsAlive && me.IsAlive; t++)
+        {
+            var way = computer.Pos - me.Pos;
+            var step = Math.Min(me.Props.Speed * 0.1f, Math.Max(way.Length() - 1, 0));
+            if (step > 0) harness.Request(link, new MoveReq { Pos = Wire(me.Pos + Vector3.Normalize(way) * step), Rota = new Ptm.Vector3() });
+            if (Vector3.Distance(me.Pos, computer.Pos) <= 3 && world.Time - lastStrike >= 1)
+            {
+                harness.Request(link, new AttackReq());
+                lastStrike = world.Time;
+            }
+            world.Advance(TimeSpan.FromSeconds(0.1));
+        }
+
+        Assert.False(computer.IsAlive);
+        Assert.True(me.IsAlive);
+    }
+
+    [Fact]
     public async Task No_computer_player_asks_for_what_the_rules_refuse_a_player()
     {
         // The shipped layout: monsters, items and castles; three minutes of play with a crowd of computer players.
