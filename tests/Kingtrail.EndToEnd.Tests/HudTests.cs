@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Kingtrail.Client.App;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.UI;
 using Kingtrail.Client.World;
@@ -82,14 +84,85 @@ public sealed class HudTests
         Assert.Equal((1u, 0u), (saved.Bag.Count(2), saved.Bag.Count(4))); // the scroll was used
     }
 
+    [Fact]
+    public async Task The_pick_up_button_shows_at_an_item_the_drop_button_drops_the_carried_flag_and_the_coins_count_to_the_planted_flags_reward()
+    {
+        using var run = new ClientRun();
+        await using var server = await TestServer.StartAsync(run.DatabasePath);
+        var player = EnterNamed(run, server, "e2e-flag", "旗手一号");
+        var app = run.App!;
+        var pawn = EnterWorld(run, pointer);
+        var hud = Form<UIGameWorld>(ProcedureGameWorld.WorldFormName);
+        var keys = (ScriptedInputBackend)app.Host.Backends.Input;
+        var home = pawn.Transform.Position;
+        run.TickUntil(() => hud.coinText.Content == player.Propertys.Coin.ToString(CultureInfo.InvariantCulture), frames: 1200);
+
+        // the heal potions that lie between the castle and the centre
+        Walk(run, keys, pawn, () => Nearest(app, pawn, cfgID: 2), until: () => hud.pickBtn.GameObject.ActiveSelf, frames: 1800);
+        pointer.Click("UIWorld2/pickBtn");
+        run.TickUntil(() => hud.BagBar!.Slots[0].PropID == 2 && !hud.pickBtn.GameObject.ActiveSelf);
+
+        Walk(run, keys, pawn, () => Nearest(app, pawn, cfgID: Constant.Prop.Flag), until: () => hud.pickBtn.GameObject.ActiveSelf, frames: 1800);
+        pointer.Click("UIWorld2/pickBtn");
+        run.TickUntil(() => hud.dropBtn.GameObject.ActiveSelf);
+        Assert.Contains(hud.BagBar!.Slots.Values, slot => slot.PropID == Constant.Prop.Flag);
+        pointer.Click("UIWorld2/dropBtn");
+        Assert.False(hud.dropBtn.Interactable);
+        run.TickUntil(() => !hud.dropBtn.GameObject.ActiveSelf);
+        run.TickUntil(() => hud.BagBar!.Slots.Values.All(slot => slot.PropID != Constant.Prop.Flag));
+
+        run.TickUntil(() => hud.pickBtn.GameObject.ActiveSelf, frames: 300); // it lies where it fell, under the pawn
+        pointer.Click("UIWorld2/pickBtn");
+        run.TickUntil(() => hud.dropBtn.GameObject.ActiveSelf && hud.dropBtn.Interactable);
+        var before = player.Propertys.Coin;
+        Walk(run, keys, pawn, () => home, until: () => player.Propertys.Coin > before, frames: 1800);
+        run.TickUntil(() => hud.coinText.Content == player.Propertys.Coin.ToString(CultureInfo.InvariantCulture), frames: 1200);
+        Assert.False(hud.dropBtn.GameObject.ActiveSelf);
+
+        pointer.Click("UIWorld2/exitBtn");
+        run.TickUntil(() => app.Host.Procedure.CurrentProcedure is ProcedureLobby);
+    }
+
+    private static Vector3? Nearest(ClientApp app, PawnEntity pawn, uint cfgID) =>
+        app.Host.Entity.GetEntityGroup(Constant.Entity.PropEntityGroup)!.Root.GetComponentsInChildren<PropEntity>()
+            .Where(item => item.Available && item.Data?.Propertys.CfgID == cfgID)
+            .Select(item => (Vector3?)item.Transform.Position)
+            .MinBy(at => Vector3.DistanceSquared(at!.Value, pawn.Transform.Position));
+
+    /// <summary>Steers by the keys towards where <paramref name="goal"/> says (or straight on while it says nowhere) until <paramref name="until"/>.</summary>
+    private static void Walk(ClientRun run, ScriptedInputBackend keys, PawnEntity pawn, Func<Vector3?> goal, Func<bool> until, int frames)
+    {
+        var centre = -pawn.Transform.Position; // towards the map's centre while nothing is in sight
+        for (var i = 0; i < frames && !until(); i++)
+        {
+
+            var to = (goal() ?? Vector3.Zero) - pawn.Transform.Position;
+            if (goal() is null)
+            {
+                to = centre;
+            }
+
+            Steer(keys, to, stopWithin: 0.5f);
+            run.Frames(1);
+        }
+
+        Steer(keys, Vector3.Zero, stopWithin: 1f);
+        run.Frames(1);
+        Assert.True(until(), $"not reached within {frames} frames, standing at {pawn.Transform.Position}");
+    }
+
     // Until it stands within two units of a monster, the keys point at the nearest one.
     private static void SteerTowardsTheNearestMonster(ScriptedInputBackend keys, IEnumerable<PawnEntity> others, PawnEntity pawn)
     {
         var here = pawn.Transform.Position;
         var monster = others.Where(p => p.Data!.EntityType == Constant.EntityType.Monster)
             .MinBy(p => Vector2.Distance(new Vector2(p.Transform.Position.X, p.Transform.Position.Z), new Vector2(here.X, here.Z)));
-        var to = monster is null ? Vector3.Zero : monster.Transform.Position - here;
-        var near = monster is null || new Vector2(to.X, to.Z).Length() < 2f;
+        Steer(keys, monster is null ? Vector3.Zero : monster.Transform.Position - here, stopWithin: 2f);
+    }
+
+    private static void Steer(ScriptedInputBackend keys, Vector3 to, float stopWithin)
+    {
+        var near = new Vector2(to.X, to.Z).Length() < stopWithin;
         Set(keys, KeyCode.D, !near && to.X > 0.5f);
         Set(keys, KeyCode.A, !near && to.X < -0.5f);
         Set(keys, KeyCode.W, !near && to.Z > 0.5f);
