@@ -5,6 +5,7 @@ using Kingtrail.Desktop.Input;
 using Kingtrail.Desktop.Platform;
 using Kingtrail.Desktop.Rendering;
 using Kingtrail.Desktop.Rendering.Ui;
+using Kingtrail.Desktop.Scenes;
 using Kingtrail.Desktop.Scripting;
 using Kingtrail.Desktop.Session;
 using Kingtrail.Desktop.Text;
@@ -43,7 +44,7 @@ public sealed class WindowRun(DesktopOptions options, InputScript? script)
         var renderer = new FrameRenderer(world, new UiRenderer(painter, textures), overlay);
         var scriptInput = script is null ? null : new ScriptInput(new WindowInputBackend());
         var input = (IInputBackend?)scriptInput ?? new WindowInputBackend();
-        using var session = new GameSession(options, new GameBackends(input, audio.Backend, renderer));
+        using var session = new GameSession(options, new GameBackends(input, audio.Backend, renderer), path => renderer.PendingScreenshot = options.Screenshot ?? path);
         overlay.Host = session.Host;
         Application.UrlOpener = SystemBrowser.Open;
         var control = new RunControl(options, script is null ? null : new ScriptRunner(script, scriptInput!, path => renderer.PendingScreenshot = path));
@@ -55,7 +56,7 @@ public sealed class WindowRun(DesktopOptions options, InputScript? script)
             var frameTime = Raylib.GetFrameTime();
             stats.Add(frameTime);
             Screen.SetSize(window.Width, window.Height);
-            if (control.NextIsLast && options.Screenshot is not null)
+            if (control.NextIsLast && options.Screenshot is not null && !BuiltInScenes.TakesOwnScreenshot(options.Scene))
             {
                 renderer.PendingScreenshot = options.Screenshot;
             }

@@ -44,7 +44,7 @@ public static class DesktopOptionsParser
             return new ParseResult(null, "--ai needs the embedded server, not --server");
         }
 
-        if (options.Screenshot is not null && options.Frames is null)
+        if (options.Screenshot is not null && options.Frames is null && !BuiltInScenes.TakesOwnScreenshot(options.Scene))
         {
             return new ParseResult(null, "--screenshot needs --frames");
         }
@@ -70,6 +70,7 @@ public static class DesktopOptionsParser
           --headless         run the same client without a window
           --frames N         quit cleanly after N frames
           --screenshot PATH  with --frames: save the last frame as PNG before quitting
+                             (--scene drop: the items at their highest, default drop-peak.png)
           --script FILE      replay an input script (one action a line)
           --scene NAME       show a built-in scene instead of the game: {string.Join(", ", SceneNames)}
           --help             print this text

@@ -1,12 +1,19 @@
+using Kingtrail.Framework;
+
 namespace Kingtrail.Desktop.Scenes;
 
 /// <summary>The scenes --scene can show instead of the game.</summary>
 public static class BuiltInScenes
 {
-    public static IReadOnlyList<string> Names { get; } = ["demo", "stress", "world"];
+    public static IReadOnlyList<string> Names { get; } = ["demo", "stress", "world", "drop"];
 
+    /// <summary>A scene that saves its own screenshot at its moment (to --screenshot when given) instead of the last frame's.</summary>
+    public static bool TakesOwnScreenshot(string? name) => name == "drop";
+
+    /// <param name="host">The host the scene runs on.</param>
     /// <param name="assetRoot">The folder that holds "Assets", for scenes built from the game's files.</param>
-    public static void Build(string name, string assetRoot)
+    /// <param name="saveScreenshot">Saves the next frame to a path; none without a window.</param>
+    public static void Build(string name, GameHost host, string assetRoot, Action<string>? saveScreenshot)
     {
         switch (name)
         {
@@ -18,6 +25,9 @@ public static class BuiltInScenes
                 break;
             case "world":
                 WorldCrowdScene.Build(assetRoot);
+                break;
+            case "drop":
+                DropScene.Build(host, assetRoot, saveScreenshot);
                 break;
             default:
                 throw new ArgumentException($"no built-in scene {name}", nameof(name));

@@ -16,13 +16,14 @@ public sealed class GameSession : IDisposable
     private readonly EmbeddedServer? server;
     private readonly ClientApp? client;
 
-    public GameSession(DesktopOptions options, GameBackends backends)
+    /// <param name="saveScreenshot">Saves the next frame to a path, for a built-in scene that takes its own shots; none without a window.</param>
+    public GameSession(DesktopOptions options, GameBackends backends, Action<string>? saveScreenshot = null)
     {
         var assetRoot = AssetRoot.Locate();
         if (options.Scene is { } scene)
         {
             Host = new GameHost(new GameHostOptions { AssetRoot = assetRoot, Backends = backends });
-            BuiltInScenes.Build(scene, assetRoot);
+            BuiltInScenes.Build(scene, Host, assetRoot, saveScreenshot);
             return;
         }
 

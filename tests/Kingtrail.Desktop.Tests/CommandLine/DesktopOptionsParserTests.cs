@@ -45,7 +45,7 @@ public class DesktopOptionsParserTests
     [InlineData("--ai needs the embedded server, not --server", "--ai", "3", "--server", "game.example")]
     [InlineData("--screenshot needs --frames", "--screenshot", "a.png")]
     [InlineData("--screenshot needs a window, not --headless", "--headless", "--frames", "1", "--screenshot", "a.png")]
-    [InlineData("--scene: unknown scene moon (known: demo, stress, world)", "--scene", "moon")]
+    [InlineData("--scene: unknown scene moon (known: demo, stress, world, drop)", "--scene", "moon")]
     public void A_bad_line_is_refused_with_a_reason(string error, params string[] args)
     {
         var result = DesktopOptionsParser.Parse(args);

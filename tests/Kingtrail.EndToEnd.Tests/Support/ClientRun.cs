@@ -28,7 +28,8 @@ public sealed class ClientRun : IDisposable
     /// <summary>Runs after every frame: a server on a manual world clock is driven from here, in step with the client.</summary>
     public Action? AfterFrame { get; set; }
 
-    public ClientApp Start(int httpPort, int tcpPort, string deviceId = "e2e-device")
+    /// <param name="assetRoot">The folder that holds "Assets"; none takes the repository's.</param>
+    public ClientApp Start(int httpPort, int tcpPort, string deviceId = "e2e-device", string? assetRoot = null)
     {
         // a host logs where the engine current at its making logs: one with only this run's sink
         new EngineContext().MakeCurrent();
@@ -36,7 +37,7 @@ public sealed class ClientRun : IDisposable
         App = new ClientApp(
             new ClientOptions
             {
-                AssetRoot = AssetRoot.Locate(),
+                AssetRoot = assetRoot ?? AssetRoot.Locate(),
                 SettingsPath = Path.Combine(Folder, "settings.json"),
                 CrashFolder = Path.Combine(Folder, "crashes"),
                 HttpPort = httpPort,

@@ -28,13 +28,14 @@ public sealed class TwoClients : IAsyncDisposable
     public IReadOnlyList<ClientRun> Both => [First, Second];
 
     /// <summary>Starts the server and both clients, signing in as the two devices.</summary>
-    public static async Task<TwoClients> StartAsync(string firstDevice, string secondDevice)
+    /// <param name="world">Assets for both sides instead of the repository's.</param>
+    public static async Task<TwoClients> StartAsync(string firstDevice, string secondDevice, CompactWorld? world = null)
     {
         var first = new ClientRun();
         var second = new ClientRun();
-        var server = await TestServer.StartAsync(first.DatabasePath);
-        first.Start(server.HttpPort, server.TcpPort, firstDevice);
-        second.Start(server.HttpPort, server.TcpPort, secondDevice);
+        var server = await TestServer.StartAsync(first.DatabasePath, configure: world is null ? null : options => options with { DataFolder = world.DataFolder });
+        first.Start(server.HttpPort, server.TcpPort, firstDevice, world?.Root);
+        second.Start(server.HttpPort, server.TcpPort, secondDevice, world?.Root);
         return new TwoClients(server, first, second);
     }
 
