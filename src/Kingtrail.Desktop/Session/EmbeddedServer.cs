@@ -1,5 +1,6 @@
 using Kingtrail.Engine.Logging;
 using Kingtrail.Server;
+using Kingtrail.Server.Accounts;
 using Microsoft.Data.Sqlite;
 
 namespace Kingtrail.Desktop.Session;
@@ -50,5 +51,20 @@ public sealed class EmbeddedServer : IDisposable
         return embedded;
     }
 
-    public void Dispose() => server.StopAsync().GetAwaiter().GetResult();
+    /// <summary>
+    /// Stops the server, which writes every account. Accounts it could not write are kept in a
+    /// recovery file for the next start; the run then ends with that reason instead of a crash.
+    /// </summary>
+    public void Dispose()
+    {
+        try
+        {
+            // The frame loop has ended; nothing waits on this thread any more.
+            server.StopAsync().GetAwaiter().GetResult();
+        }
+        catch (AccountsNotWrittenException e)
+        {
+            throw new EmbeddedServerException($"embedded server: {e.Message}", e);
+        }
+    }
 }
