@@ -1,3 +1,4 @@
+using Kingtrail.Client.Network;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
 using Kingtrail.Framework.Event;
@@ -18,6 +19,7 @@ public abstract class ProcedureBase : ProcedureState
     public const string ConnectionLostKey = "Network.Disconnected";
 
     private bool bSignInAfresh;
+    private EventHelper? eventHelper;
 
     /// <summary>Whether a dialog opened while this procedure is current must be the device's native one.</summary>
     public virtual bool UseNativeDialog => throw new NotImplementedException($"{GetType().Name} does not say which dialogs it uses.");
@@ -42,6 +44,16 @@ public abstract class ProcedureBase : ProcedureState
             Content = GameText.Get(ConnectionLostKey, ConnectionLostMessage),
             OkCallback = onOk,
         });
+
+    /// <summary>The subscriptions of this visit, made on entry; <see cref="ReleaseEventHelper"/> drops them all on leave.</summary>
+    protected EventHelper CreateEventHelper() => eventHelper = new EventHelper();
+
+    /// <summary>Drops every subscription of this visit.</summary>
+    protected void ReleaseEventHelper()
+    {
+        eventHelper?.OnDestroy();
+        eventHelper = null;
+    }
 
     /// <summary>Called first in the update of a procedure that can lose the connection: after the box's OK, back to the sign-in.</summary>
     protected bool SignInAfresh(ProcedureManager owner)

@@ -1,4 +1,3 @@
-using Kingtrail.Client.Network;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Procedure;
 using Kingtrail.Framework.Scene;
@@ -11,7 +10,6 @@ public sealed class ProcedureChangeScene : ProcedureBase
 {
     public const int MenuSceneId = 1;
 
-    private EventHelper? eventHelper;
 
     public override bool UseNativeDialog => false;
 
@@ -22,7 +20,7 @@ public sealed class ProcedureChangeScene : ProcedureBase
     {
         base.OnEnter(owner);
         IsChangeSceneComplete = false;
-        eventHelper = new EventHelper();
+        var eventHelper = CreateEventHelper();
         eventHelper.Subscribe(FrameworkEventIds.LoadSceneSuccess, OnLoadSceneSuccess);
         eventHelper.Subscribe(FrameworkEventIds.LoadSceneFailure, OnLoadSceneIgnored);
         eventHelper.Subscribe(FrameworkEventIds.LoadSceneUpdate, OnLoadSceneIgnored);
@@ -35,8 +33,7 @@ public sealed class ProcedureChangeScene : ProcedureBase
 
     protected override void OnLeave(ProcedureManager owner, bool isShutdown)
     {
-        eventHelper?.OnDestroy();
-        eventHelper = null;
+        ReleaseEventHelper();
         base.OnLeave(owner, isShutdown);
     }
 

@@ -37,7 +37,6 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
     /// <summary>The scene, the two forms and the own pawn.</summary>
     private const int EntryLoads = 4;
 
-    private EventHelper? eventHelper;
     private string worldSceneName = string.Empty;
     private PlayerComponent? playerComp;
     private bool bBackLobby;
@@ -101,8 +100,7 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
 
     protected override void OnLeave(ProcedureManager owner, bool isShutdown)
     {
-        eventHelper?.OnDestroy();
-        eventHelper = null;
+        ReleaseEventHelper();
         playerComp?.OnDestroy();
         playerComp = null;
         pendingAoi.Clear();
@@ -126,7 +124,7 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
 
     private void Subscribe()
     {
-        eventHelper = new EventHelper();
+        var eventHelper = CreateEventHelper();
         eventHelper.Subscribe(ECmd.CmdEnterCellOk, OnEnterCellOk);
         eventHelper.Subscribe(ECmd.CmdEntityAois, OnEntityAOIs);
         eventHelper.Subscribe(ECmd.CmdExitCellResp, OnExitCell);

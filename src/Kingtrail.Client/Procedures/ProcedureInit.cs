@@ -1,6 +1,5 @@
 using Kingtrail.Client.Config;
 using Kingtrail.Client.Diagnostics;
-using Kingtrail.Client.Network;
 using Kingtrail.Client.UI;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Engine.UI;
@@ -34,7 +33,6 @@ public sealed class ProcedureInit : ProcedureBase
     private readonly Dictionary<string, bool> loadedFlags = new(StringComparer.Ordinal);
     private readonly LoadAssetCallbacks configCallbacks;
     private readonly LoadAssetCallbacks fontCallbacks;
-    private EventHelper? eventHelper;
     private bool resourcesReady;
 
     public ProcedureInit()
@@ -66,7 +64,7 @@ public sealed class ProcedureInit : ProcedureBase
     {
         base.OnEnter(owner);
         resourcesReady = false;
-        eventHelper = new EventHelper();
+        var eventHelper = CreateEventHelper();
         eventHelper.Subscribe(FrameworkEventIds.LoadDictionarySuccess, OnLoadDictionarySuccess);
         eventHelper.Subscribe(FrameworkEventIds.LoadDictionaryFailure, OnLoadDictionaryFailure);
 
@@ -99,8 +97,7 @@ public sealed class ProcedureInit : ProcedureBase
 
     protected override void OnLeave(ProcedureManager owner, bool isShutdown)
     {
-        eventHelper?.OnDestroy();
-        eventHelper = null;
+        ReleaseEventHelper();
         base.OnLeave(owner, isShutdown);
     }
 

@@ -18,7 +18,6 @@ namespace Kingtrail.Client.Procedures;
 /// </summary>
 public sealed class ProcedureLobby : ProcedureBase
 {
-    private EventHelper? eventHelper;
     private PlayerData? playerData;
     private bool bEnterWorld;
 
@@ -43,7 +42,7 @@ public sealed class ProcedureLobby : ProcedureBase
         GameEntry.Scene.LoadScene(AssetUtility.GetSceneAsset(LobbySceneTemplate.SceneName), Constant.AssetPriority.SceneAsset, this);
         LobbyFormID = GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset(LobbyTemplate.Name), Constant.UIGroup.Main, playerData.Propertys.Heros);
 
-        eventHelper = new EventHelper();
+        var eventHelper = CreateEventHelper();
         eventHelper.Subscribe(ECmd.CmdPropsSyncClient, OnPropsSyncClient);
         eventHelper.Subscribe(ECmd.CmdRankBoardResp, OnRankBoard);
         eventHelper.Subscribe(Constant.UIEventDef.ClickEnterGameWorld, OnEnterGameWorld);
@@ -82,8 +81,7 @@ public sealed class ProcedureLobby : ProcedureBase
 
     protected override void OnLeave(ProcedureManager owner, bool isShutdown)
     {
-        eventHelper?.OnDestroy();
-        eventHelper = null;
+        ReleaseEventHelper();
         GameEntry.UI.CloseAllLoadedUIForms();
         UnloadSceneClear();
         if (MainCamera is { GameObject.IsDestroyed: false } camera)

@@ -38,7 +38,6 @@ public sealed partial class ProcedureLogin : ProcedureBase
     // Non-ASCII stays as it is (the server reads UTF-8); quotes, backslashes and control characters are escaped.
     private static readonly JsonSerializerOptions BodyOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    private EventHelper? eventHelper;
     private PlayerData? playerData;
     private bool bLoginSuccessed;
     private bool bRetryLogin;
@@ -75,7 +74,7 @@ public sealed partial class ProcedureLogin : ProcedureBase
         base.OnEnter(owner);
         bLoginSuccessed = false;
         bRetryLogin = false;
-        eventHelper = new EventHelper();
+        var eventHelper = CreateEventHelper();
         eventHelper.Subscribe(FrameworkEventIds.NetworkConnected, OnConnected);
         eventHelper.Subscribe(FrameworkEventIds.NetworkError, OnNetworkError);
         eventHelper.Subscribe(ECmd.CmdClientVertifySucceedRet, OnVertifySucceed);
@@ -120,8 +119,7 @@ public sealed partial class ProcedureLogin : ProcedureBase
     protected override void OnLeave(ProcedureManager owner, bool isShutdown)
     {
         base.OnLeave(owner, isShutdown);
-        eventHelper?.OnDestroy();
-        eventHelper = null;
+        ReleaseEventHelper();
         UnloadSceneClear();
     }
 

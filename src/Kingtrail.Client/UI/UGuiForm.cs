@@ -1,5 +1,6 @@
 using System.Collections;
 using Kingtrail.Client.App;
+using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Timing;
@@ -23,6 +24,7 @@ public abstract class UGuiForm : UIFormLogic
     private readonly List<Routine> fades = new();
     private Canvas m_CachedCanvas = null!;
     private CanvasGroup m_CanvasGroup = null!;
+    private EventHelper? eventHelper;
 
     /// <summary>The font given to the texts of forms, and of the loading bar.</summary>
     internal static Font? MainFont => ClientContext.Current.MainFont;
@@ -42,6 +44,16 @@ public abstract class UGuiForm : UIFormLogic
         {
             ClientContext.Current.MainFont = mainFont;
         }
+    }
+
+    /// <summary>The subscriptions of this opening, made at open; <see cref="ReleaseEventHelper"/> drops them all at close.</summary>
+    protected EventHelper CreateEventHelper() => eventHelper = new EventHelper();
+
+    /// <summary>Drops every subscription of this opening.</summary>
+    protected void ReleaseEventHelper()
+    {
+        eventHelper?.OnDestroy();
+        eventHelper = null;
     }
 
     public void Close() => Close(false);

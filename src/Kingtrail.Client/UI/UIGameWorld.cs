@@ -32,7 +32,6 @@ public sealed partial class UIGameWorld : UGuiForm
 
     private IPlayerUI? playerComp;
     private UIBagBar? bagBarComp;
-    private EventHelper? eventHelper;
     private int showPickupBtnTimes;
     private PropCfg? attackPropCfg;
     private GameTimer? coinTimer;
@@ -60,7 +59,7 @@ public sealed partial class UIGameWorld : UGuiForm
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        eventHelper = new EventHelper();
+        var eventHelper = CreateEventHelper();
         eventHelper.Subscribe(Constant.UIEventDef.BagDataChangedEventId, OnBagDataChanged);
         eventHelper.Subscribe(Constant.UIEventDef.ShowPickupButton, OnShowPickupBtn);
         eventHelper.Subscribe(Constant.UIEventDef.ShowDropButton, OnShowDropBtn);
@@ -87,8 +86,7 @@ public sealed partial class UIGameWorld : UGuiForm
         coinTimer?.Stop();
         coinTimer = null;
         CloseBagPanel();
-        eventHelper?.OnDestroy();
-        eventHelper = null;
+        ReleaseEventHelper();
         base.OnClose(userData);
     }
 

@@ -34,7 +34,6 @@ public sealed partial class UILobby : UGuiForm
     internal GameObject verUpdatePanel = null!;
 
     private PlayerData playerData = null!;
-    private EventHelper eventHelper = new();
     private GameObject? curShowPanel;
 
     /// <summary>Called by the lobby procedure with the server's rank answer: rows in order, as many as there are rows.</summary>
@@ -90,7 +89,7 @@ public sealed partial class UILobby : UGuiForm
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        eventHelper = new EventHelper();
+        var eventHelper = CreateEventHelper();
         verUpdatePanel.SetActive(false);
 
         // the instance comes back from the world with the enter button its last visit disabled
@@ -113,7 +112,7 @@ public sealed partial class UILobby : UGuiForm
     protected override void OnClose(object? userData)
     {
         base.OnClose(userData);
-        eventHelper.OnDestroy();
+        ReleaseEventHelper();
     }
 
     private void OnUnlockHero(object? sender, GameEventArgs e)

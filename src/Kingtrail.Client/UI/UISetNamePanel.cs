@@ -16,7 +16,6 @@ public sealed class UISetNamePanel : UGuiForm
     internal InputField nameField = null!;
     internal GameObject warningObj = null!;
 
-    private EventHelper eventHelper = new();
 
     /// <summary>
     /// Longer than 2 and at most 6 UTF-16 units once the white space around it is left out, and no control
@@ -45,14 +44,14 @@ public sealed class UISetNamePanel : UGuiForm
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        eventHelper = new EventHelper();
+        var eventHelper = CreateEventHelper();
         eventHelper.Subscribe(ECmd.CmdServerError, OnSetNameResult);
     }
 
     protected override void OnClose(object? userData)
     {
         base.OnClose(userData);
-        eventHelper.OnDestroy();
+        ReleaseEventHelper();
     }
 
     /// <summary>An accepted name closes the panel; a refused one leaves it open without a message.</summary>
