@@ -3,7 +3,7 @@
 # under a virtual display. Each script runs as a new player: a fresh home folder holds its settings
 # (language ChineseSimplified) and the embedded server's database, and is removed afterwards.
 # Usage: docs/screenshots.sh [docs/scripts/NAME.txt ...]   (default: every script)
-# The world's script (world.xvfb) walks for a number of frames, as long as an Xvfb window takes to
+# The world's scripts (world.xvfb, busy.xvfb) walk for a number of frames, as long as an Xvfb window takes to
 # reach the monsters, so the headless suite, which plays the .txt scripts, leaves it out.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -18,8 +18,10 @@ for script in "${scripts[@]}"; do
   printf '{ "Setting.Language": "ChineseSimplified" }\n' > "$home/.config/Kingtrail/settings.json"
   echo "== $script"
   status=0
+  # a script may ask for options of its own on a line "# options: ..." (e.g. more computer players)
+  read -r -a options <<<"$(sed -n 's/^# options: //p' "$script")"
   env -u XDG_CONFIG_HOME -u XDG_DATA_HOME HOME="$home" \
-    xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$app" --script "$script" >"$home/run.log" 2>&1 || status=$?
+    xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$app" ${options[@]+"${options[@]}"} --script "$script" >"$home/run.log" 2>&1 || status=$?
   grep '^\[Error\]' "$home/run.log" || true # a failed step says why here
   rm -rf "$home"
   if [ "$status" -ne 0 ]; then

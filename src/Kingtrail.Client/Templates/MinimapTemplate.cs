@@ -11,15 +11,17 @@ namespace Kingtrail.Client.Templates;
 /// <summary>
 /// The HUD's map corner at the top right, below the exit button: the meadow square of the map with
 /// its fence and river, the castles of "World.bytes" with their camp's glyph, the pawns' dots, the
-/// own pawn's larger white dot and the flag's gold one above them.
+/// flag's gold dot and the own pawn's white one above them.
 /// </summary>
 internal static class MinimapTemplate
 {
     public const float PanelSize = 200f;
     public const float FieldSize = 184f;
     public const float PawnDot = 7f;
-    public const float OwnDot = 12f;
-    public const float FlagDot = 13f;
+    public const float OwnDot = 14f;
+    public const float FlagDot = 16f;
+
+    private static readonly Color MarkerRed = GameWorldSceneTemplate.MarkerInner;
 
     private static readonly Color FieldColor = GameWorldSceneTemplate.Meadow.WithAlpha(0.85f);
 
@@ -49,10 +51,12 @@ internal static class MinimapTemplate
         var pawns = UIObject.Create("pawns", field.Transform).Fill();
         minimap.dotTemplate = Dot("dot", pawns.Transform, Color.White, PawnDot);
         minimap.dotTemplate.GameObject.SetActive(false);
-        minimap.ownDot = Dot("own", field.Transform, Palette.DarkText, OwnDot + 3f);
-        Dot("inner", minimap.ownDot.Transform, UIMinimap.OwnColor, OwnDot).GameObject.Place(Widgets.Centre, new Vector2(OwnDot));
         minimap.flagDot = Dot("flag", field.Transform, Palette.Gold, FlagDot);
-        Widgets.Label("glyph", minimap.flagDot.Transform, "旗", 10, Palette.Warning);
+        Widgets.Label("glyph", minimap.flagDot.Transform, "旗", 12, MarkerRed);
+
+        // on top of everything, the flag's rim still showing round it when the own pawn carries it
+        minimap.ownDot = Dot("own", field.Transform, Palette.DarkText, OwnDot);
+        Dot("inner", minimap.ownDot.Transform, UIMinimap.OwnColor, OwnDot - 4f);
 
         Widgets.Label("key", panel.Transform, "M", 14, Palette.Text.WithAlpha(0.8f), TextAnchor.UpperLeft)
             .GameObject.Place(new Vector2(0f, 1f), new Vector2(20f, 20f), new Vector2(14f, -12f));
@@ -73,9 +77,9 @@ internal static class MinimapTemplate
     private static void CastleMark(Transform field, WorldLayout.CastleCfg castle, float scale)
     {
         var camp = CampNames.CampOf(castle.Camp);
-        var mark = Dot($"castle_{castle.Camp}", field, PawnMeshData.CampColor(camp), MathF.Max(castle.Radius * 2f * scale, 16f));
+        var mark = Dot($"castle_{castle.Camp}", field, PawnMeshData.CampColor(camp), MathF.Max(castle.Radius * 2f * scale, 22f));
         mark.RectTransform.AnchoredPosition = UIMinimap.ToField(new System.Numerics.Vector3(castle.X, 0f, castle.Z), FieldSize);
-        Widgets.Label("glyph", mark.Transform, castle.Camp, 12, Palette.Text);
+        Widgets.Label("glyph", mark.Transform, castle.Camp, 15, Palette.Text);
     }
 
     private static void Flat(string name, Transform parent, Color color, Vector2 size, Vector2 offset)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kingtrail.Engine.InputSystem;
 
 namespace Kingtrail.Desktop.Scripting;
@@ -6,6 +7,7 @@ namespace Kingtrail.Desktop.Scripting;
 /// A plain-text input script, one step a line ('#' starts a comment):
 /// <code>
 /// wait 30                      (frames)
+/// wait-seconds 9.5             (real time: a live world moves by time, whatever the frame rate)
 /// wait-for UILobby/intoGameBtn [600]   (until the widget is visible; frame budget)
 /// wait-size 960 540 [600]      (until the window has that size; frame budget)
 /// click UILobby/intoGameBtn
@@ -60,6 +62,10 @@ public sealed class InputScript
                 return int.TryParse(Need("a frame count"), out var frames) && frames >= 0
                     ? new WaitFrames(line, frames)
                     : throw Bad(line, $"wait: not a frame count: {rest}");
+            case "wait-seconds":
+                return double.TryParse(Need("a number of seconds"), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds >= 0 && double.IsFinite(seconds)
+                    ? new WaitSeconds(line, TimeSpan.FromSeconds(seconds))
+                    : throw Bad(line, $"wait-seconds: not a number of seconds: {rest}");
             case "wait-for":
                 var parts = Need("a widget path").Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 var budget = DefaultWaitBudget;
@@ -112,6 +118,8 @@ public sealed class InputScript
     public abstract record Step(int Line);
 
     public sealed record WaitFrames(int Line, int Frames) : Step(Line);
+
+    public sealed record WaitSeconds(int Line, TimeSpan Duration) : Step(Line);
 
     public sealed record WaitForWidget(int Line, string Path, int FrameBudget) : Step(Line);
 

@@ -11,13 +11,15 @@ namespace Kingtrail.Desktop.Scripting;
 /// the widget sees the pointer enter, go down and come up on it. A widget that never shows, or a
 /// step the run cannot do, stops the script with <see cref="Error"/>.
 /// </summary>
-public sealed class ScriptRunner(InputScript script, ScriptInput input, Action<string>? saveScreenshot)
+public sealed class ScriptRunner(InputScript script, ScriptInput input, Action<string>? saveScreenshot, TimeProvider? clock = null)
 {
     /// <summary>Frames a drag takes to get there, so a widget sees the pointer move rather than jump.</summary>
     public const int DragFrames = 5;
 
+    private readonly TimeProvider clock = clock ?? TimeProvider.System;
     private int index;
     private int framesInStep;
+    private long stepStarted;
     private Vector2? pressedAt;
     private Vector2 heldAt;
 
@@ -33,6 +35,7 @@ public sealed class ScriptRunner(InputScript script, ScriptInput input, Action<s
             var done = step switch
             {
                 WaitFrames wait => framesInStep >= wait.Frames,
+                WaitSeconds wait => WaitFor(wait),
                 WaitForWidget wait => WaitFor(wait),
                 WaitForSize wait => WaitFor(wait),
                 ClickWidget click => Click(click),
@@ -53,6 +56,16 @@ public sealed class ScriptRunner(InputScript script, ScriptInput input, Action<s
             index++;
             framesInStep = 0;
         }
+    }
+
+    private bool WaitFor(WaitSeconds wait)
+    {
+        if (framesInStep == 0)
+        {
+            stepStarted = clock.GetTimestamp();
+        }
+
+        return clock.GetElapsedTime(stepStarted) >= wait.Duration;
     }
 
     private bool WaitFor(WaitForWidget wait)

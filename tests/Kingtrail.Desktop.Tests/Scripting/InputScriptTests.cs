@@ -22,6 +22,7 @@ public class InputScriptTests
             "release LeftArrow",
             "type 你好 world",
             "screenshot out/lobby.png",
+            "wait-seconds 9.5",
         ]);
 
         Assert.Equal(
@@ -36,6 +37,7 @@ public class InputScriptTests
                 new SetKey(9, KeyCode.LeftArrow, false),
                 new TypeText(10, "你好 world"),
                 new SaveScreenshot(11, "out/lobby.png"),
+                new WaitSeconds(12, TimeSpan.FromSeconds(9.5)),
             },
             script.Steps);
     }
@@ -47,6 +49,8 @@ public class InputScriptTests
     [InlineData("wait-for A/b 0", "script line 2: wait-for: expected a widget path and an optional frame budget: A/b 0")]
     [InlineData("wait-size 960", "script line 2: wait-size: expected a width, a height and an optional frame budget: 960")]
     [InlineData("wait-size 960 0", "script line 2: wait-size: expected a width, a height and an optional frame budget: 960 0")]
+    [InlineData("wait-seconds soon", "script line 2: wait-seconds: not a number of seconds: soon")]
+    [InlineData("wait-seconds -1", "script line 2: wait-seconds: not a number of seconds: -1")]
     [InlineData("hold Hyper", "script line 2: hold: unknown key Hyper")]
     [InlineData("hold 5", "script line 2: hold: unknown key 5")]
     [InlineData("click", "script line 2: click needs a widget path")]
@@ -56,5 +60,34 @@ public class InputScriptTests
         var error = Assert.Throws<FormatException>(() => Parse(["wait 1", line]));
 
         Assert.Equal(message, error.Message);
+    }
+
+    [Fact]
+    public void A_wait_in_seconds_lasts_as_long_on_the_clock_however_many_frames_pass()
+    {
+        var clock = new SteppedClock();
+        var runner = new ScriptRunner(Parse(["wait-seconds 2", "hold W"]), new ScriptInput(null), saveScreenshot: null, clock);
+
+        for (var frame = 0; frame < 1000; frame++)
+        {
+            runner.AfterFrame();
+        }
+
+        clock.Now += TimeSpan.FromSeconds(1.9);
+        runner.AfterFrame();
+        Assert.False(runner.Finished);
+        clock.Now += TimeSpan.FromSeconds(0.1);
+        runner.AfterFrame();
+        Assert.True(runner.Finished);
+        Assert.Null(runner.Error);
+    }
+
+    private sealed class SteppedClock : TimeProvider
+    {
+        public TimeSpan Now { get; set; }
+
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+        public override long GetTimestamp() => Now.Ticks;
     }
 }
