@@ -12,6 +12,8 @@ using Vector3 = System.Numerics.Vector3;
 
 namespace Kingtrail.Client.Tests.UI;
 
+// One test measures the heap, so the class runs with no other beside it.
+[Collection(AloneCollection.Name)]
 public sealed class UIMinimapTests : IDisposable
 {
     private const ulong Red = 20;
