@@ -10,7 +10,7 @@ namespace Kingtrail.Client.Templates;
 /// The effects of the Effect table, one template per <c>ResName</c>, each a particle system of its own
 /// colour and motion: green motes rising (heal), a cyan swirl at the feet that lasts (haste), a dark
 /// burst that falls to the ground (death), a golden bubble that lasts (shield), a gold fountain with a
-/// growing pillar of light (level-up) and a shower of orange sparks (hit). Haste and shield loop, so
+/// growing pillar of light (level-up) and a white flash in a shower of orange sparks (hit). Haste and shield loop, so
 /// they stay until the server ends them; the others remove themselves after one cycle.
 /// </summary>
 internal static class EffectTemplates
@@ -113,15 +113,28 @@ internal static class EffectTemplates
     private static GameObject HitEffect()
     {
         var (effect, particles) = Effect("HitEffect", duration: 0.5f, loop: false);
-        particles.Main.StartColor = new Color(1f, 0.55f, 0.15f);
-        particles.Main.StartSpeed = 6f;
-        particles.Main.StartLifetime = 0.4f;
-        particles.Main.StartSize = 0.4f;
+        particles.Main.StartColor = new Color(1f, 0.5f, 0.1f);
+        particles.Main.StartSpeed = 5f;
+        particles.Main.StartLifetime = 0.45f;
+        particles.Main.StartSize = 0.8f;
         particles.Main.GravityModifier = 0.3f;
         particles.Emission.RateOverTime = 0f;
         particles.Emission.ConeAngle = 180f;
-        particles.Emission.AddBurst(0f, 28);
+        particles.Emission.AddBurst(0f, 40);
         Fade(particles, sizeTo: 0.3f);
+
+        // a short white flash where the blow lands, under the sparks
+        var flash = Parts.Empty("flash", effect, Vector3.Zero).AddComponent<ParticleSystem>();
+        flash.Main.Duration = 0.2f;
+        flash.Main.Loop = false;
+        flash.Main.StartColor = new Color(1f, 0.95f, 0.75f);
+        flash.Main.StartSpeed = 0.6f;
+        flash.Main.StartLifetime = 0.2f;
+        flash.Main.StartSize = 2f;
+        flash.Emission.RateOverTime = 0f;
+        flash.Emission.ConeAngle = 180f;
+        flash.Emission.AddBurst(0f, 5);
+        Fade(flash, sizeTo: 1.4f);
         return effect;
     }
 
