@@ -66,6 +66,9 @@ public sealed partial class UIGameWorld : UGuiForm
         eventHelper.Subscribe(Constant.UIEventDef.CoinChangeEventId, OnCoinChange);
         eventHelper.Subscribe(Constant.UIEventDef.GameOverEventId, OnGameOver);
         playerComp = userData as IPlayerUI;
+
+        // a zone left while the HUD was closed (the way out of the world) never said so: a new stay starts with none
+        showPickupBtnTimes = 0;
         pickBtn.GameObject.SetActive(false);
         dropBtn.GameObject.SetActive(false);
         bagBarComp = GameObject.GetComponentInChildren<UIBagBar>(includeInactive: true);

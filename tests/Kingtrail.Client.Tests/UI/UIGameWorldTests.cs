@@ -173,6 +173,21 @@ public sealed class UIGameWorldTests : IDisposable
     }
 
     [Fact]
+    public void A_stay_left_inside_a_pick_up_zone_leaves_the_next_stay_without_one()
+    {
+        Raise(Constant.UIEventDef.ShowPickupButton, true);
+        world.Forms.Host.UI.CloseUIForm(Hud.SerialId);
+        world.Forms.Tick();
+        var again = world.Forms.Open<UIGameWorld>("UIWorld2", Constant.UIGroup.Main, Player);
+        Assert.Same(Hud, again);
+
+        Raise(Constant.UIEventDef.ShowPickupButton, true);
+        Raise(Constant.UIEventDef.ShowPickupButton, false);
+
+        Assert.False(Hud.pickBtn.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void AClosedHudHearsNoMore()
     {
         world.Forms.Host.UI.CloseUIForm(Hud.SerialId);
