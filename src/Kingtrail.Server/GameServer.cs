@@ -148,9 +148,17 @@ public sealed class GameServer : IAsyncDisposable
         }
     }
 
-    private static ILoggerFactory CreateStandardErrorLogging() => LoggerFactory.Create(logging => logging
+    /// <summary>
+    /// The host's own "Hosting failed to start" is the exception <see cref="StartAsync"/> throws, which
+    /// its caller reports (or survives, as the embedded server does by moving to free ports): logged
+    /// as well, a taken port printed a stack trace on a single line.
+    /// </summary>
+    internal const string HostCategory = "Microsoft.Extensions.Hosting.Internal.Host";
+
+    internal static ILoggerFactory CreateStandardErrorLogging() => LoggerFactory.Create(logging => logging
         .SetMinimumLevel(LogLevel.Information)
         .AddFilter("Microsoft", LogLevel.Warning)
+        .AddFilter(HostCategory, LogLevel.Critical)
         .AddSimpleConsole(o => o.SingleLine = true)
         .AddConsole(o => o.LogToStandardErrorThreshold = LogLevel.Trace));
 }

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Tests.Support;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Kingtrail.Server.Tests;
@@ -82,6 +83,16 @@ public sealed class CommandLineTests
             TestServer.DeleteDatabase(database);
             Directory.Delete(folder);
         }
+    }
+
+    [Fact]
+    public void The_console_log_leaves_a_failed_start_to_the_caller_and_keeps_the_servers_own_errors()
+    {
+        using var logging = GameServer.CreateStandardErrorLogging();
+        Assert.False(logging.CreateLogger(GameServer.HostCategory).IsEnabled(LogLevel.Error));
+        Assert.True(logging.CreateLogger(GameServer.HostCategory).IsEnabled(LogLevel.Critical));
+        Assert.True(logging.CreateLogger("Microsoft.AspNetCore.Server.Kestrel").IsEnabled(LogLevel.Warning));
+        Assert.True(logging.CreateLogger("Kingtrail.Server").IsEnabled(LogLevel.Information));
     }
 
     [Fact]
