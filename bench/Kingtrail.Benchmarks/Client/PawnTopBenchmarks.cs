@@ -14,8 +14,8 @@ namespace Kingtrail.Benchmarks.Client;
 /// <summary>
 /// The client in the world (signed in to the reference server in-process) with 300 pawns standing
 /// around the own one, all in view, each with its floating name and bar: one whole frame, and the
-/// 300 bars following their pawns alone. The allocation columns show whether following costs
-/// garbage every frame (it should not).
+/// 300 bars following their pawns alone, and the minimap placing their dots. The allocation columns
+/// show whether following or placing costs garbage every frame (it should not).
 /// </summary>
 [MemoryDiagnoser]
 public class PawnTopBenchmarks
@@ -27,6 +27,7 @@ public class PawnTopBenchmarks
     private GameServer server = null!;
     private ClientApp app = null!;
     private UIPawnTopItem[] items = [];
+    private UIMinimap minimap = null!;
 
     [GlobalSetup]
     public async Task Setup()
@@ -55,6 +56,7 @@ public class PawnTopBenchmarks
         var here = world.PlayerComp!.Data!.CellData!.Pos;
         app.Host.Event.Fire(this, new ClientEventArgs((int)ECmd.CmdEntityAois, Crowd(here)));
         await TickUntil(() => (items = TopItems()).Length > Pawns);
+        minimap = Kingtrail.Engine.UI.UIPath.Find(ProcedureGameWorld.WorldFormName)!.GetComponentInChildren<UIMinimap>()!;
     }
 
     [GlobalCleanup]
@@ -75,6 +77,17 @@ public class PawnTopBenchmarks
         {
             item.LateUpdate();
         }
+    }
+
+    /// <summary>
+    /// The minimap placing the 300 pawns' dots, as it does every frame; outside a frame the client's
+    /// engine is made current first (a no-op once it is, so it allocates nothing after the first).
+    /// </summary>
+    [Benchmark]
+    public void MinimapRefresh()
+    {
+        app.MakeCurrent();
+        minimap.Refresh();
     }
 
     private UIPawnTopItem[] TopItems() =>
