@@ -172,9 +172,10 @@ public sealed partial class UIGameWorld : UGuiForm
         bagBarComp?.Refresh(EventHelper.GetUserData<uint?>(e) ?? 0);
 
     // Overlapping pick-up zones each say enter and leave: the button stays while any holds the pawn.
+    // No fewer than none hold it: a leave nobody entered must not hide the button at the next item.
     private void OnShowPickupBtn(object? sender, GameEventArgs e)
     {
-        showPickupBtnTimes += EventHelper.GetUserData<bool>(e) ? 1 : -1;
+        showPickupBtnTimes = Math.Max(0, showPickupBtnTimes + (EventHelper.GetUserData<bool>(e) ? 1 : -1));
         pickBtn.GameObject.SetActive(showPickupBtnTimes > 0);
     }
 

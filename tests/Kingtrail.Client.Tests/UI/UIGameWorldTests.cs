@@ -65,6 +65,7 @@ public sealed class UIGameWorldTests : IDisposable
     [Fact]
     public void TheButtonsFollowTheWorldsEvents_AndActOnThePlayer()
     {
+        Raise(Constant.UIEventDef.ShowPickupButton, false); // a leave nobody entered counts for nothing
         Raise(Constant.UIEventDef.ShowPickupButton, true);
         Raise(Constant.UIEventDef.ShowPickupButton, true);
         Raise(Constant.UIEventDef.ShowPickupButton, false);
