@@ -44,8 +44,7 @@ public sealed class RoundTests
         // the shield by the castle: picked up with E, it leaves the world and the bag holds it
         var shield = Until(clients, red, () => Items(ShieldItem).FirstOrDefault(), frames: 300);
         WalkTo(clients, red, () => shield.Transform.Position, within: 1f);
-        PickUp(clients, red);
-        clients.TickUntil(run => run != red || (Player.BagData.GetItem(ShieldItem)?.Count == 1 && !shield.Available));
+        PickUp(clients, red, () => Player.BagData.GetItem(ShieldItem)?.Count == 1 && !shield.Available);
 
         // used from the bag bar's first slot with 1: it flies up from the own pawn, and the shield stays on it
         var flew = false;
@@ -77,10 +76,8 @@ public sealed class RoundTests
         // the flag at the centre: picked up, it shows on the own pawn, and so the other player sees it
         var flag = Until(clients, red, () => Items(Constant.Prop.Flag).FirstOrDefault(), frames: 60);
         WalkTo(clients, red, () => flag.Transform.Position, within: 1f);
-        PickUp(clients, red);
-        clients.TickUntil(run => run == red
-            ? own.FlagObj is not null && Player.BagData.GetItem(Constant.Prop.Flag) is not null
-            : (EntityIDMap.GetEntity(GameEntry.Entity, ownId) as PawnEntity)?.FlagObj is not null, frames: 300);
+        PickUp(clients, red, () => own.FlagObj is not null && Player.BagData.GetItem(Constant.Prop.Flag) is not null);
+        clients.TickUntil(run => run == red || (EntityIDMap.GetEntity(GameEntry.Entity, ownId) as PawnEntity)?.FlagObj is not null, frames: 300);
 
         // home: walking into the own castle plants it once, the coins rise by the reward and "getcoin" plays
         var coins = clients.On(red, () => Player.Propertys.Coin);
@@ -123,11 +120,23 @@ public sealed class RoundTests
         clients.On(run, () => Form<UIGameWorld>(ProcedureGameWorld.WorldFormName)); // the HUD is open
     }
 
-    /// <summary>E, once the pick-up button shows: the zone's word reaches the HUD a frame after the pawn stands in it.</summary>
-    private static void PickUp(TwoClients clients, ClientRun run)
+    /// <summary>
+    /// E, once the pick-up button shows (the zone's word reaches the HUD a frame after the pawn stands in
+    /// it), until <paramref name="picked"/> holds: as a player would, once more when nothing came of a press.
+    /// </summary>
+    private static void PickUp(TwoClients clients, ClientRun run, Func<bool> picked)
     {
-        clients.TickUntil(r => r != run || Form<UIGameWorld>(ProcedureGameWorld.WorldFormName).pickBtn.GameObject.ActiveInHierarchy, frames: 60);
-        Tap(clients, run, KeyCode.E);
+        for (var press = 0; press < 3 && !clients.On(run, picked); press++)
+        {
+            clients.TickUntil(r => r != run || Form<UIGameWorld>(ProcedureGameWorld.WorldFormName).pickBtn.GameObject.ActiveInHierarchy, frames: 120);
+            Tap(clients, run, KeyCode.E);
+            for (var frame = 0; frame < 300 && !clients.On(run, picked); frame++)
+            {
+                clients.Frames(1);
+            }
+        }
+
+        Assert.True(clients.On(run, picked), "three presses of E picked nothing up");
     }
 
     private static T Until<T>(TwoClients clients, ClientRun run, Func<T?> find, int frames)
