@@ -39,6 +39,13 @@ public sealed record GameServerOptions
     /// stands) and <c>World.Advance</c> (the clock moves). For tests that need exact timings.
     /// </summary>
     public bool ManualWorldClock { get; init; }
+
+    /// <summary>
+    /// Seed of the world's one random source (spawn points, item and monster picks, monster goals,
+    /// computer players' choices); null, as in play, seeds it afresh each run. Tests fix it so that
+    /// a world plays the same every time.
+    /// </summary>
+    public int? WorldSeed { get; init; }
     public float WorldSize { get; init; } = 200;
     public string CurrentVersion { get; init; } = GameDefaults.Version;
     public string DownloadPageUrl { get; init; } = GameDefaults.DownloadPage;

@@ -28,7 +28,7 @@ public sealed partial class World
     private readonly ManualResetEventSlim stopping = new();
     private readonly TaskCompletionSource stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly AoiGrid grid;
-    private readonly Random random = new();
+    private readonly Random random;
     private readonly PriorityQueue<Action, double> timers = new();
 
     /// <summary>Pawns whose properties changed since their last sync, in the order they changed.</summary>
@@ -43,6 +43,7 @@ public sealed partial class World
         Data = data;
         this.accounts = accounts;
         this.log = log;
+        random = options.WorldSeed is { } seed ? new Random(seed) : new Random();
         TickInterval = 1.0 / options.TickRate;
         lobby = new LobbyService(options, data, accounts);
         Layout = WorldLayout.Load(data.Folder);

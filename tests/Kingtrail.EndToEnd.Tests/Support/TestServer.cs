@@ -31,6 +31,8 @@ public sealed class TestServer : IAsyncDisposable
             TcpPort = tcpPort,
             DatabasePath = databasePath,
             LoggerFactory = NullLoggerFactory.Instance,
+            // The same spawn points and computer players' choices every run.
+            WorldSeed = 1,
         };
         return new TestServer(await GameServer.StartAsync(configure?.Invoke(options) ?? options), databasePath);
     }

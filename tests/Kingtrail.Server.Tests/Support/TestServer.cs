@@ -38,6 +38,7 @@ public sealed class TestServer : IAsyncDisposable
         var options = new GameServerOptions
         {
             HttpPort = 0, TcpPort = 0, DatabasePath = path, LoggerFactory = loggers, TickRate = 100,
+            WorldSeed = WorldHarness.Seed,
         };
         options = configure?.Invoke(options) ?? options;
         try

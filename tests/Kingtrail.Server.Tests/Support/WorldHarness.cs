@@ -31,6 +31,9 @@ public sealed class WorldHarness : IAsyncDisposable
     public static readonly Vector3 RedCastle = new(0, 0, -80);
     public static readonly Vector3 BlackCastle = new(0, 0, 80);
 
+    /// <summary>The seed every harness world takes unless the test gives its own: the same world each run.</summary>
+    public const int Seed = 1;
+
     private readonly string databasePath = TestServer.NewDatabasePath();
     private readonly string? layoutFolder;
 
@@ -42,7 +45,8 @@ public sealed class WorldHarness : IAsyncDisposable
     private WorldHarness(GameServerOptions? options, string? layoutFolder)
     {
         this.layoutFolder = layoutFolder;
-        Options = (options ?? new GameServerOptions()) with { DatabasePath = databasePath };
+        options ??= new GameServerOptions();
+        Options = options with { DatabasePath = databasePath, WorldSeed = options.WorldSeed ?? Seed };
         Accounts = AccountStore.Open(databasePath, NullLogger.Instance);
         World = new global::Kingtrail.Server.World.World(Options,
             GameData.Load(Options.DataFolder ?? GameData.FindConfigFolder()), Accounts, NullLogger.Instance);
