@@ -130,6 +130,19 @@ public sealed class UIBagTests : IDisposable
 
     private static bool Framed(UIBagItem entry) => entry.frame!.GameObject.ActiveSelf;
 
+    [Theory]
+    [InlineData(960, 540)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void At_another_window_size_the_HUD_scales_so_the_attack_button_leaves_the_bag_button_free(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        world.Forms.Tick(2);
+
+        OpenPanel(); // a press at the bag button's centre
+    }
+
     private UIBagPanel OpenPanel()
     {
         world.Forms.Pointer.Click("UIWorld2/bagBtn");
