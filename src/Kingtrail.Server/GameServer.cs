@@ -74,6 +74,7 @@ public sealed class GameServer : IAsyncDisposable
             builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
             {
                 kestrel.AddServerHeader = false;
+                kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(240, options.LoginBodyGracePeriod);
                 kestrel.Listen(address, options.HttpPort, l => httpListen = l);
                 kestrel.Listen(address, options.TcpPort, l =>
                 {

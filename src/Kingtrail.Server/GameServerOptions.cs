@@ -56,6 +56,12 @@ public sealed record GameServerOptions
     public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromMinutes(5);
 
     /// <summary>
+    /// How long a login body may come slower than 240 bytes a second before the request ends with 408
+    /// (Kestrel's own default). Kestrel checks once a second, so it must be longer than that.
+    /// </summary>
+    public TimeSpan LoginBodyGracePeriod { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>
     /// Logins (any HTTP request) one client address may make a minute, and accounts it may create an
     /// hour; past them the login answers 429. A player signs in a few times a session with one device;
     /// 0 lifts a limit, as load runs of many bots from one machine need.
@@ -90,6 +96,7 @@ public sealed record GameServerOptions
         ArgumentOutOfRangeException.ThrowIfNegative(ComputerPlayersEnterAfter.Ticks, nameof(ComputerPlayersEnterAfter));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(FirstFrameTimeout.Ticks, nameof(FirstFrameTimeout));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(TokenLifetime.Ticks, nameof(TokenLifetime));
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(LoginBodyGracePeriod, TimeSpan.FromSeconds(1), nameof(LoginBodyGracePeriod));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(StatsInterval.Ticks, nameof(StatsInterval));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(RequestsPerSecond);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(RequestBurst);

@@ -26,7 +26,8 @@ public sealed class AttackRunTests(ITestOutputHelper output)
             await using var canary = await TestClient.SignInAsync(ts.Server, "canary");
             var entered = await canary.RequestAsync<EnterCellOk>(new EnterCellReq());
             var walk = new Walk(canary, entered.Pos);
-            var baseline = await PhaseAsync(ts, walk, "calm", () => Task.Delay(TimeSpan.FromSeconds(2)));
+            // The calm phases give the heap before and after, and the canary's pace with no attack.
+            var baseline = await PhaseAsync(ts, walk, "calm", () => Task.Delay(TimeSpan.FromSeconds(0.5)));
 
             var seeded = 0;
             string Seeded() => $"seed-{seeded++}";
@@ -48,7 +49,7 @@ public sealed class AttackRunTests(ITestOutputHelper output)
                 // The canary's account was the address's first of the hour.
                 Assert.Equal(new GameServerOptions().NewAccountsPerHour - 1, statuses.Count(s => s == HttpStatusCode.OK));
             });
-            var last = await PhaseAsync(ts, walk, "calm again", () => Task.Delay(TimeSpan.FromSeconds(2)));
+            var last = await PhaseAsync(ts, walk, "calm again", () => Task.Delay(TimeSpan.FromSeconds(1)));
 
             Assert.True(last.Heap - baseline.Heap < 64 << 20, $"the managed heap grew from {baseline.Heap >> 20} MiB to {last.Heap >> 20} MiB");
         }

@@ -13,16 +13,25 @@ namespace Kingtrail.Server.Tests;
 [Collection(AloneCollection.Name)]
 public sealed class FloodTests(ITestOutputHelper output)
 {
-    public static TheoryData<string, IMessage, int> Floods => new()
-    {
-        { "rank board", new RankBoardReq(), 100_000 },
-        { "name", new SetPlayerNameReq { PlayerName = "Flood" }, 50_000 },
-    };
+    private static readonly (string Kind, IMessage Request, int Count)[] Floods =
+    [
+        ("rank board", new RankBoardReq(), 100_000),
+        ("name", new SetPlayerNameReq { PlayerName = "Flood" }, 50_000),
+    ];
 
-    [Theory]
-    [MemberData(nameof(Floods))]
-    public async Task A_flood_closes_the_flooder_while_another_player_keeps_quick_answers_and_short_ticks(
-        string kind, IMessage request, int count)
+    /// <summary>
+    /// Each kind floods a server of its own, side by side: the measuring spans seconds of calm after a
+    /// flood of a fraction of a second, and the other flood only adds load to it.
+    /// </summary>
+    [Fact]
+    public async Task A_flood_closes_the_flooder_while_another_player_keeps_quick_answers_and_short_ticks()
+    {
+        var figures = await Task.WhenAll(Floods.Select(f => FloodAsync(f.Kind, f.Request, f.Count)));
+
+        foreach (var line in figures) output.WriteLine(line);
+    }
+
+    private static async Task<string> FloodAsync(string kind, IMessage request, int count)
     {
         var path = await AccountSeed.CreateAsync(10_000);
         try
@@ -44,13 +53,13 @@ public sealed class FloodTests(ITestOutputHelper output)
             var ticks = (int)(ts.Server.World.Stats.Recorded - ticksBefore);
             var p99 = ts.Server.World.Stats.Percentile(0.99, ticks);
             var slowest = roundTrips.Max();
-            output.WriteLine($"{kind} flood: {roundTrips.Count} round trips, slowest {slowest.TotalMilliseconds:F1} ms; " +
-                             $"{ticks} ticks, p99 {p99.TotalMilliseconds:F3} ms");
-            Assert.True(await flood, "the flooder was not closed");
+            Assert.True(await flood, $"{kind} flood: the flooder was not closed");
             await ts.Log.WaitForAsync("far over its request budget", TestClient.DefaultTimeout);
             // 10 ticks of 50 ms: a generous bound; what it guards against took seconds.
-            Assert.True(slowest < TimeSpan.FromMilliseconds(500), $"slowest round trip {slowest.TotalMilliseconds} ms");
-            Assert.True(p99 < TimeSpan.FromMilliseconds(5), $"tick p99 {p99.TotalMilliseconds} ms");
+            Assert.True(slowest < TimeSpan.FromMilliseconds(500), $"{kind} flood: slowest round trip {slowest.TotalMilliseconds} ms");
+            Assert.True(p99 < TimeSpan.FromMilliseconds(5), $"{kind} flood: tick p99 {p99.TotalMilliseconds} ms");
+            return $"{kind} flood: {roundTrips.Count} round trips, slowest {slowest.TotalMilliseconds:F1} ms; " +
+                   $"{ticks} ticks, p99 {p99.TotalMilliseconds:F3} ms";
         }
         finally
         {

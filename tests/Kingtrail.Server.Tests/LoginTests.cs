@@ -92,14 +92,14 @@ public sealed class LoginTests
     [Fact]
     public async Task A_body_shorter_than_its_length_times_out_with_408_and_one_log_line_without_a_trace()
     {
-        await using var ts = await TestServer.StartAsync();
+        await using var ts = await TestServer.StartAsync(configure: o => o with { LoginBodyGracePeriod = TimeSpan.FromSeconds(1.1) });
         using var tcp = new TcpClient();
         await tcp.ConnectAsync(ts.Server.HttpEndPoint);
         var stream = tcp.GetStream();
         await stream.WriteAsync(Encoding.ASCII.GetBytes(
             "POST /login HTTP/1.1\r\nHost: test\r\nContent-Type: application/json\r\nContent-Length: 100\r\n\r\n{\"User\""));
 
-        // The body's minimum data rate (Kestrel's default, 5 s of grace) ends the wait.
+        // The body's minimum data rate ends the wait once its grace is over.
         using var reader = new StreamReader(stream, Encoding.ASCII);
         var status = await reader.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
 
