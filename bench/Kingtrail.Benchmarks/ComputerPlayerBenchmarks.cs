@@ -1,9 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Kingtrail.Server;
-using Kingtrail.Server.Accounts;
-using Kingtrail.Server.Data;
 using Kingtrail.Server.World;
-using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Kingtrail.Benchmarks;
 
@@ -15,8 +11,7 @@ namespace Kingtrail.Benchmarks;
 [MemoryDiagnoser]
 public class ComputerPlayerBenchmarks
 {
-    private readonly string databasePath = Path.Combine(Path.GetTempPath(), $"kingtrail-bench-{Guid.NewGuid():N}.db");
-    private AccountStore accounts = null!;
+    private WorldBench bench = null!;
     private World world = null!;
 
     [Params(0, 20)]
@@ -25,18 +20,13 @@ public class ComputerPlayerBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        accounts = AccountStore.Open(databasePath, NullLogger.Instance);
-        var options = new GameServerOptions { DatabasePath = databasePath, ComputerPlayers = Computers };
-        world = new World(options, GameData.Load(GameData.FindConfigFolder()), accounts, NullLogger.Instance);
+        bench = new WorldBench();
+        world = bench.NewWorld(o => o with { ComputerPlayers = Computers });
         for (var i = 0; i < 20 * 60; i++) world.Tick();
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        accounts.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        foreach (var file in new[] { databasePath, databasePath + "-wal", databasePath + "-shm" }) File.Delete(file);
-    }
+    public void Cleanup() => bench.Dispose();
 
     [Benchmark]
     public void Tick() => world.Tick();

@@ -1,13 +1,6 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Google.Protobuf;
-using Kingtrail.Server;
-using Kingtrail.Server.Accounts;
-using Kingtrail.Server.Data;
 using Kingtrail.Server.World;
-using Microsoft.Extensions.Logging.Abstractions;
 using Ptm;
-using Vector3 = System.Numerics.Vector3;
 
 namespace Kingtrail.Benchmarks;
 
@@ -20,47 +13,20 @@ namespace Kingtrail.Benchmarks;
 public class WorldTickBenchmarks
 {
     private const int Players = 200;
-    private const float Roam = 90;
-    private const float StepPerReport = 0.8f;
 
     private readonly Random random = new(7);
-    private readonly string databasePath = Path.Combine(Path.GetTempPath(), $"kingtrail-bench-{Guid.NewGuid():N}.db");
-    private AccountStore accounts = null!;
+    private WorldBench bench = null!;
     private World world = null!;
     private Walker[] walkers = [];
     private long tick;
 
-    private sealed class Walker(CountingLink link)
-    {
-        public CountingLink Link { get; } = link;
-        public Vector3 Pos;
-        public Vector3 Goal;
-    }
-
-    /// <summary>A connection that only counts what it is given.</summary>
-    private sealed class CountingLink : IPlayerLink
-    {
-        public long Bytes;
-
-        public void Send(IMessage message) => Bytes += message.CalculateSize();
-
-        public void SendFrame(ReadOnlyMemory<byte> frame) => Bytes += frame.Length;
-
-        public void Close() { }
-    }
-
     [GlobalSetup]
     public void Setup()
     {
-        accounts = AccountStore.Open(databasePath, NullLogger.Instance);
-        var options = new GameServerOptions { DatabasePath = databasePath };
-        world = new World(options, GameData.Load(GameData.FindConfigFolder()), accounts, NullLogger.Instance);
-        walkers = new Walker[Players];
-        for (var i = 0; i < Players; i++)
-        {
-            walkers[i] = new Walker(new CountingLink());
-            world.Post(new WorldInput.Join(walkers[i].Link, accounts.GetOrCreate($"bench-{i}")));
-        }
+        bench = new WorldBench();
+        world = bench.NewWorld();
+        walkers = Enumerable.Range(0, Players).Select(_ => new Walker()).ToArray();
+        for (var i = 0; i < Players; i++) world.Post(new WorldInput.Join(walkers[i].Link, bench.Accounts.GetOrCreate($"bench-{i}")));
         world.Tick();
         for (var i = 0; i < Players; i++) Enter(i);
         world.Tick();
@@ -69,11 +35,7 @@ public class WorldTickBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        accounts.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        foreach (var file in new[] { databasePath, databasePath + "-wal", databasePath + "-shm" }) File.Delete(file);
-    }
+    public void Cleanup() => bench.Dispose();
 
     [Benchmark]
     public void Tick() => PlayTick();
@@ -89,7 +51,7 @@ public class WorldTickBenchmarks
                 Enter(i);
                 continue;
             }
-            if ((tick + i) % 2 == 0) world.Post(new WorldInput.Request(walkers[i].Link, Walk(walkers[i])));
+            if ((tick + i) % 2 == 0) world.Post(new WorldInput.Request(walkers[i].Link, walkers[i].Walk(random)));
             if ((tick + i) % 20 == 0) world.Post(new WorldInput.Request(walkers[i].Link, new AttackReq()));
         }
         world.Tick();
@@ -98,22 +60,6 @@ public class WorldTickBenchmarks
     private void Enter(int i)
     {
         world.Post(new WorldInput.Request(walkers[i].Link, new EnterCellReq()));
-        // The entry puts the pawn at its castle; walking on from the castle's side keeps reports in reach.
-        walkers[i].Pos = walkers[i].Goal = new Vector3(0, 0, i % 2 == 0 ? -80 : 80);
-    }
-
-    private MoveReq Walk(Walker walker)
-    {
-        var way = walker.Goal - walker.Pos;
-        if (way.Length() <= StepPerReport)
-        {
-            walker.Pos = walker.Goal;
-            walker.Goal = new Vector3(random.NextSingle() * 2 * Roam - Roam, 0, random.NextSingle() * 2 * Roam - Roam);
-        }
-        else
-        {
-            walker.Pos += Vector3.Normalize(way) * StepPerReport;
-        }
-        return new MoveReq { Pos = new Ptm.Vector3 { X = walker.Pos.X, Z = walker.Pos.Z }, Rota = new Ptm.Vector3() };
+        walkers[i].Entered(i);
     }
 }

@@ -1,0 +1,16 @@
+using Google.Protobuf;
+using Kingtrail.Server.World;
+
+namespace Kingtrail.Benchmarks;
+
+/// <summary>A connection that only counts what it is given.</summary>
+internal sealed class CountingLink : IPlayerLink
+{
+    public long Bytes;
+
+    public void Send(IMessage message) => Bytes += message.CalculateSize();
+
+    public void SendFrame(ReadOnlyMemory<byte> frame) => Bytes += frame.Length;
+
+    public void Close() { }
+}
