@@ -13,6 +13,9 @@ namespace Kingtrail.Client.UI;
 /// <summary>One hero row of the hero store: picture, name, a selection frame, and an unlock button while the hero is locked.</summary>
 public sealed class UIHeroStoreItem : Behaviour
 {
+    /// <summary>The dictionary key of a hero's name is this and its id.</summary>
+    public const string NameKeyPrefix = "HeroStore.Hero.";
+
     public const string UnlockTitle = "解锁英雄";
     /// <summary>The confirmation's text; {0} is the hero's price.</summary>
     public const string UnlockContent = "花费{0}砖石购买该英雄？";
@@ -37,7 +40,7 @@ public sealed class UIHeroStoreItem : Behaviour
     {
         selectCallback = callback;
         Cfg = cfg;
-        heroName.Content = cfg.Name;
+        heroName.Content = GameText.Get($"{NameKeyPrefix}{cfg.ID}", cfg.Name); // the table names it in Chinese
         ConfigHelper.LoadSprite(AssetUtility.GetRoleImageAsset(cfg.ResName), icon);
         frame.SetActive(false);
         return this;

@@ -10,6 +10,9 @@ namespace Kingtrail.Client.UI;
 /// <summary>One goods row of the store: icon, price and name of an offer, and the button that buys it.</summary>
 public sealed class UIStoreItem : Behaviour
 {
+    /// <summary>The dictionary key of an offer's name is this and its id.</summary>
+    public const string NameKeyPrefix = "Store.Goods.";
+
     // set by the template
     internal Image image = null!;
     internal Text priceTxt = null!;
@@ -33,7 +36,7 @@ public sealed class UIStoreItem : Behaviour
         cfg = record;
         ConfigHelper.SetPropSprite(record.PropID, image);
         priceTxt.Content = record.Price.ToString(CultureInfo.InvariantCulture);
-        nameTxt.Content = record.Name;
+        nameTxt.Content = GameText.Get($"{NameKeyPrefix}{record.ID}", record.Name); // the table names it in Chinese
         onClickCallback = callback;
         return this;
     }

@@ -153,6 +153,21 @@ public sealed class UIHeroStoreTests : IDisposable
         Assert.Equal(5, server.TakeSent().OfType<UnlockHeroReq>().Single().HeroID);
     }
 
+    [Theory]
+    [InlineData(Language.ChineseSimplified, "小兵", "炮手", "骑士", "将军")]
+    [InlineData(Language.ChineseTraditional, "小兵", "炮手", "騎士", "將軍")]
+    [InlineData(Language.English, "Soldier", "Cannoneer", "Knight", "General")]
+    [InlineData(Language.Korean, "병사", "포수", "기사", "장군")]
+    public void The_heroes_of_the_shipped_table_are_named_in_the_players_language(Language language, params string[] names)
+    {
+        Assert.True(ConfigParser.Parse(AssetUtility.GetConfigAsset("HeroStore"), RepoAssets.Text(AssetUtility.GetConfigAsset("HeroStore"))));
+        forms.UseLanguage(language);
+
+        var store = Open();
+
+        Assert.Equal(names, store.Items.Select(item => item.heroName.Content));
+    }
+
     private UIHeroStore Open()
     {
         var store = forms.Open<UIHeroStore>(HeroStoreTemplateName, Constant.UIGroup.Main, player);

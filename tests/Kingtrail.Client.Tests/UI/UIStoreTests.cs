@@ -143,6 +143,21 @@ public sealed class UIStoreTests : IDisposable
         Assert.Equal(tip, store.tipTxt.Content);
     }
 
+    [Theory]
+    [InlineData(Language.ChineseSimplified, "回血药", "疾行符", "护盾")]
+    [InlineData(Language.ChineseTraditional, "回血藥", "疾行符", "護盾")]
+    [InlineData(Language.English, "Heal Potion", "Haste Scroll", "Shield")]
+    [InlineData(Language.Korean, "회복 물약", "질주 부적", "방패")]
+    public void The_offers_of_the_shipped_table_are_named_in_the_players_language(Language language, params string[] names)
+    {
+        Assert.True(ConfigParser.Parse(AssetUtility.GetConfigAsset("StoreItem"), RepoAssets.Text(AssetUtility.GetConfigAsset("StoreItem"))));
+        forms.UseLanguage(language);
+
+        var store = ShowStore();
+
+        Assert.Equal(names, store.Items.Take(names.Length).Select(item => item.nameTxt.Content));
+    }
+
     [Fact]
     public void ATipTypesOutOver0_3s_AndClears2sAfterTheLatestTip()
     {
