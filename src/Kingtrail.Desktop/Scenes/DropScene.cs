@@ -31,8 +31,8 @@ public static class DropScene
         host.Entity.AddEntityGroup(Constant.Entity.PropEntityGroup, 60f, 60, 60f, 1);
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(0f, 11f, -30f);
-        camera.Transform.LookAt(new Vector3(0f, 7f, 0f));
+        camera.Transform.Position = new Vector3(0f, 8f, -26f);
+        camera.Transform.LookAt(new Vector3(0f, 8f, 0f));
         camera.AddComponent<Camera>();
         MeshRenderer.Create(GameWorldSceneTemplate.TerrainName, PrimitiveShape.Plane, GameWorldSceneTemplate.Meadow, Vector3.Zero, new Vector3(80f, 1f, 80f));
 
@@ -53,8 +53,10 @@ public static class DropScene
         var loaded = new LoadAssetCallbacks((_, asset, _, userData) =>
         {
             var spot = new GameObject($"EffectSpot{userData}");
-            spot.Transform.Position = new Vector3(Row((int)userData!, effects.Count), 0.6f, -6f);
-            spot.AddComponent<EffectReplay>().Template = (Template)asset;
+            spot.Transform.Position = new Vector3(Row((int)userData!, effects.Count), 0.6f, -5f);
+            var replay = spot.AddComponent<EffectReplay>();
+            replay.Template = (Template)asset;
+            replay.Delay = 0.05f * (int)userData; // staggered, so the shot does not catch every one between two plays
         });
         for (var i = 0; i < effects.Count; i++)
         {
@@ -100,9 +102,13 @@ public static class DropScene
 
         public Template? Template { get; set; }
 
+        /// <summary>Seconds before the first play.</summary>
+        public float Delay { get; set; }
+
         public override void Update()
         {
-            if (Template is null || current is { IsDestroyed: false })
+            Delay -= Time.DeltaTime;
+            if (Template is null || Delay > 0f || current is { IsDestroyed: false })
             {
                 return;
             }
