@@ -1,14 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Google.Protobuf;
-using Kingtrail.Client.App;
-using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
-using Kingtrail.Protocol.Blobs;
-using Kingtrail.Server;
-using Microsoft.Extensions.Logging.Abstractions;
 using Ptm;
-using ClientEventArgs = Kingtrail.Client.Network.EventArgs;
 
 namespace Kingtrail.Benchmarks.Client;
 
@@ -24,45 +18,16 @@ namespace Kingtrail.Benchmarks.Client;
 public class EntityAoisBenchmarks
 {
     private const int Records = 500;
-    private const float FrameSeconds = 1f / 60f;
 
-    private readonly string folder = Directory.CreateTempSubdirectory("kingtrail-bench-aoi-").FullName;
-    private GameServer server = null!;
-    private ClientApp app = null!;
+    private ClientInWorld client = null!;
     private ulong nextId = 1_000_000;
     private ulong firstOfIteration;
 
     [GlobalSetup]
-    public async Task Setup()
-    {
-        server = await GameServer.StartAsync(new GameServerOptions
-        {
-            HttpPort = 0,
-            TcpPort = 0,
-            DatabasePath = Path.Combine(folder, "server.db"),
-            LoggerFactory = NullLoggerFactory.Instance,
-        });
-        app = new ClientApp(new ClientOptions
-        {
-            AssetRoot = RepoRoot(),
-            SettingsPath = Path.Combine(folder, "settings.json"),
-            CrashFolder = Path.Combine(folder, "crashes"),
-            HttpPort = server.HttpEndPoint.Port,
-            TcpPort = server.TcpEndPoint.Port,
-            DeviceId = "bench-aoi",
-        });
-        await TickUntil(() => app.Host.Procedure.CurrentProcedure is ProcedureLobby);
-        app.Host.Event.Fire(this, new ClientEventArgs(Constant.UIEventDef.ClickEnterGameWorld, null));
-        await TickUntil(() => app.Host.Procedure.CurrentProcedure is ProcedureGameWorld { PlayerComp.PlayerPawn.IsInitialised: true });
-    }
+    public async Task Setup() => client = await ClientInWorld.StartAsync("bench-aoi");
 
     [GlobalCleanup]
-    public async Task Cleanup()
-    {
-        app.Dispose();
-        await server.StopAsync();
-        Directory.Delete(folder, recursive: true);
-    }
+    public async Task Cleanup() => await client.DisposeAsync();
 
     /// <summary>Which frame since the message arrived is measured: 1 takes it in, the next ones build its pawns and models.</summary>
     [Params(1, 2, 3, 4, 5)]
@@ -71,10 +36,10 @@ public class EntityAoisBenchmarks
     [IterationSetup]
     public void DeliverAndCatchUp()
     {
-        Deliver(Enters());
+        client.Deliver(Enters());
         for (var i = 1; i < Frame; i++)
         {
-            app.Tick(FrameSeconds);
+            client.Tick();
         }
     }
 
@@ -83,7 +48,7 @@ public class EntityAoisBenchmarks
     {
         for (var i = 0; i < 6; i++)
         {
-            app.Tick(FrameSeconds);
+            client.Tick();
         }
 
         var leaves = new EntityAOIS { Num = Records };
@@ -92,15 +57,15 @@ public class EntityAoisBenchmarks
             leaves.Data.Add(i, ByteString.CopyFrom([0, .. new EnterAOI { EntityID = firstOfIteration + (ulong)i }.ToByteArray()]));
         }
 
-        Deliver(leaves);
+        client.Deliver(leaves);
         for (var i = 0; i < 5; i++)
         {
-            app.Tick(FrameSeconds);
+            client.Tick();
         }
     }
 
     [Benchmark]
-    public void OneFrame() => app.Tick(FrameSeconds);
+    public void OneFrame() => client.Tick();
 
     private EntityAOIS Enters()
     {
@@ -108,50 +73,10 @@ public class EntityAoisBenchmarks
         var msg = new EntityAOIS { Num = Records };
         for (var i = 0; i < Records; i++)
         {
-            var props = new PropertyBlobWriter().WriteString("Name", $"棋手{i}").WriteUInt32("HP", 3).WriteUInt32("Camp", (uint)(1 + (i % 2)))
-                .WriteUInt32("Speed", 8).WriteUInt32("ChessType", (uint)(1 + (i % 7))).WriteUInt32("ShowChessState", (uint)(i % 2));
-            var enter = new EnterAOI
-            {
-                EntityID = nextId++,
-                EntityType = i % 5 == 0 ? Constant.EntityType.Monster : Constant.EntityType.Player,
-                PropNum = props.Count,
-                Properties = props.ToByteString(),
-                Pos = new Ptm.Vector3 { X = (i % 25) * 2f, Z = (i / 25) * 2f - 70f },
-                Rota = new Ptm.Vector3(),
-            };
-            msg.Data.Add(i, ByteString.CopyFrom([1, .. enter.ToByteArray()]));
+            var type = i % 5 == 0 ? Constant.EntityType.Monster : Constant.EntityType.Player;
+            msg.Data.Add(i, ClientInWorld.PawnEnter(i, nextId++, type, hp: 3, new Ptm.Vector3 { X = (i % 25) * 2f, Z = (i / 25) * 2f - 70f }));
         }
 
         return msg;
-    }
-
-    private void Deliver(EntityAOIS msg) => app.Host.Event.Fire(this, new ClientEventArgs((int)ECmd.CmdEntityAois, msg));
-
-    // The sign-in and the cell go over real sockets, so setup frames wait for them in real time.
-    private async Task TickUntil(Func<bool> condition)
-    {
-        for (var i = 0; i < 3000 && !condition(); i++)
-        {
-            app.Tick(FrameSeconds);
-            await Task.Delay(5);
-        }
-
-        if (!condition())
-        {
-            throw new TimeoutException($"the client did not get there; it is in {app.Host.Procedure.CurrentProcedure?.GetType().Name}");
-        }
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (Directory.Exists(Path.Combine(dir.FullName, "Assets", "Resources")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("no Assets/Resources above the benchmark");
     }
 }
