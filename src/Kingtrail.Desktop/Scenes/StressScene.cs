@@ -46,7 +46,7 @@ public static class StressScene
         {
             var pawn = new GameObject($"Pawn{i}");
             pawn.Transform.Position = new Vector3(random.NextSingle() * 60f - 30f, 0f, random.NextSingle() * 40f - 20f);
-            pawn.AddComponent<Wander>().Speed = 1f + random.NextSingle() * 2f;
+            pawn.AddComponent<CircleWalk>().Speed = 1f + random.NextSingle() * 2f;
 
             var piece = new GameObject("Piece");
             piece.Transform.SetParent(pawn.Transform, worldPositionStays: false);
@@ -64,23 +64,6 @@ public static class StressScene
             text.Text = Glyphs[i % Glyphs.Length];
             text.CharacterSize = 0.12f;
             text.FontSize = 100;
-        }
-    }
-
-    /// <summary>Walks its object round a small circle, so every frame moves every piece.</summary>
-    private sealed class Wander : Behaviour
-    {
-        private Vector3 centre;
-        private float angle;
-
-        public float Speed { get; set; }
-
-        public override void Start() => centre = Transform.Position;
-
-        public override void Update()
-        {
-            angle += Speed * Time.DeltaTime;
-            Transform.Position = centre + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 1.5f;
         }
     }
 }

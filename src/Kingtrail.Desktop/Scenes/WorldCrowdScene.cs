@@ -34,7 +34,9 @@ public static class WorldCrowdScene
         {
             var pawn = new GameObject($"Pawn{i}");
             pawn.Transform.Position = centre + new Vector3((random.NextSingle() - 0.5f) * 34f, 0f, (random.NextSingle() - 0.5f) * 20f);
-            pawn.AddComponent<Walker>().Speed = 0.8f + (random.NextSingle() * 1.6f);
+            var walk = pawn.AddComponent<CircleWalk>();
+            walk.Speed = 0.8f + (random.NextSingle() * 1.6f);
+            walk.FacesTheWay = true;
             var model = Model.Instantiate(pawn.Transform);
             model.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
             var mesh = model.GetComponent<PawnMeshData>()!;
@@ -66,24 +68,5 @@ public static class WorldCrowdScene
         }
 
         return null;
-    }
-
-    /// <summary>Walks its piece round a small circle, facing the way it goes, so every frame moves every piece.</summary>
-    private sealed class Walker : Behaviour
-    {
-        private Vector3 centre;
-        private float angle;
-
-        public float Speed { get; set; }
-
-        public override void Start() => centre = Transform.Position;
-
-        public override void Update()
-        {
-            angle += Speed * Time.DeltaTime;
-            var offset = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 1.5f;
-            Transform.Position = centre + offset;
-            Transform.EulerAngles = new Vector3(0f, (-angle * 180f / MathF.PI), 0f);
-        }
     }
 }
