@@ -13,25 +13,10 @@ public static class Flooder
     /// <summary>True when the server closed the connection.</summary>
     public static async Task<bool> FloodAsync(GameServer server, string device, IMessage request, int count)
     {
-        var login = await HttpLogin.LoginAsync(server, device);
-        using var tcp = new TcpClient { NoDelay = true };
-        await tcp.ConnectAsync(server.TcpEndPoint);
-        var stream = tcp.GetStream();
-        using var cts = new CancellationTokenSource(TestClient.DefaultTimeout);
-        var reading = ReadToEndAsync(stream, cts.Token);
         var frame = TestClient.Encode(request);
         var block = new byte[frame.Length * count];
         for (var i = 0; i < count; i++) frame.CopyTo(block, i * frame.Length);
-        try
-        {
-            await stream.WriteAsync(TestClient.Encode(new ClientVertifyReq { UID = (ulong)login.UID, Token = login.Token }), cts.Token);
-            await stream.WriteAsync(block, cts.Token);
-        }
-        catch (IOException)
-        {
-            // closed by the server while writing
-        }
-        return await reading;
+        return await SignedInAsync(server, device, async (stream, _, ct) => await stream.WriteAsync(block, ct));
     }
 
     /// <summary>
@@ -42,22 +27,34 @@ public static class Flooder
         TimeSpan duration)
     {
         const int burstsPerSecond = 20;
+        var burst = Enumerable.Repeat(TestClient.Encode(request), perSecond / burstsPerSecond).SelectMany(f => f).ToArray();
+        return await SignedInAsync(server, device, async (stream, reading, ct) =>
+        {
+            for (var n = 0; n < duration.TotalSeconds * burstsPerSecond && !reading.IsCompleted; n++)
+            {
+                await stream.WriteAsync(burst, ct);
+                await Task.Delay(TimeSpan.FromSeconds(1.0 / burstsPerSecond), ct);
+            }
+        });
+    }
+
+    /// <summary>
+    /// Signs the device in on a game connection of its own and has <paramref name="send"/> write on it
+    /// while everything that comes back is read; true when the server closed it before the time-out.
+    /// </summary>
+    private static async Task<bool> SignedInAsync(GameServer server, string device,
+        Func<NetworkStream, Task<bool>, CancellationToken, Task> send)
+    {
         var login = await HttpLogin.LoginAsync(server, device);
         using var tcp = new TcpClient { NoDelay = true };
         await tcp.ConnectAsync(server.TcpEndPoint);
         var stream = tcp.GetStream();
         using var cts = new CancellationTokenSource(TestClient.DefaultTimeout);
         var reading = ReadToEndAsync(stream, cts.Token);
-        var frame = TestClient.Encode(request);
-        var burst = Enumerable.Repeat(frame, perSecond / burstsPerSecond).SelectMany(f => f).ToArray();
         try
         {
             await stream.WriteAsync(TestClient.Encode(new ClientVertifyReq { UID = (ulong)login.UID, Token = login.Token }), cts.Token);
-            for (var n = 0; n < duration.TotalSeconds * burstsPerSecond && !reading.IsCompleted; n++)
-            {
-                await stream.WriteAsync(burst, cts.Token);
-                await Task.Delay(TimeSpan.FromSeconds(1.0 / burstsPerSecond), cts.Token);
-            }
+            await send(stream, reading, cts.Token);
         }
         catch (IOException)
         {
