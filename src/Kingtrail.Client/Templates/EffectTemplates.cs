@@ -119,7 +119,7 @@ internal static class EffectTemplates
         particles.Main.StartSize = 0.8f;
         particles.Main.GravityModifier = 0.3f;
         particles.Emission.RateOverTime = 0f;
-        particles.Emission.ConeAngle = 180f;
+        particles.Emission.ConeAngle = 90f; // upwards and outwards, none into the ground
         particles.Emission.AddBurst(0f, 40);
         Fade(particles, sizeTo: 0.3f);
 
