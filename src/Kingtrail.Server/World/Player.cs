@@ -61,6 +61,9 @@ public sealed class Player : Pawn
     /// <summary>True between EnterCellOk and the exit; world requests count only then.</summary>
     public bool InCell { get; set; }
 
+    /// <summary>True while its entry waits for a tick with room for it.</summary>
+    internal bool WaitingToEnter { get; set; }
+
     /// <summary>What this player's client shows of the world, besides its own pawn.</summary>
     internal EntitySet Visible { get; } = new();
 

@@ -12,6 +12,16 @@ public sealed partial class World
     public const uint StartHp = 3;
     public const uint StartSpeed = 8;
 
+    /// <summary>
+    /// At most this many players enter the cell in a tick; the others wait their turn in the order they
+    /// asked. A newcomer's first area in a crowd is hundreds of enter records, and a crowd arriving at once
+    /// would otherwise pay for all of them in one tick.
+    /// </summary>
+    public const int EntriesPerTick = 20;
+
+    private readonly List<Player> waitingToEnter = [];
+    private int entriesLeft = EntriesPerTick;
+
     private void OnJoin(IPlayerLink link, Account account)
     {
         if (playersByUid.TryGetValue(account.Uid, out var earlier))
@@ -40,6 +50,7 @@ public sealed partial class World
     private void RemovePlayer(Player player)
     {
         if (player.InCell) LeaveCell(player);
+        StopWaiting(player);
         players.Remove(player.Connection);
         if (playersByUid.TryGetValue(player.Account.Uid, out var current) && current == player)
             playersByUid.Remove(player.Account.Uid);
@@ -49,7 +60,43 @@ public sealed partial class World
 
     private void OnEnterCell(Player player)
     {
-        if (player.InCell) return;
+        if (player.InCell || player.WaitingToEnter) return;
+        if (entriesLeft > 0 && waitingToEnter.Count == 0)
+        {
+            entriesLeft--;
+            EnterCell(player);
+            return;
+        }
+        player.WaitingToEnter = true;
+        waitingToEnter.Add(player);
+    }
+
+    /// <summary>Starts a tick's entries: those who wait go first, in turn, each with its property sync.</summary>
+    private void OpenEntries()
+    {
+        entriesLeft = EntriesPerTick;
+        var admitted = Math.Min(entriesLeft, waitingToEnter.Count);
+        if (admitted == 0) return;
+        var turn = waitingToEnter.GetRange(0, admitted);
+        waitingToEnter.RemoveRange(0, admitted);
+        entriesLeft -= admitted;
+        foreach (var player in turn)
+        {
+            player.WaitingToEnter = false;
+            EnterCell(player);
+            FlushChanges();
+        }
+    }
+
+    private void StopWaiting(Player player)
+    {
+        if (!player.WaitingToEnter) return;
+        player.WaitingToEnter = false;
+        waitingToEnter.Remove(player);
+    }
+
+    private void EnterCell(Player player)
+    {
         var castle = CastleOf(CampWithFewerPlayers());
         var props = player.Props;
         props.Camp = castle.Camp;
@@ -81,6 +128,13 @@ public sealed partial class World
 
     private void OnExitCell(Player player)
     {
+        if (player.WaitingToEnter)
+        {
+            // Asked to leave before its turn came: it never enters.
+            StopWaiting(player);
+            player.Link.Send(new Ptm.ExitCellResp());
+            return;
+        }
         if (!player.InCell) return;
         LeaveCell(player);
         player.Link.Send(new Ptm.ExitCellResp());

@@ -111,7 +111,11 @@ public sealed partial class World
     internal void Advance(TimeSpan by)
     {
         HandleInputs();
-        for (var n = (long)Math.Round(by.TotalSeconds / TickInterval); n > 0; n--) Step();
+        for (var n = (long)Math.Round(by.TotalSeconds / TickInterval); n > 0; n--)
+        {
+            Step();
+            OpenEntries();
+        }
         Publish(everyone: true);
     }
 
@@ -123,6 +127,7 @@ public sealed partial class World
     {
 #pragma warning disable RS0030 // the load line times ticks in real time; the simulation reads only Time
         var started = Stopwatch.GetTimestamp();
+        OpenEntries();
         HandleInputs();
         if (Options.ManualWorldClock) Publish(everyone: true);
         else Step();

@@ -8,7 +8,7 @@ namespace Kingtrail.Server.Tests.World;
 public sealed class CrowdTests
 {
     [Fact]
-    public async Task A_crowd_entering_in_one_tick_sees_everyone_near_it_each_with_its_own_record()
+    public async Task A_crowd_asking_to_enter_in_one_tick_sees_everyone_near_it_each_with_its_own_record()
     {
         // Enough players that one pass's enter records outgrow any small buffer they are written to.
         const int crowd = 100;
@@ -19,7 +19,8 @@ public sealed class CrowdTests
             harness.Request(links[i], new SetPlayerNameReq { PlayerName = $"pl{i}" });
             harness.Request(links[i], new EnterCellReq());
         }
-        harness.World.Tick();
+        // The crowd enters over a few ticks, then every area is looked at once more.
+        for (var tick = 0; tick < crowd / Server.World.World.EntriesPerTick + 4; tick++) harness.World.Tick();
 
         var got = links.Select(l => l.Take()).ToList();
         var entered = got.Select(messages => messages.OfType<EnterCellOk>().Single()).ToList();

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Kingtrail.Server.Tests.Support;
+using Kingtrail.Server.World;
 using Ptm;
 using Vector3 = System.Numerics.Vector3;
 using static Kingtrail.Server.Tests.Support.WorldHarness;
+using static Kingtrail.Server.World.World;
 
 namespace Kingtrail.Server.Tests.World;
 
@@ -64,5 +66,34 @@ public sealed class EntryTests
         Assert.Equal(("PropItem", 11u), (flag.Entity.EntityType, (uint)flag.Entity.Properties()["CfgID"]));
         Assert.Equal(flag.Entity.EntityID, (ulong)flag.Entity.Properties()["GUID"]);
         Assert.Empty(ws.Settle(far)[0].Records());
+    }
+
+    [Fact]
+    public async Task A_crowd_enters_a_tick_at_a_time_in_the_order_it_asked_without_those_who_left_while_waiting()
+    {
+        await using var ws = Manual();
+        var crowd = 2 * EntriesPerTick + 3;
+        var links = Enumerable.Range(0, crowd).Select(i => ws.SignIn($"crowd-{i}")).ToList();
+        foreach (var link in links) ws.Request(link, new EnterCellReq());
+        ws.World.Tick();
+        Assert.All(links[..EntriesPerTick], link => Assert.Single(link.Take().OfType<EnterCellOk>()));
+        Assert.All(links[EntriesPerTick..], link => Assert.Empty(link.Take()));
+
+        // Of the last three, still waiting after the next turn, one asks again, one exits, one disconnects.
+        var (again, exits, gone) = (links[^3], links[^2], links[^1]);
+        ws.Request(again, new EnterCellReq());
+        ws.Request(exits, new ExitCellReq());
+        ws.World.Post(new WorldInput.Leave(gone));
+        var late = ws.SignIn("late");
+        ws.Request(late, new EnterCellReq());
+        ws.World.Tick();
+        Assert.All(links[EntriesPerTick..^3], link => Assert.Single(link.Take().OfType<EnterCellOk>()));
+        Assert.Equal([typeof(ExitCellResp)], exits.Take().Select(m => m.GetType()));
+
+        ws.World.Tick();
+        Assert.Single(again.Take().OfType<EnterCellOk>());
+        Assert.Single(late.Take().OfType<EnterCellOk>());
+        Assert.Empty(exits.Take().Concat(gone.Take()));
+        Assert.Equal(links[..^2].Append(late).Select(l => l.EntityId), ws.World.CellPlayers.Select(p => p.EntityId));
     }
 }
