@@ -12,6 +12,7 @@ public sealed class BotRunTests
         var server = await GameServer.StartAsync(new GameServerOptions
         {
             HttpPort = 0, TcpPort = 0, DatabasePath = database, LoggerFactory = NullLoggerFactory.Instance,
+            WorldSeed = 1, // the same spawn points every run
         });
         try
         {
