@@ -49,7 +49,8 @@ internal static class WorldHudTemplate
 
         hud.attackBtn = RoundButton("attackBtn", t, "World.Attack", Palette.Warning, 190f, new Vector2(-160f, 160f), 34);
         Sweep(Disc("cd", hud.attackBtn.Transform, Cooldown, 190f, Vector2.Zero), hud.attackBtn);
-        hud.pickBtn = RoundButton("pickBtn", t, "World.Pick", Palette.Secondary, 120f, new Vector2(-360f, 110f), 26);
+        // beside the drop button above the attack button: lower down it lay over the bag button and the last slot
+        hud.pickBtn = RoundButton("pickBtn", t, "World.Pick", Palette.Secondary, 120f, new Vector2(-330f, 330f), 26);
         hud.dropBtn = RoundButton("dropBtn", t, "World.Drop", Palette.Primary, 120f, new Vector2(-160f, 360f), 26);
 
         MinimapTemplate.Build(t);

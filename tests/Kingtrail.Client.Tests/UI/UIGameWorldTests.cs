@@ -3,6 +3,7 @@ using Kingtrail.Client.UI;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.InputSystem;
+using Kingtrail.Engine.UI;
 using Ptm;
 using EventArgs = Kingtrail.Client.Network.EventArgs;
 
@@ -28,6 +29,28 @@ public sealed class UIGameWorldTests : IDisposable
         Assert.True(joystick.Transform.Position.X < 400f && joystick.Transform.Position.Y < 400f);
         Assert.Equal(6, Hud.Transform.Find("bagBar")!.ChildCount);
     }
+
+    [Fact]
+    public void The_pick_up_and_drop_buttons_lie_clear_of_the_other_widgets_of_the_HUD()
+    {
+        Raise(Constant.UIEventDef.ShowPickupButton, true);
+        Raise(Constant.UIEventDef.ShowDropButton, true);
+        world.Forms.Tick();
+
+        var others = new[] { "attackBtn", "bagBtn", "bagBar", "exitBtn", "minimap", "coinBox" }
+            .Select(name => (name, rect: RectOf(Hud.Transform.Find(name)!))).ToList();
+        foreach (var (button, rect) in new[] { ("pickBtn", RectOf(Hud.pickBtn.Transform)), ("dropBtn", RectOf(Hud.dropBtn.Transform)) })
+        {
+            Assert.All(others, other => Assert.False(Overlap(rect, other.rect), $"{button} over {other.name}"));
+        }
+
+        Assert.False(Overlap(RectOf(Hud.pickBtn.Transform), RectOf(Hud.dropBtn.Transform)));
+    }
+
+    private static Rect RectOf(Transform transform) => ((RectTransform)transform).CanvasRect;
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     [Fact]
     public void The_coins_count_up_from_0_one_a_tenth_of_a_second_and_a_gain_during_the_count_moves_the_target_without_a_restart()
