@@ -23,6 +23,9 @@ public sealed class UIDragPanel : Behaviour, IBeginDragHandler, IDragHandler, IE
     }
 
     /// <summary>Moves the pivot to the grabbed point, and the panel's position with it, so nothing jumps.</summary>
+    /// <summary>The panel's size in screen pixels: its canvas scales with the window.</summary>
+    private Vector2 ScreenSize => panelSize * (Transform.Parent?.GetComponentInParent<Canvas>(includeInactive: true)?.ScaleFactor ?? 1f);
+
     public void OnBeginDrag(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
@@ -33,9 +36,10 @@ public sealed class UIDragPanel : Behaviour, IBeginDragHandler, IDragHandler, IE
 
         var pivot = rectTran.Pivot;
         var position = rectTran.Position;
-        var corner = new Vector2(position.X - (pivot.X * panelSize.X), position.Y - (pivot.Y * panelSize.Y));
+        var size = ScreenSize;
+        var corner = new Vector2(position.X - (pivot.X * size.X), position.Y - (pivot.Y * size.Y));
         var p = eventData.Position;
-        rectTran.Pivot = new Vector2((p.X - corner.X) / panelSize.X, (p.Y - corner.Y) / panelSize.Y);
+        rectTran.Pivot = new Vector2((p.X - corner.X) / size.X, (p.Y - corner.Y) / size.Y);
         rectTran.Position = new Vector3(p, 0f);
     }
 
@@ -44,8 +48,9 @@ public sealed class UIDragPanel : Behaviour, IBeginDragHandler, IDragHandler, IE
         ArgumentNullException.ThrowIfNull(eventData);
         var p = eventData.Position;
         var pivot = rectTran.Pivot;
-        var x = Clamp(p.X, pivot.X, panelSize.X, Screen.Width);
-        var y = Clamp(p.Y, pivot.Y, panelSize.Y, Screen.Height);
+        var size = ScreenSize;
+        var x = Clamp(p.X, pivot.X, size.X, Screen.Width);
+        var y = Clamp(p.Y, pivot.Y, size.Y, Screen.Height);
         rectTran.Position = new Vector3(x, y, 0f);
     }
 

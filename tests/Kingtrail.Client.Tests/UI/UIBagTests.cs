@@ -99,9 +99,12 @@ public sealed class UIBagTests : IDisposable
         Assert.Equal(2, reopened.contentTran.GameObject.GetComponentsInChildren<UIBagItem>().Length);
     }
 
-    [Fact]
-    public void The_panel_drags_by_any_point_without_a_jump_and_stops_with_its_edge_on_the_screens_edge()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)] // the HUD scaled down
+    public void The_panel_drags_by_any_point_without_a_jump_and_stops_with_its_edge_on_the_screens_edge(int width, int height)
     {
+        Screen.SetSize(width, height);
         SetBag((2, 1));
         var window = (RectTransform)OpenPanel().Transform.Find("window")!;
         var start = window.CanvasRect;
