@@ -2,6 +2,7 @@ using System.Numerics;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.InputSystem;
 using Kingtrail.Engine.Rendering;
+using Kingtrail.Engine.UI;
 using Kingtrail.Engine.UI.Events;
 
 namespace Kingtrail.Client.World;
@@ -17,7 +18,7 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
     /// <summary>The knob that follows the finger; set by the template.</summary>
     internal Transform? followerTran;
 
-    /// <summary>How far the knob may stray from the centre.</summary>
+    /// <summary>How far the knob may stray from the centre, in units of the stick's canvas.</summary>
     internal float moveMaxRadius = 128f;
 
     /// <summary>Not used: pointer positions are already in the stick's space.</summary>
@@ -48,6 +49,13 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
     public void OnPointerDown(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
+        if (moveCallBack is not null)
+        {
+            // the stick moves on the screen when the window changes size and its canvas scales
+            var position = Transform.Position;
+            originCenternPoint = new Vector2(position.X, position.Y);
+        }
+
         var p = eventData.Position;
         if (moveCallBack is not null)
         {
@@ -69,7 +77,8 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
             moveCallBack?.Invoke(d, false);
         }
 
-        PlaceKnob(Vector2.Distance(p, originCenternPoint) > moveMaxRadius ? originCenternPoint + (d * moveMaxRadius) : p);
+        var reach = moveMaxRadius * (GetComponentInParent<Canvas>(includeInactive: true)?.ScaleFactor ?? 1f);
+        PlaceKnob(Vector2.Distance(p, originCenternPoint) > reach ? originCenternPoint + (d * reach) : p);
     }
 
     public void OnPointerUp(PointerEventData eventData)

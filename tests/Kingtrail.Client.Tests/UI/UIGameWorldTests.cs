@@ -1,8 +1,10 @@
+using System.Numerics;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.UI;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.InputSystem;
+using Kingtrail.Engine.Rendering;
 using Kingtrail.Engine.UI;
 using Ptm;
 using EventArgs = Kingtrail.Client.Network.EventArgs;
@@ -45,6 +47,26 @@ public sealed class UIGameWorldTests : IDisposable
         }
 
         Assert.False(Overlap(RectOf(Hud.pickBtn.Transform), RectOf(Hud.dropBtn.Transform)));
+    }
+
+    [Fact]
+    public void After_the_window_shrinks_the_stick_steers_from_where_it_now_stands_and_its_knob_keeps_within_its_scaled_ring()
+    {
+        var stick = Hud.GetComponentInChildren<Joystick>()!;
+        var reports = new List<Vector2>();
+        stick.RegisterMoveCallBack((direction, _) => reports.Add(direction));
+        Screen.SetSize(960, 540);
+        world.Forms.Tick();
+        var centre = new Vector2(stick.Transform.Position.X, stick.Transform.Position.Y);
+
+        world.Forms.Pointer.Down(centre + new Vector2(0f, 30f));
+        world.Forms.Pointer.MoveTo(centre + new Vector2(300f, 0f));
+        var knob = stick.followerTran!.Position;
+        world.Forms.Pointer.Up();
+
+        Assert.Equal([new Vector2(0f, 1f), new Vector2(1f, 0f), Vector2.Zero], reports);
+        Assert.Equal(centre.X + (128f * 0.75f), knob.X, 2);
+        Assert.Equal(centre, new Vector2(stick.followerTran.Position.X, stick.followerTran.Position.Y));
     }
 
     private static Rect RectOf(Transform transform) => ((RectTransform)transform).CanvasRect;
