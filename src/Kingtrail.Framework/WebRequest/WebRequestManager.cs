@@ -16,10 +16,14 @@ public sealed class WebRequestManager : IDisposable
     public WebRequestManager(TimeSpan? timeout = null, HttpMessageHandler? handler = null)
     {
         client = handler == null ? new HttpClient() : new HttpClient(handler);
-        client.Timeout = timeout ?? DefaultTimeout;
+
+        // One clock bounds a request: the client's own would race the deadline below and, firing a moment
+        // first, end the call with a bare cancellation instead of a time-out.
+        client.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
+        Timeout = timeout ?? DefaultTimeout;
     }
 
-    public TimeSpan Timeout => client.Timeout;
+    public TimeSpan Timeout { get; }
 
     /// <summary>
     /// POSTs <paramref name="jsonBody"/> as UTF-8 with content type "application/json" and returns the
@@ -35,7 +39,7 @@ public sealed class WebRequestManager : IDisposable
         request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
 
         // The time-out covers the whole exchange, the body too: a reply that trickles in is cut off with it.
-        using var deadline = new CancellationTokenSource(client.Timeout);
+        using var deadline = new CancellationTokenSource(Timeout);
         try
         {
             using var response = client.Send(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
@@ -51,7 +55,7 @@ public sealed class WebRequestManager : IDisposable
         }
         catch (Exception exception) when (deadline.IsCancellationRequested && exception is IOException or ObjectDisposedException or OperationCanceledException)
         {
-            throw new TimeoutException($"The request to {url} took longer than {client.Timeout.TotalSeconds} s.", exception);
+            throw new TimeoutException($"The request to {url} took longer than {Timeout.TotalSeconds} s.", exception);
         }
     }
 
