@@ -184,8 +184,10 @@ public sealed class LoginProcedureTests
         client.TickUntil(() => login.MainChannel?.Connected == true);
         client.ReadFrame();
 
+        // the wait began with the connect in the first frame: the frames the socket took to connect and
+        // to carry the request (many on a loaded machine) count towards it
         var frames = (int)(client.App.Options.LoginTimeout.TotalSeconds / GameHost.DefaultFrameSeconds);
-        client.Tick(frames - 10);
+        client.Tick(frames - 10 - Kingtrail.Engine.Core.Time.FrameCount);
         Assert.False(login.LoginFailed);
         client.TickUntil(() => login.LoginFailed, frames: 20);
         client.Tick(2);
