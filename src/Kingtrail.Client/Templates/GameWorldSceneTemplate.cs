@@ -40,7 +40,7 @@ public static class GameWorldSceneTemplate
     public static readonly Color Fence = Color.FromBytes(110, 78, 48);
     public static readonly Color Den = Color.FromBytes(128, 104, 70);
     public static readonly Color MarkerGold = Color.FromBytes(236, 190, 72);
-    public static readonly Color MarkerInner = Color.FromBytes(170, 46, 40);
+    private static readonly Color FlagPad = Color.FromBytes(200, 186, 156);
     public static readonly Color Trunk = Color.FromBytes(104, 72, 44);
     public static readonly Color Crown = Color.FromBytes(58, 118, 62);
     public static readonly Color ShadowColor = new(0f, 0f, 0f, 0.35f);
@@ -102,8 +102,8 @@ public static class GameWorldSceneTemplate
         var marker = new GameObject("FlagPoint");
         marker.Transform.Position = new Vector3(flag.X, 0f, flag.Z);
         Parts.Add("ring", marker, PrimitiveShape.Cylinder, MarkerGold, new Vector3(0f, 0.05f, 0f), new Vector3(4f, 0.1f, 4f));
-        Parts.Add("inner", marker, PrimitiveShape.Cylinder, MarkerInner, new Vector3(0f, 0.06f, 0f), new Vector3(3.2f, 0.12f, 3.2f));
-        Parts.FlatText("glyph", marker, "旗", new Vector3(0f, 0.13f, 0f), 2.2f, MarkerGold);
+        // A bare pad: a glyph here read as the flag itself still lying there after somebody took it.
+        Parts.Add("inner", marker, PrimitiveShape.Cylinder, FlagPad, new Vector3(0f, 0.06f, 0f), new Vector3(3.2f, 0.12f, 3.2f));
     }
 
     private static void MonsterPoint(WorldLayout.MonsterPointCfg point)

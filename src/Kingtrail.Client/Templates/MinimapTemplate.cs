@@ -21,7 +21,7 @@ internal static class MinimapTemplate
     public const float OwnDot = 14f;
     public const float FlagDot = 16f;
 
-    private static readonly Color MarkerRed = GameWorldSceneTemplate.MarkerInner;
+    private static readonly Color MarkerRed = Color.FromBytes(170, 46, 40);
 
     private static readonly Color FieldColor = GameWorldSceneTemplate.Meadow.WithAlpha(0.85f);
 
