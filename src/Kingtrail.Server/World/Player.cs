@@ -79,6 +79,9 @@ public sealed class Player : Pawn
     internal double MoveWindowStart { get; set; } = double.NegativeInfinity;
     internal int MovesInWindow { get; set; }
 
+    /// <summary>The newest report over the second's limit, applied when the next second opens.</summary>
+    internal Ptm.MoveReq? DeferredMove { get; set; }
+
     public string Name
     {
         get => Account.Name;

@@ -19,7 +19,12 @@ public sealed partial class World
             player.MoveWindowStart = Time;
             player.MovesInWindow = 0;
         }
-        if (++player.MovesInWindow > MaxMovesPerSecond || !player.IsAlive) return;
+        if (++player.MovesInWindow > MaxMovesPerSecond)
+        {
+            Defer(player, request);
+            return;
+        }
+        if (!player.IsAlive) return;
         var wanted = request.Pos.ToVector();
         var rota = request.Rota.ToVector();
         if (!IsFinite(wanted) || !IsFinite(rota)) return;
@@ -29,6 +34,24 @@ public sealed partial class World
         grid.Move(player, pos);
         player.Rota = rota;
         SendMoveToObservers(player, pos, rota, request.Stoped);
+    }
+
+    /// <summary>
+    /// A burst (reports held up on the way arrive together) must not lose where the pawn stopped: a
+    /// player who stands sends nothing more, so a dropped last report would leave the server's pawn
+    /// short of him for good. The newest report over the limit waits for the next second instead.
+    /// </summary>
+    private void Defer(Player player, Ptm.MoveReq request)
+    {
+        var scheduled = player.DeferredMove is not null;
+        player.DeferredMove = request;
+        if (scheduled) return;
+        After(player.MoveWindowStart + 1 - Time, () =>
+        {
+            var deferred = player.DeferredMove;
+            player.DeferredMove = null;
+            if (deferred is not null && player.InCell) OnMove(player, deferred);
+        });
     }
 
     /// <summary>The reported position, or the farthest point towards it that the pawn's speed allows.</summary>

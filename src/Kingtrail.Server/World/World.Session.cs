@@ -108,6 +108,7 @@ public sealed partial class World
         props.HandProp = PropIds.Attack;
         props.HasFlag = false;
         player.LastMoveTime = Time;
+        player.DeferredMove = null; // a report from before leaving says nothing of the new pawn
         player.LastAttackTime = double.NegativeInfinity;
         // Facing the map's centre, where the flag waits.
         player.Rota = new Vector3(0, GroundPlane.YawTowards(castle.Centre, FlagSpawn), 0);

@@ -66,6 +66,25 @@ public sealed class MovementTests
         Assert.Equal(20, got[0].OfType<MoveUpdate>().Count());
     }
 
+    [Fact]
+    public async Task A_burst_past_20_a_second_keeps_its_newest_report_for_the_next_second_so_a_player_who_stopped_stands_where_he_is()
+    {
+        await using var ws = Manual();
+        var (mover, ok, _) = ws.Enter("mover");
+        ws.Enter("black camp");
+        var (observer, _, _) = ws.Enter("observer");
+        var start = Vec(ok.Pos);
+        ws.Settle(TimeSpan.FromSeconds(1), observer);
+
+        // reports held up on the way arrive in one tick; the last is where the player stopped
+        for (var i = 1; i <= 25; i++) ws.Request(mover, Move(start + new Vector3(0, 0, i * 0.04f), stop: i == 25));
+        Assert.Equal(20, ws.Settle(observer)[0].OfType<MoveUpdate>().Count());
+
+        var got = ws.Settle(TimeSpan.FromSeconds(1), observer);
+        var last = Assert.Single(got[0].OfType<MoveUpdate>());
+        Assert.Equal((start.Z + 1f, true), (last.Pos.Z, last.Stoped));
+    }
+
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
     {
         public bool Equals(float x, float y) => Math.Abs(x - y) <= tolerance;
