@@ -53,6 +53,13 @@ public sealed class ActionComponent : BaseEntityComponent
 
         if (GetNearestTarget<PropEntity>(pickRadius, Constant.LayerMask.Prop) is { } target)
         {
+            // The server measures its reach from the last reported position, up to a sync slot old
+            // (1.2 units at a speed of 12): where the pawn has moved since, it is reported first.
+            if (owner.MoveComp is { IsController: true } move)
+            {
+                move.SyncMove();
+            }
+
             ClientAPI.Instance.RequestPickProp(EntityIDMap.GetID(target.Id));
         }
     }

@@ -78,6 +78,25 @@ public sealed class ActionComponentTests : IDisposable
         Assert.Equal([0ul], world.Peer.TakeSent().OfType<PickPropReq>().Select(r => r.PropEntityID));
     }
 
+    [Fact]
+    public void The_pick_up_first_reports_where_the_own_pawn_moved_since_its_last_report_as_the_server_measures_from_there()
+    {
+        own.MoveComp!.SetController();
+        Item(100, new Vector3(4.5f, 0f, 0f));
+        world.Tick();
+        world.Peer.TakeSent();
+
+        own.Transform.Position = new Vector3(0.5f, 0f, 0f); // walked since the last sync slot
+        own.ActionComp!.PickUp();
+        own.ActionComp.PickUp(); // standing where it was just reported
+        world.Tick();
+
+        var sent = world.Peer.TakeSent().Where(m => m is MoveReq or PickPropReq).ToList();
+        Assert.Equal(3, sent.Count);
+        Assert.Equal(0.5f, Assert.IsType<MoveReq>(sent[0]).Pos.X);
+        Assert.All(sent.Skip(1), m => Assert.Equal(100ul, Assert.IsType<PickPropReq>(m).PropEntityID));
+    }
+
     /// <summary>A ground item held still where it is put, without its drop animation.</summary>
     private PropEntity Item(ulong srvId, Vector3 at)
     {
