@@ -44,7 +44,7 @@ public class WorldEntryBenchmarks
     public void NewWorld()
     {
         world = bench.NewWorld();
-        walkers = Enumerable.Range(0, Players).Select(_ => new Walker()).ToArray();
+        walkers = Enumerable.Range(0, Players).Select(_ => new Walker(new CountingLink())).ToArray();
         random = new Random(7);
     }
 

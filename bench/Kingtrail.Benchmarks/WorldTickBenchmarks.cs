@@ -25,7 +25,7 @@ public class WorldTickBenchmarks
     {
         bench = new WorldBench();
         world = bench.NewWorld();
-        walkers = Enumerable.Range(0, Players).Select(_ => new Walker()).ToArray();
+        walkers = Enumerable.Range(0, Players).Select(_ => new Walker(new CountingLink())).ToArray();
         for (var i = 0; i < Players; i++) world.Post(new WorldInput.Join(walkers[i].Link, bench.Accounts.GetOrCreate($"bench-{i}")));
         world.Tick();
         for (var i = 0; i < Players; i++) Enter(i);

@@ -11,6 +11,7 @@ public static class CommandLine
         string bind = defaults.BindAddress, db = defaults.DatabasePath, password = defaults.LoginPassword;
         int httpPort = defaults.HttpPort, tcpPort = defaults.TcpPort, computers = GameServerOptions.DefaultComputerPlayers;
         int logins = defaults.LoginsPerMinute, newAccounts = defaults.NewAccountsPerHour;
+        var warmUpSeconds = (int)GameServerOptions.DefaultWarmUp.TotalSeconds;
         options = null;
         error = "";
         for (var i = 0; i < args.Length; i++)
@@ -33,6 +34,7 @@ public static class CommandLine
                 "--ai" => int.TryParse(value, out computers) && computers is >= 0 and <= GameServerOptions.MaxComputerPlayers,
                 "--logins-per-minute" => TryCount(value, out logins),
                 "--new-accounts-per-hour" => TryCount(value, out newAccounts),
+                "--warm-up" => TryCount(value, out warmUpSeconds),
                 _ => false,
             };
             if (!ok)
@@ -45,6 +47,7 @@ public static class CommandLine
         {
             BindAddress = bind, HttpPort = httpPort, TcpPort = tcpPort, DatabasePath = db, LoginPassword = password,
             ComputerPlayers = computers, LoginsPerMinute = logins, NewAccountsPerHour = newAccounts,
+            WarmUp = TimeSpan.FromSeconds(warmUpSeconds),
         };
         return true;
     }

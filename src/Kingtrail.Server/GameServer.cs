@@ -58,6 +58,7 @@ public sealed class GameServer : IAsyncDisposable
         try
         {
             var data = GameData.Load(options.DataFolder ?? GameData.FindConfigFolder());
+            if (options.WarmUp > TimeSpan.Zero) WarmUp(options, data, log);
             accounts = AccountStore.Open(options.DatabasePath, loggers.CreateLogger("Kingtrail.Server.Accounts"));
             var tokens = new LoginTokens(options.TimeProvider, options.TokenLifetime);
             var world = new World.World(options, data, accounts, loggers.CreateLogger("Kingtrail.Server.World"));
@@ -101,6 +102,13 @@ public sealed class GameServer : IAsyncDisposable
             ownedLoggerFactory?.Dispose();
             throw;
         }
+    }
+
+    private static void WarmUp(GameServerOptions options, GameData data, ILogger log)
+    {
+        var started = options.TimeProvider.GetTimestamp();
+        Server.World.WorldWarmUp.Run(options, data, options.WarmUp);
+        log.LogInformation("warmed up in {Ms:F0} ms", options.TimeProvider.GetElapsedTime(started).TotalMilliseconds);
     }
 
     /// <summary>

@@ -41,6 +41,16 @@ public sealed record GameServerOptions
     public bool ManualWorldClock { get; init; }
 
     /// <summary>
+    /// Simulated time of a throwaway world with a crowd in it, played before the ports open so that
+    /// the first real players meet compiled code (a second or two of start-up). None by default, so
+    /// tests start at once; the command lines turn it on.
+    /// </summary>
+    public TimeSpan WarmUp { get; init; }
+
+    /// <summary>The warm-up the command lines of the server and the desktop app start with.</summary>
+    public static readonly TimeSpan DefaultWarmUp = TimeSpan.FromSeconds(20);
+
+    /// <summary>
     /// Seed of the world's one random source (spawn points, item and monster picks, monster goals,
     /// computer players' choices); null, as in play, seeds it afresh each run. Tests fix it so that
     /// a world plays the same every time.
@@ -94,6 +104,7 @@ public sealed record GameServerOptions
         ArgumentOutOfRangeException.ThrowIfNegative(ComputerPlayers);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(ComputerPlayers, MaxComputerPlayers);
         ArgumentOutOfRangeException.ThrowIfNegative(ComputerPlayersEnterAfter.Ticks, nameof(ComputerPlayersEnterAfter));
+        ArgumentOutOfRangeException.ThrowIfNegative(WarmUp.Ticks, nameof(WarmUp));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(FirstFrameTimeout.Ticks, nameof(FirstFrameTimeout));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(TokenLifetime.Ticks, nameof(TokenLifetime));
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(LoginBodyGracePeriod, TimeSpan.FromSeconds(1), nameof(LoginBodyGracePeriod));

@@ -16,6 +16,7 @@ public static class Program
           --ai N                     computer players in the world (default 6, 0 = none)
           --logins-per-minute N      logins one client address may make a minute (default 60, 0 = no limit)
           --new-accounts-per-hour N  accounts one client address may create an hour (default 20, 0 = no limit)
+          --warm-up N                seconds of world time a throwaway crowd plays before the ports open (default 20, 0 = none)
           --help                     this text
         """;
 

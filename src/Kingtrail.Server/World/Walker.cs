@@ -1,13 +1,13 @@
 using Ptm;
 using Vector3 = System.Numerics.Vector3;
 
-namespace Kingtrail.Benchmarks;
+namespace Kingtrail.Server.World;
 
 /// <summary>
-/// A benchmark's player on a counting link, roaming the map as a load run's bots do: a step of a
+/// A simulated player (the start-up warm-up's, the benchmarks') roaming the map as a load run's bots do: a step of a
 /// report at a time towards a random goal, a new goal once there.
 /// </summary>
-internal sealed class Walker
+internal sealed class Walker(IPlayerLink link)
 {
     private const float Roam = 90;
     private const float StepPerReport = 0.8f;
@@ -15,7 +15,7 @@ internal sealed class Walker
     private Vector3 pos;
     private Vector3 goal;
 
-    public CountingLink Link { get; } = new();
+    public IPlayerLink Link { get; } = link;
 
     /// <summary>
     /// The entry puts the pawn at its castle, the camps taking turns; walking on from the castle's side
