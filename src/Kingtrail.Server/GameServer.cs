@@ -58,8 +58,8 @@ public sealed class GameServer : IAsyncDisposable
         try
         {
             var data = GameData.Load(options.DataFolder ?? GameData.FindConfigFolder());
-            if (options.WarmUp > TimeSpan.Zero) WarmUp(options, data, log);
             accounts = AccountStore.Open(options.DatabasePath, loggers.CreateLogger("Kingtrail.Server.Accounts"));
+            if (options.WarmUp > TimeSpan.Zero) WarmUp(options, data, log);
             var tokens = new LoginTokens(options.TimeProvider, options.TokenLifetime);
             var world = new World.World(options, data, accounts, loggers.CreateLogger("Kingtrail.Server.World"));
             var traffic = new TrafficCounters();

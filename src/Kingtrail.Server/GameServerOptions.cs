@@ -43,11 +43,11 @@ public sealed record GameServerOptions
     /// <summary>
     /// Simulated time of a throwaway world with a crowd in it, played before the ports open so that
     /// the first real players meet compiled code (a second or two of start-up). None by default, so
-    /// tests start at once; the command lines turn it on.
+    /// tests and the desktop app's embedded server start at once; the server's command line turns it on.
     /// </summary>
     public TimeSpan WarmUp { get; init; }
 
-    /// <summary>The warm-up the command lines of the server and the desktop app start with.</summary>
+    /// <summary>The warm-up the server's command line starts with.</summary>
     public static readonly TimeSpan DefaultWarmUp = TimeSpan.FromSeconds(20);
 
     /// <summary>

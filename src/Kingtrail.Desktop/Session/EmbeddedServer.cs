@@ -26,7 +26,6 @@ public sealed class EmbeddedServer : IDisposable
         var options = new GameServerOptions
         {
             BindAddress = Host, HttpPort = httpPort, TcpPort = tcpPort, ComputerPlayers = computerPlayers,
-            WarmUp = GameServerOptions.DefaultWarmUp,
         };
         GameServer server;
         try
