@@ -23,8 +23,7 @@ public class WorldEntryBenchmarks
     private WorldBench bench = null!;
     private Account[] crowd = [];
     private World world = null!;
-    private Walker[] walkers = [];
-    private Random random = null!;
+    private WalkerCrowd walkers = null!;
 
     [Params(200, 1000)]
     public int Players { get; set; }
@@ -44,8 +43,7 @@ public class WorldEntryBenchmarks
     public void NewWorld()
     {
         world = bench.NewWorld();
-        walkers = Enumerable.Range(0, Players).Select(_ => new Walker(new CountingLink())).ToArray();
-        random = new Random(7);
+        walkers = new WalkerCrowd(Players, () => new CountingLink());
     }
 
     [IterationCleanup]
@@ -63,19 +61,14 @@ public class WorldEntryBenchmarks
         for (var tick = 0; tick < TicksPerWindow; tick++)
         {
             for (var n = 0; n < EnteringPerTick && entered < Players; n++, entered++) Enter(entered);
-            for (var i = 0; i < entered; i++)
-            {
-                if ((tick + i) % 2 == 0) world.Post(new WorldInput.Request(walkers[i].Link, walkers[i].Walk(random)));
-                if ((tick + i) % 20 == 0) world.Post(new WorldInput.Request(walkers[i].Link, new AttackReq()));
-            }
+            walkers.Play(world, tick, entered, reenter: false);
             world.Tick();
         }
     }
 
     private void Enter(int i)
     {
-        world.Post(new WorldInput.Join(walkers[i].Link, crowd[i]));
-        world.Post(new WorldInput.Request(walkers[i].Link, new EnterCellReq()));
-        walkers[i].Entered(i);
+        world.Post(new WorldInput.Join(walkers.Link(i), crowd[i]));
+        walkers.Enter(world, i);
     }
 }

@@ -14,10 +14,9 @@ public class WorldTickBenchmarks
 {
     private const int Players = 200;
 
-    private readonly Random random = new(7);
     private WorldBench bench = null!;
     private World world = null!;
-    private Walker[] walkers = [];
+    private WalkerCrowd crowd = null!;
     private long tick;
 
     [GlobalSetup]
@@ -25,10 +24,10 @@ public class WorldTickBenchmarks
     {
         bench = new WorldBench();
         world = bench.NewWorld();
-        walkers = Enumerable.Range(0, Players).Select(_ => new Walker(new CountingLink())).ToArray();
-        for (var i = 0; i < Players; i++) world.Post(new WorldInput.Join(walkers[i].Link, bench.Accounts.GetOrCreate($"bench-{i}")));
+        crowd = new WalkerCrowd(Players, () => new CountingLink());
+        for (var i = 0; i < Players; i++) world.Post(new WorldInput.Join(crowd.Link(i), bench.Accounts.GetOrCreate($"bench-{i}")));
         world.Tick();
-        for (var i = 0; i < Players; i++) Enter(i);
+        for (var i = 0; i < Players; i++) crowd.Enter(world, i);
         world.Tick();
         // Half a minute of play spreads the crowd from the castles over the map.
         for (var i = 0; i < 600; i++) PlayTick();
@@ -42,24 +41,7 @@ public class WorldTickBenchmarks
 
     private void PlayTick()
     {
-        tick++;
-        for (var i = 0; i < Players; i++)
-        {
-            if ((tick + i) % 200 == 0)
-            {
-                world.Post(new WorldInput.Request(walkers[i].Link, new ExitCellReq()));
-                Enter(i);
-                continue;
-            }
-            if ((tick + i) % 2 == 0) world.Post(new WorldInput.Request(walkers[i].Link, walkers[i].Walk(random)));
-            if ((tick + i) % 20 == 0) world.Post(new WorldInput.Request(walkers[i].Link, new AttackReq()));
-        }
+        crowd.Play(world, tick++, Players, reenter: true);
         world.Tick();
-    }
-
-    private void Enter(int i)
-    {
-        world.Post(new WorldInput.Request(walkers[i].Link, new EnterCellReq()));
-        walkers[i].Entered(i);
     }
 }

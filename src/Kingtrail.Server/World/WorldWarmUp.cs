@@ -45,33 +45,17 @@ internal static class WorldWarmUp
 
     private static void Play(World world, AccountStore accounts, int ticks)
     {
-        var walkers = Enumerable.Range(0, Players).Select(_ => new Walker(new Discard())).ToArray();
-        var random = new Random(7);
+        var crowd = new WalkerCrowd(Players, () => new Discard());
         for (var i = 0; i < Players; i++)
         {
-            world.Post(new WorldInput.Join(walkers[i].Link, accounts.GetOrCreate($"warm-up-{i}")));
-            Enter(i);
-        }
-        for (var tick = 0; tick < ticks; tick++)
-        {
-            for (var i = 0; i < Players; i++)
-            {
-                if ((tick + i) % 200 == 199)
-                {
-                    world.Post(new WorldInput.Request(walkers[i].Link, new ExitCellReq()));
-                    Enter(i);
-                    continue;
-                }
-                if ((tick + i) % 2 == 0) world.Post(new WorldInput.Request(walkers[i].Link, walkers[i].Walk(random)));
-                if ((tick + i) % 20 == 0) world.Post(new WorldInput.Request(walkers[i].Link, new AttackReq()));
-            }
-            world.Tick();
+            world.Post(new WorldInput.Join(crowd.Link(i), accounts.GetOrCreate($"warm-up-{i}")));
+            crowd.Enter(world, i);
         }
 
-        void Enter(int i)
+        for (var tick = 0; tick < ticks; tick++)
         {
-            world.Post(new WorldInput.Request(walkers[i].Link, new EnterCellReq()));
-            walkers[i].Entered(i);
+            crowd.Play(world, tick, Players, reenter: true);
+            world.Tick();
         }
     }
 
