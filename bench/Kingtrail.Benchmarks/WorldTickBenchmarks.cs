@@ -5,14 +5,15 @@ using Ptm;
 namespace Kingtrail.Benchmarks;
 
 /// <summary>
-/// One world tick with 200 players walking (a report every other tick, as at 10 Hz) and attacking at
+/// One world tick with 200 or 1,000 players walking (a report every other tick, as at 10 Hz) and attacking at
 /// the cooldown, spread over the map as a load run leaves them; each player leaves and enters again
 /// every 10 s, so the dead come back. The figure to watch is the tick's mean and its tail.
 /// </summary>
 [MemoryDiagnoser]
 public class WorldTickBenchmarks
 {
-    private const int Players = 200;
+    [Params(200, 1000)]
+    public int Players { get; set; }
 
     private WorldBench bench = null!;
     private World world = null!;
