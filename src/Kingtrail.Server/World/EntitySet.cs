@@ -24,6 +24,12 @@ internal sealed class EntitySet
         return true;
     }
 
+    public bool Contains(WorldEntity entity)
+    {
+        var slot = entity.Slot;
+        return slot >= 0 && slot >> 6 < bits.Length && (bits[slot >> 6] & (1UL << slot)) != 0;
+    }
+
     public bool Remove(WorldEntity entity)
     {
         var slot = entity.Slot;
@@ -45,10 +51,19 @@ internal sealed class EntitySet
     /// <summary>Adds every member to <paramref name="into"/>, found through the world's slot table.</summary>
     public void CopyTo(List<WorldEntity?> slots, List<WorldEntity> into)
     {
+        for (var i = 0; i < bits.Length; i++) Add(bits[i], i, slots, into);
+    }
+
+    /// <summary>Adds every member that is not in <paramref name="except"/> to <paramref name="into"/>, by slot.</summary>
+    public void CopyExcept(EntitySet except, List<WorldEntity?> slots, List<WorldEntity> into)
+    {
         for (var i = 0; i < bits.Length; i++)
-        {
-            for (var word = bits[i]; word != 0; word &= word - 1)
-                into.Add(slots[i * 64 + BitOperations.TrailingZeroCount(word)]!);
-        }
+            Add(i < except.bits.Length ? bits[i] & ~except.bits[i] : bits[i], i, slots, into);
+    }
+
+    private static void Add(ulong word, int index, List<WorldEntity?> slots, List<WorldEntity> into)
+    {
+        for (; word != 0; word &= word - 1)
+            into.Add(slots[index * 64 + BitOperations.TrailingZeroCount(word)]!);
     }
 }

@@ -17,7 +17,6 @@ public sealed partial class World
 
     /// <summary>The players in the cell, connected and computer ones.</summary>
     internal IReadOnlyList<Player> CellPlayers => cellPlayers;
-    private readonly List<WorldEntity> inArea = [];
     private readonly List<WorldEntity> leftArea = [];
     /// <summary>The entities in the world by slot; a slot is free again once its entity has left.</summary>
     private readonly List<WorldEntity?> slots = [];
@@ -26,7 +25,6 @@ public sealed partial class World
     private readonly AoiRecords aoiRecords = new();
     private readonly Ptm.MoveUpdate moveUpdate = new() { Pos = new Ptm.Vector3(), Rota = new Ptm.Vector3() };
     private int aoiPass;
-    private int aoiMark;
 
     /// <summary>Puts an entity into the world; players see it from the next area update.</summary>
     private void Spawn(WorldEntity entity, Vector3 pos)
@@ -70,49 +68,70 @@ public sealed partial class World
     /// </summary>
     private const int AreaTicks = 4;
 
+    /// <summary>
+    /// From this many looks in one pass they run on the thread pool as well as on the world thread;
+    /// fewer cost less than waking the pool's threads.
+    /// </summary>
+    internal const int ParallelLooksFrom = 32;
+
+    /// <summary>The looks of a pass, the due players' in turn; kept for the next pass.</summary>
+    private readonly List<AreaLook> looks = [];
+    private Action<int>? lookAt;
+
     /// <summary>Finds what entered and left the players' areas, and sends each player that as one message.</summary>
     private void UpdateAreas(bool everyone)
     {
         aoiPass++;
         aoiRecords.StartPass();
+        var due = 0;
         for (var i = 0; i < cellPlayers.Count; i++)
         {
             var player = cellPlayers[i];
             // A computer player has no client to tell; it looks at the world itself.
+            if (player.IsComputer || !(everyone || player.AreaDue || (i + TickCount) % AreaTicks == 0)) continue;
+            if (due == looks.Count) looks.Add(new AreaLook());
+            looks[due++].Player = player;
+        }
+        Look(due);
+        // The looks changed nothing: the areas change here, on the world thread, in the players' order.
+        var next = 0;
+        foreach (var player in cellPlayers)
+        {
             if (player.IsComputer) continue;
-            if (everyone || player.AreaDue || (i + TickCount) % AreaTicks == 0) UpdateArea(player);
+            if (next < due && looks[next].Player == player) UpdateArea(looks[next++]);
             else SendPendingAoi(player);
         }
     }
 
-    private void UpdateArea(Player player)
+    /// <summary>Does the first <paramref name="count"/> looks; in a crowd the pool's threads share them, and all end before this returns.</summary>
+    private void Look(int count)
     {
-        player.AreaDue = false;
-        var mark = ++aoiMark;
-        inArea.Clear();
-        grid.Query(player.Pos, AoiRadius, inArea);
-        for (var i = 0; i < inArea.Count; i++)
+        if (count < ParallelLooksFrom)
         {
-            var entity = inArea[i];
-            if (entity == player) continue;
-            entity.SeenMark = mark;
-            if (!player.Visible.Add(entity)) continue;
+            for (var i = 0; i < count; i++) looks[i].Look(grid, AoiRadius, slots);
+            return;
+        }
+        Parallel.For(0, count, lookAt ??= i => looks[i].Look(grid, AoiRadius, slots));
+    }
+
+    private void UpdateArea(AreaLook look)
+    {
+        var player = look.Player!;
+        player.AreaDue = false;
+        foreach (var entity in look.Entered)
+        {
+            player.Visible.Add(entity);
             entity.Observers.Add(player);
             player.PendingAoi.Add(EnterRecordOf(entity));
         }
-        // The player itself is in the query, not in its own area: equal counts mean nobody left.
-        if (player.Visible.Count != inArea.Count - 1)
+        foreach (var entity in look.Left)
         {
-            leftArea.Clear();
-            player.Visible.CopyTo(slots, leftArea);
-            foreach (var entity in leftArea)
-            {
-                if (entity.SeenMark == mark) continue;
-                player.Visible.Remove(entity);
-                entity.Observers.Remove(player);
-                player.PendingAoi.Add(entity.LeaveRecord);
-            }
+            player.Visible.Remove(entity);
+            entity.Observers.Remove(player);
+            player.PendingAoi.Add(entity.LeaveRecord);
         }
+        // Nothing of the look outlives its pass: a player who leaves is not held by it.
+        look.Clear();
         SendPendingAoi(player);
     }
 

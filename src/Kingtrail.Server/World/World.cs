@@ -12,7 +12,9 @@ namespace Kingtrail.Server.World;
 /// <summary>
 /// The game state and its one simulation thread. Connections only post <see cref="WorldInput"/>s;
 /// each tick the thread handles the queued inputs in order, advances the simulation and sends
-/// what changed. Nothing here is touched from another thread.
+/// what changed. Nothing here is touched from another thread, with one exception inside the tick: a
+/// crowd's area looks, which only read, run on the thread pool too, and all end before the tick goes on
+/// (<see cref="AreaLook"/>).
 /// </summary>
 public sealed partial class World
 {

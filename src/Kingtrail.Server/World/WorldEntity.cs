@@ -35,9 +35,6 @@ public abstract class WorldEntity
     /// <summary>The entity's number in the world's slot table while it is in the world, else -1.</summary>
     internal int Slot { get; set; } = -1;
 
-    /// <summary>The last area-of-interest pass that found this entity, to tell who left a player's area.</summary>
-    internal int SeenMark { get; set; }
-
     /// <summary>The enter record made in pass <see cref="EnterRecordPass"/>; its bytes are reused after that pass.</summary>
     internal ReadOnlyMemory<byte> EnterRecord { get; set; }
     internal int EnterRecordPass { get; set; } = -1;

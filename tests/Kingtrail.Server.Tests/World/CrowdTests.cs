@@ -2,6 +2,7 @@ using Kingtrail.Server.Tests.Support;
 using Kingtrail.Server.World;
 using Ptm;
 using static Kingtrail.Server.Tests.Support.WorldHarness;
+using Vector3 = System.Numerics.Vector3;
 
 namespace Kingtrail.Server.Tests.World;
 
@@ -33,6 +34,52 @@ public sealed class CrowdTests
                 .Select(j => entered[j].EntityID);
             Assert.Equal(near.Order(), players.Select(r => r.Entity.EntityID).Order());
             Assert.All(players, r => Assert.Equal(nameOf[r.Entity.EntityID], r.Entity.Properties()["Name"]));
+        }
+    }
+
+    [Fact]
+    public async Task A_crowd_whose_looks_share_the_thread_pool_sees_exactly_who_is_in_range_as_it_walks_apart_and_together()
+    {
+        // More players than the world looks at on its own thread alone; on a manual clock all look each tick.
+        const int columns = 8, rows = 6, crowd = columns * rows;
+        Assert.True(crowd > Server.World.World.ParallelLooksFrom);
+        await using var ws = Manual();
+        var links = Enumerable.Range(0, crowd).Select(i => ws.Join($"walker-{i}")).ToList();
+        foreach (var link in links) ws.Request(link, new EnterCellReq());
+        var got = ws.Settle(TimeSpan.FromSeconds(1), [.. links]);
+        var ids = got.Select(messages => messages.OfType<EnterCellOk>().Single().EntityID).ToList();
+        var pos = got.Select(messages => Vec(messages.OfType<EnterCellOk>().Single().Pos)).ToList();
+        var views = links.Select(_ => new HashSet<ulong>()).ToList();
+        Apply(got);
+
+        // A grid of the given spacing (neighbours, diagonals and two steps away fall either side of the
+        // radius), players placed on it in the given order; a spacing of 2 is one huddle.
+        Vector3 Spot(int at, float spacing) => new((at % columns - 3.5f) * spacing, 0, (at / columns - 2.5f) * spacing);
+        foreach (var (spacing, order) in new[] { (25f, 1), (2f, 1), (28f, 7), (25f, 11) })
+        {
+            Apply(ws.Settle(TimeSpan.FromSeconds(20), [.. links]));
+            for (var i = 0; i < crowd; i++)
+            {
+                pos[i] = Spot(i * order % crowd, spacing);
+                ws.Request(links[i], new MoveReq { Pos = Wire(pos[i]), Rota = new Ptm.Vector3(), Stoped = true });
+            }
+            Apply(ws.Settle([.. links]));
+
+            for (var i = 0; i < crowd; i++)
+            {
+                var near = Enumerable.Range(0, crowd)
+                    .Where(j => j != i && GroundPlane.Distance(pos[i], pos[j]) <= Server.World.World.AoiRadius)
+                    .Select(j => ids[j]);
+                Assert.Equal(near.Order(), views[i].Order());
+            }
+        }
+
+        // Every record must make sense where it lands: no second enter, no leave of what was not seen.
+        void Apply(List<Google.Protobuf.IMessage>[] received)
+        {
+            for (var i = 0; i < crowd; i++)
+            foreach (var record in received[i].Records().Where(r => ids.Contains(r.Entity.EntityID)))
+                Assert.True(record.Entered ? views[i].Add(record.Entity.EntityID) : views[i].Remove(record.Entity.EntityID));
         }
     }
 

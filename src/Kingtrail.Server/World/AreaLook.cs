@@ -1,0 +1,51 @@
+namespace Kingtrail.Server.World;
+
+/// <summary>
+/// One player's area looked at: what came into range and what went out of it since its last look.
+/// Looking only reads (the grid, positions, the player's own <see cref="Player.Visible"/>), so a crowd's
+/// looks can run on several threads at once; the world applies them afterwards, one after another.
+/// </summary>
+internal sealed class AreaLook
+{
+    // Each thread's own, used within one look and kept for the next, so a look allocates nothing.
+    [ThreadStatic] private static List<WorldEntity>? inRange;
+    [ThreadStatic] private static EntitySet? seen;
+
+    public Player? Player { get; set; }
+
+    /// <summary>Entities in range that the player does not see yet, in the grid's order.</summary>
+    public List<WorldEntity> Entered { get; } = [];
+
+    /// <summary>Entities the player sees that are out of range now, by slot.</summary>
+    public List<WorldEntity> Left { get; } = [];
+
+    /// <summary>Finds what entered and left <see cref="Player"/>'s area.</summary>
+    public void Look(AoiGrid grid, float radius, List<WorldEntity?> slots)
+    {
+        var player = Player!;
+        Entered.Clear();
+        Left.Clear();
+        var found = inRange ??= [];
+        var marks = seen ??= new EntitySet();
+        found.Clear();
+        marks.Clear();
+        grid.Query(player.Pos, radius, found);
+        for (var i = 0; i < found.Count; i++)
+        {
+            var entity = found[i];
+            if (entity == player) continue;
+            marks.Add(entity);
+            if (!player.Visible.Contains(entity)) Entered.Add(entity);
+        }
+        // When everyone the player sees was found again, nobody left.
+        if (player.Visible.Count + Entered.Count != marks.Count) player.Visible.CopyExcept(marks, slots, Left);
+    }
+
+    /// <summary>Lets go of the player and the entities once the look has been applied.</summary>
+    public void Clear()
+    {
+        Player = null;
+        Entered.Clear();
+        Left.Clear();
+    }
+}
