@@ -72,7 +72,7 @@ public sealed partial class World
     /// From this many looks in one pass they run on the thread pool as well as on the world thread;
     /// fewer cost less than waking the pool's threads.
     /// </summary>
-    internal const int ParallelLooksFrom = 32;
+    internal const int ParallelLooksFrom = 64;
 
     /// <summary>The looks of a pass, the due players' in turn; kept for the next pass.</summary>
     private readonly List<AreaLook> looks = [];

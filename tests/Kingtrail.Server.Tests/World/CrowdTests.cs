@@ -41,7 +41,7 @@ public sealed class CrowdTests
     public async Task A_crowd_whose_looks_share_the_thread_pool_sees_exactly_who_is_in_range_as_it_walks_apart_and_together()
     {
         // More players than the world looks at on its own thread alone; on a manual clock all look each tick.
-        const int columns = 8, rows = 6, crowd = columns * rows;
+        const int columns = 9, rows = 8, crowd = columns * rows;
         Assert.True(crowd > Server.World.World.ParallelLooksFrom);
         await using var ws = Manual();
         var links = Enumerable.Range(0, crowd).Select(i => ws.Join($"walker-{i}")).ToList();
@@ -52,10 +52,10 @@ public sealed class CrowdTests
         var views = links.Select(_ => new HashSet<ulong>()).ToList();
         Apply(got);
 
-        // A grid of the given spacing (neighbours, diagonals and two steps away fall either side of the
-        // radius), players placed on it in the given order; a spacing of 2 is one huddle.
-        Vector3 Spot(int at, float spacing) => new((at % columns - 3.5f) * spacing, 0, (at / columns - 2.5f) * spacing);
-        foreach (var (spacing, order) in new[] { (25f, 1), (2f, 1), (28f, 7), (25f, 11) })
+        // A grid of the given spacing, players placed on it in the given order: at 22 and 24 the spots two
+        // steps away are in range and those three away are not; at 2 the crowd is one huddle.
+        Vector3 Spot(int at, float spacing) => new((at % columns - (columns - 1) / 2f) * spacing, 0, (at / columns - (rows - 1) / 2f) * spacing);
+        foreach (var (spacing, order) in new[] { (22f, 1), (2f, 1), (24f, 7), (22f, 11) })
         {
             Apply(ws.Settle(TimeSpan.FromSeconds(20), [.. links]));
             for (var i = 0; i < crowd; i++)
