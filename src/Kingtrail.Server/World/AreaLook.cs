@@ -8,7 +8,6 @@ namespace Kingtrail.Server.World;
 internal sealed class AreaLook
 {
     // Each thread's own, used within one look and kept for the next, so a look allocates nothing.
-    [ThreadStatic] private static List<WorldEntity>? inRange;
     [ThreadStatic] private static EntitySet? seen;
 
     public Player? Player { get; set; }
@@ -25,18 +24,10 @@ internal sealed class AreaLook
         var player = Player!;
         Entered.Clear();
         Left.Clear();
-        var found = inRange ??= [];
         var marks = seen ??= new EntitySet();
-        found.Clear();
         marks.Clear();
-        grid.Query(player.Pos, radius, found);
-        for (var i = 0; i < found.Count; i++)
-        {
-            var entity = found[i];
-            if (entity == player) continue;
-            marks.Add(entity);
-            if (!player.Visible.Contains(entity)) Entered.Add(entity);
-        }
+        var look = new InRange(player.Slot, player.Visible, marks, Entered);
+        grid.Query(player.Pos, radius, ref look);
         // When everyone the player sees was found again, nobody left.
         if (player.Visible.Count + Entered.Count != marks.Count) player.Visible.CopyExcept(marks, slots, Left);
     }
@@ -47,5 +38,16 @@ internal sealed class AreaLook
         Player = null;
         Entered.Clear();
         Left.Clear();
+    }
+
+    /// <summary>Marks every slot in range and keeps the entities the player does not see yet; reads no entity it passes over.</summary>
+    private readonly struct InRange(int own, EntitySet visible, EntitySet marks, List<WorldEntity> entered) : IGridVisitor
+    {
+        public void Visit(WorldEntity entity, int slot)
+        {
+            if (slot == own) return;
+            marks.Add(slot);
+            if (!visible.Contains(slot)) entered.Add(entity);
+        }
     }
 }

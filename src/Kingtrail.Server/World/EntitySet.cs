@@ -12,9 +12,10 @@ internal sealed class EntitySet
 
     public int Count { get; private set; }
 
-    public bool Add(WorldEntity entity)
+    public bool Add(WorldEntity entity) => Add(entity.Slot);
+
+    public bool Add(int slot)
     {
-        var slot = entity.Slot;
         if (slot >> 6 >= bits.Length) Array.Resize(ref bits, Math.Max(bits.Length * 2, (slot >> 6) + 1));
         ref var word = ref bits[slot >> 6];
         var bit = 1UL << slot;
@@ -24,11 +25,7 @@ internal sealed class EntitySet
         return true;
     }
 
-    public bool Contains(WorldEntity entity)
-    {
-        var slot = entity.Slot;
-        return slot >= 0 && slot >> 6 < bits.Length && (bits[slot >> 6] & (1UL << slot)) != 0;
-    }
+    public bool Contains(int slot) => slot >= 0 && slot >> 6 < bits.Length && (bits[slot >> 6] & (1UL << slot)) != 0;
 
     public bool Remove(WorldEntity entity)
     {

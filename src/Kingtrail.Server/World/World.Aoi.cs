@@ -78,6 +78,10 @@ public sealed partial class World
     private readonly List<AreaLook> looks = [];
     private Action<int>? lookAt;
 
+    // A look is a few microseconds and the pool's threads wake one after another: past two or three
+    // sharing a pass it measured no faster, and fewer leave the pool to the connections.
+    private static readonly ParallelOptions LookThreads = new() { MaxDegreeOfParallelism = 4 };
+
     /// <summary>Finds what entered and left the players' areas, and sends each player that as one message.</summary>
     private void UpdateAreas(bool everyone)
     {
@@ -111,7 +115,7 @@ public sealed partial class World
             for (var i = 0; i < count; i++) looks[i].Look(grid, AoiRadius, slots);
             return;
         }
-        Parallel.For(0, count, lookAt ??= i => looks[i].Look(grid, AoiRadius, slots));
+        Parallel.For(0, count, LookThreads, lookAt ??= i => looks[i].Look(grid, AoiRadius, slots));
     }
 
     private void UpdateArea(AreaLook look)

@@ -32,6 +32,9 @@ public abstract class WorldEntity
 
     internal int GridCell { get; set; } = -1;
 
+    /// <summary>The entity's place in its grid cell's list.</summary>
+    internal int GridIndex { get; set; }
+
     /// <summary>The entity's number in the world's slot table while it is in the world, else -1.</summary>
     internal int Slot { get; set; } = -1;
 
