@@ -58,9 +58,32 @@ internal sealed class EntitySet
             Add(i < except.bits.Length ? bits[i] & ~except.bits[i] : bits[i], i, slots, into);
     }
 
+    /// <summary>The members' slot numbers, lowest first.</summary>
+    public SlotEnumerator GetEnumerator() => new(bits);
+
     private static void Add(ulong word, int index, List<WorldEntity?> slots, List<WorldEntity> into)
     {
         for (; word != 0; word &= word - 1)
             into.Add(slots[index * 64 + BitOperations.TrailingZeroCount(word)]!);
+    }
+
+    public struct SlotEnumerator(ulong[] bits)
+    {
+        private int index = -1;
+        private ulong word;
+
+        public int Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            while (word == 0)
+            {
+                if (++index >= bits.Length) return false;
+                word = bits[index];
+            }
+            Current = index * 64 + BitOperations.TrailingZeroCount(word);
+            word &= word - 1;
+            return true;
+        }
     }
 }

@@ -39,6 +39,7 @@ public sealed partial class World
             slots.Add(entity);
         }
         entity.Slot = slot;
+        entity.Observers.FindIn(slots);
         entity.Pos = grid.Clamp(pos);
         grid.Add(entity);
     }
@@ -163,10 +164,11 @@ public sealed partial class World
     /// <summary>A player leaves the area bookkeeping: no one sees it, it sees nothing.</summary>
     private void ForgetArea(Player player)
     {
-        Despawn(player);
+        // Observer sets know the player by its slot, so it leaves them before the slot is freed.
         leftArea.Clear();
         player.Visible.CopyTo(slots, leftArea);
         foreach (var entity in leftArea) entity.Observers.Remove(player);
+        Despawn(player);
         player.Visible.Clear();
         player.PendingAoi.Clear();
         cellPlayers.Remove(player);

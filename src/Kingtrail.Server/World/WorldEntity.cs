@@ -28,7 +28,7 @@ public abstract class WorldEntity
     public bool InWorld => GridCell >= 0;
 
     /// <summary>Players in the cell that have this entity in their area of interest (never itself).</summary>
-    internal HashSet<Player> Observers { get; } = [];
+    internal ObserverSet Observers { get; } = new();
 
     internal int GridCell { get; set; } = -1;
 

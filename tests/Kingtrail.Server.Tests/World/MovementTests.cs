@@ -40,6 +40,26 @@ public sealed class MovementTests
     }
 
     [Fact]
+    public async Task A_move_after_an_observer_left_the_cell_reaches_the_observers_who_came_after_it_and_not_the_one_gone()
+    {
+        await using var ws = Manual();
+        var (mover, ok, _) = ws.Enter("mover");
+        ws.Enter("black camp");
+        var (gone, _, _) = ws.Enter("gone");
+        ws.Enter("black camp too");
+        var (stays, _, _) = ws.Enter("stays");
+        ws.Settle(mover, gone, stays);
+        ws.Request(gone, new ExitCellReq());
+        ws.Settle(gone, stays);
+
+        ws.Request(mover, Move(Vec(ok.Pos) + new Vector3(0.5f, 0, 0), stop: true));
+        var got = ws.Settle(gone, stays);
+
+        Assert.Empty(got[0].OfType<MoveUpdate>());
+        Assert.Equal(mover.EntityId, Assert.Single(got[1].OfType<MoveUpdate>()).EntityID);
+    }
+
+    [Fact]
     public async Task A_move_beyond_the_speed_is_clamped_and_moves_past_20_a_second_are_dropped()
     {
         await using var ws = Manual();
