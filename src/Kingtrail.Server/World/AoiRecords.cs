@@ -66,7 +66,7 @@ internal sealed class AoiRecords
     /// The frame of one <c>EntityAOIS</c> message of the records in order, keyed 0, 1, 2…, valid until the
     /// next call. It is written by hand because the message's map would make an object per record.
     /// </summary>
-    public ReadOnlyMemory<byte> FrameOf(List<ReadOnlyMemory<byte>> records)
+    public ReadOnlyMemory<byte> FrameOf(IReadOnlyList<ReadOnlyMemory<byte>> records)
     {
         var bodyLength = records.Count == 0 ? 0 : 1 + CodedOutputStream.ComputeUInt32Size((uint)records.Count);
         for (var i = 0; i < records.Count; i++)

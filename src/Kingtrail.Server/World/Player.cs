@@ -71,7 +71,7 @@ public sealed class Player : Pawn
     internal bool AreaDue { get; set; }
 
     /// <summary>Area-of-interest records gathered this tick, sent as one message.</summary>
-    internal List<ReadOnlyMemory<byte>> PendingAoi { get; } = [];
+    internal PendingAoiRecords PendingAoi { get; } = new();
 
     /// <summary>World time of the last accepted move, from which the next one's reach is measured.</summary>
     internal double LastMoveTime { get; set; }
