@@ -23,12 +23,19 @@ internal sealed class AoiRecords
     private readonly Ptm.EnterAOI enter = new() { Pos = new Ptm.Vector3(), Rota = new Ptm.Vector3() };
     private readonly ArrayBufferWriter<byte> frame = new(1024);
 
-    /// <summary>The enter records of the pass are cut from this block, one after the other.</summary>
-    private byte[] block = new byte[16 * 1024];
+    /// <summary>
+    /// The enter records of a pass are cut from these blocks, one after the other, and the blocks are kept
+    /// for the next pass. A crowd's pass takes hundreds of kilobytes: in blocks of this size none of it is
+    /// a large object, which would bring on a full collection.
+    /// </summary>
+    private const int BlockBytes = 16 * 1024;
+
+    private readonly List<byte[]> blocks = [new byte[BlockBytes]];
+    private int current;
     private int used;
 
     /// <summary>Starts a pass: every enter record of the last one has been sent, so its bytes are free.</summary>
-    public void StartPass() => used = 0;
+    public void StartPass() => current = used = 0;
 
     /// <summary>The entity's enter record as it stands now, valid until the next pass starts.</summary>
     public ReadOnlyMemory<byte> Enter(WorldEntity entity)
@@ -40,13 +47,14 @@ internal sealed class AoiRecords
         enter.Pos.Set(entity.Pos);
         enter.Rota.Set(entity.Rota);
         var size = 1 + enter.CalculateSize();
-        if (used + size > block.Length)
+        if (used + size > blocks[current].Length)
         {
-            // The records already cut keep the full block alive until they are gone.
-            block = new byte[Math.Max(block.Length * 2, size)];
+            current++;
             used = 0;
+            if (current == blocks.Count) blocks.Add(new byte[Math.Max(BlockBytes, size)]);
+            else if (blocks[current].Length < size) blocks[current] = new byte[size];
         }
-        var record = block.AsMemory(used, size);
+        var record = blocks[current].AsMemory(used, size);
         used += size;
         record.Span[0] = 1;
         enter.WriteTo(record.Span[1..]);

@@ -32,4 +32,23 @@ public sealed class AoiRecordsTests
 
         Assert.Equal(expected, frame.ToArray());
     }
+
+    [Fact]
+    public void A_crowd_s_enter_records_stay_whole_through_the_pass_and_the_next_pass_allocates_nothing()
+    {
+        // Well past one block of records, so the pass spills over into more.
+        var items = Enumerable.Range(0, 2000).Select(i => new GroundItem(1000 + (ulong)i, 1, source: null)).ToList();
+        var records = new AoiRecords();
+        var cut = new ReadOnlyMemory<byte>[items.Count];
+        for (var pass = 0; pass < 2; pass++)
+        {
+            records.StartPass();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < items.Count; i++) cut[i] = records.Enter(items[i]);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(items.Select(i => i.EntityId), cut.Select(r => EnterAOI.Parser.ParseFrom(r.Span[1..]).EntityID));
+            if (pass == 1) Assert.Equal(0, allocated);
+        }
+    }
 }
