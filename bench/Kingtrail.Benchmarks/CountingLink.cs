@@ -12,5 +12,11 @@ internal sealed class CountingLink : IPlayerLink
 
     public void SendFrame(ReadOnlyMemory<byte> frame) => Bytes += frame.Length;
 
+    void IPlayerLink.SendBatch(FrameBatch batch)
+    {
+        Bytes += batch.Bytes;
+        batch.Release();
+    }
+
     public void Close() { }
 }

@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.IO.Pipelines;
-using System.Threading.Channels;
 using Google.Protobuf;
 using Kingtrail.Protocol.Commands;
 using Kingtrail.Protocol.Framing;
@@ -12,22 +11,18 @@ namespace Kingtrail.Server.Net;
 
 /// <summary>
 /// One TCP connection of the game port. The read loop cuts frames, verifies the first one and posts
-/// every later request to the world; the write loop drains the send queue. Hostile input closes
+/// every later request to the world; the send queue writes to the socket. Hostile input closes
 /// only this connection.
 /// </summary>
 internal sealed class ClientConnection : IPlayerLink
 {
     public const int MaxFrameLength = 64 * 1024;
-    public const long MaxQueuedBytes = 1024 * 1024;
 
     private readonly ConnectionContext context;
     private readonly GameServices services;
     private readonly ILogger log;
     private readonly RequestBudget budget;
-    /// <summary>Frames waiting for the write loop, in buffers rented from the shared pool; the loop returns them.</summary>
-    private readonly Channel<ArraySegment<byte>> outbound =
-        Channel.CreateUnbounded<ArraySegment<byte>>(new UnboundedChannelOptions { SingleReader = true });
-    private long queuedBytes;
+    private readonly SendQueue outbound;
     private int closed;
     private bool joined;
 
@@ -36,6 +31,7 @@ internal sealed class ClientConnection : IPlayerLink
         this.context = context;
         this.services = services;
         this.log = log;
+        outbound = new SendQueue(context.Transport, services.Traffic, log, context.ConnectionId);
         budget = new RequestBudget(services.Options.RequestsPerSecond, services.Options.RequestBurst,
             services.Options.TimeProvider);
     }
@@ -44,7 +40,6 @@ internal sealed class ClientConnection : IPlayerLink
 
     public async Task RunAsync()
     {
-        var writing = WriteLoopAsync();
         try
         {
             await ReadLoopAsync();
@@ -58,8 +53,8 @@ internal sealed class ClientConnection : IPlayerLink
         {
             Interlocked.CompareExchange(ref closed, 1, 0);
             if (joined) services.World.Post(new WorldInput.Leave(this));
-            outbound.Writer.TryComplete();
-            await writing;
+            outbound.End(dropQueued: false);
+            await outbound.Ended;
             await context.Transport.Input.CompleteAsync();
         }
     }
@@ -70,7 +65,7 @@ internal sealed class ClientConnection : IPlayerLink
         var size = Frame.SizeOf(message);
         var buffer = ArrayPool<byte>.Shared.Rent(size);
         Frame.Write(buffer, (int)CommandTable.CommandOf(message), message);
-        Queue(new ArraySegment<byte>(buffer, 0, size));
+        Queue(new Outgoing(new ArraySegment<byte>(buffer, 0, size)));
     }
 
     /// <summary>Copies the frames into a pooled buffer, so the caller may reuse its own at once.</summary>
@@ -79,26 +74,26 @@ internal sealed class ClientConnection : IPlayerLink
         if (Volatile.Read(ref closed) != 0) return;
         var buffer = ArrayPool<byte>.Shared.Rent(frame.Length);
         frame.Span.CopyTo(buffer);
-        Queue(new ArraySegment<byte>(buffer, 0, frame.Length));
+        Queue(new Outgoing(new ArraySegment<byte>(buffer, 0, frame.Length)));
     }
 
-    /// <summary>Hands a rented buffer to the write loop, or back to the pool when it will not be written.</summary>
-    private void Queue(ArraySegment<byte> frames)
+    /// <summary>Takes the tick's batch as it is: the write loop copies it straight to the socket.</summary>
+    void IPlayerLink.SendBatch(FrameBatch batch)
     {
-        if (Interlocked.Add(ref queuedBytes, frames.Count) > MaxQueuedBytes)
-        {
-            ArrayPool<byte>.Shared.Return(frames.Array!);
-            Abort("send queue over 1 MiB");
-            return;
-        }
-        if (!outbound.Writer.TryWrite(frames)) ArrayPool<byte>.Shared.Return(frames.Array!);
+        if (Volatile.Read(ref closed) != 0) batch.Release();
+        else Queue(new Outgoing(batch));
+    }
+
+    private void Queue(Outgoing item)
+    {
+        if (!outbound.TryAdd(item)) Abort("send queue over 1 MiB");
     }
 
     public void Close()
     {
         if (Interlocked.CompareExchange(ref closed, 1, 0) != 0) return;
-        // The write loop sends what is queued, then ends the connection.
-        outbound.Writer.TryComplete();
+        // What is queued is sent, then the connection ends.
+        outbound.End(dropQueued: false);
     }
 
     /// <summary>Drops the connection at once, unsent frames included.</summary>
@@ -106,7 +101,7 @@ internal sealed class ClientConnection : IPlayerLink
     {
         if (Interlocked.Exchange(ref closed, 2) == 2) return;
         log.LogInformation("closing connection {Id}: {Reason}", Id, reason);
-        outbound.Writer.TryComplete();
+        outbound.End(dropQueued: true);
         context.Abort(new ConnectionAbortedException(reason));
     }
 
@@ -238,37 +233,5 @@ internal sealed class ClientConnection : IPlayerLink
         var present = (int)Math.Min(Frame.CommandSize, payload.Length);
         payload.Slice(0, present).CopyTo(command);
         return Frame.ReadCommand(command[..present]);
-    }
-
-    private async Task WriteLoopAsync()
-    {
-        var output = context.Transport.Output;
-        try
-        {
-            while (await outbound.Reader.WaitToReadAsync())
-            {
-                while (outbound.Reader.TryRead(out var frames))
-                {
-                    // The pipe copies what it is given, so the buffer can go back to the pool at once.
-                    output.Write(frames.AsSpan());
-                    Interlocked.Add(ref queuedBytes, -frames.Count);
-                    services.Traffic.AddSent(frames.Count, Frames.Count(frames.AsSpan()));
-                    ArrayPool<byte>.Shared.Return(frames.Array!);
-                }
-                var flush = await output.FlushAsync();
-                if (flush.IsCompleted || flush.IsCanceled) break;
-            }
-        }
-        catch (Exception e) when (e is IOException or ConnectionResetException or ConnectionAbortedException
-                                      or InvalidOperationException or OperationCanceledException)
-        {
-            log.LogDebug("connection {Id} write ended: {Reason}", Id, e.Message);
-        }
-        finally
-        {
-            await output.CompleteAsync();
-            // A closed link also stops reading, so the connection ends.
-            if (Volatile.Read(ref closed) != 0) context.Transport.Input.CancelPendingRead();
-        }
     }
 }

@@ -1,37 +1,27 @@
-using System.Buffers;
 using Google.Protobuf;
-using Kingtrail.Protocol.Commands;
-using Kingtrail.Protocol.Framing;
 
 namespace Kingtrail.Server.World;
 
 /// <summary>
-/// Gathers the frames the world sends one player during a tick, in order, and hands them to the
-/// connection as one write when the tick ends (a big one goes on its own): a crowded area makes
-/// thousands of frames a tick, and queueing each one alone costs more than the rest of the tick.
+/// Gathers the frames the world sends one player during a tick, in order, as where they lie in the
+/// tick's <see cref="TickFrames"/> arena, and hands them to the connection as one batch when the tick ends: a
+/// crowded area makes thousands of frames a tick, and queueing or copying each one on the world
+/// thread costs more than the rest of the tick. Used on the world thread only.
 /// </summary>
-internal sealed class BatchingLink(IPlayerLink connection) : IPlayerLink
+internal sealed class BatchingLink(IPlayerLink connection, TickFrames frames) : IPlayerLink
 {
-    /// <summary>
-    /// Frames this big go to the connection on their own, after what was gathered before them. A
-    /// newcomer's first area (hundreds of enter records in one message) would otherwise grow its batch
-    /// buffer to that size for good: in an entry crowd, a large-object buffer for every player.
-    /// </summary>
-    public const int DirectFrameBytes = 16 * 1024;
+    private readonly List<ArraySegment<byte>> pending = [];
+    private int pendingBytes;
 
-    private readonly ArrayBufferWriter<byte> pending = new(256);
+    public void Send(IMessage message) => SendShared(frames.Encode(message));
 
-    public void Send(IMessage message) => Frame.Write(pending, (int)CommandTable.CommandOf(message), message);
+    public void SendFrame(ReadOnlyMemory<byte> frame) => SendShared(frames.Add(frame.Span));
 
-    public void SendFrame(ReadOnlyMemory<byte> frame)
+    /// <summary>Queues a frame of this tick's arena, written once for everyone who gets it.</summary>
+    public void SendShared(ArraySegment<byte> frame)
     {
-        if (frame.Length < DirectFrameBytes)
-        {
-            pending.Write(frame.Span);
-            return;
-        }
-        Flush();
-        connection.SendFrame(frame);
+        pending.Add(frame);
+        pendingBytes += frame.Count;
     }
 
     public void Close()
@@ -40,12 +30,13 @@ internal sealed class BatchingLink(IPlayerLink connection) : IPlayerLink
         connection.Close();
     }
 
-    /// <summary>Queues what was gathered on the connection.</summary>
+    /// <summary>Hands what was gathered to the connection as one batch of the tick's arena.</summary>
     public void Flush()
     {
-        if (pending.WrittenCount == 0) return;
-        // The connection copies the batch, so the same buffer gathers the next tick's frames.
-        connection.SendFrame(pending.WrittenMemory);
-        pending.ResetWrittenCount();
+        if (pending.Count == 0) return;
+        var batch = frames.Current.Batch(pending, pendingBytes);
+        pending.Clear();
+        pendingBytes = 0;
+        connection.SendBatch(batch);
     }
 }

@@ -17,6 +17,16 @@ public interface IPlayerLink
     /// </summary>
     void SendFrame(ReadOnlyMemory<byte> frame);
 
+    /// <summary>
+    /// Queues a tick's batch of frames, which the link releases once it has written or dropped them;
+    /// a link that writes them straight from the batch saves a copy.
+    /// </summary>
+    internal void SendBatch(FrameBatch batch)
+    {
+        SendFrame(batch.ToArray());
+        batch.Release();
+    }
+
     /// <summary>Sends what is queued, then closes the connection.</summary>
     void Close();
 }

@@ -12,11 +12,12 @@ namespace Kingtrail.Server.World;
 public sealed class Player : Pawn
 {
     /// <summary>A signed-in player on its connection.</summary>
-    public Player(ulong entityId, Account account, IPlayerLink link) : this(entityId, account, link, computer: false)
+    internal Player(ulong entityId, Account account, IPlayerLink link, TickFrames frames)
+        : this(entityId, account, link, frames, computer: false)
     {
     }
 
-    private Player(ulong entityId, Account account, IPlayerLink link, bool computer)
+    private Player(ulong entityId, Account account, IPlayerLink link, TickFrames frames, bool computer)
         : base(entityId, new PawnProperties
         {
             Name = account.Name, Coin = account.Coin, Heros = account.Heros, RoleModel = account.RoleModel,
@@ -26,7 +27,7 @@ public sealed class Player : Pawn
     {
         Account = account;
         Connection = link;
-        Outbox = new BatchingLink(link);
+        Outbox = new BatchingLink(link, frames);
         // Nothing is gathered for a player without a client: it would only be thrown away.
         Link = computer ? link : Outbox;
         IsComputer = computer;
@@ -36,8 +37,8 @@ public sealed class Player : Pawn
     /// A player the server plays: an account kept only in memory, and no connection, so what the
     /// world tells it goes nowhere; its requests go through the world's handling all the same.
     /// </summary>
-    internal static Player Computer(ulong entityId, Account account) =>
-        new(entityId, account, NoLink.Instance, computer: true);
+    internal static Player Computer(ulong entityId, Account account, TickFrames frames) =>
+        new(entityId, account, NoLink.Instance, frames, computer: true);
 
     public const uint LobbyHp = 3;
     public const uint LobbySpeed = 8;

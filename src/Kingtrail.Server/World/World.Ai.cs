@@ -48,7 +48,7 @@ public sealed partial class World
             {
                 Name = $"电脑{i + 1}号", Heros = Account.HeroBit(hero), RoleModel = (uint)hero,
             };
-            var player = Player.Computer(NextEntityId(), account);
+            var player = Player.Computer(NextEntityId(), account, frames);
             player.Props.ClearChanges();
             Track(player);
             computers.Add(new ComputerPlayer(player, Data.Props, random));

@@ -21,7 +21,6 @@ public sealed partial class World
     /// <summary>The entities in the world by slot; a slot is free again once its entity has left.</summary>
     private readonly List<WorldEntity?> slots = [];
     private readonly Stack<int> freeSlots = new();
-    private readonly ArrayBufferWriter<byte> sharedFrame = new(256);
     private readonly AoiRecords aoiRecords = new();
     private readonly Ptm.MoveUpdate moveUpdate = new() { Pos = new Ptm.Vector3(), Rota = new Ptm.Vector3() };
     private int aoiPass;
@@ -188,26 +187,15 @@ public sealed partial class World
     private void SendToObservers(WorldEntity entity, IMessage message)
     {
         if (entity.Observers.Count == 0) return;
-        var frame = EncodeShared(message);
-        foreach (var observer in entity.Observers) observer.Link.SendFrame(frame);
+        var frame = frames.Encode(message);
+        foreach (var observer in entity.Observers) observer.Outbox.SendShared(frame);
     }
 
-    /// <summary>Sends to a pawn's own player, if it is one, and to everyone who sees it, with one encoding.</summary>
+    /// <summary>Sends to a pawn's own player, if it is one with a client, and to everyone who sees it, with one encoding.</summary>
     private void SendToSelfAndObservers(Pawn pawn, IMessage message)
     {
-        var frame = EncodeShared(message);
-        if (pawn is Player player) player.Link.SendFrame(frame);
-        foreach (var observer in pawn.Observers) observer.Link.SendFrame(frame);
-    }
-
-    /// <summary>
-    /// The message's frame in a buffer the world reuses, valid until the next call: it goes only to
-    /// players' outboxes, which copy it.
-    /// </summary>
-    private ReadOnlyMemory<byte> EncodeShared(IMessage message)
-    {
-        sharedFrame.ResetWrittenCount();
-        Frame.Write(sharedFrame, (int)CommandTable.CommandOf(message), message);
-        return sharedFrame.WrittenMemory;
+        var frame = frames.Encode(message);
+        if (pawn is Player { IsComputer: false } player) player.Outbox.SendShared(frame);
+        foreach (var observer in pawn.Observers) observer.Outbox.SendShared(frame);
     }
 }

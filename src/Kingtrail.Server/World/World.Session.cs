@@ -32,7 +32,7 @@ public sealed partial class World
             earlier.Link.Close();
         }
         lobby.StartRewardDay(account);
-        var player = new Player(NextEntityId(), account, link);
+        var player = new Player(NextEntityId(), account, link, frames);
         players[link] = player;
         playersByUid[account.Uid] = player;
         Interlocked.Increment(ref playerCount);

@@ -36,6 +36,9 @@ public sealed partial class World
     /// <summary>Pawns whose properties changed since their last sync, in the order they changed.</summary>
     private readonly List<Pawn> dirty = [];
 
+    /// <summary>What the world sends during a tick, each frame written once; see <see cref="BatchingLink"/>.</summary>
+    private readonly TickFrames frames = new();
+
     private Thread? thread;
     private ulong lastEntityId;
 
@@ -145,7 +148,10 @@ public sealed partial class World
         Publish(everyone: false);
     }
 
-    /// <summary>What every tick ends with: the areas of interest (all, or those due), then the property changes.</summary>
+    /// <summary>
+    /// What every tick ends with: the areas of interest (all, or those due), the property changes, then
+    /// each player's frames to its connection.
+    /// </summary>
     private void Publish(bool everyone)
     {
         UpdateAreas(everyone);
@@ -155,6 +161,7 @@ public sealed partial class World
             if (player.Account.Changed) accounts.Save(player.Account);
             player.Outbox.Flush();
         }
+        frames.EndTick();
     }
 
 #pragma warning disable RS0030 // the loop paces the ticks in real time; the simulation reads only Time
@@ -308,8 +315,8 @@ public sealed partial class World
         if (pawn.Props.HasPublicChanges && pawn.Observers.Count > 0)
         {
             var data = pawn.Props.WritePublicChanges(out var count);
-            var frame = EncodeShared(new Ptm.PropsSyncClient { EntityID = pawn.EntityId, Num = count, Data = data });
-            foreach (var observer in pawn.Observers) observer.Link.SendFrame(frame);
+            var frame = frames.Encode(new Ptm.PropsSyncClient { EntityID = pawn.EntityId, Num = count, Data = data });
+            foreach (var observer in pawn.Observers) observer.Outbox.SendShared(frame);
         }
         if (pawn is Player { IsComputer: false } player)
         {

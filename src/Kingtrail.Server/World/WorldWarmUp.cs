@@ -66,6 +66,8 @@ internal static class WorldWarmUp
 
         public void SendFrame(ReadOnlyMemory<byte> frame) { }
 
+        void IPlayerLink.SendBatch(FrameBatch batch) => batch.Release();
+
         public void Close() { }
     }
 }

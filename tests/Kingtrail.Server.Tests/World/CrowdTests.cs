@@ -1,3 +1,4 @@
+using Google.Protobuf;
 using Kingtrail.Server.Tests.Support;
 using Kingtrail.Server.World;
 using Ptm;
@@ -84,22 +85,64 @@ public sealed class CrowdTests
     }
 
     [Fact]
-    public void A_frame_too_big_for_the_batch_goes_on_its_own_between_what_came_before_and_after_it()
+    public void A_tick_s_frames_reach_the_connection_in_order_as_one_batch_a_frame_bigger_than_a_block_included()
     {
         var connection = new RecordingLink();
-        var batch = new BatchingLink(connection);
+        var frames = new TickFrames();
+        var batch = new BatchingLink(connection, frames);
         var records = Enumerable.Range(0, 4000).Select(i => (ReadOnlyMemory<byte>)AoiRecords.Leave((ulong)i + 1000)).ToList();
         var area = new AoiRecords().FrameOf(records).ToArray();
-        Assert.True(area.Length >= BatchingLink.DirectFrameBytes);
+        Assert.True(area.Length > FrameArena.BlockBytes);
+        var moves = Enumerable.Range(0, 6000).Select(i => frames.Encode(new MoveUpdate { EntityID = (ulong)i })).ToList();
 
         batch.Send(new ExitCellResp());
         batch.SendFrame(area);
         batch.Send(new PickPropResp { PropID = 2 });
+        foreach (var move in moves) batch.SendShared(move);
         batch.Flush();
+        frames.EndTick();
 
-        Assert.Equal([typeof(ExitCellResp), typeof(EntityAOIS), typeof(PickPropResp)], connection.Sent.Select(m => m.GetType()));
-        Assert.Equal(3, connection.SentFrames.Count);
-        Assert.Equal(area, connection.SentFrames[1].ToArray());
+        Assert.Equal([typeof(ExitCellResp), typeof(EntityAOIS), typeof(PickPropResp)], connection.Sent.Take(3).Select(m => m.GetType()));
+        Assert.Equal(Enumerable.Range(0, 6000).Select(i => (ulong)i), connection.Sent.Skip(3).Cast<MoveUpdate>().Select(m => m.EntityID));
+        Assert.Single(connection.SentFrames);
+    }
+
+    [Fact]
+    public void A_batch_not_yet_written_keeps_its_bytes_while_later_ticks_send_on()
+    {
+        var slow = new HoldingLink();
+        var frames = new TickFrames();
+        var outbox = new BatchingLink(slow, frames);
+        outbox.Send(new PickPropResp { PropID = 2 });
+        outbox.Flush();
+        frames.EndTick();
+        var first = slow.Held.Single().ToArray();
+
+        // Enough later ticks to take every arena free for reuse, each filling blocks of its own.
+        for (var tick = 0; tick < 3; tick++)
+        {
+            for (var i = 0; i < 3000; i++) outbox.Send(new MoveUpdate { EntityID = (ulong)i });
+            outbox.Flush();
+            frames.EndTick();
+            slow.Held[^1].Release();
+        }
+
+        Assert.Equal(first, slow.Held[0].ToArray());
+        slow.Held[0].Release();
+    }
+
+    /// <summary>A connection that writes nothing until the test says so.</summary>
+    private sealed class HoldingLink : IPlayerLink
+    {
+        public List<FrameBatch> Held { get; } = [];
+
+        public void Send(IMessage message) => throw new InvalidOperationException("the world sends batches");
+
+        public void SendFrame(ReadOnlyMemory<byte> frame) => throw new InvalidOperationException("the world sends batches");
+
+        void IPlayerLink.SendBatch(FrameBatch batch) => Held.Add(batch);
+
+        public void Close() { }
     }
 
     [Fact]

@@ -1,0 +1,37 @@
+using System.Buffers;
+using System.IO.Pipelines;
+using Kingtrail.Server.World;
+
+namespace Kingtrail.Server.Net;
+
+/// <summary>One queued write: frames in a buffer rented from the shared pool, or a tick's batch. Release it once.</summary>
+internal readonly struct Outgoing
+{
+    private readonly ArraySegment<byte> rented;
+    private readonly FrameBatch batch;
+    private readonly bool isBatch;
+
+    public Outgoing(ArraySegment<byte> rented) => this.rented = rented;
+
+    public Outgoing(FrameBatch batch)
+    {
+        this.batch = batch;
+        isBatch = true;
+    }
+
+    public int Bytes => isBatch ? batch.Bytes : rented.Count;
+
+    /// <summary>Writes the frames; returns how many they are.</summary>
+    public int WriteTo(PipeWriter output)
+    {
+        if (isBatch) return batch.WriteTo(output);
+        output.Write(rented.AsSpan());
+        return Frames.Count(rented);
+    }
+
+    public void Release()
+    {
+        if (isBatch) batch.Release();
+        else ArrayPool<byte>.Shared.Return(rented.Array!);
+    }
+}
