@@ -1,17 +1,19 @@
 using System.Collections.Concurrent;
 using System.IO.Pipelines;
+using System.Threading.Tasks.Sources;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.Extensions.Logging;
 
 namespace Kingtrail.Server.Net;
 
 /// <summary>
-/// What waits to be written to one connection. Adding takes no lock, so the world thread never waits
-/// on a writer that a busy machine has descheduled while it held one; a drain on the thread pool
-/// writes what is queued, and is scheduled again only when more comes. Once the queue ends, the
-/// connection's output is completed and its pending read cancelled, so the connection ends.
+/// What waits to be written to one connection, and the loop that writes it. Adding takes no lock and
+/// allocates nothing, so the world thread never waits on a writer that a busy machine has
+/// descheduled while it held a lock; the loop sleeps on a signal of its own while the queue is empty.
+/// Once the queue ends, the connection's output is completed and its pending read cancelled, so the
+/// connection ends.
 /// </summary>
-internal sealed class SendQueue(IDuplexPipe transport, TrafficCounters traffic, ILogger log, string connectionId)
+internal sealed class SendQueue : IValueTaskSource
 {
     public const long MaxQueuedBytes = 1024 * 1024;
 
@@ -19,16 +21,33 @@ internal sealed class SendQueue(IDuplexPipe transport, TrafficCounters traffic, 
     private const int WriteRest = 1;
     private const int DropRest = 2;
 
+    /// <summary>The loop's states: writing, asleep on the signal, or told of more while writing.</summary>
+    private const int Running = 0;
+    private const int Sleeping = 1;
+    private const int Woken = 2;
+
     private readonly ConcurrentQueue<Outgoing> items = new();
-    private readonly TaskCompletionSource ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly IDuplexPipe transport;
+    private readonly TrafficCounters traffic;
+    private readonly ILogger log;
+    private readonly string connectionId;
+    private ManualResetValueTaskSourceCore<bool> signal = new() { RunContinuationsAsynchronously = true };
     private long queuedBytes;
-    /// <summary>1 while a drain is scheduled or running, and for good once the queue has ended.</summary>
-    private int draining;
+    private int loop = Running;
     private int ending = Open;
     private int finished;
 
+    public SendQueue(IDuplexPipe transport, TrafficCounters traffic, ILogger log, string connectionId)
+    {
+        this.transport = transport;
+        this.traffic = traffic;
+        this.log = log;
+        this.connectionId = connectionId;
+        Ended = WriteLoopAsync();
+    }
+
     /// <summary>Completes once nothing more will be written.</summary>
-    public Task Ended => ended.Task;
+    public Task Ended { get; }
 
     /// <summary>
     /// Queues the item, or releases it: dropped when the queue is ending, refused (false) when it would
@@ -47,9 +66,9 @@ internal sealed class SendQueue(IDuplexPipe transport, TrafficCounters traffic, 
             return false;
         }
         items.Enqueue(item);
-        // The last drain may have released what was left just before this came.
+        // The loop may have let go of what was left just before this came.
         if (Volatile.Read(ref finished) != 0) ReleaseAll();
-        else Schedule();
+        else Wake();
         return true;
     }
 
@@ -59,17 +78,19 @@ internal sealed class SendQueue(IDuplexPipe transport, TrafficCounters traffic, 
         var wanted = dropQueued ? DropRest : WriteRest;
         for (var now = Volatile.Read(ref ending); now < wanted; now = Volatile.Read(ref ending))
             if (Interlocked.CompareExchange(ref ending, wanted, now) == now) break;
-        Schedule();
+        Wake();
     }
 
-    private void Schedule()
+    private void Wake()
     {
-        if (Interlocked.Exchange(ref draining, 1) == 0)
-            ThreadPool.UnsafeQueueUserWorkItem(static queue => _ = queue.DrainAsync(), this, preferLocal: false);
+        // Only the one who finds the loop asleep completes its signal, so it is completed once per sleep.
+        if (Interlocked.Exchange(ref loop, Woken) == Sleeping) signal.SetResult(true);
     }
 
-    private async Task DrainAsync()
+    private async Task WriteLoopAsync()
     {
+        // The loop starts off the caller's thread, as every wake-up continues it.
+        await Task.Yield();
         var output = transport.Output;
         try
         {
@@ -85,11 +106,12 @@ internal sealed class SendQueue(IDuplexPipe transport, TrafficCounters traffic, 
                 }
                 var flush = await output.FlushAsync();
                 if (flush.IsCompleted || flush.IsCanceled) break;
-                if (Volatile.Read(ref ending) != Open && items.IsEmpty) break;
-                // Something added after the last look saw this drain still running: look again.
-                Interlocked.Exchange(ref draining, 0);
-                if (items.IsEmpty && Volatile.Read(ref ending) == Open) return;
-                if (Interlocked.Exchange(ref draining, 1) != 0) return;
+                if (!items.IsEmpty) continue;
+                if (Volatile.Read(ref ending) != Open) break;
+                signal.Reset();
+                if (Interlocked.CompareExchange(ref loop, Sleeping, Running) == Running)
+                    await new ValueTask(this, signal.Version);
+                Interlocked.Exchange(ref loop, Running);
             }
         }
         catch (Exception e) when (e is IOException or ConnectionResetException or ConnectionAbortedException
@@ -102,11 +124,17 @@ internal sealed class SendQueue(IDuplexPipe transport, TrafficCounters traffic, 
         await output.CompleteAsync();
         // Nothing more can be sent, so reading on is pointless.
         transport.Input.CancelPendingRead();
-        ended.TrySetResult();
     }
 
     private void ReleaseAll()
     {
         while (items.TryDequeue(out var item)) item.Release();
     }
+
+    void IValueTaskSource.GetResult(short token) => signal.GetResult(token);
+
+    ValueTaskSourceStatus IValueTaskSource.GetStatus(short token) => signal.GetStatus(token);
+
+    void IValueTaskSource.OnCompleted(Action<object?> continuation, object? state, short token,
+        ValueTaskSourceOnCompletedFlags flags) => signal.OnCompleted(continuation, state, token, flags);
 }

@@ -17,15 +17,16 @@ internal sealed class FrameArena(TickFrames owner)
     /// <summary>Frames are cut from blocks this big, under the large-object threshold so the blocks stay cheap.</summary>
     public const int BlockBytes = 32 * 1024;
 
+    /// <summary>Batches' frame lists are cut from blocks of this many, under the large-object threshold too.</summary>
+    private const int RunBlockLength = 2048;
+
     private readonly List<byte[]> blocks = [];
     /// <summary>Rented for frames bigger than a block, returned when the arena is recycled.</summary>
     private readonly List<byte[]> oversized = [];
-    /// <summary>
-    /// The batches' frames, one stretch per batch. A batch keeps the array it was cut from, so growing
-    /// into a new one while earlier batches are written leaves theirs as they were.
-    /// </summary>
-    private ArraySegment<byte>[] runs = new ArraySegment<byte>[1024];
-    private int runCount;
+    /// <summary>Where the batches' frames lie, one stretch of a run block per batch.</summary>
+    private readonly List<ArraySegment<byte>[]> runBlocks = [];
+    private int runBlock = -1;
+    private int runsUsed = RunBlockLength;
     private int block = -1;
     private int used = BlockBytes;
     /// <summary>The world while the tick runs, plus each batch not yet written.</summary>
@@ -50,15 +51,8 @@ internal sealed class FrameArena(TickFrames owner)
     /// <summary>One player's frames, in the order sent, as a batch that holds the arena until it is released.</summary>
     public FrameBatch Batch(List<ArraySegment<byte>> pending, int bytes)
     {
-        if (runCount + pending.Count > runs.Length)
-        {
-            var grown = new ArraySegment<byte>[Math.Max(runs.Length * 2, runCount + pending.Count)];
-            runs.AsSpan(0, runCount).CopyTo(grown);
-            runs = grown;
-        }
-        var start = runCount;
+        var runs = Runs(pending.Count, out var start);
         CollectionsMarshal.AsSpan(pending).CopyTo(runs.AsSpan(start));
-        runCount += pending.Count;
         Hold();
         return new FrameBatch(this, runs, start, pending.Count, bytes);
     }
@@ -69,7 +63,8 @@ internal sealed class FrameArena(TickFrames owner)
     public void Release()
     {
         if (Interlocked.Decrement(ref holders) != 0) return;
-        runCount = 0;
+        runBlock = -1;
+        runsUsed = RunBlockLength;
         block = -1;
         used = BlockBytes;
         foreach (var buffer in oversized) ArrayPool<byte>.Shared.Return(buffer);
@@ -94,5 +89,21 @@ internal sealed class FrameArena(TickFrames owner)
         var segment = new ArraySegment<byte>(blocks[block], used, size);
         used += size;
         return segment;
+    }
+
+    /// <summary>Room for a batch's frame list: the array and where in it the list starts.</summary>
+    private ArraySegment<byte>[] Runs(int count, out int start)
+    {
+        start = 0;
+        // A player sent more frames in one tick than a block holds: a list of its own.
+        if (count > RunBlockLength) return new ArraySegment<byte>[count];
+        if (runsUsed + count > RunBlockLength)
+        {
+            if (++runBlock == runBlocks.Count) runBlocks.Add(new ArraySegment<byte>[RunBlockLength]);
+            runsUsed = 0;
+        }
+        start = runsUsed;
+        runsUsed += count;
+        return runBlocks[runBlock];
     }
 }
