@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net;
 using System.Security.Cryptography;
 using System.Text;
@@ -78,16 +79,28 @@ public sealed class LoginEndpoint(
             Result: 0, ResultMsg: "", HB: false));
     }
 
-    /// <summary>The whole body, or null when it is longer than the limit.</summary>
+    /// <summary>
+    /// The whole body, or null when it is longer than the limit. It is read into a pooled buffer: a crowd
+    /// signing in at once would otherwise leave a 4 kB buffer behind per login. The buffer goes back
+    /// cleared, since the body holds the password.
+    /// </summary>
     private static async Task<byte[]?> ReadBodyAsync(HttpRequest request, CancellationToken ct)
     {
         if (request.ContentLength > MaxBodyBytes) return null;
-        var buffer = new byte[MaxBodyBytes + 1];
-        var filled = 0;
-        int read;
-        while (filled < buffer.Length && (read = await request.Body.ReadAsync(buffer.AsMemory(filled), ct)) > 0)
-            filled += read;
-        return filled > MaxBodyBytes ? null : buffer[..filled];
+        var buffer = ArrayPool<byte>.Shared.Rent(MaxBodyBytes + 1);
+        try
+        {
+            var filled = 0;
+            int read;
+            while (filled <= MaxBodyBytes
+                   && (read = await request.Body.ReadAsync(buffer.AsMemory(filled, MaxBodyBytes + 1 - filled), ct)) > 0)
+                filled += read;
+            return filled > MaxBodyBytes ? null : buffer[..filled];
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer, clearArray: true);
+        }
     }
 
     private static bool TryParse(byte[] body, out string user, out string password)
