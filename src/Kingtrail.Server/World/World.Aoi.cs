@@ -78,8 +78,8 @@ public sealed partial class World
     private readonly List<AreaLook> looks = [];
     private Action<int>? lookAt;
 
-    // A look is a few microseconds and the pool's threads wake one after another: past two or three
-    // sharing a pass it measured no faster, and fewer leave the pool to the connections.
+    // A look is a few microseconds and the pool's threads wake one after another: 2, 4, 8 or 15 threads
+    // sharing a pass measured alike, and fewer leave the pool to the connections.
     private static readonly ParallelOptions LookThreads = new() { MaxDegreeOfParallelism = 4 };
 
     /// <summary>Finds what entered and left the players' areas, and sends each player that as one message.</summary>
