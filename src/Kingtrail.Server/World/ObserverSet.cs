@@ -8,7 +8,8 @@ namespace Kingtrail.Server.World;
 internal sealed class ObserverSet
 {
     private readonly EntitySet members = new();
-    private List<WorldEntity?> slots = [];
+    /// <summary>Unset until the entity enters the world, before which it has no observers to find.</summary>
+    private List<WorldEntity?>? slots;
 
     public int Count => members.Count;
 
@@ -24,11 +25,11 @@ internal sealed class ObserverSet
     /// <summary>The members by slot, lowest first; allocates nothing.</summary>
     public Enumerator GetEnumerator() => new(members.GetEnumerator(), slots);
 
-    public struct Enumerator(EntitySet.SlotEnumerator members, List<WorldEntity?> slots)
+    public struct Enumerator(EntitySet.SlotEnumerator members, List<WorldEntity?>? slots)
     {
         private EntitySet.SlotEnumerator members = members;
 
-        public readonly Player Current => (Player)slots[members.Current]!;
+        public readonly Player Current => (Player)slots![members.Current]!;
 
         public bool MoveNext() => members.MoveNext();
     }
