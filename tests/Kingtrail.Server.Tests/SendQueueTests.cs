@@ -74,10 +74,26 @@ public sealed class SendQueueTests
 
     private static FrameBatch Batch(TickFrames frames, int value)
     {
-        Span<byte> bytes = stackalloc byte[4];
+        var bytes = new byte[4];
         BinaryPrimitives.WriteInt32LittleEndian(bytes, value);
-        var frame = frames.Add(bytes);
-        return frames.Current.Batch([frame], frame.Count);
+        var taker = new BatchTaker();
+        var outbox = new BatchingLink(taker, frames);
+        outbox.SendFrame(bytes);
+        outbox.Flush();
+        return taker.Batch;
+    }
+
+    private sealed class BatchTaker : IPlayerLink
+    {
+        public FrameBatch Batch { get; private set; }
+
+        public void Send(Google.Protobuf.IMessage message) => throw new InvalidOperationException("the world sends batches");
+
+        public void SendFrame(ReadOnlyMemory<byte> frame) => throw new InvalidOperationException("the world sends batches");
+
+        void IPlayerLink.SendBatch(FrameBatch batch) => Batch = batch;
+
+        public void Close() { }
     }
 
     private sealed record DuplexPipe(PipeReader Input, PipeWriter Output) : IDuplexPipe;

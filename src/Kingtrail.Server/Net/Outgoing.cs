@@ -24,7 +24,11 @@ internal readonly struct Outgoing
     /// <summary>Writes the frames; returns how many they are.</summary>
     public int WriteTo(PipeWriter output)
     {
-        if (isBatch) return batch.WriteTo(output);
+        if (isBatch)
+        {
+            batch.WriteTo(output);
+            return batch.Frames;
+        }
         output.Write(rented.AsSpan());
         return Frames.Count(rented);
     }

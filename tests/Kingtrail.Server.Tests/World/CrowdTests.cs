@@ -95,15 +95,20 @@ public sealed class CrowdTests
         Assert.True(area.Length > FrameArena.BlockBytes);
         var moves = Enumerable.Range(0, 6000).Select(i => frames.Encode(new MoveUpdate { EntityID = (ulong)i })).ToList();
 
+        var longName = new string('名', FrameArena.BlockBytes);
+
         batch.Send(new ExitCellResp());
         batch.SendFrame(area);
         batch.Send(new PickPropResp { PropID = 2 });
+        batch.Send(new SetPlayerNameReq { PlayerName = longName });
         foreach (var move in moves) batch.SendShared(move);
         batch.Flush();
         frames.EndTick();
 
-        Assert.Equal([typeof(ExitCellResp), typeof(EntityAOIS), typeof(PickPropResp)], connection.Sent.Take(3).Select(m => m.GetType()));
-        Assert.Equal(Enumerable.Range(0, 6000).Select(i => (ulong)i), connection.Sent.Skip(3).Cast<MoveUpdate>().Select(m => m.EntityID));
+        Assert.Equal([typeof(ExitCellResp), typeof(EntityAOIS), typeof(PickPropResp), typeof(SetPlayerNameReq)],
+            connection.Sent.Take(4).Select(m => m.GetType()));
+        Assert.Equal(longName, ((SetPlayerNameReq)connection.Sent[3]).PlayerName);
+        Assert.Equal(Enumerable.Range(0, 6000).Select(i => (ulong)i), connection.Sent.Skip(4).Cast<MoveUpdate>().Select(m => m.EntityID));
         Assert.Single(connection.SentFrames);
     }
 
