@@ -56,6 +56,30 @@ public sealed class SendQueueTests
         Assert.False(queue.TryAdd(new Outgoing(again)));
     }
 
+    [Fact]
+    public async Task A_reader_that_falls_behind_holds_only_a_few_ticks_arenas_and_still_gets_every_frame_in_order()
+    {
+        var (queue, socket) = NewQueue(paused: true);
+        var frames = new TickFrames();
+        const int ticks = 100;
+        for (var tick = 0; tick < ticks; tick++)
+        {
+            queue.TryAdd(new Outgoing(Batch(frames, tick)));
+            frames.EndTick();
+        }
+        // Without the cap every tick would keep its arena.
+        Assert.InRange(frames.ArenasMade, 1, SendQueue.MaxHeldBatches + 4);
+
+        var bytes = new List<byte>();
+        while (bytes.Count < ticks * 4)
+        {
+            var read = await socket.ReadAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(10));
+            bytes.AddRange(read.Buffer.ToArray());
+            socket.AdvanceTo(read.Buffer.End);
+        }
+        for (var tick = 0; tick < ticks; tick++) Assert.Equal(tick, BinaryPrimitives.ReadInt32LittleEndian(bytes.ToArray().AsSpan(tick * 4)));
+    }
+
     /// <summary>A queue on a pipe the test reads from; paused, the pipe takes nothing more than its first flush.</summary>
     private static (SendQueue Queue, PipeReader Socket) NewQueue(bool paused = false)
     {

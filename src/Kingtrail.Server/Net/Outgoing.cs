@@ -21,6 +21,19 @@ internal readonly struct Outgoing
 
     public int Bytes => isBatch ? batch.Bytes : rented.Count;
 
+    public bool IsBatch => isBatch;
+
+    /// <summary>The same frames in a rented buffer of their own, letting go of the batch's arena.</summary>
+    public Outgoing CopiedOut()
+    {
+        if (!isBatch) return this;
+        var buffer = ArrayPool<byte>.Shared.Rent(batch.Bytes);
+        batch.CopyTo(buffer);
+        var copy = new Outgoing(new ArraySegment<byte>(buffer, 0, batch.Bytes));
+        batch.Release();
+        return copy;
+    }
+
     /// <summary>Writes the frames; returns how many they are.</summary>
     public int WriteTo(PipeWriter output)
     {

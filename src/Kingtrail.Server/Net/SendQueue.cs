@@ -17,6 +17,13 @@ internal sealed class SendQueue : IValueTaskSource
 {
     public const long MaxQueuedBytes = 1024 * 1024;
 
+    /// <summary>
+    /// Batches the queue holds as they are; later ones are copied out until it has written some. A batch
+    /// keeps its tick's arena from reuse, and a slow reader would otherwise keep every arena of the
+    /// seconds its queue holds.
+    /// </summary>
+    public const int MaxHeldBatches = 8;
+
     private const int Open = 0;
     private const int WriteRest = 1;
     private const int DropRest = 2;
@@ -33,6 +40,7 @@ internal sealed class SendQueue : IValueTaskSource
     private readonly string connectionId;
     private ManualResetValueTaskSourceCore<bool> signal = new() { RunContinuationsAsynchronously = true };
     private long queuedBytes;
+    private int heldBatches;
     private int loop = Running;
     private int ending = Open;
     private int finished;
@@ -64,6 +72,11 @@ internal sealed class SendQueue : IValueTaskSource
         {
             item.Release();
             return false;
+        }
+        if (item.IsBatch && Interlocked.Increment(ref heldBatches) > MaxHeldBatches)
+        {
+            Interlocked.Decrement(ref heldBatches);
+            item = item.CopiedOut();
         }
         items.Enqueue(item);
         // The loop may have let go of what was left just before this came.
@@ -102,7 +115,7 @@ internal sealed class SendQueue : IValueTaskSource
                     var frames = item.WriteTo(output);
                     Interlocked.Add(ref queuedBytes, -item.Bytes);
                     traffic.AddSent(item.Bytes, frames);
-                    item.Release();
+                    Release(item);
                 }
                 var flush = await output.FlushAsync();
                 if (flush.IsCompleted || flush.IsCanceled) break;
@@ -128,7 +141,13 @@ internal sealed class SendQueue : IValueTaskSource
 
     private void ReleaseAll()
     {
-        while (items.TryDequeue(out var item)) item.Release();
+        while (items.TryDequeue(out var item)) Release(item);
+    }
+
+    private void Release(Outgoing item)
+    {
+        if (item.IsBatch) Interlocked.Decrement(ref heldBatches);
+        item.Release();
     }
 
     void IValueTaskSource.GetResult(short token) => signal.GetResult(token);

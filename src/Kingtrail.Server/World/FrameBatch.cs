@@ -21,12 +21,23 @@ internal readonly struct FrameBatch(TickFrames owner, FrameArena arena, SliceBlo
             output.Write(slice.AsSpan());
     }
 
+    /// <summary>Copies the frames, in order, to the start of <paramref name="destination"/>.</summary>
+    public void CopyTo(Span<byte> destination)
+    {
+        for (var slices = first; slices is not null; slices = slices.Next)
+        foreach (var slice in slices.Slices.AsSpan(0, slices.Count))
+        {
+            slice.AsSpan().CopyTo(destination);
+            destination = destination[slice.Count..];
+        }
+    }
+
     /// <summary>The frames in one new array.</summary>
     public byte[] ToArray()
     {
-        var all = new ArrayBufferWriter<byte>(bytes);
-        WriteTo(all);
-        return all.WrittenSpan.ToArray();
+        var all = new byte[bytes];
+        CopyTo(all);
+        return all;
     }
 
     public void Release()

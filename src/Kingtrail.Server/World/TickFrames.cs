@@ -19,6 +19,9 @@ internal sealed class TickFrames
 
     public TickFrames() => Current = Take();
 
+    /// <summary>Arenas made so far: as many as were ever held at once, plus the one in use.</summary>
+    public int ArenasMade { get; private set; }
+
     /// <summary>The arena this tick's frames go to; the world holds it until <see cref="EndTick"/>.</summary>
     public FrameArena Current { get; private set; }
 
@@ -59,7 +62,11 @@ internal sealed class TickFrames
 
     private FrameArena Take()
     {
-        if (!free.TryTake(out var arena)) arena = new FrameArena(this);
+        if (!free.TryTake(out var arena))
+        {
+            arena = new FrameArena(this);
+            ArenasMade++;
+        }
         arena.Hold();
         return arena;
     }
