@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Pipelines;
 using Kingtrail.Server.Net;
+using Kingtrail.Server.Tests.Support;
 using Kingtrail.Server.World;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -100,24 +101,11 @@ public sealed class SendQueueTests
     {
         var bytes = new byte[4];
         BinaryPrimitives.WriteInt32LittleEndian(bytes, value);
-        var taker = new BatchTaker();
+        var taker = new HoldingLink();
         var outbox = new BatchingLink(taker, frames);
         outbox.SendFrame(bytes);
         outbox.Flush();
-        return taker.Batch;
-    }
-
-    private sealed class BatchTaker : IPlayerLink
-    {
-        public FrameBatch Batch { get; private set; }
-
-        public void Send(Google.Protobuf.IMessage message) => throw new InvalidOperationException("the world sends batches");
-
-        public void SendFrame(ReadOnlyMemory<byte> frame) => throw new InvalidOperationException("the world sends batches");
-
-        void IPlayerLink.SendBatch(FrameBatch batch) => Batch = batch;
-
-        public void Close() { }
+        return taker.Held.Single();
     }
 
     private sealed record DuplexPipe(PipeReader Input, PipeWriter Output) : IDuplexPipe;

@@ -91,7 +91,11 @@ public static class Frame
         return bodyLength;
     }
 
-    private static int Write(Span<byte> destination, int command, IMessage message, int bodyLength)
+    /// <summary>
+    /// Writes one frame whose body length the caller has already taken from <see cref="SizeOf"/>, so the
+    /// message is not measured twice; returns its size.
+    /// </summary>
+    public static int Write(Span<byte> destination, int command, IMessage message, int bodyLength)
     {
         var size = HeaderLength + CommandSize + bodyLength;
         if (destination.Length < size)

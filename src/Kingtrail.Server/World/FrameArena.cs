@@ -36,7 +36,7 @@ internal sealed class FrameArena(TickFrames owner)
     public ArraySegment<byte> Encode(IMessage message, int size)
     {
         var segment = Reserve(size);
-        Frame.Write(segment, (int)CommandTable.CommandOf(message), message);
+        Frame.Write(segment, (int)CommandTable.CommandOf(message), message, size - Frame.HeaderLength - Frame.CommandSize);
         return segment;
     }
 

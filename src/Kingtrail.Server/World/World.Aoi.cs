@@ -1,8 +1,5 @@
-using System.Buffers;
 using System.Numerics;
 using Google.Protobuf;
-using Kingtrail.Protocol.Commands;
-using Kingtrail.Protocol.Framing;
 using Kingtrail.Shared.Wire;
 
 namespace Kingtrail.Server.World;

@@ -1,4 +1,3 @@
-using Google.Protobuf;
 using Kingtrail.Server.Tests.Support;
 using Kingtrail.Server.World;
 using Ptm;
@@ -134,20 +133,6 @@ public sealed class CrowdTests
 
         Assert.Equal(first, slow.Held[0].ToArray());
         slow.Held[0].Release();
-    }
-
-    /// <summary>A connection that writes nothing until the test says so.</summary>
-    private sealed class HoldingLink : IPlayerLink
-    {
-        public List<FrameBatch> Held { get; } = [];
-
-        public void Send(IMessage message) => throw new InvalidOperationException("the world sends batches");
-
-        public void SendFrame(ReadOnlyMemory<byte> frame) => throw new InvalidOperationException("the world sends batches");
-
-        void IPlayerLink.SendBatch(FrameBatch batch) => Held.Add(batch);
-
-        public void Close() { }
     }
 
     [Fact]
