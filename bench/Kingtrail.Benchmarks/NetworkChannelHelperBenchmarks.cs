@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Google.Protobuf;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
-using Kingtrail.Client.Procedures;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Network;
 using Ptm;

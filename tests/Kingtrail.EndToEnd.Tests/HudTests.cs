@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kingtrail.Client.App;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.UI;
 using Kingtrail.Client.World;

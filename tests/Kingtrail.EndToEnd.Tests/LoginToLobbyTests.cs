@@ -1,5 +1,7 @@
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.UI;
+using Kingtrail.Client.World;
 using Kingtrail.EndToEnd.Tests.Support;
 
 namespace Kingtrail.EndToEnd.Tests;

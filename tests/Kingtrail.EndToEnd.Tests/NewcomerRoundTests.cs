@@ -1,6 +1,6 @@
 using System.Numerics;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
-using Kingtrail.Client.Procedures;
 using Kingtrail.Client.World;
 using Kingtrail.EndToEnd.Tests.Support;
 using Kingtrail.Engine.InputSystem;

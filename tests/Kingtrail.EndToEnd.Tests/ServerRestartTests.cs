@@ -1,3 +1,4 @@
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;

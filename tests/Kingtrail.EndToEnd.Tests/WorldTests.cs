@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.World;

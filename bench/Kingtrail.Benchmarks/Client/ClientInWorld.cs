@@ -1,5 +1,6 @@
 using Google.Protobuf;
 using Kingtrail.Client.App;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Protocol.Blobs;
 using Kingtrail.Server;

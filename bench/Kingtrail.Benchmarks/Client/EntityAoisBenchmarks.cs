@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Google.Protobuf;
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Ptm;
 
 namespace Kingtrail.Benchmarks.Client;

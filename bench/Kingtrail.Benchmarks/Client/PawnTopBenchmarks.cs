@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.UI;
 using Ptm;

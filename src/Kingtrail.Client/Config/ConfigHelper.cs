@@ -1,4 +1,4 @@
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.UI;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Engine.UI;

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Variables;
 using Kingtrail.Shared.Config;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Framework.DataTable;
 
 namespace Kingtrail.Client.DataTable;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using Kingtrail.Client.App;
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Hosting;
 

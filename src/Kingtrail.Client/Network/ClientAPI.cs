@@ -1,6 +1,6 @@
 using Google.Protobuf;
 using Kingtrail.Client.App;
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Network;
 using Ptm;

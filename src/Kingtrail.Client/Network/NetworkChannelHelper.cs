@@ -1,7 +1,7 @@
 using System.Buffers;
 using Google.Protobuf;
 using Google.Protobuf.WellKnownTypes;
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Network;

@@ -1,3 +1,4 @@
+using Kingtrail.Client.Entry;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Procedure;
 using Kingtrail.Framework.Scene;

@@ -1,5 +1,6 @@
 using Google.Protobuf;
 using Kingtrail.Client.Config;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Logging;

@@ -1,3 +1,4 @@
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Logging;

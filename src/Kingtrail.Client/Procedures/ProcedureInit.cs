@@ -1,5 +1,6 @@
 using Kingtrail.Client.Config;
 using Kingtrail.Client.Diagnostics;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.UI;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Engine.UI;

@@ -1,7 +1,9 @@
 using Kingtrail.Client.App;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
+using Kingtrail.Client.World;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Procedure;

@@ -1,9 +1,11 @@
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Templates;
 using System.Net;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Kingtrail.Client.Network;
 using Kingtrail.Client.UI;
+using Kingtrail.Client.World;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Network;

@@ -1,3 +1,4 @@
+using Kingtrail.Client.Entry;
 using Kingtrail.Framework.Procedure;
 
 namespace Kingtrail.Client.Procedures;

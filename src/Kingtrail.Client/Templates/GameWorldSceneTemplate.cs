@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kingtrail.Client.Config;
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Rendering;

@@ -1,4 +1,5 @@
 using Kingtrail.Client.App;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.UI.Adverts;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Timing;

@@ -1,7 +1,7 @@
 using System.Collections;
 using Kingtrail.Client.App;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
-using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Timing;
 using Kingtrail.Engine.UI;

@@ -1,4 +1,4 @@
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 
 namespace Kingtrail.Client.UI;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kingtrail.Client.DataTable;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.UI;

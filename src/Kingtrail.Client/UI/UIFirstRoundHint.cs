@@ -1,6 +1,6 @@
 using System.Numerics;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
-using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.UI;
 using Kingtrail.Framework.Event;

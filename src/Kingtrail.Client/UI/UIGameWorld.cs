@@ -1,7 +1,7 @@
 using System.Globalization;
 using Kingtrail.Client.Config;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
-using Kingtrail.Client.Procedures;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Timing;

@@ -1,6 +1,7 @@
 using Kingtrail.Client.Config;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;
 
 namespace Kingtrail.Client.UI;

@@ -1,8 +1,8 @@
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Templates;
 using System.Globalization;
 using Kingtrail.Client.Config;
 using Kingtrail.Client.Network;
-using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Engine.UI;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kingtrail.Client.Config;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.UI;

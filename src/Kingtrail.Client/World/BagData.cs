@@ -1,4 +1,4 @@
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Ptm;
 using ClientEventArgs = Kingtrail.Client.Network.EventArgs;
 

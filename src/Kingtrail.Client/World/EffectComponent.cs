@@ -1,7 +1,7 @@
 using Kingtrail.Client.App;
 using System.Numerics;
 using Kingtrail.Client.Config;
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Resource;

@@ -1,4 +1,3 @@
-using Kingtrail.Client.Config;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Shared.Config;

@@ -1,5 +1,5 @@
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
-using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Framework.Event;

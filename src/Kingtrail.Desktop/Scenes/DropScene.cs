@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;

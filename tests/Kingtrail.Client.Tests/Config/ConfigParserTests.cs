@@ -1,5 +1,5 @@
 using Kingtrail.Client.Config;
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 
 namespace Kingtrail.Client.Tests.Config;
 

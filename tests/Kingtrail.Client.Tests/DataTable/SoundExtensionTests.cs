@@ -1,5 +1,5 @@
 using Kingtrail.Client.DataTable;
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Framework;
 using Kingtrail.Framework.Hosting;
 

@@ -1,5 +1,6 @@
 using CsCheck;
 using Google.Protobuf;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.Tests.Procedures;

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
-using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Network;

@@ -1,4 +1,4 @@
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Framework.Localization;
 using Kingtrail.Framework.Resource;
 

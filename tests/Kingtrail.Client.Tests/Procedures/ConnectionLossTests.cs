@@ -1,4 +1,5 @@
 using Google.Protobuf;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.UI;
 using Kingtrail.Engine.Core;

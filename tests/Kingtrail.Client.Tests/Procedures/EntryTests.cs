@@ -1,4 +1,5 @@
 using Kingtrail.Client.App;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.Templates;

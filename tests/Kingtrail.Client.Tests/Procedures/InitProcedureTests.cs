@@ -1,4 +1,5 @@
 using Kingtrail.Client.Config;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Framework.Localization;
 using Kingtrail.Framework.Setting;

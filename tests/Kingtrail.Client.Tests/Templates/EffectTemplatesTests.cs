@@ -1,4 +1,4 @@
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Particles;
 using Kingtrail.Shared.Config;

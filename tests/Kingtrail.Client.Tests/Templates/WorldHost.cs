@@ -1,5 +1,5 @@
 using Kingtrail.Client.App;
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Templates;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Physics;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kingtrail.Client.Config;
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Google.Protobuf;
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
 using Kingtrail.Engine.Scripting;

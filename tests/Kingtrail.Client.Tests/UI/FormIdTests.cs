@@ -1,4 +1,5 @@
 using Kingtrail.Client.DataTable;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.UI;
 using Kingtrail.Framework.Event;

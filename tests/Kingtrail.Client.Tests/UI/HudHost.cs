@@ -1,5 +1,5 @@
 using Kingtrail.Client.Config;
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.UI;
 using Kingtrail.Engine.Audio;
 using Kingtrail.Engine.Scripting;

@@ -1,8 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
 using Google.Protobuf;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
-using Kingtrail.Client.Procedures;
 using Kingtrail.Client.Tests.Network;
 using Kingtrail.Framework;
 using Kingtrail.Framework.Network;

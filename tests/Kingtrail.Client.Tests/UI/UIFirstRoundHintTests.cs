@@ -1,3 +1,4 @@
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.Tests.Procedures;
 using Kingtrail.Client.UI;

@@ -1,7 +1,8 @@
 using Kingtrail.Client.Config;
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
+using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;
 using Kingtrail.Framework.Localization;
 using Kingtrail.Shared.Config;

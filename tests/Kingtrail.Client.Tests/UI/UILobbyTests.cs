@@ -1,8 +1,9 @@
 using Kingtrail.Client.App;
 using Kingtrail.Client.Config;
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
+using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Scripting;
 using Kingtrail.Engine.UI;

@@ -1,4 +1,4 @@
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Tests.Procedures;
 using Kingtrail.Client.UI;
 using Kingtrail.Client.World;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kingtrail.Client.App;
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
 using Kingtrail.Client.World;

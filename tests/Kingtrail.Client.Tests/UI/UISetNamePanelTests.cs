@@ -1,6 +1,7 @@
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
+using Kingtrail.Client.World;
 using Ptm;
 
 namespace Kingtrail.Client.Tests.UI;

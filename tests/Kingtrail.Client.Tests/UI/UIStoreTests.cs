@@ -1,6 +1,7 @@
 using Kingtrail.Client.Config;
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.UI;
+using Kingtrail.Client.World;
 using Kingtrail.Framework.Localization;
 using Kingtrail.Shared.Config;
 using Ptm;

@@ -1,6 +1,5 @@
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.Tests.Templates;
-using Kingtrail.Client.World;
 using Kingtrail.Shared.Layout;
 
 namespace Kingtrail.Client.Tests.World;

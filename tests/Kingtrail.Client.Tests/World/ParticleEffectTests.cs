@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Audio;
 using Kingtrail.Engine.Core;

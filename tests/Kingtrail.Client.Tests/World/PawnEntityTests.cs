@@ -1,4 +1,4 @@
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.World;
 using Kingtrail.Protocol.Blobs;
 using Vector3 = System.Numerics.Vector3;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kingtrail.Client.App;
-using Kingtrail.Client.Procedures;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Tests.UI;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Animation;

@@ -1,8 +1,7 @@
 using System.Globalization;
-using Kingtrail.Client.Procedures;
 using Kingtrail.Framework.Localization;
 
-namespace Kingtrail.Client.UI;
+namespace Kingtrail.Client.Entry;
 
 /// <summary>
 /// Texts the game writes in Chinese at run time (tips, boxes, button labels): in Chinese exactly as

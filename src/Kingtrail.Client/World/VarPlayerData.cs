@@ -1,6 +1,6 @@
 using Kingtrail.Framework.Variables;
 
-namespace Kingtrail.Client.Procedures;
+namespace Kingtrail.Client.World;
 
 public sealed class VarPlayerData : Variable<PlayerData>
 {

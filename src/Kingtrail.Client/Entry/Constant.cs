@@ -1,7 +1,7 @@
 using Kingtrail.Engine.Physics;
 using Kingtrail.Shared;
 
-namespace Kingtrail.Client.Procedures;
+namespace Kingtrail.Client.Entry;
 
 /// <summary>Every name and id that several parts of the client must agree on, defined once.</summary>
 public static class Constant

@@ -1,4 +1,4 @@
-namespace Kingtrail.Client.Procedures;
+namespace Kingtrail.Client.Entry;
 
 /// <summary>Builds every asset path from a short name; paths are never written inline elsewhere.</summary>
 public static class AssetUtility

@@ -16,7 +16,7 @@ using Kingtrail.Framework.Sound;
 using Kingtrail.Framework.UI;
 using Kingtrail.Framework.WebRequest;
 
-namespace Kingtrail.Client.Procedures;
+namespace Kingtrail.Client.Entry;
 
 /// <summary>
 /// What <see cref="GameEntry"/> holds beside the host: the loading bar, the options, and managers a

@@ -1,7 +1,6 @@
-using Kingtrail.Client.World;
 using Ptm;
 
-namespace Kingtrail.Client.Procedures;
+namespace Kingtrail.Client.World;
 
 /// <summary>The player record, created by the login and shared by every reader through the data node "PlayerData".</summary>
 public sealed class PlayerData

@@ -21,7 +21,7 @@ using Kingtrail.Framework.UI;
 using Kingtrail.Framework.WebRequest;
 using Kingtrail.Shared;
 
-namespace Kingtrail.Client.Procedures;
+namespace Kingtrail.Client.Entry;
 
 /// <summary>
 /// The client's way to the framework's managers, read from anywhere: those of the current host

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Kingtrail.Client.App;
-using Kingtrail.Client.DataTable;
+using Kingtrail.Client.Entry;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Sound;
 
-namespace Kingtrail.Client.Procedures;
+namespace Kingtrail.Client.DataTable;
 
 /// <summary>
 /// Music, sounds and interface sounds by the ids of their data tables, and the mute and volume of a
