@@ -1,5 +1,5 @@
 using Google.Protobuf;
-using Kingtrail.Server.World;
+using Kingtrail.Server.Net.Outbound;
 
 namespace Kingtrail.Benchmarks;
 

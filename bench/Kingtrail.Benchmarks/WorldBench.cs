@@ -1,6 +1,6 @@
-using Kingtrail.Server;
 using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Data;
+using Kingtrail.Server.Settings;
 using Kingtrail.Server.World;
 using Microsoft.Extensions.Logging.Abstractions;
 

@@ -1,4 +1,5 @@
 using System.Net;
+using Kingtrail.Server.Settings;
 
 namespace Kingtrail.Server;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Kingtrail.Server.Net;
+using Kingtrail.Server.Net.Outbound;
 using Microsoft.Extensions.Logging;
 
 // The load line is about real seconds: frames per second sent, at real intervals.

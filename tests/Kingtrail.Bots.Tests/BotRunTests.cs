@@ -1,3 +1,4 @@
+using Kingtrail.Server.Settings;
 using Kingtrail.Server;
 using Microsoft.Extensions.Logging.Abstractions;
 

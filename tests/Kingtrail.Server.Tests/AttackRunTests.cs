@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using System.Net;
 using System.Net.Sockets;
+using System.Net;
+using Kingtrail.Server.Settings;
 using Kingtrail.Server.Tests.Support;
 using Ptm;
 using Xunit.Abstractions;

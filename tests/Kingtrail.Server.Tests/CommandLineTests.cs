@@ -1,9 +1,10 @@
-using System.Net;
 using System.Net.Sockets;
+using System.Net;
 using Kingtrail.Server.Accounts;
+using Kingtrail.Server.Settings;
 using Kingtrail.Server.Tests.Support;
-using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using Microsoft.Extensions.Logging;
 
 namespace Kingtrail.Server.Tests;
 

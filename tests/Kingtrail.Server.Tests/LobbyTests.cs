@@ -1,4 +1,5 @@
 using Google.Protobuf;
+using Kingtrail.Server.Settings;
 using Kingtrail.Server.Tests.Support;
 using Ptm;
 

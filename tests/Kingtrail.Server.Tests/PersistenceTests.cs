@@ -1,4 +1,5 @@
 using Kingtrail.Server.Accounts;
+using Kingtrail.Server.Settings;
 using Kingtrail.Server.Tests.Support;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;

@@ -1,9 +1,8 @@
-using System.Buffers;
 using System.Buffers.Binary;
+using System.Buffers;
 using System.IO.Pipelines;
-using Kingtrail.Server.Net;
+using Kingtrail.Server.Net.Outbound;
 using Kingtrail.Server.Tests.Support;
-using Kingtrail.Server.World;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Kingtrail.Server.Tests;

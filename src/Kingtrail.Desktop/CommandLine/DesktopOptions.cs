@@ -1,3 +1,4 @@
+using Kingtrail.Server.Settings;
 using Kingtrail.Shared;
 
 namespace Kingtrail.Desktop.CommandLine;
@@ -7,7 +8,7 @@ public sealed record DesktopOptions
 {
     public const int DefaultHttpPort = GameDefaults.HttpPort;
     public const int DefaultTcpPort = GameDefaults.TcpPort;
-    public const int DefaultComputerPlayers = Kingtrail.Server.GameServerOptions.DefaultComputerPlayers;
+    public const int DefaultComputerPlayers = GameServerOptions.DefaultComputerPlayers;
 
     /// <summary>A remote game server to use; none means the embedded server starts in-process.</summary>
     public string? Server { get; init; }

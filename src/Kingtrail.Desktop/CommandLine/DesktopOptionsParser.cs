@@ -1,4 +1,5 @@
 using Kingtrail.Desktop.Scenes;
+using Kingtrail.Server.Settings;
 using Kingtrail.Server;
 
 namespace Kingtrail.Desktop.CommandLine;

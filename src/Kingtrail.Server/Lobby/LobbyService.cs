@@ -1,7 +1,8 @@
 using Google.Protobuf;
 using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Data;
-using Kingtrail.Server.World;
+using Kingtrail.Server.Net.Outbound;
+using Kingtrail.Server.Settings;
 using Kingtrail.Shared.Config;
 using Ptm;
 
@@ -42,17 +43,17 @@ public sealed class LobbyService
     public const ESrvErrCode NameInvalid = (ESrvErrCode)105;
     public const ESrvErrCode NameTaken = (ESrvErrCode)106;
 
-    public bool TryHandle(Player player, IMessage message)
+    public bool TryHandle(Account account, IPlayerLink link, IMessage message)
     {
         switch (message)
         {
-            case CheckGameVersionReq m: CheckVersion(player, m); return true;
-            case SetPlayerNameReq m: SetName(player, m); return true;
-            case RankBoardReq: player.Link.SendFrame(rankBoard.CurrentFrame()); return true;
-            case UnlockHeroReq m: UnlockHero(player, m); return true;
-            case SetRoleModelReq m: SetRoleModel(player, m); return true;
-            case BuyStoreGoodsReq m: Buy(player, m); return true;
-            case AdRewardReq: ClaimAdReward(player); return true;
+            case CheckGameVersionReq m: CheckVersion(link, m); return true;
+            case SetPlayerNameReq m: SetName(account, link, m); return true;
+            case RankBoardReq: link.SendFrame(rankBoard.CurrentFrame()); return true;
+            case UnlockHeroReq m: UnlockHero(account, link, m); return true;
+            case SetRoleModelReq m: SetRoleModel(account, m); return true;
+            case BuyStoreGoodsReq m: Buy(account, link, m); return true;
+            case AdRewardReq: ClaimAdReward(account, link); return true;
             default: return false;
         }
     }
@@ -66,25 +67,25 @@ public sealed class LobbyService
         account.AdRewardTimes = 0;
     }
 
-    private void CheckVersion(Player player, CheckGameVersionReq request) =>
-        player.Link.Send(request.Version == options.CurrentVersion
+    private void CheckVersion(IPlayerLink link, CheckGameVersionReq request) =>
+        link.Send(request.Version == options.CurrentVersion
             ? new CheckGameVersionResp { ErrCode = ESrvErrCode.NoneError }
             : new CheckGameVersionResp { ErrCode = ESrvErrCode.LowVerClient, AndroidDownloadUrl = options.DownloadPageUrl });
 
-    private void SetName(Player player, SetPlayerNameReq request)
+    private void SetName(Account account, IPlayerLink link, SetPlayerNameReq request)
     {
         var name = request.PlayerName.Trim();
         var code = !IsValidName(request.PlayerName) ? NameInvalid
-            : nameOwners.TryGetValue(name, out var owner) && owner != player.Account.Uid ? NameTaken
+            : nameOwners.TryGetValue(name, out var owner) && owner != account.Uid ? NameTaken
             : ESrvErrCode.NoneError;
         if (code == ESrvErrCode.NoneError)
         {
-            if (nameOwners.TryGetValue(player.Name, out var before) && before == player.Account.Uid)
-                nameOwners.Remove(player.Name);
-            nameOwners[name] = player.Account.Uid;
-            player.Name = name;
+            if (nameOwners.TryGetValue(account.Name, out var before) && before == account.Uid)
+                nameOwners.Remove(account.Name);
+            nameOwners[name] = account.Uid;
+            account.Name = name;
         }
-        player.Link.Send(new ServerError { ErrCode = code });
+        link.Send(new ServerError { ErrCode = code });
     }
 
     /// <summary>A name as sent is acceptable when, trimmed, it is 3 to 6 UTF-16 units without control characters; it is stored trimmed.</summary>
@@ -94,56 +95,56 @@ public sealed class LobbyService
         return name.Length is >= MinNameLength and <= MaxNameLength && !name.Any(char.IsControl);
     }
 
-    private void UnlockHero(Player player, UnlockHeroReq request)
+    private void UnlockHero(Account account, IPlayerLink link, UnlockHeroReq request)
     {
         var code = !data.Heroes.TryGetValue(request.HeroID, out var hero) ? ESrvErrCode.StorePropDontExist
-            : player.Account.HasHero(hero.ID) ? ESrvErrCode.AlreadyHasHero
-            : player.Coin < (uint)Math.Max(hero.Price, 0) ? ESrvErrCode.CoinNotEnough
+            : account.HasHero(hero.ID) ? ESrvErrCode.AlreadyHasHero
+            : account.Coin < (uint)Math.Max(hero.Price, 0) ? ESrvErrCode.CoinNotEnough
             : ESrvErrCode.NoneError;
         if (code == ESrvErrCode.NoneError)
         {
-            player.Coin -= (uint)Math.Max(hero!.Price, 0);
-            player.Heros |= Account.HeroBit(hero.ID);
+            account.Coin -= (uint)Math.Max(hero!.Price, 0);
+            account.Heros |= Account.HeroBit(hero.ID);
         }
-        player.Link.Send(new UnlockHeroResp { Heros = player.Heros, Err = code });
+        link.Send(new UnlockHeroResp { Heros = account.Heros, Err = code });
     }
 
-    private void SetRoleModel(Player player, SetRoleModelReq request)
+    private void SetRoleModel(Account account, SetRoleModelReq request)
     {
         if (request.RoleModelID > int.MaxValue) return;
         var heroId = (int)request.RoleModelID;
-        if (data.Heroes.ContainsKey(heroId) && player.Account.HasHero(heroId))
-            player.RoleModel = request.RoleModelID;
+        if (data.Heroes.ContainsKey(heroId) && account.HasHero(heroId))
+            account.RoleModel = request.RoleModelID;
     }
 
-    private void Buy(Player player, BuyStoreGoodsReq request)
+    private void Buy(Account account, IPlayerLink link, BuyStoreGoodsReq request)
     {
         StoreItemCfg? goods = null;
         var known = request.GoodsID <= int.MaxValue && data.StoreItems.TryGetValue((int)request.GoodsID, out goods);
         var code = !known ? ESrvErrCode.StorePropDontExist
-            : player.Coin < goods!.CoinPrice ? ESrvErrCode.CoinNotEnough
-            : player.Bag.TotalUnits >= BagCapacity ? ESrvErrCode.BagFull
+            : account.Coin < goods!.CoinPrice ? ESrvErrCode.CoinNotEnough
+            : account.Bag.TotalUnits >= BagCapacity ? ESrvErrCode.BagFull
             : ESrvErrCode.NoneError;
         var propId = known ? (uint)goods!.PropID : 0;
         if (code == ESrvErrCode.NoneError)
         {
-            player.Coin -= goods!.CoinPrice;
-            player.Bag.Add(propId);
+            account.Coin -= goods!.CoinPrice;
+            account.Bag.Add(propId);
         }
-        player.Link.Send(new BuyStoreGoodsResp { PropID = propId, ErrCode = code });
+        link.Send(new BuyStoreGoodsResp { PropID = propId, ErrCode = code });
     }
 
-    private void ClaimAdReward(Player player)
+    private void ClaimAdReward(Account account, IPlayerLink link)
     {
-        StartRewardDay(player.Account);
-        if (player.AdRewardTimes >= AdRewardsPerDay)
+        StartRewardDay(account);
+        if (account.AdRewardTimes >= AdRewardsPerDay)
         {
-            player.Link.Send(new AdRewardResp { Err = ESrvErrCode.AdRewardLimit });
+            link.Send(new AdRewardResp { Err = ESrvErrCode.AdRewardLimit });
             return;
         }
-        player.Coin += AdRewardCoins;
-        player.AdRewardTimes++;
-        player.Link.Send(new AdRewardResp { Err = ESrvErrCode.NoneError });
+        account.Coin += AdRewardCoins;
+        account.AdRewardTimes++;
+        link.Send(new AdRewardResp { Err = ESrvErrCode.NoneError });
     }
 
     private int Today() => DateOnly.FromDateTime(options.TimeProvider.GetUtcNow().UtcDateTime).DayNumber;

@@ -3,6 +3,7 @@ using System.IO.Pipelines;
 using Google.Protobuf;
 using Kingtrail.Protocol.Commands;
 using Kingtrail.Protocol.Framing;
+using Kingtrail.Server.Net.Outbound;
 using Kingtrail.Server.World;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.Extensions.Logging;

@@ -1,5 +1,7 @@
 using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Login;
+using Kingtrail.Server.Net.Outbound;
+using Kingtrail.Server.Settings;
 
 namespace Kingtrail.Server.Net;
 

@@ -1,3 +1,4 @@
+using Kingtrail.Server.Net.Outbound;
 using Ptm;
 using Vector3 = System.Numerics.Vector3;
 

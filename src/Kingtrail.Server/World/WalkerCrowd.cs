@@ -1,3 +1,4 @@
+using Kingtrail.Server.Net.Outbound;
 using Ptm;
 
 namespace Kingtrail.Server.World;

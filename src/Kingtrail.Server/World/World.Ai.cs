@@ -1,8 +1,10 @@
 using System.Numerics;
 using Google.Protobuf;
 using Kingtrail.Server.Accounts;
-using Kingtrail.Shared;
+using Kingtrail.Server.World.Entities;
+using Kingtrail.Server.World.Rules;
 using Kingtrail.Shared.Wire;
+using Kingtrail.Shared;
 
 namespace Kingtrail.Server.World;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Google.Protobuf;
+using Kingtrail.Server.World.Aoi;
+using Kingtrail.Server.World.Entities;
 using Kingtrail.Shared.Wire;
 
 namespace Kingtrail.Server.World;
@@ -48,7 +50,7 @@ public sealed partial class World
         foreach (var observer in entity.Observers)
         {
             observer.Visible.Remove(entity);
-            observer.PendingAoi.Add(entity.LeaveRecord);
+            observer.PendingAoi.Add(AoiRecords.LeaveOf(entity));
         }
         entity.Observers.Clear();
         grid.Remove(entity);
@@ -129,7 +131,7 @@ public sealed partial class World
         {
             player.Visible.Remove(entity);
             entity.Observers.Remove(player);
-            player.PendingAoi.Add(entity.LeaveRecord);
+            player.PendingAoi.Add(AoiRecords.LeaveOf(entity));
         }
         // Nothing of the look outlives its pass: a player who leaves is not held by it.
         look.Clear();

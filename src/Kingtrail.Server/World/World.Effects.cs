@@ -1,5 +1,6 @@
-using Kingtrail.Shared;
+using Kingtrail.Server.World.Entities;
 using Kingtrail.Shared.Wire;
+using Kingtrail.Shared;
 
 namespace Kingtrail.Server.World;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Kingtrail.Shared;
+using Kingtrail.Server.World.Entities;
 using Kingtrail.Shared.Layout;
+using Kingtrail.Shared;
 
 namespace Kingtrail.Server.World;
 

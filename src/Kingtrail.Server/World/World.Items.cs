@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kingtrail.Server.Lobby;
+using Kingtrail.Server.World.Entities;
 using Kingtrail.Shared;
 using Microsoft.Extensions.Logging;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kingtrail.Server.World.Entities;
 using Microsoft.Extensions.Logging;
 
 namespace Kingtrail.Server.World;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kingtrail.Server.World.Entities;
 using Kingtrail.Shared.Wire;
 
 namespace Kingtrail.Server.World;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kingtrail.Server.Accounts;
-using Kingtrail.Shared;
+using Kingtrail.Server.Net.Outbound;
+using Kingtrail.Server.World.Entities;
 using Kingtrail.Shared.Wire;
+using Kingtrail.Shared;
 using Microsoft.Extensions.Logging;
 
 namespace Kingtrail.Server.World;

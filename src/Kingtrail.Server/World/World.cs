@@ -4,6 +4,10 @@ using Google.Protobuf;
 using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Data;
 using Kingtrail.Server.Lobby;
+using Kingtrail.Server.Net.Outbound;
+using Kingtrail.Server.Settings;
+using Kingtrail.Server.World.Aoi;
+using Kingtrail.Server.World.Entities;
 using Kingtrail.Shared.Layout;
 using Microsoft.Extensions.Logging;
 
@@ -254,7 +258,12 @@ public sealed partial class World
                 OnExitCell(player);
                 return;
         }
-        if (lobby.TryHandle(player, message) || !player.InCell) return;
+        if (lobby.TryHandle(player.Account, player.Link, message))
+        {
+            player.SyncAccount();
+            return;
+        }
+        if (!player.InCell) return;
         DispatchInCell(player, message);
     }
 

@@ -1,5 +1,6 @@
 using Google.Protobuf;
 using Kingtrail.Server.Accounts;
+using Kingtrail.Server.Net.Outbound;
 
 namespace Kingtrail.Server.World;
 

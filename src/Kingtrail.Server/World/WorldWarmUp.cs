@@ -1,6 +1,8 @@
 using Google.Protobuf;
 using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Data;
+using Kingtrail.Server.Net.Outbound;
+using Kingtrail.Server.Settings;
 using Microsoft.Extensions.Logging.Abstractions;
 using Ptm;
 

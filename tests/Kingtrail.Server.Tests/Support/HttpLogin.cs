@@ -1,6 +1,7 @@
-using System.Net;
 using System.Net.Http.Json;
+using System.Net;
 using System.Text;
+using Kingtrail.Server.Settings;
 
 namespace Kingtrail.Server.Tests.Support;
 

@@ -1,7 +1,7 @@
 using Google.Protobuf;
 using Kingtrail.Protocol.Commands;
 using Kingtrail.Protocol.Framing;
-using Kingtrail.Server.World;
+using Kingtrail.Server.Net.Outbound;
 using Ptm;
 
 namespace Kingtrail.Server.Tests.Support;

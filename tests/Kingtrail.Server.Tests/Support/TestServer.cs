@@ -1,4 +1,5 @@
 using Kingtrail.Server.Accounts;
+using Kingtrail.Server.Settings;
 using Microsoft.Extensions.Logging;
 
 namespace Kingtrail.Server.Tests.Support;

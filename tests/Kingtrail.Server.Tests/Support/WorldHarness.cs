@@ -1,6 +1,7 @@
 using Google.Protobuf;
 using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Data;
+using Kingtrail.Server.Settings;
 using Kingtrail.Shared.Layout;
 using Kingtrail.Shared.Wire;
 using Microsoft.Extensions.Logging.Abstractions;

@@ -1,4 +1,5 @@
-using Kingtrail.Server.World;
+using Kingtrail.Server.World.Aoi;
+using Kingtrail.Server.World.Entities;
 using Vector3 = System.Numerics.Vector3;
 
 namespace Kingtrail.Server.Tests.World;

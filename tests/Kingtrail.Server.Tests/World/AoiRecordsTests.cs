@@ -1,7 +1,8 @@
 using Google.Protobuf;
 using Kingtrail.Protocol.Commands;
 using Kingtrail.Protocol.Framing;
-using Kingtrail.Server.World;
+using Kingtrail.Server.World.Aoi;
+using Kingtrail.Server.World.Entities;
 using Ptm;
 
 namespace Kingtrail.Server.Tests.World;

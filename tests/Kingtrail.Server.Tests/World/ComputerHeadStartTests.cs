@@ -1,3 +1,4 @@
+using Kingtrail.Server.Settings;
 using static Kingtrail.Server.Tests.Support.WorldHarness;
 
 namespace Kingtrail.Server.Tests.World;

@@ -1,11 +1,12 @@
 using Google.Protobuf;
 using Kingtrail.Server.Tests.Support;
+using Kingtrail.Server.World.Entities;
 using Kingtrail.Server.World;
-using Kingtrail.Shared;
 using Kingtrail.Shared.Layout;
+using Kingtrail.Shared;
 using Ptm;
-using static Kingtrail.Server.Tests.Support.WorldHarness;
 using Vector3 = System.Numerics.Vector3;
+using static Kingtrail.Server.Tests.Support.WorldHarness;
 
 namespace Kingtrail.Server.Tests.World;
 

@@ -1,8 +1,11 @@
+using Kingtrail.Server.Net.Outbound;
 using Kingtrail.Server.Tests.Support;
+using Kingtrail.Server.World.Aoi;
+using Kingtrail.Server.World.Entities;
 using Kingtrail.Server.World;
 using Ptm;
-using static Kingtrail.Server.Tests.Support.WorldHarness;
 using Vector3 = System.Numerics.Vector3;
+using static Kingtrail.Server.Tests.Support.WorldHarness;
 
 namespace Kingtrail.Server.Tests.World;
 

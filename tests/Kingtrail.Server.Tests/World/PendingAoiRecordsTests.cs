@@ -1,4 +1,4 @@
-using Kingtrail.Server.World;
+using Kingtrail.Server.World.Entities;
 
 namespace Kingtrail.Server.Tests.World;
 
