@@ -4,13 +4,27 @@ using System.Text;
 namespace Kingtrail.Server.Login;
 
 /// <summary>
-/// One-time tokens handed out by the HTTP login and spent by the TCP verification. A new login of
-/// the same account replaces its unspent token.
+/// One-time tokens handed out by the HTTP login and spent by the TCP verification. An account has at
+/// most one: a new login replaces its unspent token.
 /// </summary>
 public sealed class LoginTokens(TimeProvider time, TimeSpan lifetime)
 {
     private readonly Dictionary<int, (string Token, DateTimeOffset Expires)> byUid = new();
+
+    /// <summary>
+    /// Every token issued, oldest first: all live equally long, so the expired ones are at the front and
+    /// each login removes only those, never looking at the rest. An entry whose token was replaced or
+    /// spent since is passed over.
+    /// </summary>
+    private readonly Queue<(int Uid, DateTimeOffset Expires)> byExpiry = new();
+
     private readonly object gate = new();
+
+    /// <summary>Tokens issued and neither spent, replaced nor expired (and passed over) yet.</summary>
+    internal int Count
+    {
+        get { lock (gate) return byUid.Count; }
+    }
 
     public string Issue(int uid)
     {
@@ -18,8 +32,9 @@ public sealed class LoginTokens(TimeProvider time, TimeSpan lifetime)
         var now = time.GetUtcNow();
         lock (gate)
         {
-            PruneExpired(now);
+            RemoveExpired(now);
             byUid[uid] = (token, now + lifetime);
+            byExpiry.Enqueue((uid, now + lifetime));
         }
         return token;
     }
@@ -39,10 +54,13 @@ public sealed class LoginTokens(TimeProvider time, TimeSpan lifetime)
         }
     }
 
-    private void PruneExpired(DateTimeOffset now)
+    private void RemoveExpired(DateTimeOffset now)
     {
-        if (byUid.Count < 1024) return;
-        foreach (var (uid, issued) in byUid.ToArray())
-            if (issued.Expires <= now) byUid.Remove(uid);
+        while (byExpiry.TryPeek(out var oldest) && oldest.Expires <= now)
+        {
+            byExpiry.Dequeue();
+            if (byUid.TryGetValue(oldest.Uid, out var issued) && issued.Expires == oldest.Expires)
+                byUid.Remove(oldest.Uid);
+        }
     }
 }
