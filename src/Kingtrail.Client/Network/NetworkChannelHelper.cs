@@ -32,6 +32,7 @@ public sealed class NetworkChannelHelper : INetworkChannelHelper
     private readonly RepeatedLogLine unknownCommandLog = new(LogLevel.Error, "dont exist cmd");
     private readonly RepeatedLogLine customErrorLog = new(LogLevel.Error, "[OnNetworkCustomError]");
     private readonly RepeatedLogLine malformedLog = new(LogLevel.Error, "malformed frame body");
+    private readonly RepeatedLogLine rpcLog = new(LogLevel.Warning, "RPC");
 
     private readonly EventManager m_EventManager;
 
@@ -128,7 +129,7 @@ public sealed class NetworkChannelHelper : INetworkChannelHelper
     {
         if (packet.Id == (int)ECmd.CmdRpcmsg)
         {
-            Log.Warning("RPC:" + ((RPCMsg)packet.Msg!).MethodName);
+            rpcLog.Write("RPC:" + LogText.FromPeer(((RPCMsg)packet.Msg!).MethodName));
         }
 
         m_EventManager.Fire(this, new EventArgs(packet.Id, packet.Msg));

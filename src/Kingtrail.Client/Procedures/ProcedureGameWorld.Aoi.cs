@@ -46,7 +46,7 @@ public sealed partial class ProcedureGameWorld
 
         if (pendingAoi.Count > AoiRecordsPerFrame)
         {
-            Log.Warning(SpreadWarning + pendingAoi.Count);
+            RepeatedLogLine.Of(LogLevel.Warning, SpreadWarning).Write(SpreadWarning + pendingAoi.Count);
         }
     }
 
@@ -62,7 +62,7 @@ public sealed partial class ProcedureGameWorld
     {
         if (record.IsEmpty)
         {
-            Log.Error(EmptyRecordError + key);
+            RepeatedLogLine.Of(LogLevel.Error, EmptyRecordError).Write(EmptyRecordError + key);
             return;
         }
 
@@ -73,7 +73,7 @@ public sealed partial class ProcedureGameWorld
         }
         catch (InvalidProtocolBufferException)
         {
-            Log.Error(UnreadableRecordError + key);
+            RepeatedLogLine.Of(LogLevel.Error, UnreadableRecordError).Write(UnreadableRecordError + key);
             return;
         }
 
@@ -109,7 +109,7 @@ public sealed partial class ProcedureGameWorld
                 ignoredAoi.Add(aoiData.EntityID);
                 break;
             default:
-                Log.Warning($"{UnknownTypeWarning}{aoiData.EntityType} {aoiData.EntityID}");
+                RepeatedLogLine.Of(LogLevel.Warning, UnknownTypeWarning).Write($"{UnknownTypeWarning}{LogText.FromPeer(aoiData.EntityType)} {aoiData.EntityID}");
                 break;
         }
     }
@@ -186,7 +186,7 @@ public sealed partial class ProcedureGameWorld
         {
             if (!ignoredAoi.Remove(aoiData.EntityID))
             {
-                Log.Warning(UnknownLeaveWarning + aoiData.EntityID);
+                RepeatedLogLine.Of(LogLevel.Warning, UnknownLeaveWarning).Write(UnknownLeaveWarning + aoiData.EntityID);
             }
 
             return;
@@ -202,7 +202,7 @@ public sealed partial class ProcedureGameWorld
             return true;
         }
 
-        Log.Error(InvalidPositionError + aoiData.EntityID);
+        RepeatedLogLine.Of(LogLevel.Error, InvalidPositionError).Write(InvalidPositionError + aoiData.EntityID);
         return false;
     }
 

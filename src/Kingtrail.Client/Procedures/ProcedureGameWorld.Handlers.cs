@@ -78,7 +78,7 @@ public sealed partial class ProcedureGameWorld
         var msg = EventHelper.GetUserData<SkillClientEffectDestroy>(e)!;
         if (EntityIDMap.GetEntity(GameEntry.Entity, msg.EntityID) is not { } entity)
         {
-            Log.Error(SkillDestroyForNoEntityLog + msg.EntityID);
+            RepeatedLogLine.Of(LogLevel.Error, SkillDestroyForNoEntityLog).Write(SkillDestroyForNoEntityLog + msg.EntityID);
             return;
         }
 

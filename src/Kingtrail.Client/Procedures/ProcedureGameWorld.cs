@@ -188,7 +188,7 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
         PlayerData.CellData = msg;
         if (EntityIDMap.GetEntity(GameEntry.Entity, msg.EntityID) is not PawnEntity pawn)
         {
-            Log.Warning(CellForNoEntityLog + msg.EntityID);
+            RepeatedLogLine.Of(LogLevel.Warning, CellForNoEntityLog).Write(CellForNoEntityLog + msg.EntityID);
             return;
         }
 

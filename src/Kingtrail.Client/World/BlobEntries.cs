@@ -16,7 +16,7 @@ internal static class BlobEntries
     {
         if (reader.Remaining > 0 && reader.IsAtEnd)
         {
-            Log.Error(TooShortError + reader.Remaining);
+            RepeatedLogLine.Of(LogLevel.Error, TooShortError).Write(TooShortError + reader.Remaining);
             return false;
         }
 

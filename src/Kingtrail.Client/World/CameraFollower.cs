@@ -67,7 +67,7 @@ public sealed class CameraFollower : Behaviour
         var target = new Vector3(p.X, cameraHeight + p.Y, p.Z - zOffset);
         if (!float.IsFinite(target.X) || !float.IsFinite(target.Z))
         {
-            Log.Error(InvalidPositionError);
+            RepeatedLogLine.Of(LogLevel.Error, InvalidPositionError).Write(InvalidPositionError);
             return;
         }
 

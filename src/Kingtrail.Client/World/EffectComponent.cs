@@ -165,7 +165,7 @@ public sealed class EffectComponent
     {
         if (ClientContext.Current.PropTemplates?.TryGetValue(propID, out var template) != true)
         {
-            Log.Error(MissingPropPrefabError + propID);
+            RepeatedLogLine.Of(LogLevel.Error, MissingPropPrefabError).Write(MissingPropPrefabError + propID);
             return;
         }
 

@@ -89,7 +89,7 @@ public sealed class MoveComponent : BaseEntityComponent
 
         if (!IsFinite(data.Pos) || !IsFinite(data.Rota))
         {
-            Log.Error(InvalidUpdateError + data.EntityID);
+            RepeatedLogLine.Of(LogLevel.Error, InvalidUpdateError).Write(InvalidUpdateError + data.EntityID);
             return;
         }
 

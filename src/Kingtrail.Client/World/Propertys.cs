@@ -12,6 +12,8 @@ public sealed class Propertys
 {
     public const string UnknownTypeError = "don't exist type name {0}, propName:{1}";
 
+    private const string UnknownTypeKind = "don't exist type name";
+
     private PropertyChangeCallback? changeCallback;
 
     public string Name { get; set; } = "";
@@ -107,7 +109,8 @@ public sealed class Propertys
                 // Accepted so that it is no error, but no field is a float and no reaction takes one.
                 break;
             default:
-                Log.Error(string.Format(UnknownTypeError, entry.TypeName, entry.Name));
+                RepeatedLogLine.Of(LogLevel.Error, UnknownTypeKind)
+                    .Write(string.Format(UnknownTypeError, LogText.FromPeer(entry.TypeName), LogText.FromPeer(entry.Name)));
                 break;
         }
     }

@@ -1,3 +1,7 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using Kingtrail.Engine.Core;
+
 namespace Kingtrail.Engine.Logging;
 
 /// <summary>
@@ -11,11 +15,24 @@ public sealed class RepeatedLogLine(LogLevel level, string kind, int firstLines 
 
     private static readonly TimeSpan SummaryInterval = TimeSpan.FromSeconds(1);
 
+    private static readonly ConditionalWeakTable<EngineContext, ConcurrentDictionary<string, RepeatedLogLine>> PerEngine = new();
+    private static readonly ConcurrentDictionary<string, RepeatedLogLine> WithoutEngine = new();
+
     private readonly TimeProvider clock = time ?? TimeProvider.System;
     private readonly object gate = new();
     private int written;
     private long unwritten;
     private long countingSince;
+
+    /// <summary>
+    /// The current engine's line of that kind, for code with no object of its own to hold one (a record
+    /// decoder, a component): one client's flood does not silence another client in the same process.
+    /// </summary>
+    public static RepeatedLogLine Of(LogLevel level, string kind)
+    {
+        var lines = EngineContext.CurrentOrNull is { } context ? PerEngine.GetValue(context, _ => new()) : WithoutEngine;
+        return lines.GetOrAdd(kind, _ => new RepeatedLogLine(level, kind));
+    }
 
     public void Write(string text)
     {

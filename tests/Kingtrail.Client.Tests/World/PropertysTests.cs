@@ -157,6 +157,20 @@ public sealed class PropertysTests : IDisposable
     }
 
     [Fact]
+    public void A_flood_of_unknown_types_with_huge_names_logs_ten_short_lines()
+    {
+        var name = new string('n', 60_000);
+        byte[] blob = [.. Enumerable.Range(0, 15).SelectMany(_ => Head(name, "vec3"))];
+
+        record.UpdateData(15, blob);
+
+        var lines = logCapture.Sink.Errors.ToList();
+        Assert.Equal(10, lines.Count);
+        Assert.All(lines, line => Assert.True(line.Length < 300, $"{line.Length} characters"));
+        Assert.EndsWith("… (60000 characters)", lines[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Float32IsReadAsFourBytes_WithoutErrorOrCallback()
     {
         var blob = new PropertyBlobWriter().WriteFloat32("Scale", 1.5f).WriteUInt32("HP", 5);
