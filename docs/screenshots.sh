@@ -3,8 +3,8 @@
 # under a virtual display. Each script runs as a new player: a fresh home folder holds its settings
 # (language ChineseSimplified) and the embedded server's database, and is removed afterwards.
 # Usage: docs/screenshots.sh [docs/scripts/NAME.txt ...]   (default: every script)
-# The world's scripts (world.xvfb, busy.xvfb) walk for seconds of real time in a live world, so the
-# headless suite, which plays the .txt scripts, leaves them out.
+# The world's scripts (world.xvfb, busy.xvfb) walk for seconds of real time in a live world: the
+# suite plays them in a window under Xvfb (WindowScriptsTests), the .txt ones headless.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 

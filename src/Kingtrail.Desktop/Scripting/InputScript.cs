@@ -6,10 +6,10 @@ namespace Kingtrail.Desktop.Scripting;
 /// <summary>
 /// A plain-text input script, one step a line ('#' starts a comment):
 /// <code>
-/// wait 30                      (frames)
-/// wait-seconds 9.5             (real time: a live world moves by time, whatever the frame rate)
-/// wait-for UILobby/intoGameBtn [600]   (until the widget is visible; frame budget)
-/// wait-size 960 540 [600]      (until the window has that size; frame budget)
+/// wait 2                       (frames: for what must last a frame or two, a key seen held)
+/// wait-seconds 0.5             (real time: fades, walks, a live world move by time, whatever the frame rate)
+/// wait-for UILobby/intoGameBtn [15]   (until the widget is visible; limit in seconds, default 10)
+/// wait-size 960 540 [15]       (until the window has that size; limit in seconds)
 /// click UILobby/intoGameBtn
 /// press UIWorld2/joystick      (the mouse down on the widget, held)
 /// drag 100 40                  (the held mouse to that many pixels right of and above the press)
@@ -21,7 +21,7 @@ namespace Kingtrail.Desktop.Scripting;
 /// </summary>
 public sealed class InputScript
 {
-    public const int DefaultWaitBudget = 600;
+    public static readonly TimeSpan DefaultWaitLimit = TimeSpan.FromSeconds(10);
 
     private InputScript(IReadOnlyList<Step> steps) => Steps = steps;
 
@@ -63,30 +63,30 @@ public sealed class InputScript
                     ? new WaitFrames(line, frames)
                     : throw Bad(line, $"wait: not a frame count: {rest}");
             case "wait-seconds":
-                return double.TryParse(Need("a number of seconds"), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds >= 0 && double.IsFinite(seconds)
-                    ? new WaitSeconds(line, TimeSpan.FromSeconds(seconds))
+                return TryParseSeconds(Need("a number of seconds"), out var seconds, allowZero: true)
+                    ? new WaitSeconds(line, seconds)
                     : throw Bad(line, $"wait-seconds: not a number of seconds: {rest}");
             case "wait-for":
                 var parts = Need("a widget path").Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                var budget = DefaultWaitBudget;
-                if (parts.Length > 2 || (parts.Length == 2 && !(int.TryParse(parts[1], out budget) && budget > 0)))
+                var limit = DefaultWaitLimit;
+                if (parts.Length > 2 || (parts.Length == 2 && !TryParseSeconds(parts[1], out limit, allowZero: false)))
                 {
-                    throw Bad(line, $"wait-for: expected a widget path and an optional frame budget: {rest}");
+                    throw Bad(line, $"wait-for: expected a widget path and an optional limit in seconds: {rest}");
                 }
 
-                return new WaitForWidget(line, parts[0], budget);
+                return new WaitForWidget(line, parts[0], limit);
             case "wait-size":
                 var size = Need("a width and a height").Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                var sizeBudget = DefaultWaitBudget;
+                var sizeLimit = DefaultWaitLimit;
                 if (size.Length is < 2 or > 3
                     || !int.TryParse(size[0], out var width) || width <= 0
                     || !int.TryParse(size[1], out var height) || height <= 0
-                    || (size.Length == 3 && !(int.TryParse(size[2], out sizeBudget) && sizeBudget > 0)))
+                    || (size.Length == 3 && !TryParseSeconds(size[2], out sizeLimit, allowZero: false)))
                 {
-                    throw Bad(line, $"wait-size: expected a width, a height and an optional frame budget: {rest}");
+                    throw Bad(line, $"wait-size: expected a width, a height and an optional limit in seconds: {rest}");
                 }
 
-                return new WaitForSize(line, width, height, sizeBudget);
+                return new WaitForSize(line, width, height, sizeLimit);
             case "click":
                 return new ClickWidget(line, Need("a widget path"));
             case "press":
@@ -113,6 +113,14 @@ public sealed class InputScript
         }
     }
 
+    private static bool TryParseSeconds(string text, out TimeSpan duration, bool allowZero)
+    {
+        var ok = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+            && double.IsFinite(seconds) && (allowZero ? seconds >= 0 : seconds > 0) && seconds <= TimeSpan.MaxValue.TotalSeconds / 2;
+        duration = ok ? TimeSpan.FromSeconds(seconds) : default;
+        return ok;
+    }
+
     private static FormatException Bad(int line, string message) => new($"script line {line}: {message}");
 
     public abstract record Step(int Line);
@@ -121,9 +129,9 @@ public sealed class InputScript
 
     public sealed record WaitSeconds(int Line, TimeSpan Duration) : Step(Line);
 
-    public sealed record WaitForWidget(int Line, string Path, int FrameBudget) : Step(Line);
+    public sealed record WaitForWidget(int Line, string Path, TimeSpan Limit) : Step(Line);
 
-    public sealed record WaitForSize(int Line, int Width, int Height, int FrameBudget) : Step(Line);
+    public sealed record WaitForSize(int Line, int Width, int Height, TimeSpan Limit) : Step(Line);
 
     public sealed record ClickWidget(int Line, string Path) : Step(Line);
 

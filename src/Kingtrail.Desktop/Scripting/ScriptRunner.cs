@@ -58,36 +58,41 @@ public sealed class ScriptRunner(InputScript script, ScriptInput input, Action<s
         }
     }
 
-    private bool WaitFor(WaitSeconds wait)
+    /// <summary>Real time since the step began: waits that stand for time must not shrink when frames come faster.</summary>
+    private TimeSpan InStep()
     {
         if (framesInStep == 0)
         {
             stepStarted = clock.GetTimestamp();
         }
 
-        return clock.GetElapsedTime(stepStarted) >= wait.Duration;
+        return clock.GetElapsedTime(stepStarted);
     }
+
+    private bool WaitFor(WaitSeconds wait) => InStep() >= wait.Duration;
 
     private bool WaitFor(WaitForWidget wait)
     {
+        var waited = InStep();
         if (IsVisible(UIPath.Find(wait.Path)))
         {
             return true;
         }
 
-        return framesInStep >= wait.FrameBudget && Fail(wait, $"widget {wait.Path} not visible after {wait.FrameBudget} frames");
+        return waited >= wait.Limit && Fail(wait, $"widget {wait.Path} not visible after {wait.Limit.TotalSeconds:0.###} s");
     }
 
     // the window manager resizes when it gets to it: wait for the size rather than a guessed number of frames
     private bool WaitFor(WaitForSize wait)
     {
+        var waited = InStep();
         if (Screen.Width == wait.Width && Screen.Height == wait.Height)
         {
             return true;
         }
 
-        return framesInStep >= wait.FrameBudget
-            && Fail(wait, $"window not {wait.Width}x{wait.Height} after {wait.FrameBudget} frames (it is {Screen.Width}x{Screen.Height})");
+        return waited >= wait.Limit
+            && Fail(wait, $"window not {wait.Width}x{wait.Height} after {wait.Limit.TotalSeconds:0.###} s (it is {Screen.Width}x{Screen.Height})");
     }
 
     private bool Click(ClickWidget click)

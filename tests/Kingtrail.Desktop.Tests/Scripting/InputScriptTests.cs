@@ -15,7 +15,7 @@ public class InputScriptTests
             "wait 30",
             "",
             "wait-for UILobby/intoGameBtn",
-            "wait-for UIWorld2/attackBtn 120",
+            "wait-for UIWorld2/attackBtn 2.5",
             "wait-size 960 540",
             "click UILobby/intoGameBtn",
             "  hold w  ",
@@ -29,9 +29,9 @@ public class InputScriptTests
             new Step[]
             {
                 new WaitFrames(2, 30),
-                new WaitForWidget(4, "UILobby/intoGameBtn", DefaultWaitBudget),
-                new WaitForWidget(5, "UIWorld2/attackBtn", 120),
-                new WaitForSize(6, 960, 540, DefaultWaitBudget),
+                new WaitForWidget(4, "UILobby/intoGameBtn", DefaultWaitLimit),
+                new WaitForWidget(5, "UIWorld2/attackBtn", TimeSpan.FromSeconds(2.5)),
+                new WaitForSize(6, 960, 540, DefaultWaitLimit),
                 new ClickWidget(7, "UILobby/intoGameBtn"),
                 new SetKey(8, KeyCode.W, true),
                 new SetKey(9, KeyCode.LeftArrow, false),
@@ -46,9 +46,10 @@ public class InputScriptTests
     [InlineData("jump 3", "script line 2: unknown action 'jump'")]
     [InlineData("wait", "script line 2: wait needs a frame count")]
     [InlineData("wait -1", "script line 2: wait: not a frame count: -1")]
-    [InlineData("wait-for A/b 0", "script line 2: wait-for: expected a widget path and an optional frame budget: A/b 0")]
-    [InlineData("wait-size 960", "script line 2: wait-size: expected a width, a height and an optional frame budget: 960")]
-    [InlineData("wait-size 960 0", "script line 2: wait-size: expected a width, a height and an optional frame budget: 960 0")]
+    [InlineData("wait-for A/b 0", "script line 2: wait-for: expected a widget path and an optional limit in seconds: A/b 0")]
+    [InlineData("wait-for A/b 1e300", "script line 2: wait-for: expected a widget path and an optional limit in seconds: A/b 1e300")]
+    [InlineData("wait-size 960", "script line 2: wait-size: expected a width, a height and an optional limit in seconds: 960")]
+    [InlineData("wait-size 960 0", "script line 2: wait-size: expected a width, a height and an optional limit in seconds: 960 0")]
     [InlineData("wait-seconds soon", "script line 2: wait-seconds: not a number of seconds: soon")]
     [InlineData("wait-seconds -1", "script line 2: wait-seconds: not a number of seconds: -1")]
     [InlineData("hold Hyper", "script line 2: hold: unknown key Hyper")]

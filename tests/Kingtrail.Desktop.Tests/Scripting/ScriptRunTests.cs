@@ -42,9 +42,9 @@ public sealed class ScriptRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData("script line 2: widget Canvas/Missing not visible after 5 frames", "wait 1", "wait-for Canvas/Missing 5")]
+    [InlineData("script line 2: widget Canvas/Missing not visible after 0.2 s", "wait 1", "wait-for Canvas/Missing 0.2")]
     [InlineData("script line 1: widget Nowhere is not visible", "click Nowhere")]
-    [InlineData("script line 1: window not 10x10 after 3 frames", "wait-size 10 10 3")]
+    [InlineData("script line 1: window not 10x10 after 0.1 s", "wait-size 10 10 0.1")]
     [InlineData("script line 1: screenshot needs a window (not --headless)", "screenshot a.png")]
     [InlineData("script line 1: drag needs a press first", "drag 10 10")]
     [InlineData("script line 2: drag: expected pixels right and up: 10", "wait 1", "drag 10")]

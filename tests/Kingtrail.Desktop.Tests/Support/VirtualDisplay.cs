@@ -43,6 +43,12 @@ public sealed class VirtualDisplay : IDisposable
 
     public static bool Available => File.Exists(Binary);
 
+    /// <summary>CI installs Xvfb and xdotool: there the window tests fail when one is missing rather than skip unseen.</summary>
+    public static bool Required => System.Environment.GetEnvironmentVariable("CI") == "true";
+
+    /// <summary>A display for a test class; none where Xvfb is missing and not required (its tests skip).</summary>
+    public static VirtualDisplay? StartIfAvailable() => Available || Required ? new VirtualDisplay() : null;
+
     /// <summary>The value for DISPLAY, e.g. ":99".</summary>
     public string Name { get; }
 

@@ -17,7 +17,7 @@ public sealed class DemoSceneRenderTests : IDisposable
 {
     private const int Tolerance = 6;
 
-    private readonly VirtualDisplay? display = VirtualDisplay.Available ? new VirtualDisplay() : null;
+    private readonly VirtualDisplay? display = VirtualDisplay.StartIfAvailable();
     private readonly string folder = Directory.CreateTempSubdirectory("kingtrail-demo-").FullName;
 
     [XvfbFact]

@@ -6,7 +6,7 @@ namespace Kingtrail.Desktop.Tests.Window;
 
 public sealed class DropSceneTests : IDisposable
 {
-    private readonly VirtualDisplay? display = VirtualDisplay.Available ? new VirtualDisplay() : null;
+    private readonly VirtualDisplay? display = VirtualDisplay.StartIfAvailable();
     private readonly string folder = Directory.CreateTempSubdirectory("kingtrail-drop-").FullName;
 
     [XvfbFact]

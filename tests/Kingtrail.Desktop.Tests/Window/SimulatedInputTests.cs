@@ -7,7 +7,7 @@ namespace Kingtrail.Desktop.Tests.Window;
 /// <summary>Real X input (xdotool) into the demo window: a mouse click, Chinese typing, and Alt+F4 quitting cleanly.</summary>
 public sealed class SimulatedInputTests : IDisposable
 {
-    private readonly VirtualDisplay? display = VirtualDisplay.Available ? new VirtualDisplay() : null;
+    private readonly VirtualDisplay? display = VirtualDisplay.StartIfAvailable();
 
     [XvfbFact(needsXDoTool: true)]
     public async Task A_player_clicks_the_button_types_a_name_and_quits_with_alt_f4()
@@ -54,7 +54,7 @@ public sealed class SimulatedInputTests : IDisposable
             var script = Path.Combine(folder, "resize.txt");
 
             // The run goes on until the resize below has landed, then lays out and draws a few frames.
-            await File.WriteAllLinesAsync(script, ["wait-size 960 540 3000", "wait 5", $"screenshot {shot}"]);
+            await File.WriteAllLinesAsync(script, ["wait-size 960 540 50", "wait 5", $"screenshot {shot}"]);
             var x = new XDoTool(display!.Name);
             await using var desktop = new RunningDesktop(["--scene", "demo", "--script", script], display.Environment);
             await desktop.WaitForLineAsync(WindowRun.ShownLine);

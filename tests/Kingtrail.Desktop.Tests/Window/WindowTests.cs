@@ -5,7 +5,7 @@ namespace Kingtrail.Desktop.Tests.Window;
 
 public sealed class WindowTests : IDisposable
 {
-    private readonly VirtualDisplay? display = VirtualDisplay.Available ? new VirtualDisplay() : null;
+    private readonly VirtualDisplay? display = VirtualDisplay.StartIfAvailable();
     private readonly string folder = Directory.CreateTempSubdirectory("kingtrail-window-").FullName;
 
     [XvfbFact]
