@@ -3,7 +3,8 @@ using BenchmarkDotNet.Configs;
 using Google.Protobuf;
 using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
-using Kingtrail.Framework.Event;
+using Kingtrail.Framework;
+using Kingtrail.Framework.Hosting;
 using Kingtrail.Framework.Network;
 using Ptm;
 
@@ -34,7 +35,12 @@ public class NetworkChannelHelperBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameEntry.Event = new EventManager();
+        // the helper takes the events and the message registry of the current host; this one is never saved
+        _ = new GameHost(new GameHostOptions
+        {
+            AssetRoot = AppContext.BaseDirectory,
+            SettingsPath = Path.Combine(AppContext.BaseDirectory, "bench-settings.json"),
+        });
         MsgDef.Instance.Init();
         helper = new NetworkChannelHelper();
         var cmd = Message == "MoveUpdate" ? ECmd.CmdMoveUpdate : ECmd.CmdEntityAois;

@@ -1,7 +1,7 @@
 using Kingtrail.Client.Entry;
-using Kingtrail.Engine.Core;
-using Kingtrail.Framework.DataNode;
+using Kingtrail.Framework;
 using Kingtrail.Framework.Event;
+using Kingtrail.Framework.Hosting;
 using Kingtrail.Framework.Network;
 
 namespace Kingtrail.Client.Tests;
@@ -10,21 +10,30 @@ namespace Kingtrail.Client.Tests;
 internal static class ClientSingletons
 {
     /// <summary>
-    /// A new engine, and with it new client singletons, with managers on <see cref="GameEntry"/> but no
-    /// host; disposing makes the engine current before it current again.
+    /// A bare host over the repository's assets, made current, and with it new client singletons: the
+    /// managers the parts read, with nothing of the client started. Disposing shuts it down.
     /// </summary>
     public static IDisposable Fresh(out EventManager events, out NetworkManager network)
     {
-        var before = EngineContext.Current;
-        new EngineContext().MakeCurrent();
-        GameEntry.DataNode = new DataNodeManager();
-        GameEntry.Event = events = new EventManager();
-        GameEntry.Network = network = new NetworkManager(events);
-        return new Restorer(before);
+        var bare = new BareHost();
+        events = bare.Host.Event;
+        network = bare.Host.Network;
+        return bare;
     }
 
-    private sealed class Restorer(EngineContext before) : IDisposable
+    private sealed class BareHost : IDisposable
     {
-        public void Dispose() => before.MakeCurrent();
+        private readonly string folder = Directory.CreateTempSubdirectory("kingtrail-bare-").FullName;
+
+        public BareHost() =>
+            Host = new GameHost(new GameHostOptions { AssetRoot = RepoAssets.Root, SettingsPath = Path.Combine(folder, "settings.json") });
+
+        public GameHost Host { get; }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -45,6 +45,7 @@ public sealed class TwoHostsTests : IDisposable
     public void A_host_logs_to_the_sinks_of_the_flow_that_made_it_and_not_to_another_hosts()
     {
         var testSink = new CapturingLogSink();
+        new EngineContext().MakeCurrent();
         Log.SetSinks(testSink);
         using var first = Host("first", null);
         using var second = Host("second", null);

@@ -81,9 +81,11 @@ internal sealed class ClientInWorld : IAsyncDisposable
         return ByteString.CopyFrom([1, .. enter.ToByteArray()]);
     }
 
-    // The sign-in and the cell go over real sockets, so setup frames wait for them in real time.
+    // The sign-in and the cell go over real sockets, so setup frames wait for them in real time. The
+    // condition may read the client's engine, which a caller awaiting the start does not have current.
     public async Task TickUntil(Func<bool> condition)
     {
+        App.MakeCurrent();
         for (var i = 0; i < 3000 && !condition(); i++)
         {
             Tick();

@@ -25,6 +25,9 @@ public class PawnTopBenchmarks
     public async Task Setup()
     {
         client = await ClientInWorld.StartAsync("bench-top");
+
+        // the start made the client's engine current in its own flow, which ends with it
+        client.App.MakeCurrent();
         var here = client.World.PlayerComp!.Data!.CellData!.Pos;
         client.Deliver(Crowd(here));
         await client.TickUntil(() => (items = TopItems()).Length > Pawns);
@@ -37,9 +40,11 @@ public class PawnTopBenchmarks
     [Benchmark]
     public void OneFrame() => client.Tick();
 
+    /// <summary>The 300 bars following their pawns, outside a frame, so with the client's engine made current first (see <see cref="MinimapRefresh"/>).</summary>
     [Benchmark]
     public void TopItemsFollow()
     {
+        client.App.MakeCurrent();
         foreach (var item in items)
         {
             item.LateUpdate();
@@ -48,7 +53,8 @@ public class PawnTopBenchmarks
 
     /// <summary>
     /// The minimap placing the 300 pawns' dots, as it does every frame; outside a frame the client's
-    /// engine is made current first (a no-op once it is, so it allocates nothing after the first).
+    /// engine is made current first (what the async setup made current does not reach the benchmark
+    /// calls; once it is current this allocates nothing).
     /// </summary>
     [Benchmark]
     public void MinimapRefresh()

@@ -20,8 +20,9 @@ namespace Kingtrail.Engine.Core;
 /// </summary>
 /// <remarks>
 /// Current is the context of the frame running on this thread, else the one made current in this
-/// async flow (so a test resuming on another thread after an await still sees its own), else a new
-/// one for the flow. The first is one thread-static read, which is what the many reads per frame pay.
+/// async flow (so a test resuming on another thread after an await still sees its own). With neither
+/// it throws: code that forgot its host would otherwise run against an empty engine and pass or fail
+/// for the wrong reason. The first is one thread-static read, which is what the many reads per frame pay.
 /// </remarks>
 public sealed class EngineContext
 {
@@ -51,7 +52,6 @@ public sealed class EngineContext
     internal int ScreenWidth = Screen.DefaultWidth;
     internal int ScreenHeight = Screen.DefaultHeight;
     internal int LayoutVersion;
-    internal int NextPointerId;
 
     /// <summary>
     /// A new engine logs where the engine current at its making logs (the console at first), so a
@@ -59,9 +59,9 @@ public sealed class EngineContext
     /// </summary>
     public EngineContext() => LogSinks = CurrentOrNull?.LogSinks ?? [new ConsoleLogSink()];
 
-    public static EngineContext Current => ticking ?? AmbientOrNew();
+    public static EngineContext Current => ticking ?? Ambient.Value ?? throw NoneCurrent();
 
-    /// <summary>The current context if there is one; never makes one (the log asks from any thread).</summary>
+    /// <summary>The current context if there is one; never throws (the log asks from any thread).</summary>
     internal static EngineContext? CurrentOrNull => ticking ?? Ambient.Value;
 
     /// <summary>Makes this the current context of the calling flow; a test does this to look at one host between frames of another.</summary>
@@ -104,17 +104,10 @@ public sealed class EngineContext
         slots[index] = value;
     }
 
-    private static EngineContext AmbientOrNew()
-    {
-        var context = Ambient.Value;
-        if (context is null)
-        {
-            context = new EngineContext();
-            Ambient.Value = context;
-        }
-
-        return context;
-    }
+    // Values made current inside an awaited method do not flow back to its caller, hence the second hint.
+    private static InvalidOperationException NoneCurrent() => new(
+        "No engine is current on this thread or in this async flow. Run the code inside a host's frame, "
+        + "or call MakeCurrent on the host or engine it belongs to first (again after awaiting a method that made it current).");
 
     /// <summary>Ends a frame scope: the thread goes back to the context it ran before.</summary>
     public readonly struct FrameScope : IDisposable

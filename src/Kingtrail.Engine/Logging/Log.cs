@@ -26,7 +26,7 @@ public static class Log
         }
     }
 
-    /// <summary>Adds a sink; disposing the result removes it again.</summary>
+    /// <summary>Adds a sink to the current engine (there must be one); disposing the result removes it again.</summary>
     public static IDisposable Attach(ILogSink sink)
     {
         var owner = EngineContext.Current;

@@ -7,11 +7,15 @@ namespace Kingtrail.Engine.Scripting;
 
 /// <summary>
 /// A pointer driven by a test or a script, apart from the mouse. Each call takes effect at once,
-/// through the same hit-testing and handler calls as the mouse. Positions are in canvas space (y up).
+/// through the same hit-testing and handler calls as the mouse, on the engine current at that call.
+/// Positions are in canvas space (y up).
 /// </summary>
 public sealed class ScriptedPointer
 {
-    private readonly PointerProcessor processor = new(++EngineContext.Current.NextPointerId);
+    // Numbered across the process: a pointer is made before the host it will click in, and may click in several.
+    private static int lastId;
+
+    private readonly PointerProcessor processor = new(Interlocked.Increment(ref lastId));
 
     public PointerEventData Data => processor.Data;
 

@@ -5,7 +5,7 @@ namespace Kingtrail.Client.Tests.Diagnostics;
 public sealed class CrashReporterTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), $"kingtrail-crashes-{Guid.NewGuid():N}");
-    private readonly LogCapture log = new();
+    private readonly LogCapture log = LogCapture.OnNewEngine();
 
     public void Dispose()
     {

@@ -1,4 +1,5 @@
 using Kingtrail.Client.Entry;
+using Kingtrail.Engine.Core;
 using Kingtrail.Framework.Localization;
 using Kingtrail.Framework.Resource;
 
@@ -29,6 +30,10 @@ public class AssetUtilityTests
     [Theory]
     [InlineData("NoSuchLayer", 1 << 31)]
     [InlineData("Water", 1 << 4)]
-    public void A_layer_mask_shifts_the_layers_index_modulo_32(string layer, int mask) =>
+    public void A_layer_mask_shifts_the_layers_index_modulo_32(string layer, int mask)
+    {
+        new EngineContext().MakeCurrent();
+
         Assert.Equal(mask, Constant.LayerMask.MaskOf(layer));
+    }
 }

@@ -30,7 +30,7 @@ internal sealed class ClientHarness : IDisposable
     private static readonly TimeSpan FramePace = TimeSpan.FromMilliseconds(5);
 
     private TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly IDisposable logAttachment;
+    private readonly LogCapture log;
     private readonly WebRequestManager webRequest;
     private Socket? peer;
 
@@ -39,7 +39,7 @@ internal sealed class ClientHarness : IDisposable
         string? assetRoot = null, string deviceId = DeviceId)
     {
         Folder = Directory.CreateTempSubdirectory("kingtrail-client-").FullName;
-        logAttachment = Log.Attach(LogSink);
+        log = LogCapture.OnNewEngine();
         if (storedLanguage is not null)
         {
             var settings = new SettingManager(SettingsPath);
@@ -71,7 +71,7 @@ internal sealed class ClientHarness : IDisposable
 
     public StubLoginServer Web { get; } = new();
 
-    public CapturingLogSink LogSink { get; } = new();
+    public CapturingLogSink LogSink => log.Sink;
 
     public SilentAudioBackend Audio => (SilentAudioBackend)App.Host.Backends.Audio;
 
@@ -149,7 +149,7 @@ internal sealed class ClientHarness : IDisposable
         webRequest.Dispose();
         peer?.Dispose();
         listener.Stop();
-        logAttachment.Dispose();
+        log.Dispose();
         Directory.Delete(Folder, recursive: true);
     }
 }

@@ -58,6 +58,7 @@ public sealed class EntryTests
     [Fact]
     public void A_mask_read_before_the_client_names_its_layers_does_not_stick()
     {
+        new EngineContext().MakeCurrent();
         Assert.Equal(1 << 4, Constant.LayerMask.MaskOf("Water"));
         Assert.Equal(int.MinValue, Constant.LayerMask.Pawn);
 

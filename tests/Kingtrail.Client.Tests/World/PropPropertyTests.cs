@@ -32,7 +32,7 @@ public sealed class PropPropertyTests
     [Fact]
     public void UnknownTypePassesSilently_ACountBeyondTheBlobIsLoggedOnce()
     {
-        using var log = new LogCapture();
+        using var log = LogCapture.OnNewEngine();
         byte[] blob = [.. Head("Pos", "vec3"), .. new PropertyBlobWriter().WriteUInt32("CfgID", 12).WrittenSpan];
 
         Assert.Equal((12u, 0UL), Decode(2, blob));

@@ -9,7 +9,7 @@ public sealed class PropertysTests : IDisposable
 {
     private readonly Propertys record = new();
     private readonly List<(string Name, object Value, object? Old)> calls = new();
-    private readonly LogCapture logCapture = new();
+    private readonly LogCapture logCapture = LogCapture.OnNewEngine();
 
     public PropertysTests()
     {

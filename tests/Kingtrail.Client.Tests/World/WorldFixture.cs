@@ -25,12 +25,12 @@ internal sealed class WorldFixture : IDisposable
     public static readonly Vector3 PawnSize = new(1.5f, 2f, 1.5f);
 
     private readonly string folder = Directory.CreateTempSubdirectory("kingtrail-world-").FullName;
-    private readonly IDisposable logAttachment;
+    private readonly LogCapture log;
     private RequestPeer? peer;
 
     public WorldFixture()
     {
-        logAttachment = Log.Attach(LogSink);
+        log = LogCapture.OnNewEngine();
         Host = new GameHost(new GameHostOptions { AssetRoot = RepoAssets.Root, SettingsPath = Path.Combine(folder, "settings.json") });
         GameEntry.DataNode = Host.DataNode;
         GameEntry.Event = Host.Event;
@@ -59,7 +59,7 @@ internal sealed class WorldFixture : IDisposable
 
     public GameHost Host { get; }
 
-    public CapturingLogSink LogSink { get; } = new();
+    public CapturingLogSink LogSink => log.Sink;
 
     /// <summary>The channel "main", connected to a peer that reads what the client sends.</summary>
     public RequestPeer Peer => peer ??= new RequestPeer(Host);
@@ -110,7 +110,7 @@ internal sealed class WorldFixture : IDisposable
     {
         peer?.Dispose();
         Host.Shutdown();
-        logAttachment.Dispose();
+        log.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 

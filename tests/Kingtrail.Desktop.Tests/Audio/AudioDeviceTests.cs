@@ -1,5 +1,6 @@
 using Kingtrail.Desktop.Audio;
 using Kingtrail.Engine.Audio;
+using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
 
 namespace Kingtrail.Desktop.Tests.Audio;
@@ -13,6 +14,7 @@ public sealed class AudioDeviceTests : IDisposable
     {
         WriteTone(wav, seconds: 0.5, sampleRate: 22050);
         var log = new CapturingLogSink();
+        new EngineContext().MakeCurrent();
         using var attached = Log.Attach(log);
         using var audio = new AudioDevice();
 

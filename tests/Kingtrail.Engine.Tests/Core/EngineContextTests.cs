@@ -78,5 +78,25 @@ public sealed class EngineContextTests : EngineTest
         Assert.Same(outer, EngineContext.Current);
     }
 
+    [Fact]
+    public void Where_nothing_made_an_engine_current_reading_it_throws_saying_what_to_do_and_the_log_goes_to_the_console()
+    {
+        Exception? read = null, attach = null, logged = null;
+
+        // a thread started without this flow's context, as a forgotten host leaves code
+        var bare = new Thread(() =>
+        {
+            read = Record.Exception(() => SceneManager.ActiveScene);
+            attach = Record.Exception(() => Log.Attach(new CapturingLogSink()));
+            logged = Record.Exception(() => Log.Info("no engine"));
+        });
+        bare.UnsafeStart();
+        Assert.True(bare.Join(TimeSpan.FromSeconds(10)));
+
+        Assert.Contains("MakeCurrent", Assert.IsType<InvalidOperationException>(read).Message);
+        Assert.IsType<InvalidOperationException>(attach);
+        Assert.Null(logged);
+    }
+
     private static SphereCollider Trigger(string name) => new GameObject(name).AddComponent<SphereCollider>();
 }

@@ -7,7 +7,10 @@ namespace Kingtrail.Engine.Tests.Tweening;
 
 public sealed class TweenTests : EngineTest
 {
-    private readonly Transform item = new GameObject("item").Transform;
+    private readonly Transform item;
+
+    // made here, not as a field, so it lives in the engine the base made for this test
+    public TweenTests() => item = new GameObject("item").Transform;
 
     [Fact]
     public void An_endless_yoyo_goes_back_and_forth_between_start_and_end()

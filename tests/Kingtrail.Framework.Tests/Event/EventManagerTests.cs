@@ -1,3 +1,4 @@
+using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Event;
 
@@ -166,8 +167,10 @@ public class EventManagerTests
 
     private EventHandler<GameEventArgs> Record(string name) => (_, e) => calls.Add($"{name}:{e.Id}");
 
+    // The manager runs without a host here: an engine of the test's own carries the log.
     private static IDisposable Capture(out CapturingLogSink sink)
     {
+        new EngineContext().MakeCurrent();
         sink = new CapturingLogSink();
         return Log.Attach(sink);
     }

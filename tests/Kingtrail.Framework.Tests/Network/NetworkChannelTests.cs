@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Network;
 
@@ -179,8 +180,10 @@ public class NetworkChannelTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => loop.Channel.RegisterHandler(new ThrowingHandler(9)));
     }
 
+    // The manager runs without a host here: an engine of the test's own carries the log.
     private static IDisposable Capture(out CapturingLogSink sink)
     {
+        new EngineContext().MakeCurrent();
         sink = new CapturingLogSink();
         return Log.Attach(sink);
     }

@@ -1,3 +1,4 @@
+using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Setting;
 
@@ -103,6 +104,7 @@ public sealed class SettingManagerTests : IDisposable
         File.WriteAllText(FilePath, content);
         var sink = new CapturingLogSink();
         var store = new SettingManager(FilePath);
+        new EngineContext().MakeCurrent();
 
         using (Log.Attach(sink))
         {
