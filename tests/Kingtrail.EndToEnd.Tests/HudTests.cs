@@ -63,7 +63,7 @@ public sealed class HudTests
         keys.Hold(KeyCode.A);
         run.TickUntil(() => app.Host.OtherPawns().Any(p => p.Data!.EntityType == Constant.EntityType.Monster), frames: 900);
         string? floated = null;
-        for (var step = 0; step < 1200 && (floated ??= pawn.TopItem?.BloodEffectText) is null; step++)
+        for (var step = 0; step < 1200 && (floated ??= (pawn.TopItem as UIPawnTopItem)?.BloodEffectText) is null; step++)
         {
             SteerTowardsTheNearestMonster(keys, app.Host.OtherPawns(), pawn);
             run.Frames(1);
@@ -74,7 +74,7 @@ public sealed class HudTests
             keys.Release(key);
         }
 
-        run.TickUntil(() => (floated ??= pawn.TopItem?.BloodEffectText) is not null, frames: 600);
+        run.TickUntil(() => (floated ??= (pawn.TopItem as UIPawnTopItem)?.BloodEffectText) is not null, frames: 600);
         Assert.Equal("-1", floated);
         run.TickUntil(() => hud.gameOverPanel.ActiveSelf, frames: 3000);
         Assert.False(pawn.TopItem!.GameObject.ActiveSelf);

@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.Json;
-using Kingtrail.Client.App;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
 using Kingtrail.Client.UI.Adverts;

@@ -1,5 +1,4 @@
 using Kingtrail.Client.Entry;
-using Kingtrail.Client.UI;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Engine.UI;
 using Kingtrail.Framework.Resource;

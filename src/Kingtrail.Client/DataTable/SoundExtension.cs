@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kingtrail.Client.App;
 using Kingtrail.Client.Entry;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Sound;
@@ -32,17 +31,17 @@ public static class SoundExtension
 
         var parameters = new PlaySoundParams { Priority = 64, Loop = true, VolumeInSoundGroup = 1f, SpatialBlend = 0f, FadeInSeconds = FadeVolumeDuration };
         var serialId = Play(soundComponent, AssetUtility.GetMusicAsset(row.AssetName), MusicGroup, Constant.AssetPriority.MusicAsset, parameters);
-        ClientContext.Current.MusicSerialId = serialId;
+        Music.SerialId = serialId;
         return serialId;
     }
 
     /// <summary>Fades the music playing out; nothing when none plays.</summary>
     public static void StopMusic(this SoundManager soundComponent)
     {
-        if (ClientContext.Current.MusicSerialId is { } serialId)
+        if (Music.SerialId is { } serialId)
         {
             soundComponent.StopSound(serialId, FadeVolumeDuration);
-            ClientContext.Current.MusicSerialId = null;
+            Music.SerialId = null;
         }
     }
 
@@ -127,5 +126,12 @@ public static class SoundExtension
         }
 
         return group;
+    }
+
+    private static PlayingMusic Music => HostState.Of<PlayingMusic>();
+
+    private sealed class PlayingMusic
+    {
+        public int? SerialId;
     }
 }

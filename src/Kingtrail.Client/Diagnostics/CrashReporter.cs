@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
-using Kingtrail.Client.App;
 using Kingtrail.Client.Entry;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Hosting;
@@ -27,7 +26,7 @@ public static partial class CrashReporter
 
     public static string CrashFolder => Settings.Folder;
 
-    private static CrashReporterSettings Settings => ClientContext.Current.Crashes;
+    private static CrashReporterSettings Settings => HostState.Of<CrashReporterSettings>();
 
     public static string DefaultCrashFolder() =>
         Path.Combine(UserFolders.Data(), "Kingtrail", "crashes");

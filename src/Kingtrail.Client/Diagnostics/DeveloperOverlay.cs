@@ -1,4 +1,5 @@
-using Kingtrail.Client.App;
+using Kingtrail.Client.Entry;
+
 
 namespace Kingtrail.Client.Diagnostics;
 
@@ -7,7 +8,12 @@ public static class DeveloperOverlay
 {
     public static bool Shown
     {
-        get => ClientContext.Current.DeveloperOverlayShown;
-        set => ClientContext.Current.DeveloperOverlayShown = value;
+        get => HostState.Of<Overlay>().Shown;
+        set => HostState.Of<Overlay>().Shown = value;
+    }
+
+    private sealed class Overlay
+    {
+        public bool Shown;
     }
 }

@@ -1,6 +1,4 @@
 using System.Runtime.CompilerServices;
-using Kingtrail.Client.App;
-using Kingtrail.Client.UI;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework;
@@ -66,12 +64,12 @@ public static class GameEntry
     public static WebRequestManager WebRequest { get => Assigned(Entry.WebRequest ?? GameHost.Current?.WebRequest); set => Entry.WebRequest = value; }
 
     /// <summary>The loading bar below the entry's root object.</summary>
-    public static UILoading Loading { get => Assigned(Entry.Loading); set => Entry.Loading = value; }
+    public static ILoadingBar Loading { get => Assigned(Entry.Loading); set => Entry.Loading = value; }
 
     /// <summary>Where the server is, who this device is, and the ids of the outside services.</summary>
     public static ClientOptions Options { get => Assigned(Entry.Options); set => Entry.Options = value; }
 
-    private static GameEntryBindings Entry => ClientContext.Current.Entry;
+    private static GameEntryBindings Entry => HostState.Of<GameEntryBindings>();
 
     /// <summary>
     /// Makes <paramref name="host"/> current, keeps the options, and finds the loading bar among the
@@ -85,7 +83,7 @@ public static class GameEntry
         host.MakeCurrent();
         var entry = Entry;
         entry.Options = clientOptions;
-        entry.Loading = root.GetComponentInChildren<UILoading>(includeInactive: true);
+        entry.Loading = root.GetComponentInChildren<ILoadingBar>(includeInactive: true);
     }
 
     /// <summary>On quit: the channel "main" goes, and only a channel that existed is worth a line.</summary>

@@ -1,5 +1,3 @@
-using Kingtrail.Client.App;
-using Kingtrail.Client.UI;
 using Kingtrail.Framework.Base;
 using Kingtrail.Framework.DataNode;
 using Kingtrail.Framework.DataTable;
@@ -39,6 +37,6 @@ internal sealed class GameEntryBindings
     public SoundManager? Sound;
     public UIManager? UI;
     public WebRequestManager? WebRequest;
-    public UILoading? Loading;
+    public ILoadingBar? Loading;
     public ClientOptions? Options;
 }

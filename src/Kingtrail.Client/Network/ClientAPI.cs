@@ -1,6 +1,6 @@
 using Google.Protobuf;
-using Kingtrail.Client.App;
 using Kingtrail.Client.Entry;
+using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Network;
 using Ptm;
@@ -21,7 +21,7 @@ public sealed class ClientAPI
     }
 
     /// <summary>The current client's; made at first use, when it takes the channel "main" as it is then.</summary>
-    public static ClientAPI Instance => ClientContext.Current.Api ??= new ClientAPI();
+    public static ClientAPI Instance => EngineContext.Current.Get<ClientAPI>() ?? HostState.Keep(new ClientAPI());
 
     public void Send(ECmd cmd, IMessage msg)
     {
@@ -68,5 +68,5 @@ public sealed class ClientAPI
     public void RequestCollectRes(ulong natureEntityID) => Send(ECmd.CmdCollectNatureResReq, new CollectNatureResReq { EntityID = natureEntityID });
 
     /// <summary>Forgets the current client's instance, so that the next use binds to the channel made since.</summary>
-    internal static void Reset() => ClientContext.Current.Api = null;
+    internal static void Reset() => EngineContext.Current.Set<ClientAPI>(null);
 }

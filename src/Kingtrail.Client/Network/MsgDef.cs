@@ -2,7 +2,8 @@ using System.Collections.Frozen;
 using System.Globalization;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
-using Kingtrail.Client.App;
+using Kingtrail.Client.Entry;
+using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
 using Ptm;
 
@@ -35,7 +36,7 @@ public sealed class MsgDef
     }
 
     /// <summary>The current client's registry. The receive thread reads the one its channel's helper took, never this.</summary>
-    public static MsgDef Instance => ClientContext.Current.Messages ??= new MsgDef();
+    public static MsgDef Instance => EngineContext.Current.Get<MsgDef>() ?? HostState.Keep(new MsgDef());
 
     /// <summary>Command number to message type; null where the resource named no message.</summary>
     public IReadOnlyDictionary<int, Type?> MsgDict { get; private set; } = new Dictionary<int, Type?>();

@@ -12,7 +12,7 @@ namespace Kingtrail.Client.Procedures;
 /// The client's procedures: what a dialog opened under them uses, the clean-up of a procedure that
 /// owns a scene, and what happens when the channel "main" goes away while the procedure is current.
 /// </summary>
-public abstract class ProcedureBase : ProcedureState
+public abstract class ProcedureBase : ProcedureState, INativeDialogChoice
 {
     /// <summary>What the player is told when the game connection is gone.</summary>
     public const string ConnectionLostMessage = "连接已断开";

@@ -1,4 +1,3 @@
-using Kingtrail.Client.App;
 using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
 using Kingtrail.Client.Templates;
@@ -31,8 +30,8 @@ public sealed class ProcedureLobby : ProcedureBase
     /// <summary>The lobby's camera, found on the first entry and reused on every later one.</summary>
     internal static Camera? MainCamera
     {
-        get => ClientContext.Current.LobbyCamera;
-        private set => ClientContext.Current.LobbyCamera = value;
+        get => HostState.Of<LobbyCamera>().Camera;
+        private set => HostState.Of<LobbyCamera>().Camera = value;
     }
 
     protected override void OnEnter(ProcedureManager owner)
@@ -134,4 +133,9 @@ public sealed class ProcedureLobby : ProcedureBase
     private void OnEnterGameWorld(object? sender, GameEventArgs e) => bEnterWorld = true;
 
     private void OnSceneLoadSuccess(object? sender, GameEventArgs e) => GameEntry.Loading.AddTargetValue(0.2f);
+
+    private sealed class LobbyCamera
+    {
+        public Camera? Camera;
+    }
 }

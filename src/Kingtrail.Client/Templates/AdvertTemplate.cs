@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kingtrail.Client.UI;
 using Kingtrail.Client.UI.Adverts;
 using Kingtrail.Engine.Core;
 

@@ -1,4 +1,3 @@
-using Kingtrail.Client.App;
 using Kingtrail.Client.Entry;
 using Kingtrail.Client.UI.Adverts;
 using Kingtrail.Engine.Core;
@@ -27,8 +26,8 @@ public sealed class MonetizatioUtility : Behaviour
     /// <summary>The current client's, once it has woken.</summary>
     public static MonetizatioUtility? Instance
     {
-        get => ClientContext.Current.Monetization;
-        private set => ClientContext.Current.Monetization = value;
+        get => EngineContext.Current.Get<MonetizatioUtility>();
+        private set => EngineContext.Current.Set(value);
     }
 
     /// <summary>Adds the component to <paramref name="host"/>; <paramref name="gameID"/> is the application's id at the advert network.</summary>

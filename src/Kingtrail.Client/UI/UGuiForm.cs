@@ -1,5 +1,4 @@
 using System.Collections;
-using Kingtrail.Client.App;
 using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
 using Kingtrail.Engine.Core;
@@ -27,7 +26,7 @@ public abstract class UGuiForm : UIFormLogic
     private EventHelper? eventHelper;
 
     /// <summary>The font given to the texts of forms, and of the loading bar.</summary>
-    internal static Font? MainFont => ClientContext.Current.MainFont;
+    internal static Font? MainFont => HostState.Of<FormFont>().Font;
 
     /// <summary>The sorting order the template gave the form's canvas.</summary>
     public int OriginalDepth { get; private set; }
@@ -42,7 +41,7 @@ public abstract class UGuiForm : UIFormLogic
     {
         if (mainFont is not null)
         {
-            ClientContext.Current.MainFont = mainFont;
+            HostState.Of<FormFont>().Font = mainFont;
         }
     }
 
@@ -151,5 +150,10 @@ public abstract class UGuiForm : UIFormLogic
         }
 
         fades.Clear();
+    }
+
+    private sealed class FormFont
+    {
+        public Font? Font;
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using Kingtrail.Client.DataTable;
 using Kingtrail.Client.Entry;
-using Kingtrail.Client.Procedures;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.UI;
 using Kingtrail.Framework.UI;
@@ -60,7 +59,7 @@ public static class UIExtension
     /// <summary>The dialog form, or the device's own dialog where the current procedure asks for that.</summary>
     public static void OpenDialog(this UIManager uiManager, DialogParams dialogParams)
     {
-        if (((ProcedureBase)GameEntry.Procedure.CurrentProcedure!).UseNativeDialog)
+        if (((INativeDialogChoice)GameEntry.Procedure.CurrentProcedure!).UseNativeDialog)
         {
             OpenNativeDialog(dialogParams);
         }

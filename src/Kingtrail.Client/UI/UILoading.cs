@@ -8,7 +8,7 @@ namespace Kingtrail.Client.UI;
 /// The loading bar between lobby and world, below the entry's root object. Loading steps raise its
 /// target; the bar grows towards it by a fixed step each frame and hides itself once full.
 /// </summary>
-public sealed class UILoading : Behaviour
+public sealed class UILoading : Behaviour, ILoadingBar
 {
     /// <summary>The dictionary key of the tip; the bar is built before the dictionary loads, so the tip is set at each showing.</summary>
     public const string TipKey = "Loading.Tip";
@@ -20,12 +20,10 @@ public sealed class UILoading : Behaviour
 
     private float targetValue;
 
-    /// <summary>Starts from empty.</summary>
     public void Show() => GameObject.SetActive(true);
 
     public void Close() => GameObject.SetActive(false);
 
-    /// <summary>Raises how far the bar may grow, up to full; ignored while the bar is hidden.</summary>
     public void AddTargetValue(float value)
     {
         if (!GameObject.ActiveInHierarchy)

@@ -13,9 +13,9 @@ namespace Kingtrail.Client.UI;
 /// A pawn's name with its chess-type suffix and its health bar, kept on the screen above the pawn.
 /// An enemy's bar is red. The item goes when its pawn is hidden.
 /// </summary>
-public sealed class UIPawnTopItem : Behaviour
+public sealed class UIPawnTopItem : Behaviour, IPawnTopView
 {
-    public const string HiddenSuffix = " (?)";
+    public const string HiddenSuffix = IPawnTopView.HiddenSuffix;
 
     /// <summary>Health the bar shows as full.</summary>
     public const float FullHp = 3f;

@@ -1,4 +1,3 @@
-using Kingtrail.Client.App;
 using System.Numerics;
 using Kingtrail.Client.Config;
 using Kingtrail.Client.Entry;
@@ -46,19 +45,19 @@ public sealed class EffectComponent
     /// <summary>Effects the server tracks by an effect entity id, until it destroys them.</summary>
     public IReadOnlyDictionary<ulong, GameObject> DurationEffects => durationEffectDict;
 
-    internal static IReadOnlyDictionary<uint, Template>? EffectTemplates => ClientContext.Current.EffectTemplates;
+    internal static IReadOnlyDictionary<uint, Template>? EffectTemplates => Loaded.Effects;
 
-    internal static IReadOnlyDictionary<uint, Template>? PropTemplates => ClientContext.Current.PropTemplates;
+    internal static IReadOnlyDictionary<uint, Template>? PropTemplates => Loaded.Props;
 
     /// <summary>Prepares the caches once per run: effects 1 and 4, then the used-item templates.</summary>
     public static void InitEffectDefaultTemplates()
     {
-        if (ClientContext.Current.EffectTemplates is not null)
+        if (Loaded.Effects is not null)
         {
             return;
         }
 
-        ClientContext.Current.EffectTemplates = new Dictionary<uint, Template>();
+        Loaded.Effects = new Dictionary<uint, Template>();
         LoadDefaultTemplate(1);
         LoadDefaultTemplate(4);
         InitPropTemplates();
@@ -79,7 +78,7 @@ public sealed class EffectComponent
     /// <summary>A missing item configuration stops the preloading of the items after it.</summary>
     public static void InitPropTemplates()
     {
-        ClientContext.Current.PropTemplates = new Dictionary<uint, Template>();
+        Loaded.Props = new Dictionary<uint, Template>();
         foreach (var propID in UsePropIds)
         {
             var cfg = ConfigHelper.GetPropCfg((int)propID);
@@ -95,7 +94,7 @@ public sealed class EffectComponent
 
     public void ShowEffect(uint effectID, ulong effectEntityID, bool bAttach)
     {
-        if (ClientContext.Current.EffectTemplates?.TryGetValue(effectID, out var template) == true)
+        if (Loaded.Effects?.TryGetValue(effectID, out var template) == true)
         {
             SpawnEffect(template, bAttach, effectID, effectEntityID);
             return;
@@ -163,7 +162,7 @@ public sealed class EffectComponent
     /// <summary>The used item, preloaded, flies up from the pawn and vanishes; its use sound is heard around the pawn.</summary>
     public void ShowUseProp(uint propID)
     {
-        if (ClientContext.Current.PropTemplates?.TryGetValue(propID, out var template) != true)
+        if (Loaded.Props?.TryGetValue(propID, out var template) != true)
         {
             RepeatedLogLine.Of(LogLevel.Error, MissingPropPrefabError).Write(MissingPropPrefabError + propID);
             return;
@@ -200,17 +199,17 @@ public sealed class EffectComponent
 
     private static void OnDefaultTemplateLoaded(string assetName, object asset, float duration, object? userData)
     {
-        if (asset is Template template && ClientContext.Current.EffectTemplates is not null)
+        if (asset is Template template && Loaded.Effects is not null)
         {
-            ClientContext.Current.EffectTemplates.TryAdd((uint)userData!, template);
+            Loaded.Effects.TryAdd((uint)userData!, template);
         }
     }
 
     private static void OnPropTemplateLoaded(string assetName, object asset, float duration, object? userData)
     {
-        if (asset is Template template && ClientContext.Current.PropTemplates is not null)
+        if (asset is Template template && Loaded.Props is not null)
         {
-            ClientContext.Current.PropTemplates[(uint)userData!] = template;
+            Loaded.Props[(uint)userData!] = template;
         }
     }
 
@@ -222,10 +221,19 @@ public sealed class EffectComponent
             return;
         }
 
-        ClientContext.Current.EffectTemplates?.TryAdd(param.EffectID, template);
+        Loaded.Effects?.TryAdd(param.EffectID, template);
         param.Component.SpawnEffect(template, param.IsAttach, param.EffectID, param.EffectEntityID);
     }
 
     /// <summary>The user data of an effect load: which effect, where, and for whom.</summary>
     public sealed record SpawnEffectParam(EffectComponent Component, uint EffectID, bool IsAttach, ulong EffectEntityID);
+
+    // The effect and item templates, loaded once per client from its own loader.
+    private static LoadedTemplates Loaded => HostState.Of<LoadedTemplates>();
+
+    private sealed class LoadedTemplates
+    {
+        public Dictionary<uint, Template>? Effects;
+        public Dictionary<uint, Template>? Props;
+    }
 }

@@ -1,4 +1,4 @@
-using Kingtrail.Client.App;
+using Kingtrail.Client.Entry;
 using Kingtrail.Framework.Entity;
 
 namespace Kingtrail.Client.World;
@@ -13,7 +13,7 @@ public static class EntityIDMap
     /// <summary>How many pairs are mapped now.</summary>
     public static int Count => Ids.ClientToServer.Count;
 
-    private static EntityIdPairs Ids => ClientContext.Current.EntityIds;
+    private static EntityIdPairs Ids => HostState.Of<EntityIdPairs>();
 
     /// <summary>
     /// Maps <paramref name="srvID"/> to the next client id. A server id that is still mapped loses its

@@ -1,4 +1,3 @@
-using Kingtrail.Client.UI;
 using Kingtrail.Engine.Core;
 using Ptm;
 
@@ -8,13 +7,13 @@ namespace Kingtrail.Client.World;
 public sealed partial class PawnEntity
 {
     private PawnMeshData? meshData;
-    private UIPawnTopItem? topItem;
+    private IPawnTopView? topItem;
 
     /// <summary>The glyph part of the loaded model, or null while it loads or after it failed.</summary>
     public PawnMeshData? MeshData => meshData;
 
     /// <summary>The pawn's name and health bar on the floating-bars form, once that form made one.</summary>
-    public UIPawnTopItem? TopItem => topItem;
+    public IPawnTopView? TopItem => topItem;
 
     /// <summary>
     /// The own pawn always shows its glyph on its model, every other pawn only once its chess type is
@@ -29,10 +28,10 @@ public sealed partial class PawnEntity
 
         var revealed = data.Propertys.ShowChessState == (uint)EShowChessState.ShowStateShow;
         meshData.SetChessType(data.Propertys.ChessType, IsPlayer ? (uint)EShowChessState.ShowStateShow : data.Propertys.ShowChessState);
-        topItem?.SetShowState(revealed ? $" ({meshData.ChessType})" : UIPawnTopItem.HiddenSuffix);
+        topItem?.SetShowState(revealed ? $" ({meshData.ChessType})" : IPawnTopView.HiddenSuffix);
     }
 
-    public void SetTopObject(UIPawnTopItem item)
+    public void SetTopObject(IPawnTopView item)
     {
         topItem = item;
         UpdateShowState();

@@ -1,4 +1,5 @@
 using Kingtrail.Client.App;
+using Kingtrail.Client.Entry;
 using Kingtrail.Desktop.CommandLine;
 using Kingtrail.Desktop.Scenes;
 using Kingtrail.Framework;

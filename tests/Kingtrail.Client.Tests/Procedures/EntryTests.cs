@@ -40,7 +40,7 @@ public sealed class EntryTests
         Assert.Same(host.Procedure, GameEntry.Procedure);
         Assert.Same(host.Scene, GameEntry.Scene);
         Assert.Same(host.Setting, GameEntry.Setting);
-        Assert.Same(client.App.Root.Transform, GameEntry.Loading.Transform.Parent);
+        Assert.Same(client.App.Root.Transform, GameEntry.Loading.GameObject.Transform.Parent);
         Assert.False(GameEntry.Loading.GameObject.ActiveSelf);
         Assert.Equal(ClientHarness.DeviceId, GameEntry.Options.DeviceId);
     }

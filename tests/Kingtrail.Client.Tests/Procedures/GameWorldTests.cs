@@ -2,6 +2,7 @@ using Google.Protobuf;
 using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
+using Kingtrail.Client.UI;
 using Kingtrail.Client.World;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Scene;
@@ -181,16 +182,16 @@ public sealed class GameWorldTests
         var other = Pawn(51);
         visit.Client.TickUntil(() => pawn.TopItem is not null && other.TopItem is not null, frames: 10);
 
-        Assert.Equal(("将", "Ann (?)"), (pawn.MeshData!.GlyphLabel.Text, pawn.TopItem!.PawnNameText));
+        Assert.Equal(("将", "Ann (?)"), (pawn.MeshData!.GlyphLabel.Text, ((UIPawnTopItem)pawn.TopItem!).PawnNameText));
         Assert.Equal(PawnMeshData.RedCamp, pawn.MeshData.GlyphLabel.Color);
-        Assert.Equal(("?", "Bo (?)"), (other.MeshData!.GlyphLabel.Text, other.TopItem!.PawnNameText));
+        Assert.Equal(("?", "Bo (?)"), (other.MeshData!.GlyphLabel.Text, ((UIPawnTopItem)other.TopItem!).PawnNameText));
         Assert.Equal(new Kingtrail.Engine.Rendering.Color(0f, 0.18039216f, 0.84313726f), other.MeshData.GlyphLabel.Color);
         Assert.Equal(PawnMeshData.BlackCamp, Pawn(52).MeshData!.GlyphLabel.Color);
 
         var reveal = new PropertyBlobWriter().WriteUInt32("ShowChessState", 1);
         visit.Deliver(ECmd.CmdPropsSyncClient, new PropsSyncClient { EntityID = 51, Num = reveal.Count, Data = reveal.ToByteString() });
 
-        Assert.Equal(("马", "Bo (马)"), (other.MeshData.GlyphLabel.Text, other.TopItem.PawnNameText));
+        Assert.Equal(("马", "Bo (马)"), (other.MeshData.GlyphLabel.Text, ((UIPawnTopItem)other.TopItem!).PawnNameText));
     }
 
     [Fact]

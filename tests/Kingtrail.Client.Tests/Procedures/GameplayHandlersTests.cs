@@ -1,4 +1,3 @@
-using Kingtrail.Client.App;
 using Kingtrail.Client.Entry;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.World;
@@ -156,8 +155,8 @@ public sealed class GameplayHandlersTests : IDisposable
     [Fact]
     public void The_templates_loaded_at_the_first_entry_serve_the_next_one_and_a_cached_effect_shows_at_once()
     {
-        var effects = ClientContext.Current.EffectTemplates!;
-        var props = ClientContext.Current.PropTemplates!;
+        var effects = EffectComponent.EffectTemplates!;
+        var props = EffectComponent.PropTemplates!;
         Assert.Equal([1u, 4u], effects.Keys.Order());
         Assert.Equal([2u, 4u, 5u], props.Keys.Order());
         var death = effects[4];
@@ -165,8 +164,8 @@ public sealed class GameplayHandlersTests : IDisposable
         visit.Deliver(ECmd.CmdExitCellResp, new ExitCellResp());
         visit.EnterCell(Vector3.Zero);
 
-        Assert.Same(effects, ClientContext.Current.EffectTemplates);
-        Assert.Same(props, ClientContext.Current.PropTemplates);
+        Assert.Same(effects, EffectComponent.EffectTemplates);
+        Assert.Same(props, EffectComponent.PropTemplates);
         Assert.Same(death, effects[4]);
         visit.OwnPawn!.EffectComp!.ShowEffect(4, 0, true);
         Assert.Single(visit.OwnPawn.Transform.Children, c => c.GameObject.Name == "DeathEffect");

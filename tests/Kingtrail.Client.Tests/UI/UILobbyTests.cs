@@ -1,4 +1,3 @@
-using Kingtrail.Client.App;
 using Kingtrail.Client.Config;
 using Kingtrail.Client.Entry;
 using Kingtrail.Client.Templates;

@@ -71,7 +71,7 @@ public sealed class UIPawnTopTests : IDisposable
     {
         var pawn = Pawn("Ann", hp: 3, enemy: false, at: Vector3.Zero);
         forms.Tick();
-        var item = pawn.TopItem!;
+        var item = (UIPawnTopItem)pawn.TopItem!;
         var start = item.BloodText.Transform.LocalPosition;
 
         pawn.Data!.Propertys.Hp = 2;
@@ -96,7 +96,7 @@ public sealed class UIPawnTopTests : IDisposable
         var pawn = Pawn(name, hp: 3, enemy: false, at: Vector3.Zero);
         forms.Tick();
 
-        var shown = pawn.TopItem!.PawnNameText;
+        var shown = ((UIPawnTopItem)pawn.TopItem!).PawnNameText;
         Assert.DoesNotContain(shown, char.IsControl);
         Assert.Equal(letters > UIPawnTopItem.MaxNameLength ? new string('棋', UIPawnTopItem.MaxNameLength) + "… (?)" : new string('棋', letters) + " (?)", shown);
     }
@@ -115,7 +115,7 @@ public sealed class UIPawnTopTests : IDisposable
             forms.Tick();
             keys.Release(Engine.InputSystem.KeyCode.B);
             forms.Tick();
-            Assert.All(pawns, pawn => Assert.Equal(shown ? "666" : null, pawn.TopItem!.BloodEffectText));
+            Assert.All(pawns, pawn => Assert.Equal(shown ? "666" : null, ((UIPawnTopItem)pawn.TopItem!).BloodEffectText));
         }
     }
 

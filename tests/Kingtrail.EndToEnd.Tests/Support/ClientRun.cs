@@ -1,4 +1,5 @@
 using Kingtrail.Client.App;
+using Kingtrail.Client.Entry;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Localization;

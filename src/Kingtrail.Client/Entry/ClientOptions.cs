@@ -1,7 +1,7 @@
 using System.Net;
 using Kingtrail.Shared;
 
-namespace Kingtrail.Client.App;
+namespace Kingtrail.Client.Entry;
 
 /// <summary>
 /// What a run of the client is configured with: the game server, this device, and the ids of the

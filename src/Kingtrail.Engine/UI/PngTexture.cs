@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
-using Kingtrail.Engine.UI;
 
-namespace Kingtrail.Client.UI;
+namespace Kingtrail.Engine.UI;
 
 /// <summary>A texture made from a loaded PNG file: its size comes from the file's header, its pixels stay with the renderer.</summary>
 public static class PngTexture

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Kingtrail.Client.UI.Adverts;
 using Kingtrail.Engine.UI;
 
-namespace Kingtrail.Client.UI.Adverts;
+namespace Kingtrail.Client.UI;
 
 /// <summary>
 /// The advert overlay of <see cref="DesktopAdvertService"/>: covers the window, counts the advert

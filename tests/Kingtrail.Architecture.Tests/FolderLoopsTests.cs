@@ -1,0 +1,27 @@
+using Xunit.Abstractions;
+
+namespace Kingtrail.Architecture.Tests;
+
+/// <summary>Prints each project's folder loops and what every folder uses, the figures a change of layout is judged by.</summary>
+public sealed class FolderLoopsTests(ITestOutputHelper output)
+{
+    public static TheoryData<string> ProjectNames => new(Projects.All.Select(Projects.Root));
+
+    [Theory]
+    [MemberData(nameof(ProjectNames))]
+    public void Prints_the_loops_of(string project)
+    {
+        var graph = new FolderGraph(Projects.All.Single(a => Projects.Root(a) == project));
+        var loops = graph.Loops();
+        output.WriteLine($"{project}: {loops.Count} loop(s), {loops.Sum(l => l.Count)} of {graph.Uses.Count} folders in them");
+        foreach (var loop in loops)
+        {
+            output.WriteLine("  loop: " + string.Join(", ", loop));
+        }
+
+        foreach (var (folder, targets) in graph.Uses.OrderBy(u => u.Key, StringComparer.Ordinal))
+        {
+            output.WriteLine($"  {folder} -> {string.Join(", ", targets)}");
+        }
+    }
+}
