@@ -47,6 +47,7 @@ public sealed class GameServer : IAsyncDisposable
     public IPEndPoint TcpEndPoint { get; }
     public World.World World { get; }
     public TrafficCounters Traffic { get; }
+    internal AccountStore Accounts => accounts;
 
     public static async Task<GameServer> StartAsync(GameServerOptions options, CancellationToken ct = default)
     {

@@ -34,8 +34,12 @@ public static class Program
         }
     }
 
-    /// <summary>Runs one server until <paramref name="stopRequested"/> completes; returns the exit code.</summary>
-    internal static async Task<int> RunAsync(string[] args, Task stopRequested, TextWriter output, TextWriter errors)
+    /// <summary>
+    /// Runs one server until <paramref name="stopRequested"/> completes; returns the exit code.
+    /// <paramref name="started"/> sees the server once it listens (tests reach into it).
+    /// </summary>
+    internal static async Task<int> RunAsync(string[] args, Task stopRequested, TextWriter output, TextWriter errors,
+        Action<GameServer>? started = null)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
@@ -59,6 +63,7 @@ public static class Program
             errors.WriteLine($"cannot start: {e.Message}");
             return 1;
         }
+        started?.Invoke(server);
         output.WriteLine($"listening http={server.HttpEndPoint} tcp={server.TcpEndPoint}");
         await stopRequested;
         try

@@ -1,6 +1,5 @@
 using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Tests.Support;
-using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Kingtrail.Server.Tests;
@@ -15,30 +14,51 @@ public sealed class AccountWriterTests : IDisposable
     public void Dispose() => TestServer.DeleteDatabase(path);
 
     [Fact]
-    public async Task Saves_that_fail_while_the_file_is_broken_land_once_it_is_whole_with_the_latest_values()
+    public async Task Saves_that_fail_while_the_file_refuses_writes_land_once_it_takes_them_with_the_latest_values()
     {
         var store = AccountStore.Open(path, log.CreateLogger("accounts"));
         var first = store.GetOrCreate("first");
         var second = store.GetOrCreate("second");
-        using (BreakBagTable(path))
+        using (store.RefuseWrites())
         {
             first.Coin = 5;
             store.Save(first);
-            await log.WaitForAsync("writing 1 accounts failed", Patience);
+            await WaitUntilAsync(() => !store.Writable);
             first.Coin = 7;
             first.Bag.Add(3, 2);
             store.Save(first);
             second.Name = "Second";
             store.Save(second);
-            // Both accounts are now in one pending batch that failed.
-            await log.WaitForAsync("writing 2 accounts failed", Patience);
         }
+        await WaitUntilAsync(() => store.Writable);
         await store.DisposeAsync();
 
         await using var reopened = AccountStore.Open(path, NullLogger.Instance);
         var firstAgain = reopened.Find(first.Uid)!;
         Assert.Equal((7u, 2u, "Second"),
             (firstAgain.Coin, firstAgain.Bag.Count(3), reopened.Find(second.Uid)!.Name));
+        // Said once each way, however many retries there were.
+        Assert.Single(log.Lines, l => l.Contains("the account file cannot be written"));
+        Assert.Single(log.Lines, l => l.Contains("the account file can be written again"));
+    }
+
+    [Fact]
+    public async Task A_new_account_that_cannot_be_written_is_not_made_and_the_store_learns_by_itself_when_it_can_be()
+    {
+        await using var store = AccountStore.Open(path, log.CreateLogger("accounts"));
+        var known = store.GetOrCreate("known");
+        using (store.RefuseWrites())
+        {
+            Assert.False(store.TryGetOrCreate("newcomer", out _));
+            Assert.False(store.Writable);
+            Assert.True(store.TryGetOrCreate("known", out var same));
+            Assert.Same(known, same);
+        }
+        // Nothing is pending, so only the writer's own probe can find the file writable again.
+        await WaitUntilAsync(() => store.Writable);
+
+        Assert.True(store.TryGetOrCreate("newcomer", out var newcomer));
+        Assert.Equal(known.Uid + 1, newcomer.Uid);
     }
 
     [Fact]
@@ -48,7 +68,7 @@ public sealed class AccountWriterTests : IDisposable
         var account = store.GetOrCreate("device");
         account.Name = null!;
         store.Save(account);
-        await log.WaitForAsync("writing 1 accounts failed", Patience);
+        await WaitUntilAsync(() => !store.Writable);
         account.Name = "Mended";
         store.Save(account);
         await store.DisposeAsync();
@@ -64,7 +84,7 @@ public sealed class AccountWriterTests : IDisposable
         var account = store.GetOrCreate("device");
         var untouched = store.GetOrCreate("untouched");
         AccountsNotWrittenException failure;
-        using (BreakBagTable(path))
+        using (store.RefuseWrites())
         {
             account.Coin = 1;
             account.Bag.Add(2, 3);
@@ -99,31 +119,13 @@ public sealed class AccountWriterTests : IDisposable
         Assert.True(File.Exists(AccountStore.RecoveryPathOf(path)));
     }
 
-    /// <summary>
-    /// Renames the bag table away from another connection, so every write fails until the result is
-    /// disposed and the table is back.
-    /// </summary>
-    internal static IDisposable BreakBagTable(string databasePath)
+    private static async Task WaitUntilAsync(Func<bool> condition)
     {
-        var other = new SqliteConnection($"Data Source={databasePath};Pooling=False");
-        other.Open();
-        Execute(other, "ALTER TABLE bag_items RENAME TO bag_items_away");
-        return new Mend(other);
-    }
-
-    private static void Execute(SqliteConnection db, string sql)
-    {
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
-    private sealed class Mend(SqliteConnection other) : IDisposable
-    {
-        public void Dispose()
+        var deadline = DateTime.UtcNow + Patience;
+        while (!condition())
         {
-            Execute(other, "ALTER TABLE bag_items_away RENAME TO bag_items");
-            other.Dispose();
+            Assert.True(DateTime.UtcNow < deadline, "the store did not get there in time");
+            await Task.Delay(10);
         }
     }
 }

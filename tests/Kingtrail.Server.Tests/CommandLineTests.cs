@@ -109,15 +109,16 @@ public sealed class CommandLineTests
         var errors = new LineWriter();
         try
         {
-            var run = Program.RunAsync(["--http-port", "0", "--tcp-port", "0", "--db", database], stop.Task, output, errors);
+            GameServer? server = null;
+            var run = Program.RunAsync(["--http-port", "0", "--tcp-port", "0", "--db", database], stop.Task, output, errors,
+                started => server = started);
             var listening = await output.NextLineAsync();
             var http = IPEndPoint.Parse(listening.Split(' ')[1]["http=".Length..]);
             var tcp = IPEndPoint.Parse(listening.Split(' ')[2]["tcp=".Length..]);
-            int uid;
-            using (AccountWriterTests.BreakBagTable(database))
+            await using var client = await TestClient.SignInAsync(http, tcp, "dev");
+            var uid = client.Login!.UID;
+            using (server!.Accounts.RefuseWrites())
             {
-                await using var client = await TestClient.SignInAsync(http, tcp, "dev");
-                uid = client.Login!.UID;
                 await client.RequestAsync<Ptm.ServerError>(new Ptm.SetPlayerNameReq { PlayerName = "Kept" });
                 stop.SetResult();
 

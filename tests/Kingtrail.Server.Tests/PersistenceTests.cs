@@ -112,7 +112,7 @@ public sealed class PersistenceTests
             await client.RequestAsync<ServerError>(new SetPlayerNameReq { PlayerName = "Keeper" });
             // With the file broken too, only a stop that reaches the accounts reports their failure: the
             // player still signed in is saved on the way out, a save that cannot have landed before.
-            using var broken = AccountWriterTests.BreakBagTable(path);
+            using var broken = server.Accounts.RefuseWrites();
             hostLog.Armed = true;
 
             var failure = await Assert.ThrowsAsync<AggregateException>(server.StopAsync);

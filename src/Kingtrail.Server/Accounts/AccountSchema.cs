@@ -21,5 +21,10 @@ internal static class AccountSchema
             count INTEGER NOT NULL,
             PRIMARY KEY (uid, prop_id)
         );
+        -- Written by the account writer only while the file refuses writes, to learn when it takes them again.
+        CREATE TABLE IF NOT EXISTS write_probe (
+            id INTEGER PRIMARY KEY CHECK (id = 1),
+            probes INTEGER NOT NULL
+        );
         """;
 }

@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Data;
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
@@ -9,7 +11,8 @@ namespace Kingtrail.Server.Accounts;
 /// <summary>
 /// Every account, held in memory and written through to one SQLite file. Creation happens on the
 /// login threads; saves are queued by the world thread and written by one background writer, so a
-/// tick never waits for the disk.
+/// tick never waits for the disk. Once a write fails the store says it is not <see cref="Writable"/>
+/// until one lands again: the writer keeps trying, with the saves it holds or a probe of its own.
 /// </summary>
 public sealed class AccountStore : IAsyncDisposable
 {
@@ -23,6 +26,9 @@ public sealed class AccountStore : IAsyncDisposable
     /// <summary>Once closing, the writer tries at the first delay and gives up after this many failures.</summary>
     private const int AttemptsWhileClosing = 5;
 
+    /// <summary>Queued to wake the writer when a write outside it failed, so that it starts probing.</summary>
+    private static readonly AccountSnapshot WakeUp = new(0, "", 0, 0, 0, 0, 0, []);
+
     private readonly SqliteConnection db;
     private readonly object dbLock = new();
     private readonly ConcurrentDictionary<int, Account> byUid = new();
@@ -33,7 +39,9 @@ public sealed class AccountStore : IAsyncDisposable
     private readonly Task writer;
     private readonly ILogger log;
     private readonly string recoveryPath;
+    private readonly CancellationTokenSource closingSource = new();
     private volatile bool closing;
+    private int unwritable;
 
     private AccountStore(SqliteConnection db, string path, ILogger log)
     {
@@ -46,6 +54,9 @@ public sealed class AccountStore : IAsyncDisposable
     }
 
     public IEnumerable<Account> All => byUid.Values;
+
+    /// <summary>False from a failed write until the next one lands: changes made meanwhile may not be kept.</summary>
+    public bool Writable => Volatile.Read(ref unwritable) == 0;
 
     /// <summary>
     /// Where the saves that could not be written when the store closed are kept; the next open writes
@@ -82,18 +93,36 @@ public sealed class AccountStore : IAsyncDisposable
 
     public Account? FindDevice(string deviceId) => byDevice.GetValueOrDefault(deviceId);
 
-    /// <summary>The device's account; the first login of a device creates it.</summary>
-    public Account GetOrCreate(string deviceId)
+    /// <summary>The device's account; the first login of a device creates it. Throws when that cannot be written.</summary>
+    public Account GetOrCreate(string deviceId) => TryGetOrCreate(deviceId, out var account)
+        ? account
+        : throw new IOException("the account of a new device cannot be written");
+
+    /// <summary>
+    /// The device's account; the first login of a device creates it. False when the device is new and
+    /// its account cannot be written to the file now.
+    /// </summary>
+    public bool TryGetOrCreate(string deviceId, [NotNullWhen(true)] out Account? account)
     {
-        if (byDevice.TryGetValue(deviceId, out var known)) return known;
+        if (byDevice.TryGetValue(deviceId, out account)) return true;
         lock (createLock)
         {
-            if (byDevice.TryGetValue(deviceId, out known)) return known;
-            var account = Insert(deviceId);
+            if (byDevice.TryGetValue(deviceId, out account)) return true;
+            try
+            {
+                account = Insert(deviceId);
+            }
+            catch (SqliteException e)
+            {
+                Unwritable(e);
+                saves.Writer.TryWrite(WakeUp);
+                return false;
+            }
+            Written();
             byUid[account.Uid] = account;
             byDevice[deviceId] = account;
             log.LogInformation("account {Uid} created", account.Uid);
-            return account;
+            return true;
         }
     }
 
@@ -112,6 +141,7 @@ public sealed class AccountStore : IAsyncDisposable
     {
         closing = true;
         saves.Writer.TryComplete();
+        await closingSource.CancelAsync().ConfigureAwait(false);
         try
         {
             await writer.ConfigureAwait(false);
@@ -119,7 +149,30 @@ public sealed class AccountStore : IAsyncDisposable
         finally
         {
             lock (dbLock) db.Dispose();
+            closingSource.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Makes every write fail as on a file that cannot be written (SQLite refuses them on this
+    /// connection) until the result is disposed: for tests, which may run where file permissions do
+    /// not stop a write.
+    /// </summary>
+    internal IDisposable RefuseWrites()
+    {
+        SetQueryOnly(true);
+        return new Mend(this);
+    }
+
+    private void SetQueryOnly(bool on)
+    {
+        lock (dbLock)
+            if (db.State == ConnectionState.Open) Execute(db, on ? "PRAGMA query_only = ON" : "PRAGMA query_only = OFF");
+    }
+
+    private sealed class Mend(AccountStore store) : IDisposable
+    {
+        public void Dispose() => store.SetQueryOnly(false);
     }
 
     private Account Insert(string deviceId)
@@ -186,26 +239,56 @@ public sealed class AccountStore : IAsyncDisposable
         var delay = FirstRetryDelay;
         var failuresWhileClosing = 0;
         // A failed batch stays pending and is tried again; the writer never stops while saves may come.
-        while (pending.Count > 0 || await saves.Reader.WaitToReadAsync().ConfigureAwait(false))
+        // While the file cannot be written it keeps trying even without saves, so the store learns
+        // when the file can be written again.
+        while (pending.Count > 0 || !Writable || await saves.Reader.WaitToReadAsync().ConfigureAwait(false))
         {
             // The latest snapshot of an account makes the earlier ones moot, those of a failed batch too.
-            while (saves.Reader.TryRead(out var snapshot)) pending[snapshot.Uid] = snapshot;
+            while (saves.Reader.TryRead(out var snapshot))
+                if (!ReferenceEquals(snapshot, WakeUp)) pending[snapshot.Uid] = snapshot;
+            if (pending.Count == 0 && closing) break;
             try
             {
-                Write(pending.Values);
+                if (pending.Count > 0) Write(pending.Values);
+                else Probe();
                 pending.Clear();
+                Written();
                 delay = FirstRetryDelay;
             }
             catch (Exception e)
             {
                 if (closing && ++failuresWhileClosing >= AttemptsWhileClosing) throw GiveUp(pending, e);
-                var wait = closing ? FirstRetryDelay : delay;
-                log.LogError(e, "writing {Count} accounts failed; retrying in {Delay} ms",
-                    pending.Count, (int)wait.TotalMilliseconds);
-                await Task.Delay(wait).ConfigureAwait(false);
+                Unwritable(e);
+                await WaitBeforeRetryAsync(closing ? FirstRetryDelay : delay).ConfigureAwait(false);
                 delay = TimeSpan.FromTicks(Math.Min(delay.Ticks * 2, LongestRetryDelay.Ticks));
             }
         }
+    }
+
+    /// <summary>The retry's wait; a close cuts it short, and then the writer retries at the first delay.</summary>
+    private async Task WaitBeforeRetryAsync(TimeSpan wait)
+    {
+        try
+        {
+            await Task.Delay(wait, closing ? CancellationToken.None : closingSource.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            await Task.Delay(FirstRetryDelay).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>Says so once when the file stops taking writes.</summary>
+    private void Unwritable(Exception cause)
+    {
+        if (Interlocked.Exchange(ref unwritable, 1) == 0)
+            log.LogError("the account file cannot be written ({Reason}); changes are refused until it can",
+                cause.Message);
+    }
+
+    private void Written()
+    {
+        if (Interlocked.Exchange(ref unwritable, 0) == 1) log.LogWarning("the account file can be written again");
     }
 
     /// <summary>Keeps the saves that never landed in the recovery file, and says which accounts they are and where.</summary>
@@ -249,6 +332,13 @@ public sealed class AccountStore : IAsyncDisposable
         Write(saved);
         File.Delete(recoveryPath);
         log.LogWarning("{Count} accounts written from {File}", saved.Length, recoveryPath);
+    }
+
+    /// <summary>A write of no account's values, to learn whether the file takes writes again.</summary>
+    private void Probe()
+    {
+        lock (dbLock)
+            Execute(db, "INSERT INTO write_probe (id, probes) VALUES (1, 1) ON CONFLICT (id) DO UPDATE SET probes = probes + 1");
     }
 
     private void Write(IEnumerable<AccountSnapshot> snapshots)

@@ -24,6 +24,7 @@ public sealed class LobbyService
 
     private readonly GameServerOptions options;
     private readonly GameData data;
+    private readonly AccountStore accounts;
     private readonly RankBoard rankBoard;
 
     /// <summary>Every name in use and its account's UID; names change only here, on the world thread.</summary>
@@ -33,6 +34,7 @@ public sealed class LobbyService
     {
         this.options = options;
         this.data = data;
+        this.accounts = accounts;
         rankBoard = new RankBoard(accounts, options.TimeProvider);
         foreach (var account in accounts.All)
             if (account.Name.Length > 0) nameOwners[account.Name] = account.Uid;
@@ -42,6 +44,12 @@ public sealed class LobbyService
     /// <summary>Refusals of a name; the client reads any non-zero code as "not accepted".</summary>
     public const ESrvErrCode NameInvalid = (ESrvErrCode)105;
     public const ESrvErrCode NameTaken = (ESrvErrCode)106;
+
+    /// <summary>
+    /// A change refused while the account file cannot be written, since it could not be kept: the client
+    /// reads it as any refusal (the name panel stays open, the store shows no tip, nothing changes).
+    /// </summary>
+    public const ESrvErrCode NotKept = (ESrvErrCode)107;
 
     public bool TryHandle(Account account, IPlayerLink link, IMessage message)
     {
@@ -77,6 +85,7 @@ public sealed class LobbyService
         var name = request.PlayerName.Trim();
         var code = !IsValidName(request.PlayerName) ? NameInvalid
             : nameOwners.TryGetValue(name, out var owner) && owner != account.Uid ? NameTaken
+            : !accounts.Writable ? NotKept
             : ESrvErrCode.NoneError;
         if (code == ESrvErrCode.NoneError)
         {
@@ -100,6 +109,7 @@ public sealed class LobbyService
         var code = !data.Heroes.TryGetValue(request.HeroID, out var hero) ? ESrvErrCode.StorePropDontExist
             : account.HasHero(hero.ID) ? ESrvErrCode.AlreadyHasHero
             : account.Coin < (uint)Math.Max(hero.Price, 0) ? ESrvErrCode.CoinNotEnough
+            : !accounts.Writable ? NotKept
             : ESrvErrCode.NoneError;
         if (code == ESrvErrCode.NoneError)
         {
@@ -113,7 +123,7 @@ public sealed class LobbyService
     {
         if (request.RoleModelID > int.MaxValue) return;
         var heroId = (int)request.RoleModelID;
-        if (data.Heroes.ContainsKey(heroId) && account.HasHero(heroId))
+        if (data.Heroes.ContainsKey(heroId) && account.HasHero(heroId) && accounts.Writable)
             account.RoleModel = request.RoleModelID;
     }
 
@@ -124,6 +134,7 @@ public sealed class LobbyService
         var code = !known ? ESrvErrCode.StorePropDontExist
             : account.Coin < goods!.CoinPrice ? ESrvErrCode.CoinNotEnough
             : account.Bag.TotalUnits >= BagCapacity ? ESrvErrCode.BagFull
+            : !accounts.Writable ? NotKept
             : ESrvErrCode.NoneError;
         var propId = known ? (uint)goods!.PropID : 0;
         if (code == ESrvErrCode.NoneError)
@@ -140,6 +151,11 @@ public sealed class LobbyService
         if (account.AdRewardTimes >= AdRewardsPerDay)
         {
             link.Send(new AdRewardResp { Err = ESrvErrCode.AdRewardLimit });
+            return;
+        }
+        if (!accounts.Writable)
+        {
+            link.Send(new AdRewardResp { Err = NotKept });
             return;
         }
         account.Coin += AdRewardCoins;

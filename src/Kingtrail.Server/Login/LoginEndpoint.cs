@@ -72,7 +72,14 @@ public sealed class LoginEndpoint(
             await RefuseAsync(context, "too many new accounts", client);
             return;
         }
-        var account = accounts.GetOrCreate(user);
+        if (!accounts.TryGetOrCreate(user, out var account))
+        {
+            // The store has said so in the log; the device may try again once the file takes writes.
+            context.Response.Headers.RetryAfter = "5";
+            await WriteJsonAsync(context, StatusCodes.Status503ServiceUnavailable,
+                new LoginRefusal(Result: 1, ResultMsg: "accounts cannot be saved now"));
+            return;
+        }
         var host = context.Connection.LocalIpAddress?.ToString() ?? "127.0.0.1";
         await WriteJsonAsync(context, StatusCodes.Status200OK, new LoginReply(
             UID: account.Uid, Token: tokens.Issue(account.Uid), LobbyAddr: $"{host}:{tcpPort()}",
