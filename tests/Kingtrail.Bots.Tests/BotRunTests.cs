@@ -1,5 +1,5 @@
-using Kingtrail.Server.Settings;
 using Kingtrail.Server;
+using Kingtrail.Server.Settings;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Kingtrail.Bots.Tests;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using System.Net.Sockets;
 using System.Net;
+using System.Net.Sockets;
 using Kingtrail.Server.Settings;
 using Kingtrail.Server.Tests.Support;
 using Ptm;

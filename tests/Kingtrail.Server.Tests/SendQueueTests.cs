@@ -1,5 +1,5 @@
-using System.Buffers.Binary;
 using System.Buffers;
+using System.Buffers.Binary;
 using System.IO.Pipelines;
 using Kingtrail.Server.Net.Outbound;
 using Kingtrail.Server.Tests.Support;

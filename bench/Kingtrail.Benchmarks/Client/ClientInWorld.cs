@@ -1,13 +1,13 @@
-using ClientEventArgs = Kingtrail.Client.Network.EventArgs;
 using Google.Protobuf;
 using Kingtrail.Client.App;
 using Kingtrail.Client.Entry;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Protocol.Blobs;
-using Kingtrail.Server.Settings;
 using Kingtrail.Server;
+using Kingtrail.Server.Settings;
 using Microsoft.Extensions.Logging.Abstractions;
 using Ptm;
+using ClientEventArgs = Kingtrail.Client.Network.EventArgs;
 
 namespace Kingtrail.Benchmarks.Client;
 

@@ -1,6 +1,6 @@
 using Kingtrail.Desktop.Scenes;
-using Kingtrail.Server.Settings;
 using Kingtrail.Server;
+using Kingtrail.Server.Settings;
 
 namespace Kingtrail.Desktop.CommandLine;
 

@@ -1,7 +1,7 @@
 using Kingtrail.Engine.Logging;
+using Kingtrail.Server;
 using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Settings;
-using Kingtrail.Server;
 using Microsoft.Data.Sqlite;
 
 namespace Kingtrail.Desktop.Session;

@@ -2,8 +2,9 @@ using System.Numerics;
 using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Net.Outbound;
 using Kingtrail.Server.World.Entities;
-using Kingtrail.Shared.Wire;
+using Kingtrail.Server.World.Rules;
 using Kingtrail.Shared;
+using Kingtrail.Shared.Wire;
 using Microsoft.Extensions.Logging;
 
 namespace Kingtrail.Server.World;
@@ -99,7 +100,7 @@ public sealed partial class World
 
     private void EnterCell(Player player)
     {
-        var castle = CastleOf(CampWithFewerPlayers());
+        var castle = castles.Of(CampWithFewerPlayers());
         var props = player.Props;
         props.Camp = castle.Camp;
         props.ChessType = (uint)Ptm.EChessType.Bing;
@@ -113,8 +114,8 @@ public sealed partial class World
         player.DeferredMove = null; // a report from before leaving says nothing of the new pawn
         player.LastAttackTime = double.NegativeInfinity;
         // Facing the map's centre, where the flag waits.
-        player.Rota = new Vector3(0, GroundPlane.YawTowards(castle.Centre, FlagSpawn), 0);
-        Spawn(player, RandomPointNear(castle.Centre, castle.Radius / 2));
+        player.Rota = new Vector3(0, GroundPlane.YawTowards(castle.Centre, flag.Spawn), 0);
+        Spawn(player, this.RandomPointNear(castle.Centre, castle.Radius / 2));
         cellPlayers.Add(player);
         player.AreaDue = true;
         player.InCell = true;
@@ -146,12 +147,8 @@ public sealed partial class World
     /// <summary>Everything a player leaves behind in the world: its pawn, its flag, its effects.</summary>
     private void LeaveCell(Player player)
     {
-        if (player.Bag.RemoveAll(PropIds.Flag) > 0 || player.Props.HasFlag)
-        {
-            player.Props.HasFlag = false;
-            PlaceFlag(FlagSpawn);
-        }
-        EndBuffs(player);
+        flag.TakeBack(player);
+        effects.EndAll(player);
         ForgetArea(player);
         player.InCell = false;
         if (!player.IsComputer) accounts.Save(player.Account);

@@ -8,6 +8,7 @@ using Kingtrail.Server.Net.Outbound;
 using Kingtrail.Server.Settings;
 using Kingtrail.Server.World.Aoi;
 using Kingtrail.Server.World.Entities;
+using Kingtrail.Server.World.Rules;
 using Kingtrail.Shared.Layout;
 using Microsoft.Extensions.Logging;
 
@@ -43,6 +44,15 @@ public sealed partial class World
     /// <summary>What the world sends during a tick, each frame written once; see <see cref="BatchingLink"/>.</summary>
     private readonly TickFrames frames = new();
 
+    private readonly Castles castles;
+    private readonly Movement movement;
+    private readonly Effects effects;
+    private readonly Combat combat;
+    private readonly Items items;
+    private readonly Flag flag;
+    private readonly Monsters monsters;
+    private readonly ComputerPlayers computers;
+
     private Thread? thread;
     private ulong lastEntityId;
 
@@ -60,10 +70,18 @@ public sealed partial class World
         foreach (var castle in Layout.Castles)
             if (Math.Abs(castle.X) > grid.HalfSize || Math.Abs(castle.Z) > grid.HalfSize)
                 throw new InvalidDataException($"the castle {castle.Camp} lies outside a map of size {options.WorldSize}");
-        PopulateMonsters();
-        PopulateItems();
-        PlaceFlag(FlagSpawn);
-        AddComputers(options.ComputerPlayers);
+        castles = new Castles(Layout);
+        movement = new Movement(this);
+        effects = new Effects(this);
+        combat = new Combat(this);
+        items = new Items(this, log);
+        flag = new Flag(this, items, castles, combat, Layout);
+        monsters = new Monsters(this, combat, items, log);
+        computers = new ComputerPlayers(this, flag, castles, options.ComputerPlayersEnterAfter);
+        monsters.Populate(Layout);
+        items.Populate(Layout);
+        flag.Place(flag.Spawn);
+        computers.Add(options.ComputerPlayers, frames);
     }
 
     public GameServerOptions Options { get; }
@@ -272,12 +290,12 @@ public sealed partial class World
     {
         switch (message)
         {
-            case Ptm.MoveReq m: OnMove(player, m); break;
-            case Ptm.AttackReq: OnAttack(player); break;
-            case Ptm.PickPropReq m: OnPick(player, m); break;
-            case Ptm.UsePropReq m: OnUse(player, m); break;
-            case Ptm.DropPropReq m: OnDrop(player, m); break;
-            case Ptm.SetFlagReq: OnSetFlag(player); break;
+            case Ptm.MoveReq m: movement.OnMove(player, m); break;
+            case Ptm.AttackReq: combat.OnAttack(player); break;
+            case Ptm.PickPropReq m: items.OnPick(player, m); break;
+            case Ptm.UsePropReq m: effects.OnUse(player, m); break;
+            case Ptm.DropPropReq m: flag.OnDrop(player, m); break;
+            case Ptm.SetFlagReq: flag.OnSetFlag(player); break;
             default:
                 log.LogDebug("no handler for {Message}", message.Descriptor.Name);
                 break;
@@ -295,15 +313,9 @@ public sealed partial class World
             timers.Dequeue();
             action();
         }
-        MoveMonsters();
-        PlayComputers();
+        monsters.Move();
+        computers.Play();
     }
-
-    /// <summary>True when at least the given seconds have passed since then (ticks add up with rounding errors).</summary>
-    private bool HasElapsed(double since, double seconds) => Time - since >= seconds - 1e-6;
-
-    /// <summary>Runs <paramref name="action"/> on the world thread once the clock has moved on by the delay.</summary>
-    private void After(double seconds, Action action) => timers.Enqueue(action, Time + seconds);
 
     /// <summary>Makes a pawn's property changes reach the next sync.</summary>
     private void Track(Pawn pawn) => pawn.Props.Dirtied = () => dirty.Add(pawn);

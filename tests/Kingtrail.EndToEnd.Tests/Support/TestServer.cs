@@ -1,6 +1,6 @@
+using Kingtrail.Server;
 using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Settings;
-using Kingtrail.Server;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Kingtrail.EndToEnd.Tests.Support;

@@ -1,12 +1,13 @@
 using Google.Protobuf;
 using Kingtrail.Server.Tests.Support;
-using Kingtrail.Server.World.Entities;
 using Kingtrail.Server.World;
-using Kingtrail.Shared.Layout;
+using Kingtrail.Server.World.Entities;
+using Kingtrail.Server.World.Rules;
 using Kingtrail.Shared;
+using Kingtrail.Shared.Layout;
 using Ptm;
-using Vector3 = System.Numerics.Vector3;
 using static Kingtrail.Server.Tests.Support.WorldHarness;
+using Vector3 = System.Numerics.Vector3;
 
 namespace Kingtrail.Server.Tests.World;
 
@@ -35,7 +36,7 @@ public sealed class ComputerPlayerTests
         harness.Request(watcher, new EnterCellReq());
         harness.World.Tick();
 
-        harness.AdvanceUntil(() => computer.Coin == global::Kingtrail.Server.World.World.FlagCoins, Minute, "the flag planted");
+        harness.AdvanceUntil(() => computer.Coin == Flag.FlagCoins, Minute, "the flag planted");
 
         Assert.Equal((uint)ECamp.CampRed, computer.Props.Camp);
         Assert.False(computer.Props.HasFlag);
@@ -165,7 +166,7 @@ public sealed class ComputerPlayerTests
                     var reach = player.Props.Speed * (now - player.LastMoveTime) + 1e-3;
                     var step = Vector3.Distance(Vec(move.Pos), player.Pos);
                     var half = world.Options.WorldSize / 2;
-                    return window.Count > global::Kingtrail.Server.World.World.MaxMovesPerSecond ? "more than 20 moves a second"
+                    return window.Count > Movement.MaxMovesPerSecond ? "more than 20 moves a second"
                         : step > reach ? $"a step of {step:F2} where the speed allows {reach:F2}"
                         : Math.Abs(move.Pos.X) > half || Math.Abs(move.Pos.Z) > half ? "off the map"
                         : null;
@@ -174,7 +175,7 @@ public sealed class ComputerPlayerTests
                 case PickPropReq pick:
                     var item = world.GroundItems.FirstOrDefault(i => i.EntityId == pick.PropEntityID);
                     return item is null ? "no such item on the ground"
-                        : Ground(player.Pos, item.Pos) > global::Kingtrail.Server.World.World.PickRange ? $"{Ground(player.Pos, item.Pos):F2} away"
+                        : Ground(player.Pos, item.Pos) > Items.PickRange ? $"{Ground(player.Pos, item.Pos):F2} away"
                         : player.Bag.TotalUnits >= 3 ? "the bag is full"
                         : null;
                 case UsePropReq use:

@@ -1,11 +1,11 @@
 using Kingtrail.Server.Net.Outbound;
 using Kingtrail.Server.Tests.Support;
+using Kingtrail.Server.World;
 using Kingtrail.Server.World.Aoi;
 using Kingtrail.Server.World.Entities;
-using Kingtrail.Server.World;
 using Ptm;
-using Vector3 = System.Numerics.Vector3;
 using static Kingtrail.Server.Tests.Support.WorldHarness;
+using Vector3 = System.Numerics.Vector3;
 
 namespace Kingtrail.Server.Tests.World;
 

@@ -1,5 +1,5 @@
-using System.Buffers.Binary;
 using System.Buffers;
+using System.Buffers.Binary;
 using Google.Protobuf;
 using Kingtrail.Protocol.Commands;
 using Kingtrail.Protocol.Framing;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Google.Protobuf;
 using Kingtrail.Server.Lobby;
 using Kingtrail.Server.World.Entities;
-using Kingtrail.Shared.Config;
 using Kingtrail.Shared;
+using Kingtrail.Shared.Config;
 
 namespace Kingtrail.Server.World.Rules;
 
@@ -115,7 +115,7 @@ internal sealed class ComputerPlayer(Player pawn, IReadOnlyDictionary<int, PropC
     /// </summary>
     public bool Strikes(in Sight sight, double now)
     {
-        if (DistanceTo(sight.Foe) > World.AttackRange)
+        if (DistanceTo(sight.Foe) > Combat.AttackRange)
         {
             foeInReach = false;
             return false;

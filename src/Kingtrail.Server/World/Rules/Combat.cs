@@ -1,11 +1,11 @@
 using Kingtrail.Server.World.Entities;
-using Kingtrail.Shared.Wire;
 using Kingtrail.Shared;
+using Kingtrail.Shared.Wire;
 
-namespace Kingtrail.Server.World;
+namespace Kingtrail.Server.World.Rules;
 
-// Attacks, damage, deaths and kill rewards, for players and monsters alike.
-public sealed partial class World
+/// <summary>Attacks, damage, deaths and kill rewards, for players and monsters alike.</summary>
+internal sealed class Combat(IWorldContext world)
 {
     public const float AttackRange = 3;
     public const uint KillCoins = 10;
@@ -15,26 +15,29 @@ public sealed partial class World
     /// How much earlier than its cooldown an attack still counts: the client's cooldown runs on its own
     /// clock in 0.1 s steps, and the world's clock moves in ticks.
     /// </summary>
-    private const double CooldownSlack = 0.1;
+    public const double CooldownSlack = 0.1;
 
     private readonly List<WorldEntity> inReach = [];
 
-    private double AttackCooldown =>
-        Data.Props.TryGetValue((int)PropIds.Attack, out var weapon) ? weapon.CoolDown : 1;
+    /// <summary>A pawn died, after its killer was rewarded: what it leaves behind is other rules' business.</summary>
+    public event Action<Pawn>? Killed;
 
-    private void OnAttack(Player player)
+    private double AttackCooldown =>
+        world.Data.Props.TryGetValue((int)PropIds.Attack, out var weapon) ? weapon.CoolDown : 1;
+
+    public void OnAttack(Player player)
     {
-        if (!player.IsAlive || !HasElapsed(player.LastAttackTime, AttackCooldown - CooldownSlack)) return;
+        if (!player.IsAlive || !world.HasElapsed(player.LastAttackTime, AttackCooldown - CooldownSlack)) return;
         Attack(player);
     }
 
     /// <summary>Hits every living pawn of another camp in reach; a shield takes the hit instead of the pawn.</summary>
-    private void Attack(Pawn attacker)
+    public void Attack(Pawn attacker)
     {
-        attacker.LastAttackTime = Time;
-        SendToObservers(attacker, new Ptm.DoActionAni { AniType = Ptm.EActionAni.AniAttack, EntityID = attacker.EntityId });
+        attacker.LastAttackTime = world.Time;
+        world.SendToObservers(attacker, new Ptm.DoActionAni { AniType = Ptm.EActionAni.AniAttack, EntityID = attacker.EntityId });
         inReach.Clear();
-        grid.Query(attacker.Pos, AttackRange, inReach);
+        world.FindNear(attacker.Pos, AttackRange, inReach);
         Ptm.SkillClientEffect? hit = null;
         foreach (var entity in inReach)
         {
@@ -43,7 +46,7 @@ public sealed partial class World
             hit.TargetEntitys.Add(target.EntityId);
             if (target.Shield is null) Damage(target, attacker);
         }
-        if (hit is not null) SendToSelfAndObservers(attacker, hit);
+        if (hit is not null) world.SendToSelfAndObservers(attacker, hit);
     }
 
     private void Damage(Pawn target, Pawn attacker)
@@ -56,16 +59,7 @@ public sealed partial class World
     {
         victim.Props.State = (uint)Ptm.EPawnStatus.Dead;
         if (killer is Player winner) Reward(winner);
-        switch (victim)
-        {
-            case Player player:
-                // A dead player can do nothing with the flag; it falls for the living.
-                DropFlag(player);
-                break;
-            case Monster monster:
-                MonsterDied(monster);
-                break;
-        }
+        Killed?.Invoke(victim);
     }
 
     /// <summary>A kill raises the killer's chess piece, up to the general, pays and shows the piece.</summary>

@@ -1,22 +1,22 @@
 using Kingtrail.Server.World.Entities;
-using Kingtrail.Shared.Wire;
 using Kingtrail.Shared;
+using Kingtrail.Shared.Wire;
 
-namespace Kingtrail.Server.World;
+namespace Kingtrail.Server.World.Rules;
 
-// Items with a use: heal at once, haste and shield for a while, each with its client effect.
-public sealed partial class World
+/// <summary>Items with a use: heal at once, haste and shield for a while, each with its client effect.</summary>
+internal sealed class Effects(IWorldContext world)
 {
     public const double BuffSeconds = 5;
     public const float HasteFactor = 1.5f;
 
-    private void OnUse(Player player, Ptm.UsePropReq request)
+    public void OnUse(Player player, Ptm.UsePropReq request)
     {
         var propId = request.PropID;
         if (!player.IsAlive || propId is not (PropIds.Heal or PropIds.Speed or PropIds.Shield)
             || !player.Bag.TryRemove(propId))
             return;
-        SendToSelfAndObservers(player, new Ptm.UsePropResp { Caster = player.EntityId, PropID = propId });
+        world.SendToSelfAndObservers(player, new Ptm.UsePropResp { Caster = player.EntityId, PropID = propId });
         if (propId == PropIds.Heal)
         {
             player.Props.Hp = Math.Min(player.Props.Hp + 1, player.Props.MaxHp);
@@ -28,9 +28,16 @@ public sealed partial class World
         }
     }
 
+    /// <summary>Ends every timed effect of a pawn, as it leaves the cell.</summary>
+    public void EndAll(Pawn pawn)
+    {
+        if (pawn.Shield is { } shield) End(shield);
+        if (pawn.Haste is { } haste) End(haste);
+    }
+
     /// <summary>The client effect an item shows when used, 0 for none.</summary>
     private uint EffectOf(uint propId) =>
-        Data.Props.TryGetValue((int)propId, out var prop) && Data.Effects.ContainsKey(prop.Effect) ? (uint)prop.Effect : 0;
+        world.Data.Props.TryGetValue((int)propId, out var prop) && world.Data.Effects.ContainsKey(prop.Effect) ? (uint)prop.Effect : 0;
 
     private void StartBuff(Pawn pawn, uint propId)
     {
@@ -38,13 +45,13 @@ public sealed partial class World
         if (running is not null)
         {
             // A second use while one lasts makes it last longer, under the same client effect.
-            running.Until = Time + BuffSeconds;
-            After(BuffSeconds, () => Expire(running));
+            running.Until = world.Time + BuffSeconds;
+            world.After(BuffSeconds, () => Expire(running));
             return;
         }
         var effectId = EffectOf(propId);
-        var tracked = effectId != 0 && Data.Effects[(int)effectId].Duration > 0;
-        var buff = new Buff(pawn, propId, effectId, tracked ? NextEntityId() : 0) { Until = Time + BuffSeconds };
+        var tracked = effectId != 0 && world.Data.Effects[(int)effectId].Duration > 0;
+        var buff = new Buff(pawn, propId, effectId, tracked ? world.NextEntityId() : 0) { Until = world.Time + BuffSeconds };
         if (propId == PropIds.Shield)
         {
             pawn.Shield = buff;
@@ -55,15 +62,15 @@ public sealed partial class World
             pawn.Props.Speed = (uint)MathF.Round(pawn.BaseSpeed * HasteFactor);
         }
         ShowEffect(pawn, effectId, buff.EffectEntityId);
-        After(BuffSeconds, () => Expire(buff));
+        world.After(BuffSeconds, () => Expire(buff));
     }
 
     private void Expire(Buff buff)
     {
-        if (buff.Until <= Time + TickInterval / 2) EndBuff(buff);
+        if (world.IsDue(buff.Until)) End(buff);
     }
 
-    private void EndBuff(Buff buff)
+    private void End(Buff buff)
     {
         var pawn = buff.Pawn;
         if (pawn.Shield == buff)
@@ -80,16 +87,10 @@ public sealed partial class World
             return;
         }
         if (buff.EffectEntityId != 0)
-            SendToSelfAndObservers(pawn, new Ptm.SkillClientEffectDestroy
+            world.SendToSelfAndObservers(pawn, new Ptm.SkillClientEffectDestroy
             {
                 EntityID = pawn.EntityId, EffectEntityID = buff.EffectEntityId,
             });
-    }
-
-    private void EndBuffs(Pawn pawn)
-    {
-        if (pawn.Shield is { } shield) EndBuff(shield);
-        if (pawn.Haste is { } haste) EndBuff(haste);
     }
 
     /// <summary>Shows an effect on one pawn to it and its observers; a tracked effect has a non-zero id.</summary>
@@ -101,6 +102,6 @@ public sealed partial class World
             EffectID = effectId, EffectEntityID = effectEntityId, Pos = pawn.Pos.ToWire(),
         };
         effect.TargetEntitys.Add(pawn.EntityId);
-        SendToSelfAndObservers(pawn, effect);
+        world.SendToSelfAndObservers(pawn, effect);
     }
 }

@@ -1,16 +1,18 @@
 using System.Numerics;
 using Google.Protobuf;
 using Kingtrail.Server.Accounts;
+using Kingtrail.Server.Net.Outbound;
 using Kingtrail.Server.World.Entities;
-using Kingtrail.Server.World.Rules;
-using Kingtrail.Shared.Wire;
 using Kingtrail.Shared;
+using Kingtrail.Shared.Wire;
 
-namespace Kingtrail.Server.World;
+namespace Kingtrail.Server.World.Rules;
 
-// Computer players: the server plays them by sending the requests a client would, handled as a
-// client's are, so every rule that binds a player binds them too.
-public sealed partial class World
+/// <summary>
+/// Computer players: the server plays them by sending the requests a client would, handled as a
+/// client's are, so every rule that binds a player binds them too.
+/// </summary>
+internal sealed class ComputerPlayers(IWorldContext world, Flag flag, Castles castles, TimeSpan enterAfter)
 {
     /// <summary>A computer player looks around and reports its move this often: the rate at which a client reports.</summary>
     public const double ComputerLookSeconds = 0.1;
@@ -22,27 +24,27 @@ public sealed partial class World
     private const double LongestComputerStep = 2 * ComputerLookSeconds;
 
     private readonly List<ComputerPlayer> computers = [];
-    private readonly List<WorldEntity> computerSees = [];
-    private readonly Ptm.MoveReq computerMove = new() { Pos = new Ptm.Vector3(), Rota = new Ptm.Vector3() };
+    private readonly List<WorldEntity> sees = [];
+    private readonly Ptm.MoveReq move = new() { Pos = new Ptm.Vector3(), Rota = new Ptm.Vector3() };
     private readonly Ptm.AttackReq attack = new();
     private GroundItem? looseFlag;
     private Player? flagCarrier;
     private bool flagLocated;
 
-    internal IEnumerable<Player> Computers => computers.Select(c => c.Pawn);
+    public IEnumerable<Player> Players => computers.Select(c => c.Pawn);
 
     /// <summary>
     /// Every request of a computer player, just before the world handles it, for tests that hold them
     /// against the rules; read it at once, as the world reuses its move and attack requests.
     /// </summary>
-    internal event Action<Player, IMessage>? ComputerRequesting;
+    public event Action<Player, IMessage>? Requesting;
 
-    private int ComputerLookTicks => Math.Max(1, (int)Math.Round(ComputerLookSeconds / TickInterval));
+    private int LookTicks => Math.Max(1, (int)Math.Round(ComputerLookSeconds / world.TickInterval));
 
     /// <summary>Computer players with names, heroes in turn, and accounts that live only in memory.</summary>
-    private void AddComputers(int count)
+    public void Add(int count, TickFrames frames)
     {
-        var heroes = Data.Heroes.Keys.Order().DefaultIfEmpty(AccountStore.StartHero).ToArray();
+        var heroes = world.Data.Heroes.Keys.Order().DefaultIfEmpty(AccountStore.StartHero).ToArray();
         for (var i = 0; i < count; i++)
         {
             var hero = heroes[i % heroes.Length];
@@ -50,10 +52,10 @@ public sealed partial class World
             {
                 Name = $"电脑{i + 1}号", Heros = Account.HeroBit(hero), RoleModel = (uint)hero,
             };
-            var player = Player.Computer(NextEntityId(), account, frames);
+            var player = Player.Computer(world.NextEntityId(), account, frames);
             player.Props.ClearChanges();
-            Track(player);
-            computers.Add(new ComputerPlayer(player, Data.Props, random));
+            world.Track(player);
+            computers.Add(new ComputerPlayer(player, world.Data.Props, world.Random));
         }
     }
 
@@ -61,17 +63,17 @@ public sealed partial class World
     /// Each computer player in its turn looks, decides and asks; they come into the cell one a tick at
     /// the start and then look a tick apart, so their work is spread over the ticks.
     /// </summary>
-    private void PlayComputers()
+    public void Play()
     {
         flagLocated = false;
-        if (Time < Options.ComputerPlayersEnterAfter.TotalSeconds) return;
-        var every = ComputerLookTicks;
+        if (world.Time < enterAfter.TotalSeconds) return;
+        var every = LookTicks;
         for (var i = 0; i < computers.Count; i++)
         {
-            if (TickCount <= i || (TickCount + i) % every != 0) continue;
+            if (world.TickCount <= i || (world.TickCount + i) % every != 0) continue;
             var computer = computers[i];
             var player = computer.Pawn;
-            if (computer.ComeOrGo(Time) is { } coming)
+            if (computer.ComeOrGo(world.Time) is { } coming)
             {
                 Ask(player, coming);
                 continue;
@@ -80,17 +82,17 @@ public sealed partial class World
             // A foe in reach is struck before the step or after it: a chaser closes in to strike, a
             // carrier strikes back before it runs on.
             var sight = LookAround(player);
-            if (computer.Strikes(sight, Time)) Ask(player, attack);
+            if (computer.Strikes(sight, world.Time)) Ask(player, attack);
             if (computer.ChooseGoal(sight) is ({ } goal, var stopShort)) Walk(computer, goal, stopShort);
-            if (computer.ChooseItemRequest(sight, Time) is { } request) Ask(player, request);
-            if (computer.Strikes(sight, Time)) Ask(player, attack);
+            if (computer.ChooseItemRequest(sight, world.Time) is { } request) Ask(player, request);
+            if (computer.Strikes(sight, world.Time)) Ask(player, attack);
         }
     }
 
     private void Ask(Player player, IMessage request)
     {
-        ComputerRequesting?.Invoke(player, request);
-        HandleRequest(player, request);
+        Requesting?.Invoke(player, request);
+        world.Handle(player, request);
         // A pick, a plant, an exit may have moved the flag.
         flagLocated = false;
     }
@@ -98,12 +100,12 @@ public sealed partial class World
     /// <summary>What a computer player in the cell sees: the nearest foe and item in sight, and where the flag is.</summary>
     private ComputerPlayer.Sight LookAround(Player player)
     {
-        computerSees.Clear();
-        grid.Query(player.Pos, ComputerSight, computerSees);
+        sees.Clear();
+        world.FindNear(player.Pos, ComputerSight, sees);
         Pawn? foe = null;
         GroundItem? item = null;
         float foeDistance = float.MaxValue, itemDistance = float.MaxValue;
-        foreach (var entity in computerSees)
+        foreach (var entity in sees)
         {
             var distance = GroundPlane.Distance(player.Pos, entity.Pos);
             switch (entity)
@@ -116,23 +118,13 @@ public sealed partial class World
                     break;
             }
         }
-        LocateFlag();
-        var castle = CastleOf(player.Props.Camp);
+        if (!flagLocated)
+        {
+            (looseFlag, flagCarrier) = flag.Locate();
+            flagLocated = true;
+        }
+        var castle = castles.Of(player.Props.Camp);
         return new ComputerPlayer.Sight(foe, item, looseFlag, flagCarrier, castle.Centre, castle.Radius);
-    }
-
-    /// <summary>Finds the one flag: on the ground or in a player's bag.</summary>
-    private void LocateFlag()
-    {
-        if (flagLocated) return;
-        flagLocated = true;
-        looseFlag = null;
-        flagCarrier = null;
-        foreach (var item in groundItems.Values)
-            if (item.CfgId == PropIds.Flag) looseFlag = item;
-        if (looseFlag is not null) return;
-        foreach (var player in cellPlayers)
-            if (player.Props.HasFlag) flagCarrier = player;
     }
 
     /// <summary>
@@ -142,7 +134,7 @@ public sealed partial class World
     private void Walk(ComputerPlayer computer, Vector3 goal, float stopShort)
     {
         var player = computer.Pawn;
-        goal = grid.Clamp(goal with { Y = 0 });
+        goal = world.Clamp(goal with { Y = 0 });
         var way = goal - player.Pos;
         var distance = way.Length() - stopShort;
         if (distance <= 0.05f)
@@ -150,7 +142,7 @@ public sealed partial class World
             if (computer.Walking) ReportMove(computer, player.Pos, player.Rota, stopped: true);
             return;
         }
-        var step = player.Props.Speed * (float)Math.Min(Time - player.LastMoveTime, LongestComputerStep);
+        var step = player.Props.Speed * (float)Math.Min(world.Time - player.LastMoveTime, LongestComputerStep);
         var arrives = distance <= step;
         var to = player.Pos + way * ((arrives ? distance : step) / way.Length());
         ReportMove(computer, to, new Vector3(0, GroundPlane.YawTowards(player.Pos, goal), 0), stopped: arrives);
@@ -159,9 +151,9 @@ public sealed partial class World
     private void ReportMove(ComputerPlayer computer, Vector3 pos, Vector3 rota, bool stopped)
     {
         computer.Walking = !stopped;
-        computerMove.Pos.Set(pos);
-        computerMove.Rota.Set(rota);
-        computerMove.Stoped = stopped;
-        Ask(computer.Pawn, computerMove);
+        move.Pos.Set(pos);
+        move.Rota.Set(rota);
+        move.Stoped = stopped;
+        Ask(computer.Pawn, move);
     }
 }

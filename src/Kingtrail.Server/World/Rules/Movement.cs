@@ -2,10 +2,10 @@ using System.Numerics;
 using Kingtrail.Server.World.Entities;
 using Kingtrail.Shared.Wire;
 
-namespace Kingtrail.Server.World;
+namespace Kingtrail.Server.World.Rules;
 
-// Players' movement reports: reach check, rate limit, fan-out to observers.
-public sealed partial class World
+/// <summary>Players' movement reports: reach check, rate limit, fan-out to observers.</summary>
+internal sealed class Movement(IWorldContext world)
 {
     public const int MaxMovesPerSecond = 20;
 
@@ -13,11 +13,11 @@ public sealed partial class World
     private const float MoveReachFactor = 1.5f;
     private const float MoveReachSlack = 1;
 
-    private void OnMove(Player player, Ptm.MoveReq request)
+    public void OnMove(Player player, Ptm.MoveReq request)
     {
-        if (HasElapsed(player.MoveWindowStart, 1))
+        if (world.HasElapsed(player.MoveWindowStart, 1))
         {
-            player.MoveWindowStart = Time;
+            player.MoveWindowStart = world.Time;
             player.MovesInWindow = 0;
         }
         if (++player.MovesInWindow > MaxMovesPerSecond)
@@ -30,11 +30,11 @@ public sealed partial class World
         var rota = request.Rota.ToVector();
         if (!IsFinite(wanted) || !IsFinite(rota)) return;
 
-        var pos = grid.Clamp(Reachable(player, wanted));
-        player.LastMoveTime = Time;
-        grid.Move(player, pos);
+        var pos = world.Clamp(Reachable(player, wanted));
+        player.LastMoveTime = world.Time;
+        world.Move(player, pos);
         player.Rota = rota;
-        SendMoveToObservers(player, pos, rota, request.Stoped);
+        world.SendMoveToObservers(player, pos, rota, request.Stoped);
     }
 
     /// <summary>
@@ -47,7 +47,7 @@ public sealed partial class World
         var scheduled = player.DeferredMove is not null;
         player.DeferredMove = request;
         if (scheduled) return;
-        After(player.MoveWindowStart + 1 - Time, () =>
+        world.After(player.MoveWindowStart + 1 - world.Time, () =>
         {
             var deferred = player.DeferredMove;
             player.DeferredMove = null;
@@ -58,19 +58,11 @@ public sealed partial class World
     /// <summary>The reported position, or the farthest point towards it that the pawn's speed allows.</summary>
     private Vector3 Reachable(Player player, Vector3 wanted)
     {
-        var reach = player.Props.Speed * (float)(Time - player.LastMoveTime) * MoveReachFactor + MoveReachSlack;
+        var reach = player.Props.Speed * (float)(world.Time - player.LastMoveTime) * MoveReachFactor + MoveReachSlack;
         var step = wanted - player.Pos;
         var distance = step.Length();
         return distance <= reach ? wanted : player.Pos + step * (reach / distance);
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    /// <summary>A uniformly random point of the disc, inside the map.</summary>
-    private Vector3 RandomPointNear(Vector3 centre, float radius)
-    {
-        var angle = random.NextSingle() * MathF.Tau;
-        var distance = radius * MathF.Sqrt(random.NextSingle());
-        return grid.Clamp(centre + new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)) * distance);
-    }
 }
