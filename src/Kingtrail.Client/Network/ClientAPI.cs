@@ -23,49 +23,54 @@ public sealed class ClientAPI
     /// <summary>The current client's; made at first use, when it takes the channel "main" as it is then.</summary>
     public static ClientAPI Instance => EngineContext.Current.Get<ClientAPI>() ?? HostState.Keep(new ClientAPI());
 
-    public void Send(ECmd cmd, IMessage msg)
+    public void Send(ECmd cmd, IMessage msg) => Queue(new ProtoPacket((int)cmd, msg));
+
+    /// <summary>Sends the message under the command number of its type.</summary>
+    public void Send(IMessage msg) => Queue(new ProtoPacket(msg));
+
+    public void RequestCheckVersion(string ver) => Send(new CheckGameVersionReq { Version = ver });
+
+    public void RequestSetPlayerName(string name) => Send(new SetPlayerNameReq { PlayerName = name });
+
+    public void RequestRankBoard() => Send(new RankBoardReq());
+
+    public void RequestAdReward() => Send(new AdRewardReq());
+
+    public void RequestUnlockHero(int heroId) => Send(new UnlockHeroReq { HeroID = heroId });
+
+    public void RequestSetRoleModel(uint heroStoreID) => Send(new SetRoleModelReq { RoleModelID = heroStoreID });
+
+    public void RequestBuy(uint itemId) => Send(new BuyStoreGoodsReq { GoodsID = itemId });
+
+    public void RequestEnterWorld() => Send(new EnterCellReq());
+
+    public void RequestExitCell() => Send(new ExitCellReq());
+
+    public void RequestAttack() => Send(new AttackReq());
+
+    public void RequestPickProp(ulong propEntityID) => Send(new PickPropReq { PropEntityID = propEntityID });
+
+    public void RequestDropProp(uint propID) => Send(new DropPropReq { PropID = propID });
+
+    public void RequestUserProp(uint propID) => Send(new UsePropReq { PropID = propID });
+
+    public void RequestSetFlag() => Send(new SetFlagReq());
+
+    public void RequestOperate(ulong targetEntityID) => Send(new OperateReq { TargetEntityID = targetEntityID });
+
+    public void RequestCollectRes(ulong natureEntityID) => Send(new CollectNatureResReq { EntityID = natureEntityID });
+
+    private void Queue(ProtoPacket packet)
     {
         if (mainChannel is null)
         {
             // Used before the login created the channel: the request has nowhere to go.
-            Log.Error($"ClientAPI has no channel \"{Constant.Network.MainChannel}\"; {cmd} dropped");
+            Log.Error($"ClientAPI has no channel \"{Constant.Network.MainChannel}\"; {(ECmd)packet.Id} dropped");
             return;
         }
 
-        mainChannel.Send(new ProtoPacket((int)cmd, msg));
+        mainChannel.Send(packet);
     }
-
-    public void RequestCheckVersion(string ver) => Send(ECmd.CmdCheckGameVersionReq, new CheckGameVersionReq { Version = ver });
-
-    public void RequestSetPlayerName(string name) => Send(ECmd.CmdSetPlayerNameReq, new SetPlayerNameReq { PlayerName = name });
-
-    public void RequestRankBoard() => Send(ECmd.CmdRankBoardReq, new RankBoardReq());
-
-    public void RequestAdReward() => Send(ECmd.CmdAdRewardReq, new AdRewardReq());
-
-    public void RequestUnlockHero(int heroId) => Send(ECmd.CmdUnlockHeroReq, new UnlockHeroReq { HeroID = heroId });
-
-    public void RequestSetRoleModel(uint heroStoreID) => Send(ECmd.CmdSetRoleModelReq, new SetRoleModelReq { RoleModelID = heroStoreID });
-
-    public void RequestBuy(uint itemId) => Send(ECmd.CmdBuyStoreGoodsReq, new BuyStoreGoodsReq { GoodsID = itemId });
-
-    public void RequestEnterWorld() => Send(ECmd.CmdEnterCellReq, new EnterCellReq());
-
-    public void RequestExitCell() => Send(ECmd.CmdExitCellReq, new ExitCellReq());
-
-    public void RequestAttack() => Send(ECmd.CmdAttackReq, new AttackReq());
-
-    public void RequestPickProp(ulong propEntityID) => Send(ECmd.CmdPickPropReq, new PickPropReq { PropEntityID = propEntityID });
-
-    public void RequestDropProp(uint propID) => Send(ECmd.CmdDropPropReq, new DropPropReq { PropID = propID });
-
-    public void RequestUserProp(uint propID) => Send(ECmd.CmdUsePropReq, new UsePropReq { PropID = propID });
-
-    public void RequestSetFlag() => Send(ECmd.CmdSetFlagReq, new SetFlagReq());
-
-    public void RequestOperate(ulong targetEntityID) => Send(ECmd.CmdOperateReq, new OperateReq { TargetEntityID = targetEntityID });
-
-    public void RequestCollectRes(ulong natureEntityID) => Send(ECmd.CmdCollectNatureResReq, new CollectNatureResReq { EntityID = natureEntityID });
 
     /// <summary>Forgets the current client's instance, so that the next use binds to the channel made since.</summary>
     internal static void Reset() => EngineContext.Current.Set<ClientAPI>(null);

@@ -1,5 +1,6 @@
 using Google.Protobuf;
 using Kingtrail.Framework.Network;
+using Kingtrail.Protocol.Commands;
 
 namespace Kingtrail.Client.Network;
 
@@ -17,6 +18,12 @@ public sealed class ProtoPacket : Packet
         : this(msgId)
     {
         Msg = msg;
+    }
+
+    /// <summary>The message under the command number of its type; a type without one throws.</summary>
+    public ProtoPacket(IMessage msg)
+        : this((int)CommandTable.CommandOf(msg), msg)
+    {
     }
 
     public IMessage? Msg { get; set; }

@@ -199,7 +199,7 @@ public sealed partial class ProcedureLogin : ProcedureBase
         var record = GameEntry.DataNode.GetData<VarPlayerData>(Constant.GlobalData.PlayerData)!.Value!;
         Log.Warning(ConnectedLog);
         var request = new ClientVertifyReq { Source = 0, Token = record.Token, UID = unchecked((ulong)(long)record.UID) };
-        MainChannel!.Send(new ProtoPacket((int)ECmd.CmdClientVertifyReq, request));
+        MainChannel!.Send(new ProtoPacket(request));
     }
 
     // A game connection that fails before the player's properties came leaves nothing to wait for.

@@ -146,7 +146,7 @@ public sealed class MoveComponent : BaseEntityComponent
             return;
         }
 
-        mainChannel?.Send(new ProtoPacket((int)ECmd.CmdMoveReq, GetMoveMsg()));
+        mainChannel?.Send(new ProtoPacket(GetMoveMsg()));
         prePos = Transform.Position;
         bForceSync = false;
     }

@@ -41,6 +41,14 @@ public class ClientAPITests
     }
 
     [Fact]
+    public void AMessageWithoutACommandNumber_CannotBeSent()
+    {
+        using var main = new MainChannelFixture();
+
+        Assert.Throws<ArgumentException>(() => ClientAPI.Instance.Send(new Google.Protobuf.WellKnownTypes.Empty()));
+    }
+
+    [Fact]
     public void UsedBeforeTheChannelExists_ARequestIsLoggedAndDropped()
     {
         using var singletons = ClientSingletons.Fresh(out _, out _);
