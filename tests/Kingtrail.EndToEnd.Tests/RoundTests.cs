@@ -40,7 +40,7 @@ public sealed class RoundTests
         var own = clients.On(red, () => red.App!.OwnPawn()!);
         var ownId = clients.On(red, () => Player.EntityID);
         var gameOver = 0;
-        clients.On(red, () => GameEntry.Event.Subscribe(Constant.UIEventDef.GameOverEventId, (_, _) => gameOver++));
+        clients.On(red, () => GameEntry.Event.Subscribe(Constant.UIEventDef.GameOverEventId.Id, (_, _) => gameOver++));
 
         // the shield by the castle: picked up with E, it leaves the world and the bag holds it
         var shield = Until(clients, red, () => Items(ShieldItem).FirstOrDefault(), frames: 300);

@@ -1,6 +1,7 @@
 using Google.Protobuf;
 using Kingtrail.Client.App;
 using Kingtrail.Client.Entry;
+using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Protocol.Blobs;
 using Kingtrail.Server;
@@ -54,7 +55,7 @@ internal sealed class ClientInWorld : IAsyncDisposable
         });
         var client = new ClientInWorld(folder, server, app);
         await client.TickUntil(() => app.Host.Procedure.CurrentProcedure is ProcedureLobby);
-        app.Host.Event.Fire(client, new ClientEventArgs(Constant.UIEventDef.ClickEnterGameWorld, null));
+        app.Host.Event.Fire(client, Constant.UIEventDef.ClickEnterGameWorld);
         await client.TickUntil(() => app.Host.Procedure.CurrentProcedure is ProcedureGameWorld { PlayerComp.PlayerPawn.IsInitialised: true });
         return client;
     }

@@ -107,16 +107,21 @@ public static class Constant
         public const int UISoundAsset = 30;
     }
 
-    /// <summary>Ids of the client's local events (603 and 605 are unused).</summary>
+    /// <summary>The client's local events by id (603 and 605 are unused), each keyed with what it carries.</summary>
     public static class UIEventDef
     {
-        public const int ClickEnterGameWorld = 601;
-        public const int AddPawnTop = 602;
-        public const int BagDataChangedEventId = 604;
-        public const int ShowPickupButton = 606;
-        public const int ShowDropButton = 607;
-        public const int CoinChangeEventId = 608;
-        public const int GameOverEventId = 609;
+        public static readonly UiEvent ClickEnterGameWorld = new(601);
+
+        /// <summary>The sender is the pawn whose entity was initialised.</summary>
+        public static readonly UiEvent AddPawnTop = new(602);
+
+        /// <summary>The changed item id, or none when the whole bag was built.</summary>
+        public static readonly UiEvent<uint?> BagDataChangedEventId = new(604);
+
+        public static readonly UiEvent<bool> ShowPickupButton = new(606);
+        public static readonly UiEvent<bool> ShowDropButton = new(607);
+        public static readonly UiEvent CoinChangeEventId = new(608);
+        public static readonly UiEvent GameOverEventId = new(609);
     }
 
     /// <summary>Keys of the persistent setting store; {0} is a sound group name.</summary>

@@ -1,10 +1,15 @@
+using Google.Protobuf;
 using Kingtrail.Client.Entry;
 using Kingtrail.Framework.Event;
 using Ptm;
 
 namespace Kingtrail.Client.Network;
 
-/// <summary>An owner's subscriptions, dropped together when the owner stops listening.</summary>
+/// <summary>
+/// An owner's subscriptions, dropped together when the owner stops listening. The typed forms
+/// (<see cref="On{T}(Action{T})"/> for a message, the others for a local event's key) subscribe by
+/// the same ids and read the payload as the key or the message type says.
+/// </summary>
 public sealed class EventHelper
 {
     private readonly Dictionary<int, EventHandler<GameEventArgs>> eventDict = new();
@@ -22,6 +27,15 @@ public sealed class EventHelper
     }
 
     public void Subscribe(ECmd cmd, EventHandler<GameEventArgs> handler) => Subscribe((int)cmd, handler);
+
+    /// <summary>Subscribes to the message <typeparamref name="T"/> under its command number; a type the client cannot receive throws now.</summary>
+    public void On<T>(Action<T> handler) where T : class, IMessage<T>, new() =>
+        Subscribe(MsgDef.ReceivedCommandOf<T>(), (_, e) => handler(Payload<T>(e, emptyAllowed: false)));
+
+    public void On<T>(UiEvent<T> key, Action<T> handler) =>
+        Subscribe(key.Id, (_, e) => handler(Payload<T>(e, emptyAllowed: default(T) is null)));
+
+    public void On(UiEvent key, Action handler) => Subscribe(key.Id, (_, _) => handler());
 
     public void OnDestroy()
     {
@@ -46,5 +60,18 @@ public sealed class EventHelper
         }
 
         return (T?)userData;
+    }
+
+    // Something fired by the bare id can still disagree with the key: say which event and both types.
+    private static T Payload<T>(GameEventArgs e, bool emptyAllowed)
+    {
+        var userData = (e as EventArgs)?.UserData;
+        return userData switch
+        {
+            T payload => payload,
+            null when emptyAllowed && e is EventArgs => default!,
+            _ => throw new InvalidCastException(
+                $"Event {e.Id} carries {(e is EventArgs ? userData?.GetType().Name ?? "nothing" : e.GetType().Name)}, not {typeof(T).Name}."),
+        };
     }
 }

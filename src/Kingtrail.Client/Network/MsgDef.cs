@@ -5,6 +5,7 @@ using Google.Protobuf.Reflection;
 using Kingtrail.Client.Entry;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
+using Kingtrail.Protocol.Commands;
 using Ptm;
 
 namespace Kingtrail.Client.Network;
@@ -25,6 +26,9 @@ public sealed class MsgDef
         }
         .SelectMany(file => file.MessageTypes)
         .ToDictionary(message => message.Name, StringComparer.Ordinal);
+
+    // The resource as built in, read once for checking subscriptions; a registry instance may hold another text.
+    private static readonly Lazy<Dictionary<int, MessageDescriptor?>> BuiltIn = new(() => Parse(LoadResource()));
 
     private Dictionary<int, MessageDescriptor?> descriptors = new();
 
@@ -51,7 +55,33 @@ public sealed class MsgDef
     /// <summary>The parser for the command's message, or null for an unknown command.</summary>
     public MessageParser? GetMsgParser(int cmd) => parsers.TryGetValue(cmd, out var parser) ? parser : null;
 
+    /// <summary>
+    /// The command number <typeparamref name="T"/> is received under. A type without a number, or one
+    /// the built-in resource does not pair with that number, could never be received: it throws here,
+    /// where it is subscribed, rather than stay silent.
+    /// </summary>
+    public static int ReceivedCommandOf<T>() where T : IMessage<T>, new() => ReceivedCommandOf<T>(BuiltIn.Value);
+
+    internal static int ReceivedCommandOf<T>(IReadOnlyDictionary<int, MessageDescriptor?> registry) where T : IMessage<T>, new()
+    {
+        var descriptor = new T().Descriptor;
+        var cmd = (int)CommandTable.CommandOf(descriptor);
+        return registry.GetValueOrDefault(cmd) == descriptor
+            ? cmd
+            : throw new InvalidOperationException($"{ResourceName} does not pair {cmd} with {descriptor.Name}: the client would never receive it.");
+    }
+
     internal void Init(string text)
+    {
+        var byCommand = Parse(text);
+        descriptors = byCommand;
+        parsers = byCommand
+            .Where(pair => pair.Value is not null)
+            .ToFrozenDictionary(pair => pair.Key, pair => pair.Value!.Parser);
+        MsgDict = byCommand.ToDictionary(pair => pair.Key, pair => pair.Value?.ClrType);
+    }
+
+    private static Dictionary<int, MessageDescriptor?> Parse(string text)
     {
         var byCommand = new Dictionary<int, MessageDescriptor?>();
         foreach (var rawLine in text.Split('\n'))
@@ -76,11 +106,7 @@ public sealed class MsgDef
             }
         }
 
-        descriptors = byCommand;
-        parsers = byCommand
-            .Where(pair => pair.Value is not null)
-            .ToFrozenDictionary(pair => pair.Key, pair => pair.Value!.Parser);
-        MsgDict = byCommand.ToDictionary(pair => pair.Key, pair => pair.Value?.ClrType);
+        return byCommand;
     }
 
     private MessageDescriptor? GetMsgDescriptor(int cmd) => descriptors.GetValueOrDefault(cmd);

@@ -4,7 +4,6 @@ using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Logging;
-using Kingtrail.Framework.Event;
 using Ptm;
 
 namespace Kingtrail.Client.Procedures;
@@ -36,9 +35,8 @@ public sealed partial class ProcedureGameWorld
     /// Records wait for the next update, where they are applied in order, a bad one logged and the rest
     /// still applied. The shows they ask for complete in that same frame, as they would have anyway.
     /// </summary>
-    private void OnEntityAOIs(object? sender, GameEventArgs e)
+    private void OnEntityAOIs(EntityAOIS msg)
     {
-        var msg = EventHelper.GetUserData<EntityAOIS>(e)!;
         foreach (var record in msg.Data)
         {
             pendingAoi.Enqueue(record);

@@ -2,7 +2,6 @@ using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Logging;
-using Kingtrail.Framework.Event;
 using Ptm;
 
 namespace Kingtrail.Client.Procedures;
@@ -17,35 +16,32 @@ public sealed partial class ProcedureGameWorld
 
     private void SubscribeHandlers(EventHelper helper)
     {
-        helper.Subscribe(ECmd.CmdMoveUpdate, OnEntityPosUpdate);
-        helper.Subscribe(ECmd.CmdDoActionAni, OnActionAni);
-        helper.Subscribe(ECmd.CmdUsePropResp, OnUseProp);
-        helper.Subscribe(ECmd.CmdSkillClientEffect, OnSkillClientEffect);
-        helper.Subscribe(ECmd.CmdSkillClientEffectDestroy, OnSkillDestroy);
-        helper.Subscribe(ECmd.CmdChangePropResp, OnChangeProp);
-        helper.Subscribe(ECmd.CmdPropsSyncClient, OnEntityPropsSync);
-        helper.Subscribe(ECmd.CmdPickPropResp, OnPickProp);
+        helper.On<MoveUpdate>(OnEntityPosUpdate);
+        helper.On<DoActionAni>(OnActionAni);
+        helper.On<UsePropResp>(OnUseProp);
+        helper.On<SkillClientEffect>(OnSkillClientEffect);
+        helper.On<SkillClientEffectDestroy>(OnSkillDestroy);
+        helper.On<ChangePropResp>(OnChangeProp);
+        helper.On<PropsSyncClient>(OnEntityPropsSync);
+        helper.On<PickPropResp>(OnPickProp);
     }
 
     /// <summary>The pawn shown for a server id, or null when none is or the entity is not a pawn.</summary>
     private static PawnEntity? GetPawnEntity(ulong entityID) => EntityIDMap.GetEntity(GameEntry.Entity, entityID) as PawnEntity;
 
-    private void OnEntityPosUpdate(object? sender, GameEventArgs e)
+    private void OnEntityPosUpdate(MoveUpdate msg)
     {
-        var msg = EventHelper.GetUserData<MoveUpdate>(e)!;
         GetPawnEntity(msg.EntityID)?.MoveComp?.UpdateProxyMoveData(msg);
     }
 
-    private void OnActionAni(object? sender, GameEventArgs e)
+    private void OnActionAni(DoActionAni msg)
     {
-        var msg = EventHelper.GetUserData<DoActionAni>(e)!;
         GetPawnEntity(msg.EntityID)?.AniComp?.Play(msg.AniType);
     }
 
     /// <summary>The use shows on the caster first; only the own use takes the unit out of the bag.</summary>
-    private void OnUseProp(object? sender, GameEventArgs e)
+    private void OnUseProp(UsePropResp msg)
     {
-        var msg = EventHelper.GetUserData<UsePropResp>(e)!;
         if (GetPawnEntity(msg.Caster) is not { } caster)
         {
             return;
@@ -58,9 +54,8 @@ public sealed partial class ProcedureGameWorld
         }
     }
 
-    private void OnSkillClientEffect(object? sender, GameEventArgs e)
+    private void OnSkillClientEffect(SkillClientEffect msg)
     {
-        var msg = EventHelper.GetUserData<SkillClientEffect>(e)!;
         effectTargets.Clear();
         foreach (var target in msg.TargetEntitys)
         {
@@ -73,9 +68,8 @@ public sealed partial class ProcedureGameWorld
         effectTargets.Clear();
     }
 
-    private void OnSkillDestroy(object? sender, GameEventArgs e)
+    private void OnSkillDestroy(SkillClientEffectDestroy msg)
     {
-        var msg = EventHelper.GetUserData<SkillClientEffectDestroy>(e)!;
         if (EntityIDMap.GetEntity(GameEntry.Entity, msg.EntityID) is not { } entity)
         {
             RepeatedLogLine.Of(LogLevel.Error, SkillDestroyForNoEntityLog).Write(SkillDestroyForNoEntityLog + msg.EntityID);
@@ -85,15 +79,13 @@ public sealed partial class ProcedureGameWorld
         (entity as PawnEntity)?.EffectComp?.DestroyEffect(msg.EffectEntityID);
     }
 
-    private void OnChangeProp(object? sender, GameEventArgs e)
+    private void OnChangeProp(ChangePropResp msg)
     {
-        var msg = EventHelper.GetUserData<ChangePropResp>(e)!;
         GetPawnEntity(msg.EntityID)?.HandComp?.ChangeProp(msg.PropID);
     }
 
-    private void OnEntityPropsSync(object? sender, GameEventArgs e)
+    private void OnEntityPropsSync(PropsSyncClient msg)
     {
-        var msg = EventHelper.GetUserData<PropsSyncClient>(e)!;
         if (EntityIDMap.GetEntity(GameEntry.Entity, msg.EntityID) is IPropertyUpdater updater)
         {
             updater.UpdateProps(msg.Num, msg.Data.Span);
@@ -101,7 +93,7 @@ public sealed partial class ProcedureGameWorld
     }
 
     /// <summary>Nothing to do: the picked item reaches the bag through the bag messages.</summary>
-    private void OnPickProp(object? sender, GameEventArgs e)
+    private void OnPickProp(PickPropResp _)
     {
     }
 }

@@ -126,9 +126,9 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
     private void Subscribe()
     {
         var eventHelper = CreateEventHelper();
-        eventHelper.Subscribe(ECmd.CmdEnterCellOk, OnEnterCellOk);
-        eventHelper.Subscribe(ECmd.CmdEntityAois, OnEntityAOIs);
-        eventHelper.Subscribe(ECmd.CmdExitCellResp, OnExitCell);
+        eventHelper.On<EnterCellOk>(OnEnterCellOk);
+        eventHelper.On<EntityAOIS>(OnEntityAOIs);
+        eventHelper.On<ExitCellResp>(OnExitCell);
         eventHelper.Subscribe(FrameworkEventIds.LoadSceneSuccess, OnSceneLoadSuccess);
         eventHelper.Subscribe(FrameworkEventIds.ShowEntitySuccess, OnShowEntitySuccess);
         eventHelper.Subscribe(FrameworkEventIds.ShowEntityFailure, OnShowEntityFailure);
@@ -182,9 +182,8 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
         Log.Error(OpenFormFailureLog + ((OpenUIFormFailureEventArgs)e).ErrorMessage);
 
     /// <summary>The own pawn, shown since the entry, gets its record: the very properties of the player record.</summary>
-    private void OnEnterCellOk(object? sender, GameEventArgs e)
+    private void OnEnterCellOk(EnterCellOk msg)
     {
-        var msg = EventHelper.GetUserData<EnterCellOk>(e)!;
         PlayerData.CellData = msg;
         if (EntityIDMap.GetEntity(GameEntry.Entity, msg.EntityID) is not PawnEntity pawn)
         {
@@ -204,7 +203,7 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
         GameEntry.Loading.AddTargetValue(0.2f);
     }
 
-    private void OnExitCell(object? sender, GameEventArgs e) => bBackLobby = true;
+    private void OnExitCell(ExitCellResp _) => bBackLobby = true;
 
     /// <summary>A show cancelled by leaving never runs its hide, so nothing else would unmap its id.</summary>
     private static void UnmapLoadingEntities()

@@ -9,7 +9,6 @@ using Kingtrail.Framework.Procedure;
 using Kingtrail.Framework.Variables;
 using Kingtrail.Shared.Sync;
 using Ptm;
-using EventArgs = Kingtrail.Client.Network.EventArgs;
 
 namespace Kingtrail.Client.Procedures;
 
@@ -44,9 +43,9 @@ public sealed class ProcedureLobby : ProcedureBase
         LobbyFormID = GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset(LobbyTemplate.Name), Constant.UIGroup.Main, playerData.Propertys.Heros);
 
         var eventHelper = CreateEventHelper();
-        eventHelper.Subscribe(ECmd.CmdPropsSyncClient, OnPropsSyncClient);
-        eventHelper.Subscribe(ECmd.CmdRankBoardResp, OnRankBoard);
-        eventHelper.Subscribe(Constant.UIEventDef.ClickEnterGameWorld, OnEnterGameWorld);
+        eventHelper.On<PropsSyncClient>(OnPropsSyncClient);
+        eventHelper.On<RankBoardResp>(OnRankBoard);
+        eventHelper.On(Constant.UIEventDef.ClickEnterGameWorld, OnEnterGameWorld);
         eventHelper.Subscribe(FrameworkEventIds.LoadSceneSuccess, OnSceneLoadSuccess);
 
         if (playerData.Propertys.Name.Length == 0)
@@ -117,20 +116,18 @@ public sealed class ProcedureLobby : ProcedureBase
 
         if (rise != 0)
         {
-            GameEntry.Event.Fire(this, new EventArgs(Constant.UIEventDef.CoinChangeEventId, null));
+            GameEntry.Event.Fire(this, Constant.UIEventDef.CoinChangeEventId);
         }
     }
 
-    private void OnPropsSyncClient(object? sender, GameEventArgs e)
+    private void OnPropsSyncClient(PropsSyncClient msg)
     {
-        var msg = EventHelper.GetUserData<PropsSyncClient>(e)!;
         playerData!.Propertys.UpdateData(msg.Num, msg.Data.Span);
     }
 
-    private void OnRankBoard(object? sender, GameEventArgs e) =>
-        (GameEntry.UI.GetUIForm(LobbyFormID) as UILobby)?.UpdateRankBoard(EventHelper.GetUserData<RankBoardResp>(e)!);
+    private void OnRankBoard(RankBoardResp msg) => (GameEntry.UI.GetUIForm(LobbyFormID) as UILobby)?.UpdateRankBoard(msg);
 
-    private void OnEnterGameWorld(object? sender, GameEventArgs e) => bEnterWorld = true;
+    private void OnEnterGameWorld() => bEnterWorld = true;
 
     private void OnSceneLoadSuccess(object? sender, GameEventArgs e) => GameEntry.Loading.AddTargetValue(0.2f);
 

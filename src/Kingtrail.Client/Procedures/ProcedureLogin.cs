@@ -79,8 +79,8 @@ public sealed partial class ProcedureLogin : ProcedureBase
         var eventHelper = CreateEventHelper();
         eventHelper.Subscribe(FrameworkEventIds.NetworkConnected, OnConnected);
         eventHelper.Subscribe(FrameworkEventIds.NetworkError, OnNetworkError);
-        eventHelper.Subscribe(ECmd.CmdClientVertifySucceedRet, OnVertifySucceed);
-        eventHelper.Subscribe(ECmd.CmdMrolePropsSyncClient, OnPlayerData);
+        eventHelper.On<ClientVertifySucceedRet>(OnVertifySucceed);
+        eventHelper.On<MRolePropsSyncClient>(OnPlayerData);
         WebRequestLogin();
     }
 
@@ -221,11 +221,13 @@ public sealed partial class ProcedureLogin : ProcedureBase
         failedConnection = (cause, message);
     }
 
-    private void OnVertifySucceed(object? sender, GameEventArgs e) => EventHelper.GetUserData<ClientVertifySucceedRet>(e);
-
-    private void OnPlayerData(object? sender, GameEventArgs e)
+    // The player's properties that follow, not this, end the sign-in.
+    private void OnVertifySucceed(ClientVertifySucceedRet _)
     {
-        var msg = EventHelper.GetUserData<MRolePropsSyncClient>(e)!;
+    }
+
+    private void OnPlayerData(MRolePropsSyncClient msg)
+    {
         playerData!.EntityID = msg.EntityID;
         playerData.Propertys.UpdateData(msg.Num, msg.Data.Span);
         bLoginSuccessed = true;

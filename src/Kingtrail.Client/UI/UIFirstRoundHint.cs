@@ -3,7 +3,6 @@ using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.UI;
-using Kingtrail.Framework.Event;
 using Kingtrail.Shared.Layout;
 using Ptm;
 
@@ -68,7 +67,7 @@ public sealed class UIFirstRoundHint : Behaviour
         shownFor = 0f;
         done = GameEntry.Setting.GetBool(Constant.Setting.FlagPlanted);
         eventHelper = new EventHelper();
-        eventHelper.Subscribe(ECmd.CmdSetFlagResp, OnSetFlag);
+        eventHelper.On<SetFlagResp>(OnSetFlag);
     }
 
     public override void OnDisable()
@@ -138,7 +137,7 @@ public sealed class UIFirstRoundHint : Behaviour
     }
 
     // The server's answer to a plant: this player knows the round now.
-    private void OnSetFlag(object? sender, GameEventArgs e)
+    private void OnSetFlag(SetFlagResp _)
     {
         GameEntry.Setting.SetBool(Constant.Setting.FlagPlanted, true);
         GameEntry.Setting.Save();

@@ -6,7 +6,6 @@ using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Timing;
 using Kingtrail.Engine.UI;
-using Kingtrail.Framework.Event;
 using Kingtrail.Shared.Config;
 
 namespace Kingtrail.Client.UI;
@@ -60,11 +59,11 @@ public sealed partial class UIGameWorld : UGuiForm
     {
         base.OnOpen(userData);
         var eventHelper = CreateEventHelper();
-        eventHelper.Subscribe(Constant.UIEventDef.BagDataChangedEventId, OnBagDataChanged);
-        eventHelper.Subscribe(Constant.UIEventDef.ShowPickupButton, OnShowPickupBtn);
-        eventHelper.Subscribe(Constant.UIEventDef.ShowDropButton, OnShowDropBtn);
-        eventHelper.Subscribe(Constant.UIEventDef.CoinChangeEventId, OnCoinChange);
-        eventHelper.Subscribe(Constant.UIEventDef.GameOverEventId, OnGameOver);
+        eventHelper.On(Constant.UIEventDef.BagDataChangedEventId, OnBagDataChanged);
+        eventHelper.On(Constant.UIEventDef.ShowPickupButton, OnShowPickupBtn);
+        eventHelper.On(Constant.UIEventDef.ShowDropButton, OnShowDropBtn);
+        eventHelper.On(Constant.UIEventDef.CoinChangeEventId, OnCoinChange);
+        eventHelper.On(Constant.UIEventDef.GameOverEventId, OnGameOver);
         playerComp = userData as IPlayerUI;
 
         // a zone left while the HUD was closed (the way out of the world) never said so: a new stay starts with none
@@ -168,20 +167,18 @@ public sealed partial class UIGameWorld : UGuiForm
         }
     }
 
-    private void OnBagDataChanged(object? sender, GameEventArgs e) =>
-        bagBarComp?.Refresh(EventHelper.GetUserData<uint?>(e) ?? 0);
+    private void OnBagDataChanged(uint? propID) => bagBarComp?.Refresh(propID ?? 0);
 
     // Overlapping pick-up zones each say enter and leave: the button stays while any holds the pawn.
     // No fewer than none hold it: a leave nobody entered must not hide the button at the next item.
-    private void OnShowPickupBtn(object? sender, GameEventArgs e)
+    private void OnShowPickupBtn(bool inside)
     {
-        showPickupBtnTimes = Math.Max(0, showPickupBtnTimes + (EventHelper.GetUserData<bool>(e) ? 1 : -1));
+        showPickupBtnTimes = Math.Max(0, showPickupBtnTimes + (inside ? 1 : -1));
         pickBtn.GameObject.SetActive(showPickupBtnTimes > 0);
     }
 
-    private void OnShowDropBtn(object? sender, GameEventArgs e)
+    private void OnShowDropBtn(bool show)
     {
-        var show = EventHelper.GetUserData<bool>(e);
         dropBtn.GameObject.SetActive(show);
         if (show)
         {
@@ -189,9 +186,9 @@ public sealed partial class UIGameWorld : UGuiForm
         }
     }
 
-    private void OnCoinChange(object? sender, GameEventArgs e) => OnRefreshCoin();
+    private void OnCoinChange() => OnRefreshCoin();
 
-    private void OnGameOver(object? sender, GameEventArgs e)
+    private void OnGameOver()
     {
         gameOverPanel.SetActive(true);
         GameEntry.Sound.PlaySound(AssetUtility.GetSoundAsset("gameover", "mp3"), Constant.SoundGroup.UI);

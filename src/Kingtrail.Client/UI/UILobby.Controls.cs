@@ -3,7 +3,6 @@ using Kingtrail.Client.Network;
 using Kingtrail.Client.Templates;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Timing;
-using EventArgs = Kingtrail.Client.Network.EventArgs;
 
 namespace Kingtrail.Client.UI;
 
@@ -72,7 +71,7 @@ public sealed partial class UILobby
     }
 
     private void DelayEnterGame() =>
-        GameEntry.Event.Fire(this, new EventArgs(Constant.UIEventDef.ClickEnterGameWorld, null));
+        GameEntry.Event.Fire(this, Constant.UIEventDef.ClickEnterGameWorld);
 
     private void ShowPanel(GameObject panel)
     {

@@ -98,10 +98,10 @@ public sealed partial class UILobby : UGuiForm
         playerData = GameEntry.DataNode.GetData<VarPlayerData>(Constant.GlobalData.PlayerData)?.Value
             ?? throw new InvalidOperationException($"The lobby opened without the data node \"{Constant.GlobalData.PlayerData}\".");
 
-        eventHelper.Subscribe(ECmd.CmdUnlockHeroResp, OnUnlockHero);
-        eventHelper.Subscribe(ECmd.CmdBuyStoreGoodsResp, OnBuyResponse);
-        eventHelper.Subscribe(ECmd.CmdCheckGameVersionResp, OnCheckVersion);
-        eventHelper.Subscribe(Constant.UIEventDef.CoinChangeEventId, OnCoinChange);
+        eventHelper.On<UnlockHeroResp>(OnUnlockHero);
+        eventHelper.On<BuyStoreGoodsResp>(OnBuyResponse);
+        eventHelper.On<CheckGameVersionResp>(OnCheckVersion);
+        eventHelper.On(Constant.UIEventDef.CoinChangeEventId, OnCoinChange);
         eventHelper.Subscribe(FrameworkEventIds.OpenUIFormFailure, OnOpenUIFormFailure);
 
         RefreshCoin();
@@ -116,18 +116,16 @@ public sealed partial class UILobby : UGuiForm
         ReleaseEventHelper();
     }
 
-    private void OnUnlockHero(object? sender, GameEventArgs e)
+    private void OnUnlockHero(UnlockHeroResp resp)
     {
-        var resp = EventHelper.GetUserData<UnlockHeroResp>(e)!;
         if (resp.Err == ESrvErrCode.NoneError)
         {
             playerData.Propertys.Heros = resp.Heros;
         }
     }
 
-    private void OnBuyResponse(object? sender, GameEventArgs e)
+    private void OnBuyResponse(BuyStoreGoodsResp resp)
     {
-        var resp = EventHelper.GetUserData<BuyStoreGoodsResp>(e)!;
         storePanel.GetComponent<UIStore>()?.OnBuyResponse(resp);
         if (resp.ErrCode == ESrvErrCode.NoneError)
         {
@@ -136,9 +134,8 @@ public sealed partial class UILobby : UGuiForm
     }
 
     /// <summary>An outdated client gets the update panel, whose button opens the answer's download address.</summary>
-    private void OnCheckVersion(object? sender, GameEventArgs e)
+    private void OnCheckVersion(CheckGameVersionResp resp)
     {
-        var resp = EventHelper.GetUserData<CheckGameVersionResp>(e)!;
         if (resp.ErrCode == ESrvErrCode.NoneError)
         {
             return;
@@ -166,7 +163,7 @@ public sealed partial class UILobby : UGuiForm
     /// <summary>Only an http or https address is opened; anything else is logged.</summary>
     private static void OpenDownloadPage(string url) => Application.OpenUrl(url);
 
-    private void OnCoinChange(object? sender, GameEventArgs e) => RefreshCoin();
+    private void OnCoinChange() => RefreshCoin();
 
     private void OnOpenUIFormFailure(object? sender, GameEventArgs e) =>
         Log.Error("OnOpenUIFormFailure:" + ((OpenUIFormFailureEventArgs)e).ErrorMessage);

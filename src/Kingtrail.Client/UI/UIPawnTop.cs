@@ -22,12 +22,12 @@ public sealed class UIPawnTop : UGuiForm
     {
         base.OnOpen(userData);
         itemTemplate.SetActive(false);
-        GameEntry.Event.Subscribe(Constant.UIEventDef.AddPawnTop, AddTopItem);
+        GameEntry.Event.Subscribe(Constant.UIEventDef.AddPawnTop.Id, AddTopItem);
     }
 
     protected override void OnClose(object? userData)
     {
-        GameEntry.Event.Unsubscribe(Constant.UIEventDef.AddPawnTop, AddTopItem);
+        GameEntry.Event.Unsubscribe(Constant.UIEventDef.AddPawnTop.Id, AddTopItem);
         base.OnClose(userData);
     }
 

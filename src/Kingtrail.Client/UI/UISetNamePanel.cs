@@ -1,7 +1,6 @@
 using Kingtrail.Client.Network;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.UI;
-using Kingtrail.Framework.Event;
 using Ptm;
 
 namespace Kingtrail.Client.UI;
@@ -45,7 +44,7 @@ public sealed class UISetNamePanel : UGuiForm
     {
         base.OnOpen(userData);
         var eventHelper = CreateEventHelper();
-        eventHelper.Subscribe(ECmd.CmdServerError, OnSetNameResult);
+        eventHelper.On<ServerError>(OnSetNameResult);
     }
 
     protected override void OnClose(object? userData)
@@ -55,9 +54,9 @@ public sealed class UISetNamePanel : UGuiForm
     }
 
     /// <summary>An accepted name closes the panel; a refused one leaves it open without a message.</summary>
-    private void OnSetNameResult(object? sender, GameEventArgs e)
+    private void OnSetNameResult(ServerError msg)
     {
-        if (EventHelper.GetUserData<ServerError>(e)!.ErrCode == ESrvErrCode.NoneError)
+        if (msg.ErrCode == ESrvErrCode.NoneError)
         {
             Close();
         }

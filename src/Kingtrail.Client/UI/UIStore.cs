@@ -1,5 +1,6 @@
 using Kingtrail.Client.Config;
 using Kingtrail.Client.Entry;
+using Kingtrail.Client.Network;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Timing;
@@ -88,7 +89,7 @@ public sealed class UIStore : Behaviour
             case ESrvErrCode.NoneError:
                 SetButtonEnable(true);
                 SetTip(GameText.Get("Store.BuySuccess", BuySuccessTip));
-                GameEntry.Event.Fire(this, new Network.EventArgs(Constant.UIEventDef.CoinChangeEventId, null));
+                GameEntry.Event.Fire(this, Constant.UIEventDef.CoinChangeEventId);
                 break;
             case ESrvErrCode.BagFull:
                 SetButtonEnable(false);

@@ -1,6 +1,6 @@
 using Kingtrail.Client.Entry;
+using Kingtrail.Client.Network;
 using Ptm;
-using ClientEventArgs = Kingtrail.Client.Network.EventArgs;
 
 namespace Kingtrail.Client.World;
 
@@ -78,7 +78,7 @@ public sealed class BagData
     public void ClearFlag() => PropDict.Remove(Constant.Prop.Flag);
 
     private void FireChanged(uint? propID) =>
-        GameEntry.Event.Fire(this, new ClientEventArgs(Constant.UIEventDef.BagDataChangedEventId, propID));
+        GameEntry.Event.Fire(this, Constant.UIEventDef.BagDataChangedEventId, propID);
 
     public sealed class BagItem
     {

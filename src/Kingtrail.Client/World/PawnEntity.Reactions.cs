@@ -1,6 +1,6 @@
 using Kingtrail.Client.Entry;
+using Kingtrail.Client.Network;
 using Kingtrail.Shared.Sync;
-using ClientEventArgs = Kingtrail.Client.Network.EventArgs;
 
 namespace Kingtrail.Client.World;
 
@@ -50,7 +50,7 @@ public sealed partial class PawnEntity
                 if (oldValue is uint oldCoin && value is uint newCoin && Rise(newCoin, oldCoin))
                 {
                     GameEntry.Sound.PlaySound(AssetUtility.GetSoundAsset("getcoin", "mp3"), Constant.SoundGroup.UI);
-                    GameEntry.Event.Fire(this, new ClientEventArgs(Constant.UIEventDef.CoinChangeEventId, null));
+                    GameEntry.Event.Fire(this, Constant.UIEventDef.CoinChangeEventId);
                 }
 
                 break;

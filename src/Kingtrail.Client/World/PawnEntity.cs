@@ -1,4 +1,5 @@
 using Kingtrail.Client.Entry;
+using Kingtrail.Client.Network;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Engine.Physics;
@@ -6,7 +7,6 @@ using Kingtrail.Framework.Entity;
 using Kingtrail.Framework.Resource;
 using Ptm;
 using Vector3 = System.Numerics.Vector3;
-using ClientEventArgs = Kingtrail.Client.Network.EventArgs;
 
 namespace Kingtrail.Client.World;
 
@@ -92,7 +92,7 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
         InitAniComp();
         EffectComp = new EffectComponent(this);
         ActionComp = GameObject.AddComponent<ActionComponent>().Init(this);
-        GameEntry.Event.Fire(this, new ClientEventArgs(Constant.UIEventDef.AddPawnTop, null));
+        GameEntry.Event.Fire(this, Constant.UIEventDef.AddPawnTop);
     }
 
     public void InitMoveComp()
@@ -149,7 +149,7 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
 
         if (IsPlayer)
         {
-            GameEntry.Event.Fire(this, new ClientEventArgs(Constant.UIEventDef.ShowDropButton, bAttach));
+            GameEntry.Event.Fire(this, Constant.UIEventDef.ShowDropButton, bAttach);
         }
     }
 
@@ -161,7 +161,7 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
         EffectComp?.ShowEffect(4, 0, true);
         if (IsPlayer)
         {
-            GameEntry.Event.Fire(this, new ClientEventArgs(Constant.UIEventDef.GameOverEventId, null));
+            GameEntry.Event.Fire(this, Constant.UIEventDef.GameOverEventId);
         }
     }
 

@@ -2,9 +2,7 @@ using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Rendering;
-using Kingtrail.Framework.Event;
 using Ptm;
-using ClientEventArgs = Kingtrail.Client.Network.EventArgs;
 
 namespace Kingtrail.Client.World;
 
@@ -77,34 +75,31 @@ public sealed class PlayerComponent : IPlayerUI
 
     private void InitEvents()
     {
-        eventHelper.Subscribe(ECmd.CmdAllPropInfo, OnInitBagData);
-        eventHelper.Subscribe(ECmd.CmdOwnPropItemNotify, OnAddPropItem);
-        eventHelper.Subscribe(ECmd.CmdDropPropResp, OnDropProp);
-        eventHelper.Subscribe(ECmd.CmdSetFlagResp, OnSetFlag);
+        eventHelper.On<AllPropInfo>(OnInitBagData);
+        eventHelper.On<OwnPropItemNotify>(OnAddPropItem);
+        eventHelper.On<DropPropResp>(OnDropProp);
+        eventHelper.On<SetFlagResp>(OnSetFlag);
     }
 
     /// <summary>The server's whole list replaces the bag; an item named twice keeps its last count.</summary>
-    private void OnInitBagData(object? sender, GameEventArgs e)
+    private void OnInitBagData(AllPropInfo msg)
     {
-        var msg = EventHelper.GetUserData<AllPropInfo>(e)!;
         if (Data is not null)
         {
             Data.BagData = new BagData(msg.List.Select(item => new BagData.BagItem(item)));
         }
     }
 
-    private void OnAddPropItem(object? sender, GameEventArgs e)
+    private void OnAddPropItem(OwnPropItemNotify msg)
     {
-        var item = EventHelper.GetUserData<OwnPropItemNotify>(e)!.Item;
-        if (item is { CfgID: not 0 })
+        if (msg.Item is { CfgID: not 0 } item)
         {
             Data?.BagData.AcquireProp(item);
         }
     }
 
-    private void OnDropProp(object? sender, GameEventArgs e)
+    private void OnDropProp(DropPropResp msg)
     {
-        var msg = EventHelper.GetUserData<DropPropResp>(e)!;
         if (playerPawn is null || Data is null)
         {
             return;
@@ -115,9 +110,8 @@ public sealed class PlayerComponent : IPlayerUI
     }
 
     /// <summary>The server's coin count is the player's: written as it comes, a rise sounds the coins.</summary>
-    private void OnSetFlag(object? sender, GameEventArgs e)
+    private void OnSetFlag(SetFlagResp msg)
     {
-        var msg = EventHelper.GetUserData<SetFlagResp>(e)!;
         if (Data is null)
         {
             return;
@@ -130,7 +124,7 @@ public sealed class PlayerComponent : IPlayerUI
 
         Data.Propertys.Coin = msg.Coin;
         Data.BagData.MinusProp(Constant.Prop.Flag, 1);
-        GameEntry.Event.Fire(this, new ClientEventArgs(Constant.UIEventDef.CoinChangeEventId, null));
+        GameEntry.Event.Fire(this, Constant.UIEventDef.CoinChangeEventId);
     }
 
     /// <summary>The first active component of the kind in the loaded scenes (the HUD's forms live in the persistent one).</summary>

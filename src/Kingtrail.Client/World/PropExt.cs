@@ -1,8 +1,8 @@
 using Kingtrail.Client.Entry;
+using Kingtrail.Client.Network;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Physics;
 using Kingtrail.Engine.Tweening;
-using ClientEventArgs = Kingtrail.Client.Network.EventArgs;
 using Vector3 = System.Numerics.Vector3;
 
 namespace Kingtrail.Client.World;
@@ -80,6 +80,6 @@ public sealed class PropExt : Behaviour
     private void FirePickup(bool inside)
     {
         bTrigger = inside;
-        GameEntry.Event.Fire(this, new ClientEventArgs(Constant.UIEventDef.ShowPickupButton, inside));
+        GameEntry.Event.Fire(this, Constant.UIEventDef.ShowPickupButton, inside);
     }
 }

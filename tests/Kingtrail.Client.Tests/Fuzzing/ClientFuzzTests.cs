@@ -70,7 +70,7 @@ public sealed class ClientFuzzTests
     public void AnyAreaRecords_AreShownOrRefusedInTheWorld_WithoutAFault()
     {
         using var client = InLobby();
-        GameEntry.Event.Fire(this, new EventArgs(Constant.UIEventDef.ClickEnterGameWorld, null));
+        GameEntry.Event.Fire(this, Constant.UIEventDef.ClickEnterGameWorld);
         client.TickUntil(() => client.Current is ProcedureGameWorld);
         client.Tick(10);
         Run(WireGen.Aois, aois =>

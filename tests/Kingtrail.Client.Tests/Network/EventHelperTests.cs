@@ -1,4 +1,8 @@
+using Google.Protobuf.Reflection;
+using Google.Protobuf.WellKnownTypes;
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
+using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Event;
 using Ptm;
 using ClientEventArgs = Kingtrail.Client.Network.EventArgs;
@@ -50,6 +54,66 @@ public sealed class EventHelperTests : IDisposable
         Assert.Throws<InvalidCastException>(() => EventHelper.GetUserData<int>(new ClientEventArgs(604, 4u)));
         Assert.Throws<InvalidCastException>(() => EventHelper.GetUserData<EnterCellOk>(new ClientEventArgs(10057, move)));
         Assert.Throws<InvalidCastException>(() => EventHelper.GetUserData<MoveUpdate>(new OtherEvent()));
+    }
+
+    [Fact]
+    public void AMessageHandlerIsSubscribedUnderItsTypesCommand_AndGetsTheMessage()
+    {
+        var helper = new EventHelper();
+        var moves = new List<MoveUpdate>();
+        helper.On<MoveUpdate>(moves.Add);
+        Assert.Equal(1, events.Count(10057));
+
+        var move = new MoveUpdate { EntityID = 3 };
+        events.Fire(this, new ClientEventArgs(10057, move));
+        events.Fire(this, new ClientEventArgs(10059, new EnterCellOk()));
+        events.Update();
+        Assert.Equal([move], moves);
+
+        helper.OnDestroy();
+        Assert.Equal(0, events.Count(10057));
+    }
+
+    [Fact]
+    public void AMessageTheClientCannotReceive_FailsWhereItIsSubscribed()
+    {
+        var helper = new EventHelper();
+
+        Assert.Throws<ArgumentException>(() => helper.On<Empty>(_ => { })); // no command number at all
+        Assert.Throws<InvalidOperationException>(() => MsgDef.ReceivedCommandOf<MoveUpdate>(new Dictionary<int, MessageDescriptor?>()));
+        Assert.Throws<InvalidOperationException>(() => MsgDef.ReceivedCommandOf<MoveUpdate>(new Dictionary<int, MessageDescriptor?> { [10057] = EnterCellOk.Descriptor }));
+        Assert.Equal(10057, MsgDef.ReceivedCommandOf<MoveUpdate>(new Dictionary<int, MessageDescriptor?> { [10057] = MoveUpdate.Descriptor }));
+    }
+
+    [Fact]
+    public void ALocalEventKey_CarriesItsPayloadType_AndABareIdFiredWithAnotherFailsNamingBoth()
+    {
+        var helper = new EventHelper();
+        var drops = new List<bool>();
+        var bagChanges = new List<uint?>();
+        var coins = 0;
+        helper.On(Constant.UIEventDef.ShowDropButton, drops.Add);
+        helper.On(Constant.UIEventDef.BagDataChangedEventId, bagChanges.Add);
+        helper.On(Constant.UIEventDef.CoinChangeEventId, () => coins++);
+
+        events.Fire(this, Constant.UIEventDef.ShowDropButton, true);
+        events.Fire(this, Constant.UIEventDef.BagDataChangedEventId, 4u);
+        events.Fire(this, Constant.UIEventDef.BagDataChangedEventId, null);
+        events.Fire(this, Constant.UIEventDef.CoinChangeEventId);
+        events.Update();
+        Assert.Equal([true], drops);
+        Assert.Equal([4u, null], bagChanges);
+        Assert.Equal(1, coins);
+
+        var sink = new CapturingLogSink();
+        using var attached = Log.Attach(sink);
+        events.Fire(this, new ClientEventArgs(607, "yes"));
+        events.Fire(this, new ClientEventArgs(607, null));
+        events.Update();
+        events.Update();
+        Assert.Equal([true], drops);
+        Assert.Contains(sink.Errors, e => e.Contains("Event 607 carries String, not Boolean"));
+        Assert.Contains(sink.Errors, e => e.Contains("Event 607 carries nothing, not Boolean"));
     }
 
     private void Record(object? sender, GameEventArgs e) => seen.Add(((ClientEventArgs)e).UserData);

@@ -1,12 +1,12 @@
 using Google.Protobuf;
 using Kingtrail.Client.Entry;
+using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.UI;
 using Kingtrail.Engine.Core;
 using Kingtrail.Framework.Localization;
 using Kingtrail.Protocol.Blobs;
 using Ptm;
-using EventArgs = Kingtrail.Client.Network.EventArgs;
 
 namespace Kingtrail.Client.Tests.Procedures;
 
@@ -22,7 +22,7 @@ public sealed class ConnectionLossTests
         client.SignInToLobby("{\"UID\":9,\"Token\":\"first\"}", 5, new PropertyBlobWriter().WriteString("Name", "Ann").WriteUInt32("Coin", 70));
         if (inWorld)
         {
-            GameEntry.Event.Fire(this, new EventArgs(Constant.UIEventDef.ClickEnterGameWorld, null));
+            GameEntry.Event.Fire(this, Constant.UIEventDef.ClickEnterGameWorld);
             client.TickUntil(() => client.Current is ProcedureGameWorld);
             var other = new PropertyBlobWriter().WriteString("Name", "Bob").WriteUInt32("HP", 3).WriteUInt32("MaxHP", 3);
             var enter = new EnterAOI { EntityID = 77, EntityType = "Player", PropNum = other.Count, Properties = other.ToByteString(), Pos = new Ptm.Vector3(), Rota = new Ptm.Vector3() };

@@ -94,7 +94,7 @@ public sealed class GameplayHandlersTests : IDisposable
     public void The_use_flight_rises_to_10_turns_and_is_gone_raising_no_pick_up_event_under_the_own_feet()
     {
         var pickups = new List<object?>();
-        GameEntry.Event.Subscribe(Constant.UIEventDef.ShowPickupButton, (_, e) => pickups.Add(World.RecordedEvents.UserData(e)));
+        GameEntry.Event.Subscribe(Constant.UIEventDef.ShowPickupButton.Id, (_, e) => pickups.Add(World.RecordedEvents.UserData(e)));
 
         visit.Deliver(ECmd.CmdUsePropResp, new UsePropResp { Caster = WorldVisit.OwnId, PropID = 2 }, frames: 1);
         var flight = Assert.Single(Flights(visit.OwnPawn!));

@@ -1,4 +1,5 @@
 using Kingtrail.Client.Entry;
+using Kingtrail.Client.Network;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.UI;
 using Kingtrail.Framework.Event;
@@ -44,7 +45,7 @@ public sealed class LobbyWorldTests
             Assert.Same(camera, ProcedureLobby.MainCamera);
             Assert.True(camera.GameObject.ActiveSelf);
             Assert.Equal(0, GameEntry.Event.Count((int)ECmd.CmdExitCellResp));
-            Assert.Equal(1, GameEntry.Event.Count(Constant.UIEventDef.ClickEnterGameWorld));
+            Assert.Equal(1, GameEntry.Event.Count(Constant.UIEventDef.ClickEnterGameWorld.Id));
         }
     }
 
@@ -78,7 +79,7 @@ public sealed class LobbyWorldTests
         using var client = new ClientHarness();
         client.SignInToLobby(Reply, 5, new PropertyBlobWriter().WriteString("Name", "Ann").WriteUInt32("Coin", before));
         var raised = 0;
-        GameEntry.Event.Subscribe(Constant.UIEventDef.CoinChangeEventId, (_, _) => raised++);
+        GameEntry.Event.Subscribe(Constant.UIEventDef.CoinChangeEventId.Id, (_, _) => raised++);
         var played = client.Audio.Played.Count(c => c == "getcoin");
 
         var sync = new PropertyBlobWriter().WriteUInt32("Coin", after);
@@ -125,7 +126,9 @@ public sealed class LobbyWorldTests
         Assert.Equal(AssetUtility.GetRoleImageAsset("hero2"), lobby.roleImg.OverrideSprite?.Texture.AssetPath);
     }
 
-    private static void Fire(int id, object? userData = null) => GameEntry.Event.Fire(typeof(LobbyWorldTests), new EventArgs(id, userData));
+    private static void Fire(int id, object? userData) => GameEntry.Event.Fire(typeof(LobbyWorldTests), new EventArgs(id, userData));
+
+    private static void Fire(UiEvent key) => GameEntry.Event.Fire(typeof(LobbyWorldTests), key);
 
     private static string? NextSceneName(ClientHarness client) =>
         client.App.Host.Procedure.GetData<VarString>(Constant.ProcedureData.NextSceneName)?.Value;

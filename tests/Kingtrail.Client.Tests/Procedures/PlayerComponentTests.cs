@@ -17,7 +17,7 @@ public sealed class PlayerComponentTests : IDisposable
     public PlayerComponentTests()
     {
         visit.EnterCell(Vector3.Zero);
-        GameEntry.Event.Subscribe(Constant.UIEventDef.BagDataChangedEventId, (_, e) => bagChanges.Add(e.UserData()));
+        GameEntry.Event.Subscribe(Constant.UIEventDef.BagDataChangedEventId.Id, (_, e) => bagChanges.Add(e.UserData()));
     }
 
     private PlayerComponent Player => visit.World.PlayerComp!;
@@ -91,7 +91,7 @@ public sealed class PlayerComponentTests : IDisposable
         visit.Deliver(ECmd.CmdAllPropInfo, All((Constant.Prop.Flag, 1)));
         visit.Client.Player!.Propertys.Coin = coins;
         var coinEvents = 0;
-        GameEntry.Event.Subscribe(Constant.UIEventDef.CoinChangeEventId, (_, _) => coinEvents++);
+        GameEntry.Event.Subscribe(Constant.UIEventDef.CoinChangeEventId.Id, (_, _) => coinEvents++);
         var played = visit.Client.Audio.Played.Count(c => c == "getcoin");
 
         visit.Deliver(ECmd.CmdSetFlagResp, new SetFlagResp { EntityID = WorldVisit.OwnId, Coin = answer });

@@ -89,9 +89,9 @@ internal sealed class WorldVisit : IDisposable
         Client.Tick(frames);
     }
 
-    public void Raise(int uiEventId)
+    public void Raise(UiEvent key)
     {
-        GameEntry.Event.Fire(this, new EventArgs(uiEventId, null));
+        GameEntry.Event.Fire(this, key);
         Client.Tick(2);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Google.Protobuf;
 using Kingtrail.Client.Entry;
+using Kingtrail.Client.Network;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
 using Kingtrail.Engine.Scripting;
@@ -100,9 +101,9 @@ internal sealed class FormHost : IDisposable
     }
 
     /// <summary>A local UI event without user data, raised and dispatched.</summary>
-    public void Raise(int uiEventId)
+    public void Raise(UiEvent key)
     {
-        Host.Event.Fire(this, new EventArgs(uiEventId, null));
+        Host.Event.Fire(this, key);
         Tick();
     }
 

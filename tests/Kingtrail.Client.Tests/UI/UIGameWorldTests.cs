@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kingtrail.Client.Entry;
+using Kingtrail.Client.Network;
 using Kingtrail.Client.UI;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;
@@ -7,7 +8,6 @@ using Kingtrail.Engine.InputSystem;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Engine.UI;
 using Ptm;
-using EventArgs = Kingtrail.Client.Network.EventArgs;
 
 namespace Kingtrail.Client.Tests.UI;
 
@@ -244,9 +244,9 @@ public sealed class UIGameWorldTests : IDisposable
         Assert.False(Hud.gameOverPanel.ActiveSelf);
     }
 
-    private void Raise(int id, bool value)
+    private void Raise(UiEvent<bool> key, bool value)
     {
-        world.Forms.Host.Event.Fire(this, new EventArgs(id, value));
+        world.Forms.Host.Event.Fire(this, key, value);
         world.Forms.Tick();
     }
 }

@@ -226,7 +226,7 @@ public sealed class UILobbyTests : IDisposable
     [Fact]
     public void EnterButtonPressedTwice_SignalsTheWorldOnceAfterThreeTenths()
     {
-        var signals = forms.Record(Constant.UIEventDef.ClickEnterGameWorld);
+        var signals = forms.Record(Constant.UIEventDef.ClickEnterGameWorld.Id);
         var lobby = OpenLobby();
 
         forms.Pointer.Click("UILobby/intoGameBtn");
@@ -242,7 +242,7 @@ public sealed class UILobbyTests : IDisposable
     [Fact]
     public void LeavingBeforeTheSignal_CancelsIt_AndTheLobbyOpenedAgainCanEnterAgain()
     {
-        var signals = forms.Record(Constant.UIEventDef.ClickEnterGameWorld);
+        var signals = forms.Record(Constant.UIEventDef.ClickEnterGameWorld.Id);
         var lobby = OpenLobby();
         forms.Pointer.Click("UILobby/intoGameBtn");
         forms.Tick();

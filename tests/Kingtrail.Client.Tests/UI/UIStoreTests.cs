@@ -117,7 +117,7 @@ public sealed class UIStoreTests : IDisposable
     {
         player.Propertys.Coin = 1000;
         var store = ShowStore();
-        var coinChanges = forms.Record(Constant.UIEventDef.CoinChangeEventId);
+        var coinChanges = forms.Record(Constant.UIEventDef.CoinChangeEventId.Id);
         forms.Pointer.Click("StoreProbe/goods_1/buyBtn");
 
         store.OnBuyResponse(new BuyStoreGoodsResp { PropID = 5, ErrCode = code });

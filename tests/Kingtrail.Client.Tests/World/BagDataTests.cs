@@ -16,7 +16,7 @@ public sealed class BagDataTests : IDisposable
     public BagDataTests()
     {
         singletons = ClientSingletons.Fresh(out events, out _);
-        events.Subscribe(Constant.UIEventDef.BagDataChangedEventId, (sender, e) => changes.Add(((ClientEventArgs)e).UserData));
+        events.Subscribe(Constant.UIEventDef.BagDataChangedEventId.Id, (sender, e) => changes.Add(((ClientEventArgs)e).UserData));
     }
 
     public void Dispose() => singletons.Dispose();

@@ -16,7 +16,7 @@ public sealed class GroundItemTests : IDisposable
     {
         world.Host.Entity.AddEntityGroup(Constant.Entity.PropEntityGroup, 60f, 60, 60f, 1);
         world.Host.Resource.RegisterTemplate(AssetUtility.GetPropEntityAsset("HealPotion"), () => new Template("HealPotion", PropItemTemplates.Builders["HealPotion"]));
-        world.Host.Event.Subscribe(Constant.UIEventDef.ShowPickupButton, (_, e) => pickups.Add(e.UserData()));
+        world.Host.Event.Subscribe(Constant.UIEventDef.ShowPickupButton.Id, (_, e) => pickups.Add(e.UserData()));
     }
 
     public void Dispose() => world.Dispose();

@@ -11,7 +11,7 @@ public sealed class PawnEntityTests
     public void AShowWithData_PlacesThePawn_AddsItsParts_LoadsItsModelHalfAUnitUp_AndRaisesAddPawnTop()
     {
         using var world = new WorldFixture();
-        var tops = world.RecordSenders(Constant.UIEventDef.AddPawnTop);
+        var tops = world.RecordSenders(Constant.UIEventDef.AddPawnTop.Id);
         var pawn = world.Show(9, new PawnData { Pos = new Vector3(3f, 0f, 4f), Rota = new Vector3(0f, 90f, 0f) });
         world.Tick();
 
@@ -44,7 +44,7 @@ public sealed class PawnEntityTests
     public void HasFlagFromTheBlob_CarriesTheFlagTwoColliderWidthsToTheSide_AndTheOwnPawnTellsTheHud()
     {
         using var world = new WorldFixture();
-        var drops = world.Record(Constant.UIEventDef.ShowDropButton);
+        var drops = world.Record(Constant.UIEventDef.ShowDropButton.Id);
         var pawn = world.Show(9, new PawnData { IsPlayer = true });
 
         pawn.UpdateProps(1, BlobBytes.Hex("07 00 48 61 73 46 6c 61 67 04 00 62 6f 6f 6c 01"));
@@ -65,7 +65,7 @@ public sealed class PawnEntityTests
         pawn.AttachFlag(true);
         world.Tick(2);
         var (model, flag) = (pawn.Model!, pawn.FlagObj!);
-        var drops = world.Record(Constant.UIEventDef.ShowDropButton);
+        var drops = world.Record(Constant.UIEventDef.ShowDropButton.Id);
 
         world.Host.Entity.HideEntity(id);
         world.Tick();
@@ -110,7 +110,7 @@ public sealed class PawnEntityTests
     public void HpReaching0_KillsThePawn_HidingItsModel_AndTheOwnPawnRaisesGameOver()
     {
         using var world = new WorldFixture();
-        var overs = world.Record(Constant.UIEventDef.GameOverEventId);
+        var overs = world.Record(Constant.UIEventDef.GameOverEventId.Id);
         var data = new PawnData { IsPlayer = true };
         data.Propertys.Hp = 1;
         var pawn = world.Show(9, data);
@@ -131,7 +131,7 @@ public sealed class PawnEntityTests
     public void ARiseOfTheCoinCount_PlaysGetcoinAndRaises608(uint before, uint after, int expected)
     {
         using var world = new WorldFixture();
-        var coins = world.Record(Constant.UIEventDef.CoinChangeEventId);
+        var coins = world.Record(Constant.UIEventDef.CoinChangeEventId.Id);
         var data = new PawnData();
         data.Propertys.Coin = before;
         var pawn = world.Show(9, data);
