@@ -40,7 +40,8 @@ public sealed class WindowRun(DesktopOptions options, InputScript? script)
         var painter = new TextPainter(atlas);
         var stats = new FrameStats();
         var overlay = new DebugOverlay(painter, stats);
-        using var world = new WorldRenderer(painter);
+        using var worldRenderer = new WorldRenderer(painter);
+        IWorldPass world = options.Scene == BuiltInScenes.Floor ? new FloorPass(atlas) : worldRenderer;
         var renderer = new FrameRenderer(world, new UiRenderer(painter, textures), overlay);
         var scriptInput = script is null ? null : new ScriptInput(new WindowInputBackend());
         var input = (IInputBackend?)scriptInput ?? new WindowInputBackend();

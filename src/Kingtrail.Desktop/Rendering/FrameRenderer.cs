@@ -11,7 +11,7 @@ namespace Kingtrail.Desktop.Rendering;
 /// Draws one frame: the world through the main camera, the canvases, the overlay; saves a
 /// requested screenshot before the frame is presented.
 /// </summary>
-public sealed class FrameRenderer(WorldRenderer world, UiRenderer ui, DebugOverlay overlay) : IRenderBackend
+public sealed class FrameRenderer(IWorldPass world, UiRenderer ui, DebugOverlay overlay) : IRenderBackend
 {
     public static readonly Raylib_cs.Color NoCameraBackground = new(24, 26, 32, 255);
 

@@ -13,7 +13,7 @@ namespace Kingtrail.Desktop.Rendering;
 /// text meshes as quads in their objects' planes, far ones first so that their edges blend over
 /// what is behind them, then particles.
 /// </summary>
-public sealed class WorldRenderer : IDisposable
+public sealed class WorldRenderer : IWorldPass, IDisposable
 {
     private const int QuadsMode = 0x0007;
 

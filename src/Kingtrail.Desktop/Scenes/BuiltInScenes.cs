@@ -5,7 +5,10 @@ namespace Kingtrail.Desktop.Scenes;
 /// <summary>The scenes --scene can show instead of the game.</summary>
 public static class BuiltInScenes
 {
-    public static IReadOnlyList<string> Names { get; } = ["demo", "stress", "world", "drop"];
+    /// <summary>The world scene drawn by a bare raylib pass (<see cref="FloorPass"/>): the floor of its frame time.</summary>
+    public const string Floor = "floor";
+
+    public static IReadOnlyList<string> Names { get; } = ["demo", "stress", "world", Floor, "drop"];
 
     /// <summary>A scene that saves its own screenshot at its moment (to --screenshot when given) instead of the last frame's.</summary>
     public static bool TakesOwnScreenshot(string? name) => name == "drop";
@@ -23,7 +26,7 @@ public static class BuiltInScenes
             case "stress":
                 StressScene.Build();
                 break;
-            case "world":
+            case "world" or Floor:
                 WorldCrowdScene.Build(assetRoot);
                 break;
             case "drop":

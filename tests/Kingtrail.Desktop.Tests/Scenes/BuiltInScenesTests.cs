@@ -8,6 +8,7 @@ public sealed class BuiltInScenesTests
     [InlineData("demo")]
     [InlineData("stress")]
     [InlineData("world")]
+    [InlineData("floor")]
     [InlineData("drop")]
     public async Task Every_built_in_scene_builds_and_runs_headless(string scene)
     {
