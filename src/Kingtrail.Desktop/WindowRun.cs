@@ -15,6 +15,7 @@ using Kingtrail.Engine.InputSystem;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Framework.Hosting;
+using Kingtrail.Framework.Setting;
 using Kingtrail.Shared;
 using Raylib_cs;
 
@@ -42,7 +43,7 @@ public sealed class WindowRun(DesktopOptions options, InputScript? script)
         var overlay = new DebugOverlay(painter, stats);
         using var worldRenderer = new WorldRenderer(painter);
         IWorldPass world = options.Scene == BuiltInScenes.Floor ? new FloorPass(atlas) : worldRenderer;
-        var renderer = new FrameRenderer(world, new UiRenderer(painter, textures), overlay);
+        using var renderer = new FrameRenderer(world, new UiRenderer(painter, textures), overlay, RenderScale.Choose(options.RenderScale, new SettingManager()));
         var scriptInput = script is null ? null : new ScriptInput(new WindowInputBackend());
         var input = (IInputBackend?)scriptInput ?? new WindowInputBackend();
         using var session = new GameSession(options, new GameBackends(input, audio.Backend, renderer), path => renderer.PendingScreenshot = options.Screenshot ?? path);

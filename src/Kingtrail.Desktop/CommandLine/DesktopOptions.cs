@@ -35,5 +35,8 @@ public sealed record DesktopOptions
     /// <summary>A built-in scene to show instead of the game ("demo", "stress").</summary>
     public string? Scene { get; init; }
 
+    /// <summary>The share of the window's resolution the 3D world is drawn at; none takes the settings file's.</summary>
+    public float? RenderScale { get; init; }
+
     public bool Help { get; init; }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Kingtrail.Desktop.Rendering;
 using Kingtrail.Desktop.Scenes;
 using Kingtrail.Server;
 using Kingtrail.Server.Settings;
@@ -30,6 +32,7 @@ public static class DesktopOptionsParser
                     "--screenshot" => options with { Screenshot = NonEmpty(name, Value()) },
                     "--script" => options with { Script = NonEmpty(name, Value()) },
                     "--scene" => options with { Scene = SceneName(Value()) },
+                    "--render-scale" => options with { RenderScale = Scale(name, Value()) },
                     "--help" or "-h" => options with { Help = true },
                     _ => throw new OptionException($"unknown option {name}"),
                 };
@@ -74,6 +77,8 @@ public static class DesktopOptionsParser
                              (--scene drop: the items at their highest, default drop-peak.png)
           --script FILE      replay an input script (one action a line)
           --scene NAME       show a built-in scene instead of the game: {string.Join(", ", SceneNames)}
+          --render-scale S   draw the 3D world at S times the window's resolution, {RenderScale.Min.ToString(CultureInfo.InvariantCulture)} to 1
+                             (the HUD stays sharp; default: "{RenderScale.SettingName}" in the settings file, else 1)
           --help             print this text
 
         Settings file: {settingsPath}
@@ -93,6 +98,11 @@ public static class DesktopOptionsParser
 
     private static int Positive(string name, string value) =>
         int.TryParse(value, out var n) && n > 0 ? n : throw new OptionException($"{name}: not a positive number: {value}");
+
+    private static float Scale(string name, string value) =>
+        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) && RenderScale.IsValid(scale)
+            ? scale
+            : throw new OptionException($"{name}: not a number from {RenderScale.Min.ToString(CultureInfo.InvariantCulture)} to 1: {value}");
 
     private static string SceneName(string value) =>
         SceneNames.Contains(value) ? value : throw new OptionException($"--scene: unknown scene {value} (known: {string.Join(", ", SceneNames)})");

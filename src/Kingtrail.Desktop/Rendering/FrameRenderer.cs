@@ -8,14 +8,16 @@ using Raylib_cs;
 namespace Kingtrail.Desktop.Rendering;
 
 /// <summary>
-/// Draws one frame: the world through the main camera, the canvases, the overlay; saves a
-/// requested screenshot before the frame is presented.
+/// Draws one frame: the world through the main camera (below full resolution into a texture that is
+/// stretched over the window), the canvases, the overlay; saves a requested screenshot before the
+/// frame is presented.
 /// </summary>
-public sealed class FrameRenderer(IWorldPass world, UiRenderer ui, DebugOverlay overlay) : IRenderBackend
+public sealed class FrameRenderer(IWorldPass world, UiRenderer ui, DebugOverlay overlay, float renderScale = RenderScale.Full) : IRenderBackend, IDisposable
 {
     public static readonly Raylib_cs.Color NoCameraBackground = new(24, 26, 32, 255);
 
     private readonly SceneContents contents = new();
+    private RenderTexture2D scaled;
 
     /// <summary>Where to save the frame being drawn, taken when the frame is done.</summary>
     public string? PendingScreenshot { get; set; }
@@ -34,10 +36,14 @@ public sealed class FrameRenderer(IWorldPass world, UiRenderer ui, DebugOverlay 
         {
             Raylib.ClearBackground(NoCameraBackground);
         }
-        else
+        else if (renderScale >= RenderScale.Full)
         {
             Raylib.ClearBackground(WorldSpace.ToWindow(camera.BackgroundColor));
             world.Draw(camera, contents);
+        }
+        else
+        {
+            DrawScaled(camera);
         }
 
         ui.Draw();
@@ -56,5 +62,36 @@ public sealed class FrameRenderer(IWorldPass world, UiRenderer ui, DebugOverlay 
         }
 
         Raylib.EndDrawing();
+    }
+
+    private void DrawScaled(Camera camera)
+    {
+        var width = Math.Max(1, (int)(Raylib.GetScreenWidth() * renderScale));
+        var height = Math.Max(1, (int)(Raylib.GetScreenHeight() * renderScale));
+        if (scaled.Texture.Width != width || scaled.Texture.Height != height)
+        {
+            Dispose();
+            scaled = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(scaled.Texture, TextureFilter.Bilinear);
+        }
+
+        Raylib.BeginTextureMode(scaled);
+        Raylib.ClearBackground(WorldSpace.ToWindow(camera.BackgroundColor));
+        world.Draw(camera, contents);
+        Raylib.EndTextureMode();
+
+        // A texture is stored bottom row first: a negative source height turns it the right way up.
+        var source = new Rectangle(0, 0, width, -height);
+        var window = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.DrawTexturePro(scaled.Texture, source, window, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    public void Dispose()
+    {
+        if (scaled.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(scaled);
+            scaled = default;
+        }
     }
 }

@@ -84,7 +84,7 @@ public sealed class FloorPass : IWorldPass
 
         foreach (var piece in pieces)
         {
-            var at = Raylib.GetWorldToScreen(piece.Piece + new Vector3(0f, BarHeight, 0f), view);
+            var at = Raylib.GetWorldToScreenEx(piece.Piece + new Vector3(0f, BarHeight, 0f), view, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
             var corner = at - new Vector2(BarSize.X / 2f, BarSize.Y);
             Raylib.DrawRectangleV(corner, BarSize, BarBack);
             Raylib.DrawRectangleV(corner, BarSize with { X = BarSize.X * 2f / UIPawnTopItem.FullHp }, BarFill);

@@ -18,14 +18,14 @@ public class DesktopOptionsParserTests
         var options = DesktopOptionsParser.Parse(
         [
             "--server", "game.example", "--http-port", "18080", "--tcp-port", "12800", "--device-id", "dev-1",
-            "--frames", "30", "--screenshot", "out/a.png", "--script", "s.txt", "--scene", "stress",
+            "--frames", "30", "--screenshot", "out/a.png", "--script", "s.txt", "--scene", "stress", "--render-scale", "0.75",
         ]).Options!;
 
         Assert.Equal(
             new DesktopOptions
             {
                 Server = "game.example", HttpPort = 18080, TcpPort = 12800, DeviceId = "dev-1",
-                Frames = 30, Screenshot = "out/a.png", Script = "s.txt", Scene = "stress",
+                Frames = 30, Screenshot = "out/a.png", Script = "s.txt", Scene = "stress", RenderScale = 0.75f,
             },
             options);
         Assert.True(DesktopOptionsParser.Parse(["--headless", "--frames", "2"]).Options!.Headless);
@@ -45,7 +45,11 @@ public class DesktopOptionsParserTests
     [InlineData("--ai needs the embedded server, not --server", "--ai", "3", "--server", "game.example")]
     [InlineData("--screenshot needs --frames", "--screenshot", "a.png")]
     [InlineData("--screenshot needs a window, not --headless", "--headless", "--frames", "1", "--screenshot", "a.png")]
-    [InlineData("--scene: unknown scene moon (known: demo, stress, world, drop)", "--scene", "moon")]
+    [InlineData("--scene: unknown scene moon (known: demo, stress, world, floor, drop)", "--scene", "moon")]
+    [InlineData("--render-scale: not a number from 0.25 to 1: 0.2", "--render-scale", "0.2")]
+    [InlineData("--render-scale: not a number from 0.25 to 1: 1.5", "--render-scale", "1.5")]
+    [InlineData("--render-scale: not a number from 0.25 to 1: NaN", "--render-scale", "NaN")]
+    [InlineData("--render-scale: not a number from 0.25 to 1: 0,75", "--render-scale", "0,75")]
     public void A_bad_line_is_refused_with_a_reason(string error, params string[] args)
     {
         var result = DesktopOptionsParser.Parse(args);
@@ -59,7 +63,7 @@ public class DesktopOptionsParserTests
     {
         var usage = DesktopOptionsParser.Usage("/home/p/.config/Kingtrail/settings.json");
 
-        foreach (var option in new[] { "--server", "--http-port", "--tcp-port", "--device-id", "--ai", "--headless", "--frames", "--screenshot", "--script", "--help" })
+        foreach (var option in new[] { "--server", "--http-port", "--tcp-port", "--device-id", "--ai", "--headless", "--frames", "--screenshot", "--script", "--render-scale", "--help" })
         {
             Assert.Contains(option, usage);
         }
