@@ -22,7 +22,7 @@ public sealed class ServerFloorsTests
         { "Login", ["Accounts"] },
         { "Lobby", Base },
         { "World.Entities", ["Accounts", "Net.Outbound"] },
-        { "World.Aoi", ["World.Entities"] },
+        { "World.Aoi", ["Net.Outbound", "World.Entities"] },
         { "World.Rules", [.. Base, "Lobby", "World.Entities"] },
         { "World", [.. Base, "Lobby"] },
         { "Net", [.. Base, "Login", "World"] },

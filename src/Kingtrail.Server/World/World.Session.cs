@@ -22,6 +22,9 @@ public sealed partial class World
     /// </summary>
     public const int EntriesPerTick = 20;
 
+    /// <summary>The players in the cell, connected and computer ones.</summary>
+    private readonly List<Player> cellPlayers = [];
+
     private readonly List<Player> waitingToEnter = [];
     private int entriesLeft = EntriesPerTick;
 
@@ -115,7 +118,7 @@ public sealed partial class World
         player.LastAttackTime = double.NegativeInfinity;
         // Facing the map's centre, where the flag waits.
         player.Rota = new Vector3(0, GroundPlane.YawTowards(castle.Centre, flag.Spawn), 0);
-        Spawn(player, this.RandomPointNear(castle.Centre, castle.Radius / 2));
+        areas.Spawn(player, this.RandomPointNear(castle.Centre, castle.Radius / 2));
         cellPlayers.Add(player);
         player.AreaDue = true;
         player.InCell = true;
@@ -149,7 +152,8 @@ public sealed partial class World
     {
         flag.TakeBack(player);
         effects.EndAll(player);
-        ForgetArea(player);
+        areas.Forget(player);
+        cellPlayers.Remove(player);
         player.InCell = false;
         if (!player.IsComputer) accounts.Save(player.Account);
     }

@@ -19,7 +19,9 @@ namespace Kingtrail.Server.World;
 /// each tick the thread handles the queued inputs in order, advances the simulation and sends
 /// what changed. Nothing here is touched from another thread, with one exception inside the tick: a
 /// crowd's area looks, which only read, run on the thread pool too, and all end before the tick goes on
-/// (<see cref="AreaLook"/>).
+/// (<see cref="AreaLook"/>). The world keeps the clock, the inputs, the players and the timers; the
+/// game's rules are the classes of <c>Rules/</c>, which ask it for what they need through
+/// <see cref="IWorldContext"/>, and who sees what is <see cref="Areas"/>' business.
 /// </summary>
 public sealed partial class World
 {
@@ -34,7 +36,7 @@ public sealed partial class World
     private readonly ILogger log;
     private readonly ManualResetEventSlim stopping = new();
     private readonly TaskCompletionSource stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private readonly AoiGrid grid;
+    private readonly Areas areas;
     private readonly Random random;
     private readonly PriorityQueue<Action, double> timers = new();
 
@@ -66,9 +68,9 @@ public sealed partial class World
         TickInterval = 1.0 / options.TickRate;
         lobby = new LobbyService(options, data, accounts);
         Layout = WorldLayout.Load(data.Folder);
-        grid = new AoiGrid(options.WorldSize);
+        areas = new Areas(options.WorldSize);
         foreach (var castle in Layout.Castles)
-            if (Math.Abs(castle.X) > grid.HalfSize || Math.Abs(castle.Z) > grid.HalfSize)
+            if (Math.Abs(castle.X) > areas.Grid.HalfSize || Math.Abs(castle.Z) > areas.Grid.HalfSize)
                 throw new InvalidDataException($"the castle {castle.Camp} lies outside a map of size {options.WorldSize}");
         castles = new Castles(Layout);
         movement = new Movement(this);
@@ -176,7 +178,7 @@ public sealed partial class World
     /// </summary>
     private void Publish(bool everyone)
     {
-        UpdateAreas(everyone);
+        areas.Update(cellPlayers, TickCount, everyone);
         FlushChanges();
         foreach (var player in players.Values)
         {

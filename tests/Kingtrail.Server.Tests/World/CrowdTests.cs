@@ -33,7 +33,7 @@ public sealed class CrowdTests
         {
             var players = got[i].Records().Where(r => r.Entity.EntityType == "Player").ToList();
             var near = Enumerable.Range(0, crowd)
-                .Where(j => j != i && GroundPlane.Distance(Vec(entered[i].Pos), Vec(entered[j].Pos)) <= Server.World.World.AoiRadius)
+                .Where(j => j != i && GroundPlane.Distance(Vec(entered[i].Pos), Vec(entered[j].Pos)) <= Areas.AoiRadius)
                 .Select(j => entered[j].EntityID);
             Assert.Equal(near.Order(), players.Select(r => r.Entity.EntityID).Order());
             Assert.All(players, r => Assert.Equal(nameOf[r.Entity.EntityID], r.Entity.Properties()["Name"]));
@@ -45,7 +45,7 @@ public sealed class CrowdTests
     {
         // More players than the world looks at on its own thread alone; on a manual clock all look each tick.
         const int columns = 9, rows = 8, crowd = columns * rows;
-        Assert.True(crowd > Server.World.World.ParallelLooksFrom);
+        Assert.True(crowd > Areas.ParallelLooksFrom);
         await using var ws = Manual();
         var links = Enumerable.Range(0, crowd).Select(i => ws.Join($"walker-{i}")).ToList();
         foreach (var link in links) ws.Request(link, new EnterCellReq());
@@ -71,7 +71,7 @@ public sealed class CrowdTests
             for (var i = 0; i < crowd; i++)
             {
                 var near = Enumerable.Range(0, crowd)
-                    .Where(j => j != i && GroundPlane.Distance(pos[i], pos[j]) <= Server.World.World.AoiRadius)
+                    .Where(j => j != i && GroundPlane.Distance(pos[i], pos[j]) <= Areas.AoiRadius)
                     .Select(j => ids[j]);
                 Assert.Equal(near.Order(), views[i].Order());
             }
