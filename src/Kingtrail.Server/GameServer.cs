@@ -20,14 +20,14 @@ namespace Kingtrail.Server;
 public sealed class GameServer : IAsyncDisposable
 {
     private readonly WebApplication app;
-    private readonly AccountStore accounts;
+    private readonly IAccountStore accounts;
     private readonly GameConnectionHandler connections;
     private readonly ILoggerFactory? ownedLoggerFactory;
     private readonly ILogger log;
     private readonly StatsReporter stats;
     private int stopped;
 
-    private GameServer(WebApplication app, AccountStore accounts, GameConnectionHandler connections,
+    private GameServer(WebApplication app, IAccountStore accounts, GameConnectionHandler connections,
         World.World world, TrafficCounters traffic, ILoggerFactory? ownedLoggerFactory, ILogger log,
         IPEndPoint http, IPEndPoint tcp)
     {
@@ -49,21 +49,29 @@ public sealed class GameServer : IAsyncDisposable
     public TrafficCounters Traffic { get; }
     internal AccountStore Accounts => accounts;
 
-    public static async Task<GameServer> StartAsync(GameServerOptions options, CancellationToken ct = default)
+    public static Task<GameServer> StartAsync(GameServerOptions options, CancellationToken ct = default) =>
+        StartAsync(options, log => AccountStore.Open(options.DatabasePath, log),
+            new LoginTokens(options.TimeProvider, options.TokenLifetime), ct);
+
+    /// <summary>
+    /// A server on accounts and login tokens of the caller's choosing, such as those a cluster's
+    /// silos share; the server closes the store it opened when it stops.
+    /// </summary>
+    public static async Task<GameServer> StartAsync(GameServerOptions options,
+        Func<ILogger, IAccountStore> openAccounts, ILoginTokens tokens, CancellationToken ct = default)
     {
         options.Validate();
         var ownedLoggerFactory = options.LoggerFactory is null ? CreateStandardErrorLogging() : null;
         var loggers = options.LoggerFactory ?? ownedLoggerFactory!;
         var log = loggers.CreateLogger("Kingtrail.Server");
         var address = IPAddress.Parse(options.BindAddress);
-        AccountStore? accounts = null;
+        IAccountStore? accounts = null;
         WebApplication? app = null;
         try
         {
             var data = GameData.Load(options.DataFolder ?? GameData.FindConfigFolder());
-            accounts = AccountStore.Open(options.DatabasePath, loggers.CreateLogger("Kingtrail.Server.Accounts"));
+            accounts = openAccounts(loggers.CreateLogger("Kingtrail.Server.Accounts"));
             if (options.WarmUp > TimeSpan.Zero) WarmUp(options, data, log);
-            var tokens = new LoginTokens(options.TimeProvider, options.TokenLifetime);
             var world = new World.World(options, data, accounts, loggers.CreateLogger("Kingtrail.Server.World"));
             var traffic = new TrafficCounters();
             var connections = new GameConnectionHandler(new GameServices(options, world, tokens, accounts, traffic),

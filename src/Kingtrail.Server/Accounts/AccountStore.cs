@@ -14,7 +14,7 @@ namespace Kingtrail.Server.Accounts;
 /// tick never waits for the disk. Once a write fails the store says it is not <see cref="Writable"/>
 /// until one lands again: the writer keeps trying, with the saves it holds or a probe of its own.
 /// </summary>
-public sealed class AccountStore : IAsyncDisposable
+public sealed class AccountStore : IAccountStore
 {
     public const uint StartCoins = 100;
     public const int StartHero = 1;

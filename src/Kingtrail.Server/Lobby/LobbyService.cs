@@ -30,7 +30,7 @@ public sealed class LobbyService
     /// <summary>Every name in use and its account's UID; names change only here, on the world thread.</summary>
     private readonly Dictionary<string, int> nameOwners = new(StringComparer.Ordinal);
 
-    public LobbyService(GameServerOptions options, GameData data, AccountStore accounts)
+    public LobbyService(GameServerOptions options, GameData data, IAccountStore accounts)
     {
         this.options = options;
         this.data = data;

@@ -9,7 +9,7 @@ namespace Kingtrail.Server.Lobby;
 /// The richest accounts, looked up at most once per <see cref="RefreshInterval"/> and encoded once:
 /// every request in between gets the same frame, so asking costs a copy, not a pass over all accounts.
 /// </summary>
-internal sealed class RankBoard(AccountStore accounts, TimeProvider time)
+internal sealed class RankBoard(IAccountStore accounts, TimeProvider time)
 {
     public const int Size = 10;
     public static readonly TimeSpan RefreshInterval = TimeSpan.FromSeconds(1);

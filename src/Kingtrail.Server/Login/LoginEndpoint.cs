@@ -11,7 +11,7 @@ namespace Kingtrail.Server.Login;
 
 /// <summary>POST /login: checks the password, finds or creates the device's account, issues a token.</summary>
 public sealed class LoginEndpoint(
-    AccountStore accounts, LoginTokens tokens, LoginLimits limits, string password, Func<int> tcpPort, ILogger log)
+    IAccountStore accounts, ILoginTokens tokens, LoginLimits limits, string password, Func<int> tcpPort, ILogger log)
 {
     public const string Path = "/login";
     public const int MaxBodyBytes = 4096;

@@ -7,7 +7,7 @@ namespace Kingtrail.Server.Login;
 /// One-time tokens handed out by the HTTP login and spent by the TCP verification. An account has at
 /// most one: a new login replaces its unspent token.
 /// </summary>
-public sealed class LoginTokens(TimeProvider time, TimeSpan lifetime)
+public sealed class LoginTokens(TimeProvider time, TimeSpan lifetime) : ILoginTokens
 {
     private readonly Dictionary<int, (string Token, DateTimeOffset Expires)> byUid = new();
 

@@ -7,4 +7,4 @@ namespace Kingtrail.Server.Net;
 
 /// <summary>What every game connection needs from the server.</summary>
 internal sealed record GameServices(
-    GameServerOptions Options, World.World World, LoginTokens Tokens, AccountStore Accounts, TrafficCounters Traffic);
+    GameServerOptions Options, World.World World, ILoginTokens Tokens, IAccountStore Accounts, TrafficCounters Traffic);

@@ -31,7 +31,7 @@ public sealed partial class World
     private readonly ConcurrentQueue<WorldInput> inbound = new();
     private readonly Dictionary<IPlayerLink, Player> players = new();
     private readonly Dictionary<int, Player> playersByUid = new();
-    private readonly AccountStore accounts;
+    private readonly IAccountStore accounts;
     private readonly LobbyService lobby;
     private readonly ILogger log;
     private readonly ManualResetEventSlim stopping = new();
@@ -58,7 +58,7 @@ public sealed partial class World
     private Thread? thread;
     private ulong lastEntityId;
 
-    public World(GameServerOptions options, GameData data, AccountStore accounts, ILogger log)
+    public World(GameServerOptions options, GameData data, IAccountStore accounts, ILogger log)
     {
         Options = options;
         Data = data;

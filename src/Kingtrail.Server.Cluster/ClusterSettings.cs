@@ -1,0 +1,8 @@
+namespace Kingtrail.Server.Cluster;
+
+/// <summary>One silo: the game server's own settings and how it joins the cluster.</summary>
+public sealed record ClusterSettings(GameServerOptions Server, string ConnectionString, int SiloPort)
+{
+    /// <summary>Every silo of one game names the same cluster in the membership table.</summary>
+    public string ClusterId { get; init; } = "kingtrail";
+}

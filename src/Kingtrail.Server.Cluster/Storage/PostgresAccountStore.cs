@@ -1,0 +1,259 @@
+using System.Collections.Concurrent;
+using System.Threading.Channels;
+using Kingtrail.Server.Accounts;
+using Microsoft.Extensions.Logging;
+using Npgsql;
+using NpgsqlTypes;
+
+namespace Kingtrail.Server.Cluster.Storage;
+
+/// <summary>
+/// Accounts in the cluster's PostgreSQL database, which every silo shares. A sign-in reads the account
+/// afresh, since it may have played on another silo since; saves are queued by the world thread and
+/// written by one background writer. <see cref="All"/> is a copy of every account refreshed about
+/// once a second, for the rank board and the name index.
+/// </summary>
+public sealed class PostgresAccountStore : IAccountStore
+{
+    public static readonly TimeSpan RefreshInterval = TimeSpan.FromSeconds(1);
+
+    private static readonly TimeSpan FirstRetryDelay = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan LongestRetryDelay = TimeSpan.FromSeconds(5);
+    private const int AttemptsWhileClosing = 5;
+
+    /// <summary>A refresh reads back this far behind the newest change it saw, for writes that committed late.</summary>
+    private static readonly TimeSpan RefreshOverlap = TimeSpan.FromSeconds(5);
+
+    private const string Columns = "uid, device, name, coins, heros, role_model, ad_reward_times, ad_reward_day, changed_at";
+
+    private readonly NpgsqlDataSource db;
+    private readonly ILogger log;
+    private readonly ConcurrentDictionary<int, Account> copies = new();
+    private readonly Channel<AccountSnapshot> saves = Channel.CreateUnbounded<AccountSnapshot>(
+        new UnboundedChannelOptions { SingleReader = true });
+    private readonly CancellationTokenSource stopRefresh = new();
+    private readonly Task writer;
+    private readonly Task refresher;
+    private DateTime newestSeen = DateTime.MinValue;
+    private volatile bool closing;
+
+    private PostgresAccountStore(NpgsqlDataSource db, ILogger log)
+    {
+        this.db = db;
+        this.log = log;
+        Refresh();
+        writer = Task.Run(WriteSavesAsync);
+        refresher = Task.Run(RefreshLoopAsync);
+    }
+
+    /// <summary>Opens the store on the database's accounts tables (the schema must exist).</summary>
+    public static PostgresAccountStore Open(string connectionString, ILogger log)
+    {
+        var db = NpgsqlDataSource.Create(connectionString);
+        try
+        {
+            return new PostgresAccountStore(db, log);
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+    }
+
+    public IEnumerable<Account> All => copies.Values;
+
+    public Account? Find(int uid) => ReadOne("uid = @key", uid);
+
+    public Account? FindDevice(string deviceId) => ReadOne("device = @key", deviceId);
+
+    public Account GetOrCreate(string deviceId)
+    {
+        using (var insert = db.CreateCommand(
+                   "INSERT INTO accounts (device, name, coins, heros, role_model, ad_reward_times, ad_reward_day) " +
+                   "VALUES (@device, '', @coins, @heros, @role, 0, 0) ON CONFLICT (device) DO NOTHING RETURNING uid"))
+        {
+            insert.Parameters.AddWithValue("device", deviceId);
+            insert.Parameters.AddWithValue("coins", (long)AccountStore.StartCoins);
+            insert.Parameters.AddWithValue("heros", unchecked((long)Account.HeroBit(AccountStore.StartHero)));
+            insert.Parameters.AddWithValue("role", (long)AccountStore.StartHero);
+            if (insert.ExecuteScalar() is int uid) log.LogInformation("account {Uid} created", uid);
+        }
+        return FindDevice(deviceId) ?? throw new InvalidOperationException("an account just written cannot be read back");
+    }
+
+    public void Save(Account account)
+    {
+        account.Changed = false;
+        saves.Writer.TryWrite(account.Snapshot());
+    }
+
+    /// <summary>
+    /// Writes every queued save and closes the pool; throws <see cref="AccountsNotWrittenException"/>
+    /// when saves could not be written.
+    /// </summary>
+    public async ValueTask DisposeAsync()
+    {
+        closing = true;
+        saves.Writer.TryComplete();
+        await stopRefresh.CancelAsync().ConfigureAwait(false);
+        try
+        {
+            await refresher.ConfigureAwait(false);
+            await writer.ConfigureAwait(false);
+        }
+        finally
+        {
+            await db.DisposeAsync().ConfigureAwait(false);
+            stopRefresh.Dispose();
+        }
+    }
+
+    private Account? ReadOne(string where, object key)
+    {
+        using var connection = db.OpenConnection();
+        using var cmd = new NpgsqlCommand($"SELECT {Columns} FROM accounts WHERE {where}", connection);
+        cmd.Parameters.AddWithValue("key", key);
+        var found = ReadAccounts(cmd, out _);
+        if (found.Count == 0) return null;
+        ReadBags(connection, found);
+        var account = found.Values.Single();
+        account.Changed = false;
+        return account;
+    }
+
+    private static Dictionary<int, Account> ReadAccounts(NpgsqlCommand cmd, out DateTime newest)
+    {
+        var found = new Dictionary<int, Account>();
+        newest = DateTime.MinValue;
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
+        {
+            var account = new Account(reader.GetInt32(0), reader.GetString(1))
+            {
+                Name = reader.GetString(2),
+                Coin = (uint)reader.GetInt64(3),
+                Heros = unchecked((ulong)reader.GetInt64(4)),
+                RoleModel = (uint)reader.GetInt64(5),
+                AdRewardTimes = (uint)reader.GetInt64(6),
+                AdRewardDay = reader.GetInt32(7),
+            };
+            var changedAt = reader.GetDateTime(8);
+            if (changedAt > newest) newest = changedAt;
+            found[account.Uid] = account;
+        }
+        return found;
+    }
+
+    private static void ReadBags(NpgsqlConnection connection, Dictionary<int, Account> owners)
+    {
+        using var cmd = new NpgsqlCommand("SELECT uid, prop_id, count FROM bag_items WHERE uid = ANY(@uids)", connection);
+        cmd.Parameters.AddWithValue("uids", owners.Keys.ToArray());
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
+            if (owners.TryGetValue(reader.GetInt32(0), out var owner))
+                owner.Bag.Add((uint)reader.GetInt64(1), (uint)reader.GetInt64(2));
+        foreach (var account in owners.Values) account.Changed = false;
+    }
+
+    /// <summary>Replaces the copies of the accounts changed since the last refresh (all of them the first time).</summary>
+    private void Refresh()
+    {
+        using var connection = db.OpenConnection();
+        using var cmd = new NpgsqlCommand($"SELECT {Columns} FROM accounts WHERE changed_at > @since", connection);
+        var since = newestSeen == DateTime.MinValue ? DateTime.MinValue : newestSeen - RefreshOverlap;
+        cmd.Parameters.Add(new NpgsqlParameter("since", NpgsqlDbType.TimestampTz)
+            { Value = DateTime.SpecifyKind(since, DateTimeKind.Utc) });
+        var changed = ReadAccounts(cmd, out var newest);
+        if (changed.Count == 0) return;
+        ReadBags(connection, changed);
+        foreach (var account in changed.Values) copies[account.Uid] = account;
+        if (newest > newestSeen) newestSeen = newest;
+    }
+
+    private async Task RefreshLoopAsync()
+    {
+        using var timer = new PeriodicTimer(RefreshInterval);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stopRefresh.Token).ConfigureAwait(false))
+            {
+                try
+                {
+                    Refresh();
+                }
+                catch (Exception e) when (e is NpgsqlException or TimeoutException)
+                {
+                    // The copies only grow stale; the next tick tries again.
+                    log.LogWarning("refreshing the accounts failed: {Reason}", e.Message);
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    private async Task WriteSavesAsync()
+    {
+        var pending = new Dictionary<int, AccountSnapshot>();
+        var delay = FirstRetryDelay;
+        var failuresWhileClosing = 0;
+        while (pending.Count > 0 || await saves.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            while (saves.Reader.TryRead(out var snapshot)) pending[snapshot.Uid] = snapshot;
+            try
+            {
+                await WriteAsync(pending.Values).ConfigureAwait(false);
+                pending.Clear();
+                delay = FirstRetryDelay;
+            }
+            catch (Exception e) when (e is NpgsqlException or TimeoutException or InvalidOperationException)
+            {
+                if (closing && ++failuresWhileClosing >= AttemptsWhileClosing)
+                {
+                    var uids = pending.Keys.Order().ToArray();
+                    var failure = new AccountsNotWrittenException(uids, keptIn: null, e);
+                    log.LogCritical(e, "{Failure} (accounts {Uids})", failure.Message, string.Join(",", uids));
+                    throw failure;
+                }
+                var wait = closing ? FirstRetryDelay : delay;
+                log.LogError(e, "writing {Count} accounts failed; retrying in {Delay} ms",
+                    pending.Count, (int)wait.TotalMilliseconds);
+                await Task.Delay(wait).ConfigureAwait(false);
+                delay = TimeSpan.FromTicks(Math.Min(delay.Ticks * 2, LongestRetryDelay.Ticks));
+            }
+        }
+    }
+
+    private async Task WriteAsync(IEnumerable<AccountSnapshot> snapshots)
+    {
+        await using var connection = await db.OpenConnectionAsync().ConfigureAwait(false);
+        await using var tx = await connection.BeginTransactionAsync().ConfigureAwait(false);
+        var batch = new NpgsqlBatch(connection, tx);
+        await using (batch.ConfigureAwait(false))
+        {
+            foreach (var s in snapshots)
+            {
+                batch.BatchCommands.Add(Command(
+                    "UPDATE accounts SET name = $2, coins = $3, heros = $4, role_model = $5, ad_reward_times = $6, " +
+                    "ad_reward_day = $7, changed_at = clock_timestamp() WHERE uid = $1",
+                    s.Uid, s.Name, (long)s.Coin, unchecked((long)s.Heros), (long)s.RoleModel, (long)s.AdRewardTimes,
+                    s.AdRewardDay));
+                batch.BatchCommands.Add(Command("DELETE FROM bag_items WHERE uid = $1", s.Uid));
+                foreach (var (prop, count) in s.Bag)
+                    batch.BatchCommands.Add(Command("INSERT INTO bag_items (uid, prop_id, count) VALUES ($1, $2, $3)",
+                        s.Uid, (long)prop, (long)count));
+            }
+            if (batch.BatchCommands.Count > 0) await batch.ExecuteNonQueryAsync().ConfigureAwait(false);
+        }
+        await tx.CommitAsync().ConfigureAwait(false);
+    }
+
+    private static NpgsqlBatchCommand Command(string sql, params object[] values)
+    {
+        var command = new NpgsqlBatchCommand(sql);
+        foreach (var value in values) command.Parameters.Add(new NpgsqlParameter { Value = value });
+        return command;
+    }
+}

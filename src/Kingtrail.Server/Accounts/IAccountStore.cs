@@ -1,0 +1,22 @@
+namespace Kingtrail.Server.Accounts;
+
+/// <summary>
+/// Where accounts are kept: the single server's SQLite file, or a database every silo of a cluster
+/// shares. Lookups and creation run on the login and connection threads; saves are queued by the
+/// world thread and written in the background.
+/// </summary>
+public interface IAccountStore : IAsyncDisposable
+{
+    /// <summary>Every account, for the name index and the rank board; a shared store may serve a copy some time behind.</summary>
+    IEnumerable<Account> All { get; }
+
+    Account? Find(int uid);
+
+    Account? FindDevice(string deviceId);
+
+    /// <summary>The device's account; the first login of a device creates it.</summary>
+    Account GetOrCreate(string deviceId);
+
+    /// <summary>Queues the account's current values for writing (world thread).</summary>
+    void Save(Account account);
+}
