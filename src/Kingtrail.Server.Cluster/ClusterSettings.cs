@@ -1,3 +1,5 @@
+using Kingtrail.Server.Settings;
+
 namespace Kingtrail.Server.Cluster;
 
 /// <summary>One silo: the game server's own settings and how it joins the cluster.</summary>

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Kingtrail.Server.Cluster.Storage;
+using Kingtrail.Server.Settings;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;

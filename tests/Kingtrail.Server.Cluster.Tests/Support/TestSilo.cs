@@ -1,3 +1,4 @@
+using Kingtrail.Server.Settings;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Kingtrail.Server.Cluster.Tests.Support;
