@@ -47,7 +47,9 @@ public sealed class GameServer : IAsyncDisposable
     public IPEndPoint TcpEndPoint { get; }
     public World.World World { get; }
     public TrafficCounters Traffic { get; }
-    internal AccountStore Accounts => accounts;
+    /// <summary>The account file of a server started on one (not a cluster's shared store), for tests.</summary>
+    internal AccountStore Accounts =>
+        accounts as AccountStore ?? throw new InvalidOperationException("this server's accounts are not in a file");
 
     public static Task<GameServer> StartAsync(GameServerOptions options, CancellationToken ct = default) =>
         StartAsync(options, log => AccountStore.Open(options.DatabasePath, log),

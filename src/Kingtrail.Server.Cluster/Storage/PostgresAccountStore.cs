@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Threading.Channels;
 using Kingtrail.Server.Accounts;
 using Microsoft.Extensions.Logging;
@@ -36,6 +37,7 @@ public sealed class PostgresAccountStore : IAccountStore
     private readonly Task refresher;
     private DateTime newestSeen = DateTime.MinValue;
     private volatile bool closing;
+    private int unwritable;
 
     private PostgresAccountStore(NpgsqlDataSource db, ILogger log)
     {
@@ -63,23 +65,36 @@ public sealed class PostgresAccountStore : IAccountStore
 
     public IEnumerable<Account> All => copies.Values;
 
+    public bool Writable => Volatile.Read(ref unwritable) == 0;
+
     public Account? Find(int uid) => ReadOne("uid = @key", uid);
 
     public Account? FindDevice(string deviceId) => ReadOne("device = @key", deviceId);
 
-    public Account GetOrCreate(string deviceId)
+    public bool TryGetOrCreate(string deviceId, [NotNullWhen(true)] out Account? account)
     {
-        using (var insert = db.CreateCommand(
-                   "INSERT INTO accounts (device, name, coins, heros, role_model, ad_reward_times, ad_reward_day) " +
-                   "VALUES (@device, '', @coins, @heros, @role, 0, 0) ON CONFLICT (device) DO NOTHING RETURNING uid"))
+        try
         {
-            insert.Parameters.AddWithValue("device", deviceId);
-            insert.Parameters.AddWithValue("coins", (long)AccountStore.StartCoins);
-            insert.Parameters.AddWithValue("heros", unchecked((long)Account.HeroBit(AccountStore.StartHero)));
-            insert.Parameters.AddWithValue("role", (long)AccountStore.StartHero);
-            if (insert.ExecuteScalar() is int uid) log.LogInformation("account {Uid} created", uid);
+            using (var insert = db.CreateCommand(
+                       "INSERT INTO accounts (device, name, coins, heros, role_model, ad_reward_times, ad_reward_day) " +
+                       "VALUES (@device, '', @coins, @heros, @role, 0, 0) ON CONFLICT (device) DO NOTHING RETURNING uid"))
+            {
+                insert.Parameters.AddWithValue("device", deviceId);
+                insert.Parameters.AddWithValue("coins", (long)AccountStore.StartCoins);
+                insert.Parameters.AddWithValue("heros", unchecked((long)Account.HeroBit(AccountStore.StartHero)));
+                insert.Parameters.AddWithValue("role", (long)AccountStore.StartHero);
+                if (insert.ExecuteScalar() is int uid) log.LogInformation("account {Uid} created", uid);
+            }
+            account = FindDevice(deviceId);
         }
-        return FindDevice(deviceId) ?? throw new InvalidOperationException("an account just written cannot be read back");
+        catch (Exception e) when (e is NpgsqlException or TimeoutException)
+        {
+            Unwritable(e);
+            account = null;
+            return false;
+        }
+        Written();
+        return account is not null;
     }
 
     public void Save(Account account)
@@ -181,6 +196,8 @@ public sealed class PostgresAccountStore : IAccountStore
                 try
                 {
                     Refresh();
+                    // The database answers again: changes may be kept from now on.
+                    Written();
                 }
                 catch (Exception e) when (e is NpgsqlException or TimeoutException)
                 {
@@ -192,6 +209,17 @@ public sealed class PostgresAccountStore : IAccountStore
         catch (OperationCanceledException)
         {
         }
+    }
+
+    private void Unwritable(Exception cause)
+    {
+        if (Interlocked.Exchange(ref unwritable, 1) == 0)
+            log.LogError("the account database takes no writes: {Reason}", cause.Message);
+    }
+
+    private void Written()
+    {
+        if (Interlocked.Exchange(ref unwritable, 0) == 1) log.LogInformation("the account database takes writes again");
     }
 
     private async Task WriteSavesAsync()
@@ -206,10 +234,12 @@ public sealed class PostgresAccountStore : IAccountStore
             {
                 await WriteAsync(pending.Values).ConfigureAwait(false);
                 pending.Clear();
+                Written();
                 delay = FirstRetryDelay;
             }
             catch (Exception e) when (e is NpgsqlException or TimeoutException or InvalidOperationException)
             {
+                Unwritable(e);
                 if (closing && ++failuresWhileClosing >= AttemptsWhileClosing)
                 {
                     var uids = pending.Keys.Order().ToArray();

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kingtrail.Server.Accounts;
 
 /// <summary>
@@ -10,12 +12,18 @@ public interface IAccountStore : IAsyncDisposable
     /// <summary>Every account, for the name index and the rank board; a shared store may serve a copy some time behind.</summary>
     IEnumerable<Account> All { get; }
 
+    /// <summary>False from a failed write until the next one lands: changes made meanwhile may not be kept.</summary>
+    bool Writable { get; }
+
     Account? Find(int uid);
 
     Account? FindDevice(string deviceId);
 
-    /// <summary>The device's account; the first login of a device creates it.</summary>
-    Account GetOrCreate(string deviceId);
+    /// <summary>
+    /// The device's account; the first login of a device creates it. False when the device is new and
+    /// its account cannot be written now.
+    /// </summary>
+    bool TryGetOrCreate(string deviceId, [NotNullWhen(true)] out Account? account);
 
     /// <summary>Queues the account's current values for writing (world thread).</summary>
     void Save(Account account);

@@ -24,7 +24,7 @@ public sealed class LobbyService
 
     private readonly GameServerOptions options;
     private readonly GameData data;
-    private readonly AccountStore accounts;
+    private readonly IAccountStore accounts;
     private readonly RankBoard rankBoard;
 
     /// <summary>Every name in use and its account's UID; names change only here, on the world thread.</summary>
