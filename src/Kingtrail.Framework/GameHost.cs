@@ -63,7 +63,7 @@ public sealed class GameHost : IDisposable
         Localization = new LocalizationManager(Resource, Event, options.SystemLanguage);
         Setting = new SettingManager(options.SettingsPath);
         Setting.Load();
-        WebRequest = new WebRequestManager(options.WebRequestTimeout);
+        WebRequest = new WebRequestManager(options.WebRequestTimeout, options.WebRequestHandler);
     }
 
     /// <summary>The host whose engine is current: the one ticking, or the one last made current in this flow.</summary>

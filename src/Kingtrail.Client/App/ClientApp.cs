@@ -21,7 +21,8 @@ public sealed class ClientApp : IDisposable
 {
     private bool quit;
 
-    public ClientApp(ClientOptions options, GameBackends? backends = null, Language? systemLanguage = null)
+    /// <param name="webRequestHandler">Where the login's request goes instead of the network: a test's stub server.</param>
+    public ClientApp(ClientOptions options, GameBackends? backends = null, Language? systemLanguage = null, HttpMessageHandler? webRequestHandler = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         Host = new GameHost(new GameHostOptions
@@ -31,6 +32,7 @@ public sealed class ClientApp : IDisposable
             Backends = backends ?? HeadlessBackends.Create(),
             SystemLanguage = systemLanguage,
             WebRequestTimeout = options.LoginTimeout,
+            WebRequestHandler = webRequestHandler,
         });
         Options = options with { DeviceId = options.DeviceId ?? DeviceIdentity.Get(Host.Setting) };
         DefineLayers();

@@ -23,8 +23,9 @@ namespace Kingtrail.Client.Entry;
 
 /// <summary>
 /// The client's way to the framework's managers, read from anywhere: those of the current host
-/// (<see cref="GameHost.Current"/>), unless a test set one. <see cref="Start"/> adds the options and the
-/// loading bar before the first frame; everything else at start is the entrance procedure's work.
+/// (<see cref="GameHost.Current"/>), and no others; a test that needs a double gives it to the host it
+/// makes. <see cref="Start"/> adds the options and the loading bar before the first frame; everything
+/// else at start is the entrance procedure's work.
 /// </summary>
 public static class GameEntry
 {
@@ -33,43 +34,44 @@ public static class GameEntry
 
     public const string QuitLog = "退出游戏成功";
 
-    public static BaseComponent Base { get => Assigned(Entry.Base ?? GameHost.Current?.Base); set => Entry.Base = value; }
+    public static BaseComponent Base => Host.Base;
 
-    public static DataNodeManager DataNode { get => Assigned(Entry.DataNode ?? GameHost.Current?.DataNode); set => Entry.DataNode = value; }
+    public static DataNodeManager DataNode => Host.DataNode;
 
-    public static DataTableManager DataTable { get => Assigned(Entry.DataTable ?? GameHost.Current?.DataTable); set => Entry.DataTable = value; }
+    public static DataTableManager DataTable => Host.DataTable;
 
-    public static EntityManager Entity { get => Assigned(Entry.Entity ?? GameHost.Current?.Entity); set => Entry.Entity = value; }
+    public static EntityManager Entity => Host.Entity;
 
-    public static EventManager Event { get => Assigned(Entry.Event ?? GameHost.Current?.Event); set => Entry.Event = value; }
+    public static EventManager Event => Host.Event;
 
-    public static LocalizationManager Localization { get => Assigned(Entry.Localization ?? GameHost.Current?.Localization); set => Entry.Localization = value; }
+    public static LocalizationManager Localization => Host.Localization;
 
-    public static NetworkManager Network { get => Assigned(Entry.Network ?? GameHost.Current?.Network); set => Entry.Network = value; }
+    public static NetworkManager Network => Host.Network;
 
-    public static ObjectPoolManager ObjectPool { get => Assigned(Entry.ObjectPool ?? GameHost.Current?.ObjectPool); set => Entry.ObjectPool = value; }
+    public static ObjectPoolManager ObjectPool => Host.ObjectPool;
 
-    public static ProcedureManager Procedure { get => Assigned(Entry.Procedure ?? GameHost.Current?.Procedure); set => Entry.Procedure = value; }
+    public static ProcedureManager Procedure => Host.Procedure;
 
-    public static ResourceManager Resource { get => Assigned(Entry.Resource ?? GameHost.Current?.Resource); set => Entry.Resource = value; }
+    public static ResourceManager Resource => Host.Resource;
 
-    public static SceneLoader Scene { get => Assigned(Entry.Scene ?? GameHost.Current?.Scene); set => Entry.Scene = value; }
+    public static SceneLoader Scene => Host.Scene;
 
-    public static SettingManager Setting { get => Assigned(Entry.Setting ?? GameHost.Current?.Setting); set => Entry.Setting = value; }
+    public static SettingManager Setting => Host.Setting;
 
-    public static SoundManager Sound { get => Assigned(Entry.Sound ?? GameHost.Current?.Sound); set => Entry.Sound = value; }
+    public static SoundManager Sound => Host.Sound;
 
-    public static UIManager UI { get => Assigned(Entry.UI ?? GameHost.Current?.UI); set => Entry.UI = value; }
+    public static UIManager UI => Host.UI;
 
-    public static WebRequestManager WebRequest { get => Assigned(Entry.WebRequest ?? GameHost.Current?.WebRequest); set => Entry.WebRequest = value; }
+    public static WebRequestManager WebRequest => Host.WebRequest;
 
     /// <summary>The loading bar below the entry's root object.</summary>
-    public static ILoadingBar Loading { get => Assigned(Entry.Loading); set => Entry.Loading = value; }
+    public static ILoadingBar Loading => Started(Host.Engine.Get<ILoadingBar>());
 
     /// <summary>Where the server is, who this device is, and the ids of the outside services.</summary>
-    public static ClientOptions Options { get => Assigned(Entry.Options); set => Entry.Options = value; }
+    public static ClientOptions Options => Started(Host.Engine.Get<ClientOptions>());
 
-    private static GameEntryBindings Entry => HostState.Of<GameEntryBindings>();
+    private static GameHost Host => GameHost.Current
+        ?? throw new InvalidOperationException("The current engine belongs to no host: GameEntry reads the managers of the client's host, so make that host current first.");
 
     /// <summary>
     /// Makes <paramref name="host"/> current, keeps the options, and finds the loading bar among the
@@ -81,22 +83,20 @@ public static class GameEntry
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(clientOptions);
         host.MakeCurrent();
-        var entry = Entry;
-        entry.Options = clientOptions;
-        entry.Loading = root.GetComponentInChildren<ILoadingBar>(includeInactive: true);
+        host.Engine.Set(clientOptions);
+        host.Engine.Set(root.GetComponentInChildren<ILoadingBar>(includeInactive: true));
     }
 
     /// <summary>On quit: the channel "main" goes, and only a channel that existed is worth a line.</summary>
     public static void OnApplicationQuit()
     {
-        var network = Entry.Network ?? GameHost.Current?.Network;
-        if (network?.DestroyNetworkChannel(Constant.Network.MainChannel) == true)
+        if (Host.Network.DestroyNetworkChannel(Constant.Network.MainChannel))
         {
             Log.Warning(QuitLog);
         }
     }
 
-    private static T Assigned<T>(T? value, [CallerMemberName] string name = "")
+    private static T Started<T>(T? value, [CallerMemberName] string name = "")
         where T : class =>
-        value ?? throw new InvalidOperationException($"GameEntry.{name} has not been assigned.");
+        value ?? throw new InvalidOperationException($"GameEntry.{name} is set by GameEntry.Start, which has not run for the current host.");
 }

@@ -2,6 +2,10 @@ using Kingtrail.Framework.Localization;
 
 namespace Kingtrail.Framework.Hosting;
 
+/// <summary>
+/// What a host is made with. A test puts its doubles in here, never in place of a manager: the
+/// backends (input, sound, drawing) and the web handler; every manager is the host's own.
+/// </summary>
 public sealed class GameHostOptions
 {
     /// <summary>The folder that holds "Assets"; the repository root in a checkout.</summary>
@@ -16,4 +20,7 @@ public sealed class GameHostOptions
     public Language? SystemLanguage { get; init; }
 
     public TimeSpan? WebRequestTimeout { get; init; }
+
+    /// <summary>Where the web requests go instead of the network (a test's stub server); the host disposes it at shutdown.</summary>
+    public HttpMessageHandler? WebRequestHandler { get; init; }
 }

@@ -1,7 +1,6 @@
 using Kingtrail.Client.Entry;
 using Kingtrail.Engine.Core;
 using Kingtrail.Framework.Localization;
-using Kingtrail.Framework.Resource;
 
 namespace Kingtrail.Client.Tests.Procedures;
 
@@ -19,8 +18,8 @@ public class AssetUtilityTests
     [Fact]
     public void Language_paths_use_the_current_language()
     {
-        using var singletons = ClientSingletons.Fresh(out var events, out _);
-        GameEntry.Localization = new LocalizationManager(new ResourceManager(Path.GetTempPath()), events) { Language = Language.English };
+        using var singletons = ClientSingletons.Fresh(out _, out _);
+        GameEntry.Localization.Language = Language.English;
 
         Assert.Equal("Assets/Resources/Font/English/kuaile.ttf", AssetUtility.GetFontAsset("kuaile"));
         GameEntry.Localization.Language = Language.ChineseSimplified;

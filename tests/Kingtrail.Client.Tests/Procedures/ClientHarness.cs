@@ -10,7 +10,6 @@ using Kingtrail.Engine.Audio;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Localization;
 using Kingtrail.Framework.Setting;
-using Kingtrail.Framework.WebRequest;
 using Kingtrail.Protocol.Blobs;
 using Kingtrail.Protocol.Framing;
 using Ptm;
@@ -31,7 +30,6 @@ internal sealed class ClientHarness : IDisposable
 
     private TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly LogCapture log;
-    private readonly WebRequestManager webRequest;
     private Socket? peer;
 
     /// <param name="storedLanguage">A value already in the settings file under "Setting.Language".</param>
@@ -58,9 +56,8 @@ internal sealed class ClientHarness : IDisposable
                 TcpPort = ((IPEndPoint)listener.LocalEndpoint).Port,
                 DeviceId = deviceId,
             },
-            systemLanguage: deviceLanguage);
-        webRequest = new WebRequestManager(handler: Web);
-        GameEntry.WebRequest = webRequest;
+            systemLanguage: deviceLanguage,
+            webRequestHandler: Web);
     }
 
     public string Folder { get; }
@@ -146,7 +143,6 @@ internal sealed class ClientHarness : IDisposable
     public void Dispose()
     {
         App.Dispose();
-        webRequest.Dispose();
         peer?.Dispose();
         listener.Stop();
         log.Dispose();

@@ -46,6 +46,20 @@ public sealed class EntryTests
     }
 
     [Fact]
+    public void Without_a_host_or_before_the_start_the_entry_says_what_is_missing_instead_of_answering()
+    {
+        new EngineContext().MakeCurrent();
+        var noHost = Assert.Throws<InvalidOperationException>(() => GameEntry.Event);
+
+        using var singletons = ClientSingletons.Fresh(out var events, out _);
+        var notStarted = Assert.Throws<InvalidOperationException>(() => GameEntry.Loading);
+
+        Assert.Contains("no host", noHost.Message);
+        Assert.Same(events, GameEntry.Event);
+        Assert.Contains("GameEntry.Start", notStarted.Message);
+    }
+
+    [Fact]
     public void The_client_names_the_physics_layers_its_masks_look_up()
     {
         using var client = new ClientHarness();

@@ -4,6 +4,7 @@ using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
+using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Scripting;
 using Kingtrail.Framework;
 using Kingtrail.Framework.Event;
@@ -16,8 +17,8 @@ using EventArgs = Kingtrail.Client.Network.EventArgs;
 namespace Kingtrail.Client.Tests.UI;
 
 /// <summary>
-/// A headless host over the repository's assets, bound to <see cref="GameEntry"/> as the client binds
-/// it: the groups "Main" and "Dialog" (above it) with the client's group helper, the sound group "UI",
+/// A headless host over the repository's assets, current from its making on, as the client sets it
+/// up: the groups "Main" and "Dialog" (above it) with the client's group helper, the sound group "UI",
 /// the code-built templates and the Chinese dictionary. Frames are 1/16 s, exact in binary.
 /// </summary>
 internal sealed class FormHost : IDisposable
@@ -34,15 +35,6 @@ internal sealed class FormHost : IDisposable
             SettingsPath = Path.Combine(settingsFolder, "settings.json"),
             SystemLanguage = Language.ChineseSimplified,
         });
-        GameEntry.DataNode = Host.DataNode;
-        GameEntry.Event = Host.Event;
-        GameEntry.Localization = Host.Localization;
-        GameEntry.Network = Host.Network;
-        GameEntry.Procedure = Host.Procedure;
-        GameEntry.Resource = Host.Resource;
-        GameEntry.Sound = Host.Sound;
-        GameEntry.UI = Host.UI;
-
         Host.UI.UIGroupHelperFactory = UGuiGroupHelper.Create;
         Host.UI.AddUIGroup(Constant.UIGroup.Dialog, Constant.UIGroup.DialogDepth);
         Host.UI.AddUIGroup(Constant.UIGroup.Main, Constant.UIGroup.MainDepth);
@@ -82,6 +74,18 @@ internal sealed class FormHost : IDisposable
     {
         Pointer.Down(new Vector2(x, y));
         Pointer.Up();
+    }
+
+    /// <summary>
+    /// Starts the entry as the client does, on a root object of its own with the loading bar below it,
+    /// for forms that raise the bar or read the options; returns the bar.
+    /// </summary>
+    public UILoading StartEntry(ClientOptions? options = null)
+    {
+        var root = new GameObject("GameEntry");
+        ClientTemplates.LoadingBar.Instantiate(root.Transform);
+        GameEntry.Start(Host, root, options ?? new ClientOptions { AssetRoot = RepoAssets.Root });
+        return root.GetComponentInChildren<UILoading>(includeInactive: true)!;
     }
 
     /// <summary>Opens a form by its template name and ticks until it is open.</summary>

@@ -13,9 +13,7 @@ public sealed class FormTemplateTests : IDisposable
 
     public FormTemplateTests()
     {
-        var entryRoot = new GameObject("GameEntry");
-        ClientTemplates.LoadingBar.Instantiate(entryRoot.Transform);
-        GameEntry.Loading = entryRoot.GetComponentInChildren<UILoading>(includeInactive: true)!;
+        forms.StartEntry();
         forms.Host.DataNode.SetData(Constant.GlobalData.PlayerData, new VarPlayerData(new PlayerData()));
     }
 

@@ -21,9 +21,7 @@ public sealed class MonetizatioUtilityTests : IDisposable
     public MonetizatioUtilityTests()
     {
         server = new RequestPeer(forms.Host);
-        var entryRoot = new GameObject("GameEntry");
-        ClientTemplates.LoadingBar.Instantiate(entryRoot.Transform);
-        GameEntry.Loading = entryRoot.GetComponentInChildren<UILoading>(includeInactive: true)!;
+        forms.StartEntry();
         forms.Host.DataNode.SetData(Constant.GlobalData.PlayerData, new VarPlayerData(new PlayerData()));
     }
 

@@ -135,9 +135,7 @@ public sealed class UIHeroStoreTests : IDisposable
     [Fact]
     public void FromTheLobby_TheHeroStoreLiesAboveIt_AndItsConfirmationAboveTheStore()
     {
-        var entryRoot = new GameObject("GameEntry");
-        ClientTemplates.LoadingBar.Instantiate(entryRoot.Transform);
-        GameEntry.Loading = entryRoot.GetComponentInChildren<UILoading>(includeInactive: true)!;
+        forms.StartEntry();
         forms.Host.DataNode.SetData(Constant.GlobalData.PlayerData, new VarPlayerData(player));
         forms.Open<UILobby>(LobbyTemplate.Name, Constant.UIGroup.Main, player.Propertys.Heros);
 

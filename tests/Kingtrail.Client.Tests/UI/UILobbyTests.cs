@@ -25,13 +25,10 @@ public sealed class UILobbyTests : IDisposable
     public UILobbyTests()
     {
         server = new RequestPeer(forms.Host);
-        var entryRoot = new GameObject("GameEntry");
-        ClientTemplates.LoadingBar.Instantiate(entryRoot.Transform);
-        GameEntry.Loading = loading = entryRoot.GetComponentInChildren<UILoading>(includeInactive: true)!;
+        loading = forms.StartEntry(new ClientOptions { AssetRoot = RepoAssets.Root, DownloadPage = FallbackPage });
         player.Propertys.Coin = 120;
         forms.Host.DataNode.SetData(Constant.GlobalData.PlayerData, new VarPlayerData(player));
         Application.UrlOpener = opened.Add;
-        GameEntry.Options = new ClientOptions { AssetRoot = RepoAssets.Root, DownloadPage = FallbackPage };
     }
 
     public void Dispose()

@@ -21,7 +21,6 @@ public sealed class UIPawnTopTests : IDisposable
         Layers.Define(ClientApp.PawnLayer, "Pawn");
         ClientTemplates.RegisterEntities(forms.Host.Resource);
         forms.Host.Entity.AddEntityGroup(Constant.Entity.PawnEntityGroup, 60f, 60, 60f, 1);
-        GameEntry.Entity = forms.Host.Entity;
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 45f, -25.980762f);
         camera.Transform.EulerAngles = new Vector3(60f, 0f, 0f);

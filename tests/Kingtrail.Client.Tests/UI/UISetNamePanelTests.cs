@@ -61,9 +61,7 @@ public sealed class UISetNamePanelTests : IDisposable
     public void OverTheLobby_ThePanelShowsAboveIt_AndTakesThePresses()
     {
         forms.Host.DataNode.SetData(Constant.GlobalData.PlayerData, new VarPlayerData(new PlayerData()));
-        var entryRoot = new Engine.Core.GameObject("GameEntry");
-        ClientTemplates.LoadingBar.Instantiate(entryRoot.Transform);
-        GameEntry.Loading = entryRoot.GetComponentInChildren<UILoading>(includeInactive: true)!;
+        forms.StartEntry();
         var lobby = forms.Open<UILobby>(LobbyTemplate.Name, Constant.UIGroup.Main);
         panel.nameField.Text = "小兵甲";
 

@@ -32,12 +32,6 @@ internal sealed class WorldFixture : IDisposable
     {
         log = LogCapture.OnNewEngine();
         Host = new GameHost(new GameHostOptions { AssetRoot = RepoAssets.Root, SettingsPath = Path.Combine(folder, "settings.json") });
-        GameEntry.DataNode = Host.DataNode;
-        GameEntry.Event = Host.Event;
-        GameEntry.Entity = Host.Entity;
-        GameEntry.Network = Host.Network;
-        GameEntry.Resource = Host.Resource;
-        GameEntry.Sound = Host.Sound;
         Layers.Define(ClientApp.PawnLayer, "Pawn");
         Layers.Define(ClientApp.PropLayer, "Prop");
         Host.Entity.AddEntityGroup(Constant.Entity.PawnEntityGroup, 60f, 60, 60f, 1);
