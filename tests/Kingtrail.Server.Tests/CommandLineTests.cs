@@ -91,6 +91,19 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public async Task A_second_server_on_an_account_file_in_use_exits_1_with_one_line()
+    {
+        await using var first = await TestServer.StartAsync();
+        var errors = new LineWriter();
+
+        var code = await Program.RunAsync(["--http-port", "0", "--tcp-port", "0", "--warm-up", "0", "--db", first.DatabasePath],
+            Task.CompletedTask, new LineWriter(), errors);
+
+        Assert.Equal(1, code);
+        Assert.Equal([$"cannot start: the account file {first.DatabasePath} is in use by another server"], errors.Seen);
+    }
+
+    [Fact]
     public void The_console_log_leaves_a_failed_start_to_the_caller_and_keeps_the_servers_own_errors()
     {
         using var logging = GameServer.CreateStandardErrorLogging();

@@ -3,6 +3,7 @@ using Kingtrail.Server.Settings;
 using Kingtrail.Server.Tests.Support;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 using Ptm;
 
 namespace Kingtrail.Server.Tests;
@@ -52,6 +53,23 @@ public sealed class PersistenceTests
         {
             TestServer.DeleteDatabase(path);
         }
+    }
+
+    [Fact]
+    public async Task One_server_holds_its_account_file_a_second_start_on_it_is_refused_and_no_shared_memory_file_is_made()
+    {
+        await using var first = await TestServer.StartAsync();
+        await HttpLogin.LoginAsync(first.Server, "dev");
+
+        var refusal = await Assert.ThrowsAsync<AccountFileInUseException>(() => TestServer.StartAsync(first.DatabasePath));
+        Assert.Equal($"the account file {first.DatabasePath} is in use by another server", refusal.Message);
+        Assert.False(File.Exists(first.DatabasePath + "-shm"));
+
+        // The first server is untouched, and the file is free again once it stops.
+        Assert.Equal(1, (await HttpLogin.LoginAsync(first.Server, "dev")).UID);
+        await first.Server.StopAsync();
+        await using var store = AccountStore.Open(first.DatabasePath, NullLogger.Instance);
+        Assert.NotNull(store.FindDevice("dev"));
     }
 
     [Fact]

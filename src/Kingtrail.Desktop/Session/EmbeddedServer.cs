@@ -8,7 +8,8 @@ namespace Kingtrail.Desktop.Session;
 
 /// <summary>
 /// The reference game server inside the client's process, on 127.0.0.1: on the asked ports, or on
-/// free ones when those are taken (another copy of the game, a server already running).
+/// free ones when those are taken (another copy of the game, a server already running). The account
+/// file is held by one server alone: a second copy of the game on the same file does not start.
 /// </summary>
 public sealed class EmbeddedServer : IDisposable
 {
@@ -36,7 +37,7 @@ public sealed class EmbeddedServer : IDisposable
                 // Start-up only; the frame loop has not begun, so blocking here holds nothing up.
                 server = GameServer.StartAsync(options).GetAwaiter().GetResult();
             }
-            catch (IOException e)
+            catch (IOException e) when (e is not AccountFileInUseException)
             {
                 Log.Warning($"embedded server: ports {httpPort}/{tcpPort} unavailable ({e.Message}); using free ports");
                 server = GameServer.StartAsync(options with { HttpPort = 0, TcpPort = 0 }).GetAwaiter().GetResult();

@@ -64,6 +64,10 @@ public sealed class AccountStore : IAccountStore
     /// </summary>
     public static string RecoveryPathOf(string databasePath) => databasePath + ".recovery.json";
 
+    /// <summary>
+    /// Opens the file and holds it for this store alone until it is disposed; throws
+    /// <see cref="AccountFileInUseException"/> when another holds it.
+    /// </summary>
     public static AccountStore Open(string path, ILogger log)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -73,10 +77,13 @@ public sealed class AccountStore : IAccountStore
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
+            // Nobody else can hold a lock once the file is ours: this only bounds the wait for a holder to let go.
+            DefaultTimeout = 1,
         }.ToString());
         db.Open();
         try
         {
+            HoldExclusively(db, path);
             CheckIntegrity(db);
             Execute(db, AccountSchema.Create);
             return new AccountStore(db, path, log);
@@ -391,6 +398,27 @@ public sealed class AccountStore : IAccountStore
             tx.Commit();
         }
     }
+
+    /// <summary>
+    /// Two servers on one file would overwrite each other's accounts, so the file's lock is taken now and
+    /// kept. Set before the file's first read, the exclusive mode also keeps the write-ahead log's index
+    /// in this process's memory instead of a shared-memory file beside the database.
+    /// </summary>
+    private static void HoldExclusively(SqliteConnection db, string path)
+    {
+        Execute(db, "PRAGMA locking_mode = EXCLUSIVE");
+        try
+        {
+            Execute(db, "BEGIN EXCLUSIVE; COMMIT;");
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked)
+        {
+            throw new AccountFileInUseException(path, e);
+        }
+    }
+
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
 
     /// <summary>
     /// Refuses a file that opens but is damaged inside (a broken index, a torn page): serving from it
