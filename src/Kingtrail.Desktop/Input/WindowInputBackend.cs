@@ -1,5 +1,6 @@
 using System.Text;
 using Kingtrail.Engine.InputSystem;
+using Kingtrail.Engine.Logging;
 using Raylib_cs;
 
 namespace Kingtrail.Desktop.Input;
@@ -8,16 +9,28 @@ namespace Kingtrail.Desktop.Input;
 /// Reads the window's keyboard and mouse into the engine's input state. Typed text comes from the
 /// window's character events, so any script the keyboard layout produces arrives as text. A key
 /// tapped faster than a frame (pressed and released between two polls) still counts as held for
-/// one frame, so the game sees its press.
+/// one frame, so the game sees its press; a mouse button so tapped is reported as a tap, which the
+/// frame sees go down and up (<see cref="GlfwMouseButtons"/> counts what raylib's state misses).
+/// Create it after the window.
 /// </summary>
 public sealed class WindowInputBackend : IInputBackend
 {
+    public const string UncountedButtonsLine = "fast clicks may be lost: ";
+
     private const int WindowKeyCount = 512;
 
     private static readonly (int Engine, MouseButton Window)[] Buttons =
         [(0, MouseButton.Left), (1, MouseButton.Right), (2, MouseButton.Middle)];
 
     private readonly bool[] pressedThisFrame = new bool[WindowKeyCount];
+
+    public WindowInputBackend()
+    {
+        if (GlfwMouseButtons.Install() is { } reason)
+        {
+            Log.Warning(UncountedButtonsLine + reason);
+        }
+    }
 
     public void Poll(InputState state)
     {
@@ -37,7 +50,20 @@ public sealed class WindowInputBackend : IInputBackend
 
         foreach (var (engine, window) in Buttons)
         {
-            state.SetMouseButton(engine, Raylib.IsMouseButtonDown(window));
+            var held = Raylib.IsMouseButtonDown(window);
+            var (presses, releases) = GlfwMouseButtons.Take(window);
+            var wasHeld = state.IsMouseButtonHeld(engine);
+            if (!wasHeld && !held && presses > 0)
+            {
+                state.TapMouseButton(engine);
+            }
+            else if (wasHeld && held && releases > 0)
+            {
+                // up and down again since the last frame: the release shows now, the new press next frame
+                held = false;
+            }
+
+            state.SetMouseButton(engine, held);
         }
 
         state.MousePosition = Raylib.GetMousePosition();

@@ -33,6 +33,9 @@ public sealed class ScriptInput(IInputBackend? inner) : IInputBackend
     /// <summary>Puts the mouse at a screen point, with the left button held or not.</summary>
     public void Point(Vector2 screenPoint, bool buttonDown) => (pointer, pointerDown) = (screenPoint, buttonDown);
 
+    /// <summary>Gives the mouse back to the window once a click or a press is over.</summary>
+    public void LetGo() => pointer = null;
+
     public void Poll(InputState state)
     {
         inner?.Poll(state);

@@ -100,6 +100,7 @@ public sealed class ScriptRunner(InputScript script, ScriptInput input, Action<s
         // Frame 0 moves there, 1 presses, 2 releases; the release must be played before the next step moves the mouse.
         if (framesInStep == 3)
         {
+            input.LetGo();
             return true;
         }
 
@@ -166,6 +167,7 @@ public sealed class ScriptRunner(InputScript script, ScriptInput input, Action<s
         if (framesInStep == 1)
         {
             pressedAt = null;
+            input.LetGo();
             return true;
         }
 

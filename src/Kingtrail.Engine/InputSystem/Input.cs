@@ -5,7 +5,8 @@ namespace Kingtrail.Engine.InputSystem;
 
 /// <summary>
 /// Keyboard and mouse as of this frame, read from the backend at the frame's start. "Down" and "Up"
-/// are true only in the frame in which the key or button changed.
+/// are true only in the frame in which the key or button changed; a mouse button tapped within the
+/// frame is both down and up in it.
 /// </summary>
 public static class Input
 {
@@ -44,13 +45,15 @@ public static class Input
     public static bool GetMouseButtonDown(int button)
     {
         var frames = Frames;
-        return frames.Current.IsMouseButtonHeld(button) && !frames.Previous.IsMouseButtonHeld(button);
+        var current = frames.Current;
+        return (current.IsMouseButtonHeld(button) && !frames.Previous.IsMouseButtonHeld(button)) || current.WasMouseButtonTapped(button);
     }
 
     public static bool GetMouseButtonUp(int button)
     {
         var frames = Frames;
-        return !frames.Current.IsMouseButtonHeld(button) && frames.Previous.IsMouseButtonHeld(button);
+        var current = frames.Current;
+        return (!current.IsMouseButtonHeld(button) && frames.Previous.IsMouseButtonHeld(button)) || current.WasMouseButtonTapped(button);
     }
 
     internal static void Poll(InputFrames frames)

@@ -5,7 +5,8 @@ namespace Kingtrail.Engine.InputSystem;
 
 /// <summary>
 /// What an input backend reports for one frame: keys and mouse buttons held now, the pointer in
-/// screen pixels (origin top left, y down), wheel movement and the text typed since the last frame.
+/// screen pixels (origin top left, y down), wheel movement, the text typed since the last frame and
+/// the mouse buttons tapped since then (pressed and released again between two frames).
 /// </summary>
 public sealed class InputState
 {
@@ -15,6 +16,7 @@ public sealed class InputState
 
     private readonly bool[] keys = new bool[KeyCount];
     private readonly bool[] mouseButtons = new bool[MouseButtonCount];
+    private readonly bool[] mouseTaps = new bool[MouseButtonCount];
 
     public Vector2 MousePosition { get; set; }
 
@@ -30,19 +32,29 @@ public sealed class InputState
 
     public void SetMouseButton(int button, bool held) => mouseButtons[button] = held;
 
+    public bool WasMouseButtonTapped(int button) => (uint)button < MouseButtonCount && mouseTaps[button];
+
+    /// <summary>
+    /// The button went down and came up again since the last frame (a fast click, a touchpad tap): it
+    /// reads as not held, yet this frame sees it go down and up.
+    /// </summary>
+    public void TapMouseButton(int button) => mouseTaps[button] = true;
+
     public void CopyFrom(InputState other)
     {
         Array.Copy(other.keys, keys, keys.Length);
         Array.Copy(other.mouseButtons, mouseButtons, mouseButtons.Length);
+        Array.Copy(other.mouseTaps, mouseTaps, mouseTaps.Length);
         MousePosition = other.MousePosition;
         ScrollDelta = other.ScrollDelta;
         TypedText.Clear().Append(other.TypedText);
     }
 
-    /// <summary>Frame-only parts (typed text, wheel) start empty each frame; held state carries over.</summary>
+    /// <summary>Frame-only parts (typed text, wheel, taps) start empty each frame; held state carries over.</summary>
     internal void BeginFrame()
     {
         TypedText.Clear();
         ScrollDelta = 0f;
+        Array.Clear(mouseTaps);
     }
 }

@@ -16,6 +16,9 @@ public sealed class ScriptedInputBackend : IInputBackend
 
     public void ReleaseMouse(int button = 0) => pending.SetMouseButton(button, false);
 
+    /// <summary>A press and release both before the next frame, as a fast click or a touchpad tap.</summary>
+    public void TapMouse(int button = 0) => pending.TapMouseButton(button);
+
     public void MoveMouse(Vector2 position) => pending.MousePosition = position;
 
     public void Scroll(float delta) => pending.ScrollDelta += delta;
@@ -26,7 +29,6 @@ public sealed class ScriptedInputBackend : IInputBackend
     public void Poll(InputState state)
     {
         state.CopyFrom(pending);
-        pending.TypedText.Clear();
-        pending.ScrollDelta = 0f;
+        pending.BeginFrame();
     }
 }

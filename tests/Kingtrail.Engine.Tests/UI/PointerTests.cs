@@ -123,4 +123,22 @@ public sealed class PointerTests : UITest
         Assert.Equal(["top down", "top up", "top click"], log);
         Assert.True(EventSystem.IsPointerOverGameObject);
     }
+
+    [Fact]
+    public void A_press_and_release_within_one_frame_is_a_click_and_the_button_reads_up_again()
+    {
+        var script = new ScriptedInputBackend();
+        Input.Backend = script;
+        Recorder("top", Root.Transform, 0, 200, 100, 100);
+
+        script.MoveMouse(new(50, 20));
+        script.TapMouse();
+        Tick();
+        Assert.Equal(["top down", "top up", "top click"], log);
+        Assert.Equal((true, true, false), (Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0), Input.GetMouseButton(0)));
+
+        Tick();
+        Assert.Equal((false, false), (Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0)));
+        Assert.Equal(3, log.Count);
+    }
 }
