@@ -59,14 +59,17 @@ public sealed class WorldHarness : IAsyncDisposable
 
     /// <summary>
     /// A world whose clock moves only by <see cref="Settle(TimeSpan, RecordingLink[])"/> or
-    /// <see cref="AdvanceUntil"/>, on the given layout, with any further options the test sets.
+    /// <see cref="AdvanceUntil"/>, on the given layout, with any further options the test sets and
+    /// any change it makes to its copy of the tables (given their folder).
     /// </summary>
-    public static WorldHarness Manual(string layout = PlainLayout, Func<GameServerOptions, GameServerOptions>? configure = null)
+    public static WorldHarness Manual(string layout = PlainLayout, Func<GameServerOptions, GameServerOptions>? configure = null,
+        Action<string>? editTables = null)
     {
         var folder = Directory.CreateTempSubdirectory("kingtrail-world-").FullName;
         foreach (var file in Directory.GetFiles(GameData.FindConfigFolder(), "*.bytes"))
             File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
         File.WriteAllText(Path.Combine(folder, WorldLayout.FileName), layout);
+        editTables?.Invoke(folder);
         var options = new GameServerOptions { ManualWorldClock = true, DataFolder = folder };
         return new WorldHarness(configure?.Invoke(options) ?? options, folder);
     }

@@ -1,14 +1,15 @@
 namespace Kingtrail.Server.World.Entities;
 
 /// <summary>A timed effect of a used item on a pawn, shown by a tracked client effect while it lasts.</summary>
-internal sealed class Buff(Pawn pawn, uint propId, uint effectId, ulong effectEntityId)
+internal sealed class Buff(Pawn pawn, uint effectId, ulong effectEntityId)
 {
     public Pawn Pawn { get; } = pawn;
-    public uint PropId { get; } = propId;
 
-    /// <summary>The client effect shown, 0 for none.</summary>
+    /// <summary>The effect of the "Effect" table, which says what the buff does and how long it lasts.</summary>
     public uint EffectId { get; } = effectId;
 
+    /// <summary>The id of the client effect while it is shown, 0 for an untracked one.</summary>
     public ulong EffectEntityId { get; } = effectEntityId;
+
     public double Until { get; set; }
 }

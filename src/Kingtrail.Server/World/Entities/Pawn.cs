@@ -1,3 +1,5 @@
+using Kingtrail.Shared;
+
 namespace Kingtrail.Server.World.Entities;
 
 /// <summary>A player's or a monster's body: synchronised properties, a camp, health, and timed effects.</summary>
@@ -12,9 +14,10 @@ public abstract class Pawn : WorldEntity
     /// <summary>World time of the last attack that was honoured.</summary>
     internal double LastAttackTime { get; set; } = double.NegativeInfinity;
 
-    /// <summary>Active timed effects of used items, none when absent.</summary>
-    internal Buff? Shield { get; set; }
-    internal Buff? Haste { get; set; }
+    /// <summary>Active timed effects of used items, by effect id: one of each at a time.</summary>
+    internal Dictionary<uint, Buff> Buffs { get; } = [];
+
+    internal bool IsShielded => Buffs.ContainsKey(EffectIds.Shield);
 
     /// <summary>The speed without a haste effect.</summary>
     internal uint BaseSpeed { get; set; }

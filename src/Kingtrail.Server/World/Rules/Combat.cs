@@ -9,7 +9,6 @@ internal sealed class Combat(IWorldContext world)
 {
     public const float AttackRange = 3;
     public const uint KillCoins = 10;
-    public const uint HitEffect = 10;
 
     /// <summary>
     /// How much earlier than its cooldown an attack still counts: the client's cooldown runs on its own
@@ -42,9 +41,9 @@ internal sealed class Combat(IWorldContext world)
         foreach (var entity in inReach)
         {
             if (entity is not Pawn target || !target.IsAlive || target.Props.Camp == attacker.Props.Camp) continue;
-            hit ??= new Ptm.SkillClientEffect { EffectID = HitEffect, Pos = attacker.Pos.ToWire() };
+            hit ??= new Ptm.SkillClientEffect { EffectID = EffectIds.Hit, Pos = attacker.Pos.ToWire() };
             hit.TargetEntitys.Add(target.EntityId);
-            if (target.Shield is null) Damage(target, attacker);
+            if (!target.IsShielded) Damage(target, attacker);
         }
         if (hit is not null) world.SendToSelfAndObservers(attacker, hit);
     }

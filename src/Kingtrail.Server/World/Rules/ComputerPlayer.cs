@@ -94,11 +94,11 @@ internal sealed class ComputerPlayer(Player pawn, IReadOnlyDictionary<int, PropC
         var hurt = me.Hp < me.MaxHp;
         if (now >= useReadyAt)
         {
-            if (hurt && bag.Count(PropIds.Heal) > 0) return Use(PropIds.Heal, now);
-            if (hurt && DistanceTo(sight.Foe) <= EngageDistance && Pawn.Shield is null && bag.Count(PropIds.Shield) > 0)
-                return Use(PropIds.Shield, now);
+            if (hurt && ItemWith(EffectIds.Heal) is { } heal) return Use(heal, now);
+            if (hurt && DistanceTo(sight.Foe) <= EngageDistance && !Pawn.IsShielded && ItemWith(EffectIds.Shield) is { } shield)
+                return Use(shield, now);
             var racing = me.HasFlag || (sight.FlagCarrier is { } carrier && carrier.Props.Camp != me.Camp);
-            if (racing && Pawn.Haste is null && bag.Count(PropIds.Speed) > 0) return Use(PropIds.Speed, now);
+            if (racing && !Pawn.Buffs.ContainsKey(EffectIds.Speed) && ItemWith(EffectIds.Speed) is { } haste) return Use(haste, now);
         }
         if (me.HasFlag && GroundPlane.Distance(Pawn.Pos, sight.Home) <= sight.HomeRadius)
             return new Ptm.SetFlagReq();
@@ -158,6 +158,14 @@ internal sealed class ComputerPlayer(Player pawn, IReadOnlyDictionary<int, PropC
         if (way.LengthSquared() < 0.01f) way = away;
         if (way.LengthSquared() < 0.01f) way = homewards;
         return Pawn.Pos + Flat(way) * FleeDistance;
+    }
+
+    /// <summary>The first item in the bag whose use has the effect, if any.</summary>
+    private uint? ItemWith(uint effectId)
+    {
+        foreach (var (propId, _) in Pawn.Bag.Items)
+            if (props.TryGetValue((int)propId, out var prop) && prop.Effect == effectId) return propId;
+        return null;
     }
 
     private Ptm.UsePropReq Use(uint propId, double now)

@@ -1,68 +1,74 @@
 using Kingtrail.Server.World.Entities;
 using Kingtrail.Shared;
+using Kingtrail.Shared.Config;
 using Kingtrail.Shared.Wire;
 
 namespace Kingtrail.Server.World.Rules;
 
-/// <summary>Items with a use: heal at once, haste and shield for a while, each with its client effect.</summary>
+/// <summary>
+/// Items with a use, chosen by the effect their row of the "Prop" table names: a heal at once, a haste
+/// or a shield for the effect's Duration, each shown with its client effect. An item is a row: one that
+/// names one of these effects is usable without a line of code.
+/// </summary>
 internal sealed class Effects(IWorldContext world)
 {
-    public const double BuffSeconds = 5;
     public const float HasteFactor = 1.5f;
 
     public void OnUse(Player player, Ptm.UsePropReq request)
     {
         var propId = request.PropID;
-        if (!player.IsAlive || propId is not (PropIds.Heal or PropIds.Speed or PropIds.Shield)
-            || !player.Bag.TryRemove(propId))
-            return;
+        if (!player.IsAlive || UseOf(propId) is not (var prop, var effect) || !player.Bag.TryRemove(propId)) return;
         world.SendToSelfAndObservers(player, new Ptm.UsePropResp { Caster = player.EntityId, PropID = propId });
-        if (propId == PropIds.Heal)
+        if (effect.ID == EffectIds.Heal)
         {
-            player.Props.Hp = Math.Min(player.Props.Hp + 1, player.Props.MaxHp);
-            ShowEffect(player, EffectOf(propId), 0);
+            player.Props.Hp = (uint)Math.Min((long)player.Props.Hp + HealOf(prop), player.Props.MaxHp);
+            ShowEffect(player, EffectIds.Heal, 0);
         }
         else
         {
-            StartBuff(player, propId);
+            StartBuff(player, effect);
         }
     }
 
     /// <summary>Ends every timed effect of a pawn, as it leaves the cell.</summary>
     public void EndAll(Pawn pawn)
     {
-        if (pawn.Shield is { } shield) End(shield);
-        if (pawn.Haste is { } haste) End(haste);
+        if (pawn.Buffs.Count == 0) return;
+        foreach (var buff in pawn.Buffs.Values.OrderBy(b => b.EffectId).ToArray()) End(buff);
     }
 
-    /// <summary>The client effect an item shows when used, 0 for none.</summary>
-    private uint EffectOf(uint propId) =>
-        world.Data.Props.TryGetValue((int)propId, out var prop) && world.Data.Effects.ContainsKey(prop.Effect) ? (uint)prop.Effect : 0;
+    /// <summary>The item's row and its effect's, when the effect is one a use has.</summary>
+    private (PropCfg Prop, EffectCfg Effect)? UseOf(uint propId) =>
+        propId <= int.MaxValue && world.Data.Props.TryGetValue((int)propId, out var prop)
+        && (uint)prop.Effect is EffectIds.Heal or EffectIds.Speed or EffectIds.Shield
+        && world.Data.Effects.TryGetValue(prop.Effect, out var effect)
+            ? (prop, effect)
+            : null;
 
-    private void StartBuff(Pawn pawn, uint propId)
+    /// <summary>Hit points a heal gives back: its RecoverHPRange, a value between the two ends; one when it names none.</summary>
+    private int HealOf(PropCfg prop) => Math.Max(prop.RecoverHPRange switch
     {
-        var running = propId == PropIds.Shield ? pawn.Shield : pawn.Haste;
-        if (running is not null)
+        [] => 1,
+        [var only] => only,
+        [var min, var max, ..] => max > min ? world.Random.Next(min, max + 1) : min,
+    }, 0);
+
+    private void StartBuff(Pawn pawn, EffectCfg effect)
+    {
+        var effectId = (uint)effect.ID;
+        double seconds = effect.Duration;
+        if (pawn.Buffs.TryGetValue(effectId, out var running))
         {
             // A second use while one lasts makes it last longer, under the same client effect.
-            running.Until = world.Time + BuffSeconds;
-            world.After(BuffSeconds, () => Expire(running));
+            running.Until = world.Time + seconds;
+            world.After(seconds, () => Expire(running));
             return;
         }
-        var effectId = EffectOf(propId);
-        var tracked = effectId != 0 && world.Data.Effects[(int)effectId].Duration > 0;
-        var buff = new Buff(pawn, propId, effectId, tracked ? world.NextEntityId() : 0) { Until = world.Time + BuffSeconds };
-        if (propId == PropIds.Shield)
-        {
-            pawn.Shield = buff;
-        }
-        else
-        {
-            pawn.Haste = buff;
-            pawn.Props.Speed = (uint)MathF.Round(pawn.BaseSpeed * HasteFactor);
-        }
+        var buff = new Buff(pawn, effectId, seconds > 0 ? world.NextEntityId() : 0) { Until = world.Time + seconds };
+        pawn.Buffs.Add(effectId, buff);
+        if (effectId == EffectIds.Speed) pawn.Props.Speed = (uint)MathF.Round(pawn.BaseSpeed * HasteFactor);
         ShowEffect(pawn, effectId, buff.EffectEntityId);
-        world.After(BuffSeconds, () => Expire(buff));
+        world.After(seconds, () => Expire(buff));
     }
 
     private void Expire(Buff buff)
@@ -73,19 +79,9 @@ internal sealed class Effects(IWorldContext world)
     private void End(Buff buff)
     {
         var pawn = buff.Pawn;
-        if (pawn.Shield == buff)
-        {
-            pawn.Shield = null;
-        }
-        else if (pawn.Haste == buff)
-        {
-            pawn.Haste = null;
-            pawn.Props.Speed = pawn.BaseSpeed;
-        }
-        else
-        {
-            return;
-        }
+        if (!pawn.Buffs.TryGetValue(buff.EffectId, out var current) || current != buff) return;
+        pawn.Buffs.Remove(buff.EffectId);
+        if (buff.EffectId == EffectIds.Speed) pawn.Props.Speed = pawn.BaseSpeed;
         if (buff.EffectEntityId != 0)
             world.SendToSelfAndObservers(pawn, new Ptm.SkillClientEffectDestroy
             {
@@ -96,7 +92,6 @@ internal sealed class Effects(IWorldContext world)
     /// <summary>Shows an effect on one pawn to it and its observers; a tracked effect has a non-zero id.</summary>
     private void ShowEffect(Pawn pawn, uint effectId, ulong effectEntityId)
     {
-        if (effectId == 0) return;
         var effect = new Ptm.SkillClientEffect
         {
             EffectID = effectId, EffectEntityID = effectEntityId, Pos = pawn.Pos.ToWire(),
