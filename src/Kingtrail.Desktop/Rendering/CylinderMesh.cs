@@ -47,6 +47,7 @@ public static class CylinderMesh
             Put(x0, -0.5f, z0);
         }
 
+        FlatNormals.Compute(ref mesh);
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

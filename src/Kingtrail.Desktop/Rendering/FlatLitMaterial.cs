@@ -4,42 +4,42 @@ using Raylib_cs;
 namespace Kingtrail.Desktop.Rendering;
 
 /// <summary>
-/// Instanced flat shading from one directional light: each face takes its normal from the screen-space
-/// slope of its surface, so every shape looks faceted and no mesh needs normals of its own. Faces
-/// that point straight up show their exact colour (the ground, the top of a piece); faces turned
-/// from the light fall towards the ambient share.
+/// Instanced flat shading from one directional light: every face of a mesh carries its own normal
+/// (<see cref="FlatNormals"/>), so each is shaded once per vertex and filled with one colour, and a
+/// pixel costs no more than an unlit one. Faces that point straight up show their exact colour (the
+/// ground, the top of a piece); faces turned from the light fall towards the ambient share.
 /// </summary>
 public sealed class FlatLitMaterial : IDisposable
 {
     private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
+        in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 worldPosition;
+        uniform vec4 colDiffuse;
+        uniform vec3 toLight;
+        uniform float ambient;
+        flat out vec4 shaded;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            worldPosition = world.xyz;
-            gl_Position = mvp * world;
+            // The cofactor matrix turns normals as the transform turns faces, whatever its scale, without an inverse.
+            mat3 m = mat3(instanceTransform);
+            vec3 normal = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal);
+            float lit = max(dot(normal, toLight), 0.0) / toLight.y;
+            float shade = clamp(ambient + (1.0 - ambient) * lit, ambient, 1.0);
+            shaded = vec4(colDiffuse.rgb * shade, colDiffuse.a);
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
         }
         """;
 
     private const string FragmentShader = """
         #version 330
-        in vec3 worldPosition;
-        uniform vec4 colDiffuse;
-        uniform vec3 toLight;
-        uniform vec3 viewPosition;
-        uniform float ambient;
+        flat in vec4 shaded;
         out vec4 finalColor;
         void main()
         {
-            vec3 normal = normalize(cross(dFdx(worldPosition), dFdy(worldPosition)));
-            if (dot(normal, viewPosition - worldPosition) < 0.0) normal = -normal;
-            float lit = max(dot(normal, toLight), 0.0) / toLight.y;
-            float shade = clamp(ambient + (1.0 - ambient) * lit, ambient, 1.0);
-            finalColor = vec4(colDiffuse.rgb * shade, colDiffuse.a);
+            finalColor = shaded;
         }
         """;
 
@@ -48,7 +48,6 @@ public sealed class FlatLitMaterial : IDisposable
 
     public const float Ambient = 0.55f;
 
-    private readonly int viewLocation;
     private Material material;
 
     public unsafe FlatLitMaterial()
@@ -59,13 +58,9 @@ public sealed class FlatLitMaterial : IDisposable
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
-        viewLocation = Raylib.GetShaderLocation(shader, "viewPosition");
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "toLight"), WorldSpace.ToWindow(ToLight), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambient"), Ambient, ShaderUniformDataType.Float);
     }
-
-    public void SetView(Vector3 windowCameraPosition) =>
-        Raylib.SetShaderValue(material.Shader, viewLocation, windowCameraPosition, ShaderUniformDataType.Vec3);
 
     /// <summary>The material with its diffuse colour set; the library reads the colour at each draw.</summary>
     public unsafe Material WithColor(Color color)

@@ -39,7 +39,7 @@ public sealed class FrameRenderer(IWorldPass world, UiRenderer ui, DebugOverlay 
         else if (renderScale >= RenderScale.Full)
         {
             Raylib.ClearBackground(WorldSpace.ToWindow(camera.BackgroundColor));
-            world.Draw(camera, contents);
+            world.Draw(camera, contents, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
         else
         {
@@ -77,7 +77,7 @@ public sealed class FrameRenderer(IWorldPass world, UiRenderer ui, DebugOverlay 
 
         Raylib.BeginTextureMode(scaled);
         Raylib.ClearBackground(WorldSpace.ToWindow(camera.BackgroundColor));
-        world.Draw(camera, contents);
+        world.Draw(camera, contents, width, height);
         Raylib.EndTextureMode();
 
         // A texture is stored bottom row first: a negative source height turns it the right way up.

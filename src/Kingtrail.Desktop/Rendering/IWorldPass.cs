@@ -8,5 +8,6 @@ public interface IWorldPass
     /// <summary>Before the frame's drawing starts: work that needs no target bound (labels drawn into their texture).</summary>
     void Prepare(SceneContents contents);
 
-    void Draw(Camera camera, SceneContents contents);
+    /// <summary>Draws into the bound target, <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    void Draw(Camera camera, SceneContents contents, int width, int height);
 }

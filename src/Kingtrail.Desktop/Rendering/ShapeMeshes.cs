@@ -17,13 +17,21 @@ public sealed class ShapeMeshes : IDisposable
         meshes = new Mesh[count];
 
         meshes[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        meshes[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 12, 16);
+        meshes[(int)PrimitiveShape.Sphere] = FacetedSphere();
 
         meshes[(int)PrimitiveShape.Cylinder] = CylinderMesh.Create(20);
 
         // A capsule that fits the unit cube is a ball; stretched objects make it an elongated one.
-        meshes[(int)PrimitiveShape.Capsule] = Raylib.GenMeshSphere(0.5f, 12, 16);
+        meshes[(int)PrimitiveShape.Capsule] = FacetedSphere();
         meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+    }
+
+    // The library's sphere has smooth normals; the cube and the plane come with one normal per face.
+    private static Mesh FacetedSphere()
+    {
+        var sphere = Raylib.GenMeshSphere(0.5f, 12, 16);
+        FlatNormals.Replace(ref sphere);
+        return sphere;
     }
 
     public Mesh this[PrimitiveShape shape] => meshes[(int)shape];

@@ -55,13 +55,12 @@ public sealed class WorldRenderer : IWorldPass, IDisposable
         };
     }
 
-    public void Draw(Engine.Rendering.Camera camera, SceneContents contents)
+    public void Draw(Engine.Rendering.Camera camera, SceneContents contents, int width, int height)
     {
         var view = ToWindowCamera(camera);
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         Raylib.BeginMode3D(view);
-        material.SetView(view.Position);
-        DrawMeshes(contents.Meshes);
+        DrawMeshes(contents.Meshes, Frustum.Of(view, (float)width / height, camera.NearClipPlane, camera.FarClipPlane));
 
         DrawTexts(camera.Transform.Position, contents.Texts);
         particles.Draw(contents.Particles, WorldSpace.ToWindow(camera.Transform.Right), WorldSpace.ToWindow(camera.Transform.Up));
@@ -69,7 +68,7 @@ public sealed class WorldRenderer : IWorldPass, IDisposable
     }
 
     // One instanced draw per shape and colour: a scene has many pieces but few colours.
-    private void DrawMeshes(List<MeshRenderer> meshes)
+    private void DrawMeshes(List<MeshRenderer> meshes, Frustum frustum)
     {
         if (batches.Count > MaxIdleBatches)
         {
@@ -85,19 +84,32 @@ public sealed class WorldRenderer : IWorldPass, IDisposable
                 batches[key] = list;
             }
 
-            list.Add(WorldSpace.ToWindow(AnimationPoses.LocalToWorld(mesh.Transform)));
+            var world = AnimationPoses.LocalToWorld(mesh.Transform);
+            if (frustum.MaySee(WorldSpace.ToWindow(world.Translation), BoundingRadius(world)))
+            {
+                list.Add(WorldSpace.ToWindow(world));
+            }
         }
 
-        // Translucent colours (a shadow on the ground) after every opaque one, so what they cover is there to show through.
-        DrawBatches(translucent: false);
-        DrawBatches(translucent: true);
+        // The ground after what stands on it, so the pixels hidden under the pieces fail the depth test
+        // before they are shaded; translucent colours (a shadow on the ground) after every opaque one,
+        // so what they cover is there to show through.
+        DrawBatches(static (shape, color) => color.A == 255 && shape != PrimitiveShape.Plane);
+        DrawBatches(static (shape, color) => color.A == 255 && shape == PrimitiveShape.Plane);
+        DrawBatches(static (_, color) => color.A < 255);
     }
 
-    private unsafe void DrawBatches(bool translucent)
+    // Every shape fits the unit cube around its origin: half the cube's diagonal, scaled.
+    private static float BoundingRadius(Matrix4x4 world) =>
+        0.5f * MathF.Sqrt(new Vector3(world.M11, world.M12, world.M13).LengthSquared() +
+                          new Vector3(world.M21, world.M22, world.M23).LengthSquared() +
+                          new Vector3(world.M31, world.M32, world.M33).LengthSquared());
+
+    private unsafe void DrawBatches(Func<PrimitiveShape, Color, bool> which)
     {
         foreach (var ((shape, color), list) in batches)
         {
-            if (list.Count == 0 || (color.A < 255) != translucent)
+            if (list.Count == 0 || !which(shape, color))
             {
                 continue;
             }

@@ -61,7 +61,7 @@ public sealed class FloorPass : IWorldPass
         }
     }
 
-    public void Draw(Camera camera, SceneContents contents)
+    public void Draw(Camera camera, SceneContents contents, int width, int height)
     {
         var view = WorldRenderer.ToWindowCamera(camera);
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
@@ -84,7 +84,7 @@ public sealed class FloorPass : IWorldPass
 
         foreach (var piece in pieces)
         {
-            var at = Raylib.GetWorldToScreenEx(piece.Piece + new Vector3(0f, BarHeight, 0f), view, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+            var at = Raylib.GetWorldToScreenEx(piece.Piece + new Vector3(0f, BarHeight, 0f), view, width, height);
             var corner = at - new Vector2(BarSize.X / 2f, BarSize.Y);
             Raylib.DrawRectangleV(corner, BarSize, BarBack);
             Raylib.DrawRectangleV(corner, BarSize with { X = BarSize.X * 2f / UIPawnTopItem.FullHp }, BarFill);
