@@ -34,6 +34,11 @@ public sealed partial class PawnEntity
     public void SetTopObject(IPawnTopView item)
     {
         topItem = item;
+        if (shownDead)
+        {
+            item.GameObject.SetActive(false);
+        }
+
         UpdateShowState();
     }
 

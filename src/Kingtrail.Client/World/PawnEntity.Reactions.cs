@@ -19,7 +19,8 @@ public sealed partial class PawnEntity
                     topItem?.ShowBloodEffect(unchecked((int)(newHp - oldHp)));
                 }
 
-                if (data?.Propertys.Hp == 0)
+                // a second 0 for the dead neither dies again nor plays the death anew
+                if (data?.Propertys.Hp == 0 && !shownDead)
                 {
                     Dead();
                 }

@@ -34,6 +34,7 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
     // Tickets of the loads in flight: a completion whose ticket is no longer the current one is dropped.
     private object? showing;
     private object? flagLoad;
+    private bool shownDead;
 
     public PawnEntity()
     {
@@ -62,6 +63,9 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
     public bool IsEnemy => data?.IsEnemy == true;
 
     public bool IsDead => data?.Propertys.State == (uint)EPawnStatus.Dead;
+
+    /// <summary>The pawn shows as dead: its model and top item are hidden.</summary>
+    public bool IsShownDead => shownDead;
 
     public string PawnName => data?.Propertys.Name ?? string.Empty;
 
@@ -92,6 +96,7 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
         InitAniComp();
         EffectComp = new EffectComponent(this);
         ActionComp = GameObject.AddComponent<ActionComponent>().Init(this);
+        ShowEnteringState();
         GameEntry.Event.Fire(this, Constant.UIEventDef.AddPawnTop);
     }
 
@@ -123,6 +128,10 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
         AniComp.moveCompRef = MoveComp;
         HandComp = new HandComponent(this);
         OnModelReady();
+        if (shownDead)
+        {
+            HideDeadLook();
+        }
     }
 
     public void OnAniAssetLoadFail(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
@@ -156,8 +165,8 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
     /// <summary>The model and the pawn's top item disappear; the pawn stays shown until the server takes it away.</summary>
     public void Dead()
     {
-        AniComp?.Animator?.GameObject.SetActive(false);
-        TopItem?.GameObject.SetActive(false);
+        shownDead = true;
+        HideDeadLook();
         EffectComp?.ShowEffect(4, 0, true);
         if (IsPlayer)
         {
@@ -192,6 +201,26 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
         data = null;
     }
 
+    /// <summary>
+    /// The record was decoded before the pawn listened to it, so what a later sync of the same values
+    /// would show is shown here: the flag carried, and a corpse lying dead without dying again.
+    /// </summary>
+    private void ShowEnteringState()
+    {
+        if (data!.Propertys.HasFlag)
+        {
+            AttachFlag(true);
+        }
+
+        shownDead = IsDead;
+    }
+
+    private void HideDeadLook()
+    {
+        AniComp?.Animator?.GameObject.SetActive(false);
+        TopItem?.GameObject.SetActive(false);
+    }
+
     private void OnFlagLoadSuccess(string assetName, object asset, float duration, object? userData)
     {
         if (userData != flagLoad || flagLoad is null || asset is not Template template)
@@ -215,6 +244,7 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
     private void ReleaseParts()
     {
         showing = null;
+        shownDead = false;
         ReleaseTopItem();
         EffectComp?.Release();
         GameObject.Destroy(AniComp);

@@ -119,10 +119,32 @@ public sealed class PawnEntityTests
         var sync = new PropertyBlobWriter().WriteUInt32("HP", 0);
         pawn.UpdateProps(sync.Count, sync.ToByteString().Span);
         world.Tick();
+        pawn.UpdateProps(sync.Count, sync.ToByteString().Span); // the dead do not die again
+        world.Tick();
 
         Assert.False(pawn.Model!.ActiveSelf);
+        Assert.True(pawn.IsShownDead);
         Assert.Single(overs);
         Assert.True(pawn.Available); // it stays until the server takes it away
+    }
+
+    [Fact]
+    public void APawnShownCarryingTheFlagOrDead_ShowsItAtOnce()
+    {
+        using var world = new WorldFixture();
+        var carrier = new PawnData();
+        carrier.Propertys.HasFlag = true;
+        carrier.Propertys.Hp = 3;
+        var corpse = new PawnData();
+        corpse.Propertys.State = (uint)Ptm.EPawnStatus.Dead;
+
+        var (flagged, dead) = (world.Show(9, carrier), world.Show(10, corpse));
+        world.Tick(2);
+
+        Assert.NotNull(flagged.FlagObj);
+        Assert.True(flagged.Model!.ActiveSelf);
+        Assert.True(dead.IsShownDead);
+        Assert.False(dead.Model!.ActiveSelf);
     }
 
     [Theory]
