@@ -34,6 +34,7 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
     public const string ShowEntityFailureLog = "OnShowEntityFailure:";
     public const string OpenFormFailureLog = "OnOpenUIFormFailure:";
     public const string CellForNoEntityLog = "EnterCellOk for an entity that is not shown: ";
+    public const string InvalidCellError = "EnterCellOk with a position or rotation that is not finite, refused: ";
 
     /// <summary>The scene, the two forms and the own pawn.</summary>
     private const int EntryLoads = 4;
@@ -184,6 +185,13 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
     /// <summary>The own pawn, shown since the entry, gets its record: the very properties of the player record.</summary>
     private void OnEnterCellOk(EnterCellOk msg)
     {
+        // refused as an area record would be: a pawn at NaN would break the camera every frame
+        if (!IsFinite(msg.Pos) || !IsFinite(msg.Rota))
+        {
+            RepeatedLogLine.Of(LogLevel.Error, InvalidCellError).Write(InvalidCellError + msg.EntityID);
+            return;
+        }
+
         PlayerData.CellData = msg;
         if (EntityIDMap.GetEntity(GameEntry.Entity, msg.EntityID) is not PawnEntity pawn)
         {

@@ -195,6 +195,8 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
     protected override void OnHide(object? userData)
     {
         base.OnHide(userData);
+        // the own pawn's tag would make a remote pawn shown in this object plant flags and pick up for us
+        GameObject.Tag = GameObject.Untagged;
         EntityIDMap.RemoveID(Id);
         ReleaseParts();
         AttachFlag(false);

@@ -77,6 +77,30 @@ public sealed class GameWorldTests
     }
 
     [Fact]
+    public void AnEnterCellOkAtAPositionThatIsNotFinite_IsRefusedAndLogged()
+    {
+        using var visit = new WorldVisit();
+        visit.Enter();
+
+        visit.Deliver(ECmd.CmdEnterCellOk, new EnterCellOk { EntityID = WorldVisit.OwnId, Pos = new Ptm.Vector3 { X = float.NaN }, Rota = MsgHelper.ToMsgVector3(Vector3.Zero) });
+
+        Assert.False(visit.OwnPawn!.IsInitialised);
+        Assert.Contains(visit.Client.LogSink.Errors, line => line == ProcedureGameWorld.InvalidCellError + WorldVisit.OwnId);
+    }
+
+    [Fact]
+    public void AfterTheOwnPawnIsHidden_ARemotePawnShownInItsPooledObjectDoesNotCarryThePlayerTag()
+    {
+        using var visit = new WorldVisit();
+        var ownObject = visit.EnterCell(Spawn).GameObject;
+
+        visit.Deliver(ECmd.CmdEntityAois, Message(Leave(WorldVisit.OwnId), Enter(60, "Player")));
+
+        Assert.Same(ownObject, Pawn(60).GameObject);
+        Assert.NotEqual(Constant.PlayerTag, ownObject.Tag);
+    }
+
+    [Fact]
     public void OneAoiMessage_AppliesItsRecordsInOrder_LogsTheBadOnes_AndStillAppliesTheRest()
     {
         using var visit = new WorldVisit();
