@@ -55,12 +55,16 @@ public sealed class ActionComponent : BaseEntityComponent
         {
             // The server measures its reach from the last reported position, up to a sync slot old
             // (1.2 units at a speed of 12): where the pawn has moved since, it is reported first.
-            if (owner.MoveComp is { IsController: true } move)
+            var srvId = EntityIDMap.GetID(target.Id);
+            void Pick() => ClientAPI.Instance.RequestPickProp(srvId);
+            if (owner.MoveComp is { } move)
             {
-                move.SyncMove();
+                move.SendAfterReport(Pick);
             }
-
-            ClientAPI.Instance.RequestPickProp(EntityIDMap.GetID(target.Id));
+            else
+            {
+                Pick();
+            }
         }
     }
 

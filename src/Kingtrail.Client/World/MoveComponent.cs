@@ -32,6 +32,7 @@ public sealed class MoveComponent : BaseEntityComponent
     private INetworkChannel? mainChannel;
     private PawnEntity? owner;
     private Vector3 localVelocity;
+    private Action? afterReport;
 
     /// <summary>This is the own pawn's component.</summary>
     public bool IsController { get; private set; }
@@ -98,6 +99,28 @@ public sealed class MoveComponent : BaseEntityComponent
         bArrived = false;
     }
 
+    /// <summary>
+    /// Sends <paramref name="request"/> after a report of where the pawn stands, for requests the server
+    /// checks against the reported position. The report keeps to its slots: with nothing new to report
+    /// the request goes at once, in a free slot both go now, else both wait for the next slot, where a
+    /// later request replaces a waiting one.
+    /// </summary>
+    public void SendAfterReport(Action request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        if (!IsController || (!IsMoveMinDist() && !bForceSync))
+        {
+            request();
+            return;
+        }
+
+        afterReport = request;
+        if (IsSlotFree)
+        {
+            Report();
+        }
+    }
+
     public void StopProxyMove()
     {
         bStopMove = true;
@@ -108,7 +131,7 @@ public sealed class MoveComponent : BaseEntityComponent
 
     public override void Update()
     {
-        if (bStopMove && bArrived && !bForceSync)
+        if (bStopMove && bArrived && !bForceSync && afterReport is null)
         {
             return;
         }
@@ -125,10 +148,9 @@ public sealed class MoveComponent : BaseEntityComponent
         }
 
         UpdateLocalMoveData();
-        if (Time.Elapsed - preSyncTime > syncRate)
+        if (IsSlotFree)
         {
-            SyncMove();
-            preSyncTime = Time.Elapsed;
+            Report();
         }
     }
 
@@ -191,6 +213,18 @@ public sealed class MoveComponent : BaseEntityComponent
         }
 
         Transform.Position = position + ((target - position) * (step / distance));
+    }
+
+    private bool IsSlotFree => Time.Elapsed - preSyncTime > syncRate;
+
+    /// <summary>The slot's report, then the request that waited for it.</summary>
+    private void Report()
+    {
+        SyncMove();
+        preSyncTime = Time.Elapsed;
+        var request = afterReport;
+        afterReport = null;
+        request?.Invoke();
     }
 
     private float Speed => owner?.Propertys.Speed ?? 0f;

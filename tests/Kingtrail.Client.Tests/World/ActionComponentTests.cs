@@ -97,6 +97,30 @@ public sealed class ActionComponentTests : IDisposable
         Assert.All(sent.Skip(1), m => Assert.Equal(100ul, Assert.IsType<PickPropReq>(m).PropEntityID));
     }
 
+    [Fact]
+    public void Picking_up_every_frame_while_walking_keeps_the_move_reports_in_their_slots_of_one_per_0_1_s()
+    {
+        own.MoveComp!.SetController();
+        Item(100, new Vector3(4.5f, 0f, 0f));
+        world.Tick();
+        world.Peer.TakeSent();
+        own.MoveComp.LocalMoveCallback(new System.Numerics.Vector2(1f, 0f), false);
+
+        var reportFrames = new List<int>();
+        var picks = 0;
+        for (var frame = 0; frame < 16; frame++)
+        {
+            own.ActionComp!.PickUp();
+            world.Tick();
+            var sent = world.Peer.TakeSent();
+            reportFrames.AddRange(sent.OfType<MoveReq>().Select(_ => frame));
+            picks += sent.OfType<PickPropReq>().Count();
+        }
+
+        Assert.All(reportFrames.Zip(reportFrames.Skip(1)), pair => Assert.True(pair.Second - pair.First >= 2, $"reports in frames {string.Join(",", reportFrames)}"));
+        Assert.InRange(picks, 7, 16);
+    }
+
     /// <summary>A ground item held still where it is put, without its drop animation.</summary>
     private PropEntity Item(ulong srvId, Vector3 at)
     {
