@@ -8,6 +8,7 @@ public static class ClusterCommandLine
           --cluster CONNECTION       PostgreSQL connection string of the cluster's database (required),
                                      e.g. "Host=127.0.0.1;Port=5432;Username=kingtrail;Database=kingtrail"
           --silo-port N              silo-to-silo port (default 11111, 0 = any free port)
+          --cell-players N           players a cell takes before another opens (default 500)
         and every option of Kingtrail.Server (its --help lists them) except --db: the accounts live in the
         cluster's database.
         """;
@@ -19,11 +20,12 @@ public static class ClusterCommandLine
         settings = null;
         string? connection = null;
         var siloPort = DefaultSiloPort;
+        var cellPlayers = ClusterSettings.DefaultCellPlayers;
         var rest = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
-            if (name is not ("--cluster" or "--silo-port" or "--db"))
+            if (name is not ("--cluster" or "--silo-port" or "--cell-players" or "--db"))
             {
                 rest.Add(name);
                 continue;
@@ -38,6 +40,7 @@ public static class ClusterCommandLine
             {
                 "--cluster" => (connection = value).Length > 0,
                 "--silo-port" => int.TryParse(value, out siloPort) && siloPort is >= 0 and <= 65535,
+                "--cell-players" => int.TryParse(value, out cellPlayers) && cellPlayers > 0,
                 _ => false,
             };
             if (!ok)
@@ -53,7 +56,7 @@ public static class ClusterCommandLine
             error = "--cluster is required; for a single server without a cluster run Kingtrail.Server";
             return false;
         }
-        settings = new ClusterSettings(server, connection, siloPort);
+        settings = new ClusterSettings(server, connection, siloPort) { CellPlayers = cellPlayers };
         return true;
     }
 }

@@ -1,7 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
+using Kingtrail.Server.Cluster.Cells;
 using Kingtrail.Server.Cluster.Storage;
-using Kingtrail.Server.Settings;
+using Kingtrail.Server.Data;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -12,19 +13,27 @@ using Orleans.Hosting;
 namespace Kingtrail.Server.Cluster;
 
 /// <summary>
-/// One silo of the cluster: an Orleans silo that joins through the PostgreSQL membership table, and
-/// the game server's login and game ports as its gateway, on the accounts and tokens every silo shares.
+/// One silo of the cluster: an Orleans silo that joins through the PostgreSQL membership table and
+/// holds cells, and the game server's login and game ports as its gateway to them, on the accounts
+/// and tokens every silo shares.
 /// </summary>
 public sealed class Silo : IAsyncDisposable
 {
     private readonly IHost orleans;
+    private readonly ClusterGateway gateway;
+    private readonly PostgresAccountStore accounts;
     private readonly NpgsqlDataSource tokenDb;
+    private readonly ILoggerFactory? ownedLoggers;
     private int stopped;
 
-    private Silo(IHost orleans, GameServer server, NpgsqlDataSource tokenDb, int siloPort)
+    private Silo(IHost orleans, GameServer server, ClusterGateway gateway, PostgresAccountStore accounts,
+        NpgsqlDataSource tokenDb, ILoggerFactory? ownedLoggers, int siloPort)
     {
+        this.ownedLoggers = ownedLoggers;
         this.orleans = orleans;
         Server = server;
+        this.gateway = gateway;
+        this.accounts = accounts;
         this.tokenDb = tokenDb;
         SiloPort = siloPort;
     }
@@ -33,18 +42,51 @@ public sealed class Silo : IAsyncDisposable
     public int SiloPort { get; }
     public IServiceProvider Services => orleans.Services;
 
+    /// <summary>Connections this silo's gateway relays to cells now.</summary>
+    public int RelayedConnections => gateway.Connections;
+
     public static async Task<Silo> StartAsync(ClusterSettings settings, CancellationToken ct = default)
     {
-        var options = settings.Server;
-        options.Validate();
+        settings.Server.Validate();
+        // One logging for the silo, its cells and its server; the command line's goes to standard error.
+        var ownedLoggers = settings.Server.LoggerFactory is null ? GameServer.CreateStandardErrorLogging() : null;
+        var loggers = settings.Server.LoggerFactory ?? ownedLoggers!;
+        var options = settings.Server with { LoggerFactory = loggers };
         await ClusterSchema.EnsureAsync(settings.ConnectionString, ct);
-        var address = IPAddress.Parse(options.BindAddress);
-        var siloPort = settings.SiloPort != 0 ? settings.SiloPort : FreePort(address);
+        var data = GameData.Load(options.DataFolder ?? GameData.FindConfigFolder());
+        var accounts = PostgresAccountStore.Open(settings.ConnectionString, loggers.CreateLogger("Kingtrail.Server.Accounts"));
+        var tokenDb = NpgsqlDataSource.Create(settings.ConnectionString);
+        IHost? orleans = null;
+        ClusterGateway? gateway = null;
+        try
+        {
+            var address = IPAddress.Parse(options.BindAddress);
+            var siloPort = settings.SiloPort != 0 ? settings.SiloPort : FreePort(address);
+            orleans = BuildHost(settings, loggers, address, siloPort, new CellServices(options, data, accounts, settings.CellPlayers));
+            await orleans.StartAsync(ct);
+            gateway = new ClusterGateway(orleans.Services.GetRequiredService<IGrainFactory>(),
+                TimeSpan.FromSeconds(1.0 / options.TickRate), loggers.CreateLogger("Kingtrail.Server.Cluster.Gateway"));
+            var tokens = new PostgresLoginTokens(tokenDb, options.TimeProvider, options.TokenLifetime);
+            var server = await GameServer.StartAsync(options, new GatewayBackend(accounts, tokens, gateway), ct);
+            return new Silo(orleans, server, gateway, accounts, tokenDb, ownedLoggers, siloPort);
+        }
+        catch
+        {
+            if (gateway is not null) await gateway.DisposeAsync();
+            if (orleans is not null) await StopHostAsync(orleans);
+            await tokenDb.DisposeAsync();
+            await accounts.DisposeAsync();
+            ownedLoggers?.Dispose();
+            throw;
+        }
+    }
+
+    private static IHost BuildHost(ClusterSettings settings, ILoggerFactory loggers, IPAddress address, int siloPort,
+        CellServices cells)
+    {
         var builder = Host.CreateEmptyApplicationBuilder(new HostApplicationBuilderSettings());
-        if (options.LoggerFactory is { } loggers) builder.Services.AddSingleton(loggers);
-        else builder.Logging.AddSimpleConsole(o => o.SingleLine = true)
-            .AddConsole(o => o.LogToStandardErrorThreshold = LogLevel.Trace)
-            .SetMinimumLevel(LogLevel.Warning);
+        builder.Services.AddSingleton(loggers);
+        builder.Services.AddSingleton(cells);
         builder.UseOrleans(silo => silo
             .Configure<ClusterOptions>(o => o.ClusterId = o.ServiceId = settings.ClusterId)
             .UseAdoNetClustering(o =>
@@ -54,26 +96,13 @@ public sealed class Silo : IAsyncDisposable
             })
             // Only silos talk to silos: the game's clients come in through the server's own ports.
             .ConfigureEndpoints(address, siloPort, gatewayPort: 0));
-        var orleans = builder.Build();
-        NpgsqlDataSource? tokenDb = null;
-        try
-        {
-            await orleans.StartAsync(ct);
-            tokenDb = NpgsqlDataSource.Create(settings.ConnectionString);
-            var tokens = new PostgresLoginTokens(tokenDb, options.TimeProvider, options.TokenLifetime);
-            var server = await GameServer.StartAsync(options,
-                log => PostgresAccountStore.Open(settings.ConnectionString, log), tokens, ct);
-            return new Silo(orleans, server, tokenDb, siloPort);
-        }
-        catch
-        {
-            if (tokenDb is not null) await tokenDb.DisposeAsync();
-            await StopHostAsync(orleans);
-            throw;
-        }
+        return builder.Build();
     }
 
-    /// <summary>Closes the game ports and saves every account, then leaves the cluster.</summary>
+    /// <summary>
+    /// Closes the game ports, relays the goodbyes, lets the cells here stop (saving their players),
+    /// leaves the cluster, then writes every queued save.
+    /// </summary>
     public async Task StopAsync()
     {
         if (Interlocked.Exchange(ref stopped, 1) != 0) return;
@@ -83,8 +112,17 @@ public sealed class Silo : IAsyncDisposable
         }
         finally
         {
-            await tokenDb.DisposeAsync();
+            await gateway.DisposeAsync();
             await StopHostAsync(orleans);
+            await tokenDb.DisposeAsync();
+            try
+            {
+                await accounts.DisposeAsync();
+            }
+            finally
+            {
+                ownedLoggers?.Dispose();
+            }
         }
     }
 

@@ -21,18 +21,20 @@ public sealed class GameServer : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly IAccountStore accounts;
+    private readonly bool ownsAccounts;
     private readonly GameConnectionHandler connections;
     private readonly ILoggerFactory? ownedLoggerFactory;
     private readonly ILogger log;
     private readonly StatsReporter stats;
     private int stopped;
 
-    private GameServer(WebApplication app, IAccountStore accounts, GameConnectionHandler connections,
+    private GameServer(WebApplication app, IAccountStore accounts, bool ownsAccounts, GameConnectionHandler connections,
         World.World world, TrafficCounters traffic, ILoggerFactory? ownedLoggerFactory, ILogger log,
         IPEndPoint http, IPEndPoint tcp)
     {
         this.app = app;
         this.accounts = accounts;
+        this.ownsAccounts = ownsAccounts;
         this.connections = connections;
         World = world;
         Traffic = traffic;
@@ -52,15 +54,11 @@ public sealed class GameServer : IAsyncDisposable
         accounts as AccountStore ?? throw new InvalidOperationException("this server's accounts are not in a file");
 
     public static Task<GameServer> StartAsync(GameServerOptions options, CancellationToken ct = default) =>
-        StartAsync(options, log => AccountStore.Open(options.DatabasePath, log),
-            new LoginTokens(options.TimeProvider, options.TokenLifetime), ct);
+        StartAsync(options, backend: null, ct);
 
-    /// <summary>
-    /// A server on accounts and login tokens of the caller's choosing, such as those a cluster's
-    /// silos share; the server closes the store it opened when it stops.
-    /// </summary>
-    public static async Task<GameServer> StartAsync(GameServerOptions options,
-        Func<ILogger, IAccountStore> openAccounts, ILoginTokens tokens, CancellationToken ct = default)
+    /// <summary>A server on its own account file and world, or, given a backend, a gateway to the backend's.</summary>
+    public static async Task<GameServer> StartAsync(GameServerOptions options, GatewayBackend? backend,
+        CancellationToken ct = default)
     {
         options.Validate();
         var ownedLoggerFactory = options.LoggerFactory is null ? CreateStandardErrorLogging() : null;
@@ -72,11 +70,13 @@ public sealed class GameServer : IAsyncDisposable
         try
         {
             var data = GameData.Load(options.DataFolder ?? GameData.FindConfigFolder());
-            accounts = openAccounts(loggers.CreateLogger("Kingtrail.Server.Accounts"));
+            accounts = backend?.Accounts ?? AccountStore.Open(options.DatabasePath, loggers.CreateLogger("Kingtrail.Server.Accounts"));
+            var tokens = backend?.Tokens ?? new LoginTokens(options.TimeProvider, options.TokenLifetime);
             if (options.WarmUp > TimeSpan.Zero) WarmUp(options, data, log);
             var world = new World.World(options, data, accounts, loggers.CreateLogger("Kingtrail.Server.World"));
             var traffic = new TrafficCounters();
-            var connections = new GameConnectionHandler(new GameServices(options, world, tokens, accounts, traffic),
+            var connections = new GameConnectionHandler(
+                new GameServices(options, backend?.Worlds ?? world, tokens, accounts, traffic),
                 loggers.CreateLogger("Kingtrail.Server.Net"));
             ListenOptions? httpListen = null, tcpListen = null;
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
@@ -102,8 +102,8 @@ public sealed class GameServer : IAsyncDisposable
             app.Run(login.HandleAsync);
             await app.StartAsync(ct);
             // Connections that arrived meanwhile have only queued their inputs.
-            world.Start();
-            var server = new GameServer(app, accounts, connections, world, traffic, ownedLoggerFactory, log,
+            if (backend is null) world.Start();
+            var server = new GameServer(app, accounts, ownsAccounts: backend is null, connections, world, traffic, ownedLoggerFactory, log,
                 (IPEndPoint)httpListen!.EndPoint, (IPEndPoint)tcpListen!.EndPoint);
             log.LogInformation("listening http={Http} tcp={Tcp}", server.HttpEndPoint, server.TcpEndPoint);
             return server;
@@ -111,7 +111,7 @@ public sealed class GameServer : IAsyncDisposable
         catch
         {
             if (app is not null) await app.DisposeAsync();
-            if (accounts is not null) await accounts.DisposeAsync();
+            if (accounts is not null && backend is null) await accounts.DisposeAsync();
             ownedLoggerFactory?.Dispose();
             throw;
         }
@@ -144,7 +144,7 @@ public sealed class GameServer : IAsyncDisposable
             // The world saves every signed-in player on its way out, so it stops before the accounts close.
             await StepAsync("the world", failures, World.StopAsync);
             stats.Dispose();
-            await StepAsync("the accounts", failures, async () => await accounts.DisposeAsync());
+            if (ownsAccounts) await StepAsync("the accounts", failures, async () => await accounts.DisposeAsync());
             if (failures.Count == 0) log.LogInformation("stopped");
         }
         finally

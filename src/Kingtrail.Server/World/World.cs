@@ -23,7 +23,7 @@ namespace Kingtrail.Server.World;
 /// game's rules are the classes of <c>Rules/</c>, which ask it for what they need through
 /// <see cref="IWorldContext"/>, and who sees what is <see cref="Areas"/>' business.
 /// </summary>
-public sealed partial class World
+public sealed partial class World : IWorldInbox
 {
     /// <summary>After a stall the loop drops the missed ticks instead of racing through them.</summary>
     private const int MaxTicksBehind = 5;

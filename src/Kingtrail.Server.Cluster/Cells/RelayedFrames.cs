@@ -1,0 +1,5 @@
+namespace Kingtrail.Server.Cluster.Cells;
+
+/// <summary>A tick's frames of a cell for one connection of a gateway, back to back, and whether to close it after them.</summary>
+[GenerateSerializer, Immutable]
+public sealed record RelayedFrames([property: Id(0)] long Connection, [property: Id(1)] byte[] Frames, [property: Id(2)] bool Close);
