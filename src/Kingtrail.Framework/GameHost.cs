@@ -1,3 +1,4 @@
+using Kingtrail.Engine;
 using Kingtrail.Engine.Audio;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.InputSystem;

@@ -2,7 +2,7 @@ using Xunit.Abstractions;
 
 namespace Kingtrail.Architecture.Tests;
 
-/// <summary>Prints each project's folder loops and what every folder uses, the figures a change of layout is judged by.</summary>
+/// <summary>Each project's folder loops and what every folder uses: the figures a change of layout is judged by.</summary>
 public sealed class FolderLoopsTests(ITestOutputHelper output)
 {
     public static TheoryData<string> ProjectNames => new(Projects.All.Select(Projects.Root));
@@ -11,7 +11,7 @@ public sealed class FolderLoopsTests(ITestOutputHelper output)
     [MemberData(nameof(ProjectNames))]
     public void Prints_the_loops_of(string project)
     {
-        var graph = new FolderGraph(Projects.All.Single(a => Projects.Root(a) == project));
+        var graph = Graph(project);
         var loops = graph.Loops();
         output.WriteLine($"{project}: {loops.Count} loop(s), {loops.Sum(l => l.Count)} of {graph.Uses.Count} folders in them");
         foreach (var loop in loops)
@@ -24,4 +24,13 @@ public sealed class FolderLoopsTests(ITestOutputHelper output)
             output.WriteLine($"  {folder} -> {string.Join(", ", targets)}");
         }
     }
+
+    [Theory]
+    [InlineData("Kingtrail.Client")]
+    [InlineData("Kingtrail.Engine")]
+    [InlineData("Kingtrail.Framework")]
+    public void Has_no_folder_loops(string project) =>
+        Assert.Empty(Graph(project).Loops().Select(loop => string.Join(" <-> ", loop)));
+
+    private static FolderGraph Graph(string project) => new(Projects.All.Single(a => Projects.Root(a) == project));
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Kingtrail.Engine;
 using Kingtrail.Engine.Animation;
 using Kingtrail.Engine.Audio;
 using Kingtrail.Engine.Core;

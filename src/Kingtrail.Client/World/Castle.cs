@@ -12,7 +12,7 @@ namespace Kingtrail.Client.World;
 /// A camp's castle in the world scene. The own pawn walking in with the flag in its bag, at the
 /// castle of its own camp, asks the server to plant it; the coins come with the server's answer.
 /// </summary>
-public sealed class Castle : Behaviour
+public sealed class Castle : Behaviour, ITriggerListener
 {
     public const string Chu = CampNames.Black;
     public const string Han = CampNames.Red;
@@ -31,7 +31,7 @@ public sealed class Castle : Behaviour
         campText.Text = camp;
     }
 
-    public override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.Tag != Constant.PlayerTag
             || GameEntry.DataNode.GetData<VarPlayerData>(Constant.GlobalData.PlayerData)?.Value is not { } player)

@@ -2,6 +2,7 @@ using Kingtrail.Client.Entry;
 using Kingtrail.Engine.Audio;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Particles;
+using Kingtrail.Engine.Timing;
 
 namespace Kingtrail.Client.World;
 
@@ -37,7 +38,7 @@ public class ParticleEffect : Behaviour
         PlaySound();
         if (particle is { Main.Loop: false } && !dontDestroy)
         {
-            GameObject.Destroy(GameObject, particle.Main.Duration);
+            Timers.Destroy(GameObject, particle.Main.Duration);
         }
     }
 

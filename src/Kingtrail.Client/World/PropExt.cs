@@ -11,7 +11,7 @@ namespace Kingtrail.Client.World;
 /// On every item template: its box is the pick-up zone that tells the HUD the own pawn stands at the
 /// item; the same template put on a pawn flies up and vanishes as the visual of the item being used.
 /// </summary>
-public sealed class PropExt : Behaviour
+public sealed class PropExt : Behaviour, ITriggerListener
 {
     public const float UseFlightHeight = 10f;
     public const float UseFlightSeconds = 0.8f;
@@ -36,7 +36,7 @@ public sealed class PropExt : Behaviour
 
     public override void OnEnable() => GameObject.Layer = Layers.NameToLayer("Prop") & 31;
 
-    public override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.Tag == Constant.PlayerTag)
         {
@@ -44,7 +44,7 @@ public sealed class PropExt : Behaviour
         }
     }
 
-    public override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         if (other.GameObject.Tag == Constant.PlayerTag)
         {

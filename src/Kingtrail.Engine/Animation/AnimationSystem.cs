@@ -15,7 +15,7 @@ internal sealed class AnimationSystem
     private readonly List<Animator> stepping = new();
 
     /// <summary>The animators of the current engine.</summary>
-    public static AnimationSystem Current => EngineContext.Current.Animation;
+    public static AnimationSystem Current => EngineContext.Current.State<AnimationSystem>();
 
     /// <summary>Steps a copy of the list, since events and state behaviours may start or stop animators.</summary>
     public void Step(float deltaTime)

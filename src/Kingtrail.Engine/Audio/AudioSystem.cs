@@ -25,7 +25,7 @@ public static class AudioSystem
 
     internal static List<AudioListener> Listeners => State.Listeners;
 
-    private static AudioState State => EngineContext.Current.Audio;
+    private static AudioState State => EngineContext.Current.State<AudioState>();
 
     internal static void Update(AudioState state, float deltaTime)
     {

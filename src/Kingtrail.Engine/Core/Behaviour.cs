@@ -1,5 +1,3 @@
-using Kingtrail.Engine.Physics;
-
 namespace Kingtrail.Engine.Core;
 
 /// <summary>
@@ -47,8 +45,8 @@ public abstract class Behaviour : Component
 
     internal bool AwaitingConstruction { get; set; }
 
-    /// <summary>Some timer or routine was started with this behaviour as owner.</summary>
-    internal bool OwnsScheduledWork { get; set; }
+    /// <summary>Stops the timers and routines started with this behaviour as owner; set by the first of them.</summary>
+    internal Action<Behaviour>? StopOwnedWork { get; set; }
 
     public virtual void Awake()
     {
@@ -85,14 +83,6 @@ public abstract class Behaviour : Component
     }
 
     public virtual void OnDestroy()
-    {
-    }
-
-    public virtual void OnTriggerEnter(Collider other)
-    {
-    }
-
-    public virtual void OnTriggerExit(Collider other)
     {
     }
 }

@@ -1,22 +1,13 @@
-using Kingtrail.Engine.Animation;
-using Kingtrail.Engine.Audio;
-using Kingtrail.Engine.InputSystem;
 using Kingtrail.Engine.Logging;
-using Kingtrail.Engine.Particles;
-using Kingtrail.Engine.Physics;
-using Kingtrail.Engine.Rendering;
-using Kingtrail.Engine.Timing;
-using Kingtrail.Engine.Tweening;
-using Kingtrail.Engine.UI;
-using Kingtrail.Engine.UI.Events;
 
 namespace Kingtrail.Engine.Core;
 
 /// <summary>
-/// Everything one engine holds: scenes and objects, clocks, input, physics, UI routing, timers,
-/// tweens, audio, the log's sinks, and the state the layers above keep per host. The static faces
-/// (<see cref="Time"/>, <see cref="Input"/>, <see cref="SceneManager"/>...) read the current context,
-/// so several engines can live in one process; a fresh engine is a new context.
+/// Everything one engine holds: its scenes and objects, its clock, its log, and in slots keyed by type
+/// the state of each subsystem (input, physics, UI routing, timers, tweens, audio...) and of the
+/// layers above, per host. The static faces (<see cref="Time"/>, <see cref="SceneManager"/>, the
+/// subsystems' own) read the current context, so several engines can live in one process; a fresh
+/// engine is a new context.
 /// </summary>
 /// <remarks>
 /// Current is the context of the frame running on this thread, else the one made current in this
@@ -34,30 +25,23 @@ public sealed class EngineContext
     private object?[] slots = [];
 
     internal readonly TimeState Time = new();
-    internal readonly InputFrames Input = new();
     internal readonly Lifecycle Lifecycle = new();
     internal readonly SceneRegistry Scenes = new();
-    internal readonly TimerState Timers = new();
-    internal readonly PhysicsState Physics = new();
-    internal readonly LayerNames Layers = new();
-    internal readonly List<Tween> Tweens = new();
-    internal readonly AnimationSystem Animation = new();
-    internal readonly ParticleSystems Particles = new();
-    internal readonly AudioState Audio = new();
     internal readonly ApplicationState Application = new();
-    internal readonly EventSystemState EventSystem = new();
-    internal readonly CanvasState Canvases = new();
-    internal readonly List<Camera> Cameras = new();
-    internal ILogSink[] LogSinks;
-    internal int ScreenWidth = Screen.DefaultWidth;
-    internal int ScreenHeight = Screen.DefaultHeight;
-    internal int LayoutVersion;
+    internal readonly LogState Log;
+
+    // The log sits below the engine's core and finds the current engine's log through these.
+    static EngineContext()
+    {
+        LogState.CurrentOrNull = static () => CurrentOrNull?.Log;
+        LogState.Current = static () => Current.Log;
+    }
 
     /// <summary>
     /// A new engine logs where the engine current at its making logs (the console at first), so a
     /// test's log sink hears the hosts the test makes, and no one else's.
     /// </summary>
-    public EngineContext() => LogSinks = CurrentOrNull?.LogSinks ?? [new ConsoleLogSink()];
+    public EngineContext() => Log = new LogState(CurrentOrNull?.Log.Sinks ?? [new ConsoleLogSink()]);
 
     public static EngineContext Current => ticking ?? Ambient.Value ?? throw NoneCurrent();
 
@@ -81,6 +65,21 @@ public sealed class EngineContext
         ticking = this;
         Ambient.Value = this;
         return new FrameScope(previous);
+    }
+
+    /// <summary>A subsystem's state in this context, made on first use.</summary>
+    internal T State<T>()
+        where T : class, new()
+    {
+        var index = SlotIndex<T>.Value;
+        if (index < slots.Length && slots[index] is T state)
+        {
+            return state;
+        }
+
+        state = new T();
+        Set(state);
+        return state;
     }
 
     /// <summary>The object of type <typeparamref name="T"/> a layer above the engine keeps in this context, or null.</summary>

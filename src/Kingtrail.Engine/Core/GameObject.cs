@@ -73,18 +73,6 @@ public sealed class GameObject
         Lifecycle.Current.QueueDestroy(gameObject);
     }
 
-    /// <summary>Removes the object <paramref name="delay"/> seconds from now (scaled time), unless it is gone by then.</summary>
-    public static void Destroy(GameObject gameObject, float delay)
-    {
-        if (delay <= 0f)
-        {
-            Destroy(gameObject);
-            return;
-        }
-
-        Timing.Timers.Delay(delay, () => Destroy(gameObject));
-    }
-
     /// <summary>Removes one component at the end of the frame; a transform goes only with its object.</summary>
     public static void Destroy(Component? component)
     {

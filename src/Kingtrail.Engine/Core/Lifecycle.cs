@@ -109,10 +109,7 @@ internal sealed class Lifecycle
         }
 
         behaviour.IsRunning = false;
-        if (behaviour.OwnsScheduledWork)
-        {
-            Timing.Timers.StopAll(behaviour);
-        }
+        behaviour.StopOwnedWork?.Invoke(behaviour);
 
         Call(behaviour, static b => b.OnDisable());
     }

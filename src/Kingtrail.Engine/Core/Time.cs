@@ -1,7 +1,7 @@
 namespace Kingtrail.Engine.Core;
 
 /// <summary>
-/// Frame time. Advanced once per frame by <see cref="EngineLoop.BeginFrame"/>; deterministic, because
+/// Frame time. Advanced once per frame by <see cref="Kingtrail.Engine.EngineLoop.BeginFrame"/>; deterministic, because
 /// every figure derives from the frame lengths the host passes in.
 /// </summary>
 public static class Time

@@ -24,7 +24,7 @@ public static class Input
     /// <summary>Text typed since the last frame, in order (any script, not only ASCII).</summary>
     public static string InputString => Frames.InputString;
 
-    private static InputFrames Frames => EngineContext.Current.Input;
+    private static InputFrames Frames => EngineContext.Current.State<InputFrames>();
 
     public static bool GetKey(KeyCode key) => Frames.Current.IsKeyHeld(key);
 

@@ -1,5 +1,3 @@
-using Kingtrail.Engine.Core;
-
 namespace Kingtrail.Engine.Logging;
 
 /// <summary>
@@ -19,7 +17,7 @@ public static class Log
 
     public static void Write(LogLevel level, string text)
     {
-        var sinks = EngineContext.CurrentOrNull is { } context ? Volatile.Read(ref context.LogSinks) : WithoutEngine;
+        var sinks = LogState.CurrentOrNull() is { } log ? Volatile.Read(ref log.Sinks) : WithoutEngine;
         foreach (var sink in sinks)
         {
             sink.Write(level, text);
@@ -29,18 +27,18 @@ public static class Log
     /// <summary>Adds a sink to the current engine (there must be one); disposing the result removes it again.</summary>
     public static IDisposable Attach(ILogSink sink)
     {
-        var owner = EngineContext.Current;
+        var owner = LogState.Current();
         Update(owner, current => current.Append(sink).ToArray());
         return new Detacher(owner, sink);
     }
 
     /// <summary>Replaces every sink of the current engine (tests silence the console this way).</summary>
-    public static void SetSinks(params ILogSink[] replacement) => Volatile.Write(ref EngineContext.Current.LogSinks, replacement.ToArray());
+    public static void SetSinks(params ILogSink[] replacement) => Volatile.Write(ref LogState.Current().Sinks, replacement.ToArray());
 
     // The sinks stay with the engine they were attached in, even when detached from another thread.
-    private static void Update(EngineContext owner, Func<ILogSink[], ILogSink[]> change)
+    private static void Update(LogState owner, Func<ILogSink[], ILogSink[]> change)
     {
-        ref var sinks = ref owner.LogSinks;
+        ref var sinks = ref owner.Sinks;
         while (true)
         {
             var current = Volatile.Read(ref sinks);
@@ -51,7 +49,7 @@ public static class Log
         }
     }
 
-    private sealed class Detacher(EngineContext owner, ILogSink sink) : IDisposable
+    private sealed class Detacher(LogState owner, ILogSink sink) : IDisposable
     {
         public void Dispose() => Update(owner, current => current.Where(s => s != sink).ToArray());
     }

@@ -1,6 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime.CompilerServices;
-using Kingtrail.Engine.Core;
 
 namespace Kingtrail.Engine.Logging;
 
@@ -15,7 +13,6 @@ public sealed class RepeatedLogLine(LogLevel level, string kind, int firstLines 
 
     private static readonly TimeSpan SummaryInterval = TimeSpan.FromSeconds(1);
 
-    private static readonly ConditionalWeakTable<EngineContext, ConcurrentDictionary<string, RepeatedLogLine>> PerEngine = new();
     private static readonly ConcurrentDictionary<string, RepeatedLogLine> WithoutEngine = new();
 
     private readonly TimeProvider clock = time ?? TimeProvider.System;
@@ -30,7 +27,7 @@ public sealed class RepeatedLogLine(LogLevel level, string kind, int firstLines 
     /// </summary>
     public static RepeatedLogLine Of(LogLevel level, string kind)
     {
-        var lines = EngineContext.CurrentOrNull is { } context ? PerEngine.GetValue(context, _ => new()) : WithoutEngine;
+        var lines = LogState.CurrentOrNull()?.RepeatedLines ?? WithoutEngine;
         return lines.GetOrAdd(kind, _ => new RepeatedLogLine(level, kind));
     }
 

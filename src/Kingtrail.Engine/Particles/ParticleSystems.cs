@@ -11,7 +11,7 @@ internal sealed class ParticleSystems
     internal int LastSeed;
 
     /// <summary>The particle systems of the current engine.</summary>
-    public static ParticleSystems Current => EngineContext.Current.Particles;
+    public static ParticleSystems Current => EngineContext.Current.State<ParticleSystems>();
 
     public void Step(float deltaTime)
     {

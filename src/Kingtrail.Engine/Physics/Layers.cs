@@ -12,7 +12,7 @@ public static class Layers
     public const int Default = 0;
     public const int AllMask = -1;
 
-    private static string[] Names => EngineContext.Current.Layers.Names;
+    private static string[] Names => EngineContext.Current.State<LayerNames>().Names;
 
     /// <summary>The index of a named layer, or −1 when no layer has that name.</summary>
     public static int NameToLayer(string name)

@@ -14,9 +14,9 @@ public static class PhysicsWorld
 {
     public static ReadOnlyListView<Collider> RunningColliders => new(Colliders);
 
-    private static List<Collider> Colliders => EngineContext.Current.Physics.Colliders;
+    private static List<Collider> Colliders => EngineContext.Current.State<PhysicsState>().Colliders;
 
-    private static uint[] IgnoreMatrix => EngineContext.Current.Physics.IgnoreMatrix;
+    private static uint[] IgnoreMatrix => EngineContext.Current.State<PhysicsState>().IgnoreMatrix;
 
     /// <summary>Makes contacts between two layers (or a layer and itself) ignored, or counted again.</summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
@@ -66,7 +66,7 @@ public static class PhysicsWorld
 
     internal static void Unregister(Collider collider) => Colliders.Remove(collider);
 
-    internal static int NextColliderId() => ++EngineContext.Current.Physics.LastColliderId;
+    internal static int NextColliderId() => ++EngineContext.Current.State<PhysicsState>().LastColliderId;
 
     /// <summary>Finds the touching pairs of this frame and reports the changes.</summary>
     internal static void Step(PhysicsState state)
@@ -137,7 +137,7 @@ public static class PhysicsWorld
         var components = target.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour { IsActiveAndEnabled: true } behaviour)
+            if (components[i] is not Behaviour { IsActiveAndEnabled: true } behaviour || behaviour is not ITriggerListener listener)
             {
                 continue;
             }
@@ -146,11 +146,11 @@ public static class PhysicsWorld
             {
                 if (enter)
                 {
-                    behaviour.OnTriggerEnter(other);
+                    listener.OnTriggerEnter(other);
                 }
                 else
                 {
-                    behaviour.OnTriggerExit(other);
+                    listener.OnTriggerExit(other);
                 }
             }
             catch (Exception exception)

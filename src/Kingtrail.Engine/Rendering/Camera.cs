@@ -67,7 +67,7 @@ public sealed class Camera : Behaviour
         return new Ray(Transform.Position, direction);
     }
 
-    private static List<Camera> Running => EngineContext.Current.Cameras;
+    private static List<Camera> Running => EngineContext.Current.State<List<Camera>>();
 
     public override void OnEnable() => Running.Add(this);
 

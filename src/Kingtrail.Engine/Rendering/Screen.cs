@@ -11,9 +11,9 @@ public static class Screen
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
-    public static int Width => EngineContext.Current.ScreenWidth;
+    public static int Width => EngineContext.Current.State<ScreenSize>().Width;
 
-    public static int Height => EngineContext.Current.ScreenHeight;
+    public static int Height => EngineContext.Current.State<ScreenSize>().Height;
 
     public static void SetSize(int width, int height)
     {
@@ -22,8 +22,14 @@ public static class Screen
             throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height}", "screen size must be positive");
         }
 
-        var context = EngineContext.Current;
-        context.ScreenWidth = width;
-        context.ScreenHeight = height;
+        var size = EngineContext.Current.State<ScreenSize>();
+        size.Width = width;
+        size.Height = height;
+    }
+
+    private sealed class ScreenSize
+    {
+        public int Width = DefaultWidth;
+        public int Height = DefaultHeight;
     }
 }

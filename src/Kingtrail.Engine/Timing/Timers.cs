@@ -9,9 +9,12 @@ namespace Kingtrail.Engine.Timing;
 /// </summary>
 public static class Timers
 {
-    private static List<GameTimer> ActiveTimers => EngineContext.Current.Timers.ActiveTimers;
+    private static List<GameTimer> ActiveTimers => EngineContext.Current.State<TimerState>().ActiveTimers;
 
-    private static List<Routine> ActiveRoutines => EngineContext.Current.Timers.ActiveRoutines;
+    private static List<Routine> ActiveRoutines => EngineContext.Current.State<TimerState>().ActiveRoutines;
+
+    // one delegate for every owner, so marking an owner allocates nothing
+    private static readonly Action<Behaviour> StopOwnedWork = StopAll;
 
     /// <summary>Calls <paramref name="action"/> once, <paramref name="seconds"/> from now (0: in this frame's timer step).</summary>
     public static GameTimer Delay(float seconds, Action action, Behaviour? owner = null) =>
@@ -34,12 +37,24 @@ public static class Timers
         var routine = new Routine(body, owner);
         if (owner is not null)
         {
-            owner.OwnsScheduledWork = true;
+            owner.StopOwnedWork = StopOwnedWork;
         }
 
         ActiveRoutines.Add(routine);
         routine.Advance();
         return routine;
+    }
+
+    /// <summary>Removes the object <paramref name="delay"/> seconds from now (scaled time), unless it is gone by then.</summary>
+    public static void Destroy(GameObject gameObject, float delay)
+    {
+        if (delay <= 0f)
+        {
+            GameObject.Destroy(gameObject);
+            return;
+        }
+
+        Delay(delay, () => GameObject.Destroy(gameObject));
     }
 
     /// <summary>Stops every timer and routine the behaviour owns (done for it when it stops running).</summary>
@@ -143,7 +158,7 @@ public static class Timers
     {
         if (timer.Owner is not null)
         {
-            timer.Owner.OwnsScheduledWork = true;
+            timer.Owner.StopOwnedWork = StopOwnedWork;
         }
 
         ActiveTimers.Add(timer);

@@ -12,7 +12,7 @@ public static class Tweens
 {
     public static int ActiveCount => Active.Count;
 
-    private static List<Tween> Active => EngineContext.Current.Tweens;
+    private static List<Tween> Active => EngineContext.Current.State<List<Tween>>();
 
     /// <summary>A float read by <paramref name="getter"/> when it starts and written by <paramref name="setter"/> at every step.</summary>
     public static Tween To(Func<float> getter, Action<float> setter, float end, float duration, object? target = null) =>
@@ -70,7 +70,7 @@ public static class Tweens
 
     internal static void Step(EngineContext context, float deltaTime)
     {
-        var active = context.Tweens;
+        var active = context.State<List<Tween>>();
         var frame = context.Time.FrameCount;
         var count = active.Count;
         for (var i = 0; i < count; i++)

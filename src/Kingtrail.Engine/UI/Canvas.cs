@@ -83,13 +83,13 @@ public sealed class Canvas : Behaviour
     public float ScaleFactor =>
         RootCanvas is { Transform: RectTransform } root && root.GetComponent<CanvasScaler>() is { Enabled: true } scaler ? scaler.ScaleFactor : 1f;
 
-    internal static IReadOnlyList<Canvas> Running => EngineContext.Current.Canvases.Running;
+    internal static IReadOnlyList<Canvas> Running => EngineContext.Current.State<CanvasState>().Running;
 
     internal long EnableSequence { get; private set; }
 
     public override void OnEnable()
     {
-        var canvases = EngineContext.Current.Canvases;
+        var canvases = EngineContext.Current.State<CanvasState>();
         EnableSequence = ++canvases.LastEnableSequence;
         canvases.Running.Add(this);
         RectTransform.InvalidateLayouts();
@@ -97,7 +97,7 @@ public sealed class Canvas : Behaviour
 
     public override void OnDisable()
     {
-        EngineContext.Current.Canvases.Running.Remove(this);
+        EngineContext.Current.State<CanvasState>().Running.Remove(this);
         RectTransform.InvalidateLayouts();
     }
 }

@@ -5,4 +5,7 @@ internal sealed class CanvasState
 {
     public readonly List<Canvas> Running = new();
     public long LastEnableSequence;
+
+    /// <summary>Raised by every change that moves a rectangle, so cached layouts know they are stale.</summary>
+    public int LayoutVersion;
 }

@@ -135,7 +135,7 @@ public sealed class RectTransform : Transform
         return Rect.Contains(new Vector2(local.X, local.Y));
     }
 
-    internal static void InvalidateLayouts() => EngineContext.Current.LayoutVersion++;
+    internal static void InvalidateLayouts() => EngineContext.Current.State<CanvasState>().LayoutVersion++;
 
     protected override Matrix4x4 ComputeLocalMatrix()
     {
@@ -157,12 +157,14 @@ public sealed class RectTransform : Transform
     private void EnsureLayout()
     {
         var context = EngineContext.Current;
-        if (cachedVersion == context.LayoutVersion && cachedScreenWidth == context.ScreenWidth && cachedScreenHeight == context.ScreenHeight)
+        var layoutVersion = context.State<CanvasState>().LayoutVersion;
+        var (screenWidth, screenHeight) = (Screen.Width, Screen.Height);
+        if (cachedVersion == layoutVersion && cachedScreenWidth == screenWidth && cachedScreenHeight == screenHeight)
         {
             return;
         }
 
-        var screen = new Vector2(context.ScreenWidth, context.ScreenHeight);
+        var screen = new Vector2(screenWidth, screenHeight);
         Vector2 size;
         if (GetComponent<Canvas>() is { Enabled: true, IsRootCanvas: true } canvas)
         {
@@ -180,8 +182,8 @@ public sealed class RectTransform : Transform
         }
 
         cachedRect = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
-        cachedVersion = context.LayoutVersion;
-        cachedScreenWidth = context.ScreenWidth;
-        cachedScreenHeight = context.ScreenHeight;
+        cachedVersion = layoutVersion;
+        cachedScreenWidth = screenWidth;
+        cachedScreenHeight = screenHeight;
     }
 }

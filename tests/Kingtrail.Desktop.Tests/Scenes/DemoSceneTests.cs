@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kingtrail.Desktop.Scenes;
-using Kingtrail.Engine.Core;
+using Kingtrail.Engine;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Engine.Scripting;
 using Kingtrail.Engine.UI;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kingtrail.Desktop.Scenes;
 using Kingtrail.Desktop.Tests.Support;
-using Kingtrail.Engine.Core;
+using Kingtrail.Engine;
 using Kingtrail.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Kingtrail.Engine.Rendering.Color;

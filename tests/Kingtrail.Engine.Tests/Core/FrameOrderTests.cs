@@ -58,7 +58,7 @@ public sealed class FrameOrderTests : EngineTest
         Assert.Equal(40, Application.DeviceUniqueIdentifier.Length);
     }
 
-    private sealed class Probe : Behaviour
+    private sealed class Probe : Behaviour, ITriggerListener
     {
         public override void Update() => Order.Add(nameof(Update));
 
@@ -66,7 +66,7 @@ public sealed class FrameOrderTests : EngineTest
 
         public override void FixedUpdate() => Order.Add(nameof(FixedUpdate));
 
-        public override void OnTriggerEnter(Collider other) => Order.Add(nameof(OnTriggerEnter));
+        public void OnTriggerEnter(Collider other) => Order.Add(nameof(OnTriggerEnter));
 
         public override void OnApplicationQuit() => Order.Add(nameof(OnApplicationQuit));
 

@@ -4,7 +4,7 @@ using Kingtrail.Engine.Physics;
 namespace Kingtrail.Engine.Tests.Core;
 
 /// <summary>Writes every life-cycle call as "object.Call" into the journal of the test that runs it.</summary>
-public sealed class Recorder : Behaviour
+public sealed class Recorder : Behaviour, ITriggerListener
 {
     // Tests run in parallel, each in its own flow and with its own engine.
     private static readonly AsyncLocal<List<string>?> FlowJournal = new();
@@ -39,9 +39,9 @@ public sealed class Recorder : Behaviour
 
     public override void OnDestroy() => Write(nameof(OnDestroy));
 
-    public override void OnTriggerEnter(Collider other) => Write($"{nameof(OnTriggerEnter)}({other.Name})");
+    public void OnTriggerEnter(Collider other) => Write($"{nameof(OnTriggerEnter)}({other.Name})");
 
-    public override void OnTriggerExit(Collider other) => Write($"{nameof(OnTriggerExit)}({other.Name})");
+    public void OnTriggerExit(Collider other) => Write($"{nameof(OnTriggerExit)}({other.Name})");
 
     private void Write(string call) => Journal.Add($"{Name}.{call}");
 }

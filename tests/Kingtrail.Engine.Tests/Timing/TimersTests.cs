@@ -126,7 +126,7 @@ public sealed class TimersTests : EngineTest
     public void A_delayed_destroy_removes_the_object_after_its_seconds()
     {
         var effect = new GameObject("effect");
-        GameObject.Destroy(effect, 1.5f);
+        Timers.Destroy(effect, 1.5f);
         Tick(14);
         Assert.False(effect.IsDestroyed);
         Tick(2);

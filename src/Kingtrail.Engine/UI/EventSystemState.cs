@@ -1,6 +1,6 @@
 using Kingtrail.Engine.Core;
 
-namespace Kingtrail.Engine.UI.Events;
+namespace Kingtrail.Engine.UI;
 
 /// <summary>One engine's pointer routing: the mouse, the selection and the hit list, used through <see cref="EventSystem"/>.</summary>
 internal sealed class EventSystemState

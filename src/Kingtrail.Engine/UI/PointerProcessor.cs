@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kingtrail.Engine.Core;
+using Kingtrail.Engine.UI.Events;
 
-namespace Kingtrail.Engine.UI.Events;
+namespace Kingtrail.Engine.UI;
 
 /// <summary>
 /// Turns one pointer's positions and button changes into handler calls: enter and exit as it moves

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.InputSystem;
+using Kingtrail.Engine.UI.Events;
 
-namespace Kingtrail.Engine.UI.Events;
+namespace Kingtrail.Engine.UI;
 
 /// <summary>
 /// Routes the pointer to the UI. Once a frame, after input is read, the mouse (left button) is
@@ -28,7 +29,7 @@ public static class EventSystem
     /// <summary>Whether the mouse is over a widget that takes the pointer (so a tap there is not a tap on the world).</summary>
     public static bool IsPointerOverGameObject => State.Mouse.Data.PointerEnter is not null;
 
-    private static EventSystemState State => EngineContext.Current.EventSystem;
+    private static EventSystemState State => EngineContext.Current.State<EventSystemState>();
 
     /// <summary>The frontmost object under a canvas-space point that takes the pointer, or null.</summary>
     public static GameObject? RaycastTop(Vector2 canvasPoint)

@@ -1,15 +1,18 @@
+using Kingtrail.Engine.Animation;
 using Kingtrail.Engine.Audio;
+using Kingtrail.Engine.Core;
 using Kingtrail.Engine.InputSystem;
+using Kingtrail.Engine.Particles;
 using Kingtrail.Engine.Physics;
 using Kingtrail.Engine.Timing;
 using Kingtrail.Engine.Tweening;
-using Kingtrail.Engine.UI.Events;
+using Kingtrail.Engine.UI;
 
-namespace Kingtrail.Engine.Core;
+namespace Kingtrail.Engine;
 
 /// <summary>
-/// The engine's share of a frame. The host calls <see cref="BeginFrame"/> first (time, input), runs
-/// its own managers, then <see cref="Update"/>: components' Update, LateUpdate, animators, FixedUpdate and the physics step
+/// The engine's share of a frame; it sits above every subsystem, as it steps them all in order.
+/// The host calls <see cref="BeginFrame"/> first (time, input), runs its own managers, then <see cref="Update"/>: components' Update, LateUpdate, animators, FixedUpdate and the physics step
 /// (triggers), timers and routines, tweens, particles, audio, then the end-of-frame removal of destroyed objects. <see cref="Tick"/> does both for hosts with nothing in between.
 /// Each runs one <see cref="EngineContext"/>: the current one, or the one given.
 /// </summary>
@@ -26,10 +29,10 @@ public static class EngineLoop
         }
 
         Time.Advance(context.Time, deltaTime);
-        Input.Poll(context.Input);
+        Input.Poll(context.State<InputFrames>());
 
         // presses reach the widgets before anything else of the frame runs
-        EventSystem.Process(context.EventSystem);
+        EventSystem.Process(context.State<EventSystemState>());
     }
 
     public static void Update() => Update(EngineContext.Current);
@@ -41,13 +44,13 @@ public static class EngineLoop
         var lifecycle = context.Lifecycle;
         lifecycle.RunUpdate();
         lifecycle.RunLateUpdate();
-        context.Animation.Step(deltaTime);
+        context.State<AnimationSystem>().Step(deltaTime);
         lifecycle.RunFixedUpdate();
-        PhysicsWorld.Step(context.Physics);
-        Timers.Step(context.Timers, deltaTime);
+        PhysicsWorld.Step(context.State<PhysicsState>());
+        Timers.Step(context.State<TimerState>(), deltaTime);
         Tweens.Step(context, deltaTime);
-        context.Particles.Step(deltaTime);
-        AudioSystem.Update(context.Audio, context.Time.UnscaledDeltaTime);
+        context.State<ParticleSystems>().Step(deltaTime);
+        AudioSystem.Update(context.State<AudioState>(), context.Time.UnscaledDeltaTime);
         lifecycle.FlushDestroyed();
     }
 
