@@ -1,4 +1,5 @@
 using System.Reflection;
+using GenericParameter = ArchUnitNET.Domain.GenericParameter;
 
 namespace Kingtrail.Architecture.Tests;
 
@@ -27,6 +28,12 @@ public sealed class FolderGraph
             var targets = Targets(from);
             foreach (var dependency in type.Dependencies)
             {
+                // a generic parameter is no folder's type, though the loader files it under a namespace
+                if (dependency.Target is GenericParameter)
+                {
+                    continue;
+                }
+
                 if (Folder(root, dependency.Target?.Namespace?.FullName) is { } to && to != from)
                 {
                     targets.Add(to);

@@ -1,5 +1,5 @@
 using Kingtrail.Desktop.Rendering;
-using Kingtrail.Engine.Core;
+using Kingtrail.Engine;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Setting;
 
