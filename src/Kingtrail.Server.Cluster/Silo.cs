@@ -95,7 +95,15 @@ public sealed class Silo : IAsyncDisposable
                 o.ConnectionString = settings.ConnectionString;
             })
             // Only silos talk to silos: the game's clients come in through the server's own ports.
-            .ConfigureEndpoints(address, siloPort, gatewayPort: 0));
+            .ConfigureEndpoints(address, siloPort, gatewayPort: 0)
+            // A dead silo's players wait for it to be declared dead before their cells start again:
+            // two missed probes of two seconds and one vote, instead of three of five and two.
+            .Configure<ClusterMembershipOptions>(o =>
+            {
+                o.ProbeTimeout = TimeSpan.FromSeconds(2);
+                o.NumMissedProbesLimit = 2;
+                o.NumVotesForDeathDeclaration = 1;
+            }));
         return builder.Build();
     }
 

@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using Kingtrail.Server.Cluster.Tests.Support;
+using Kingtrail.Server.Tests.Support;
+using Ptm;
+using Xunit.Abstractions;
+
+namespace Kingtrail.Server.Cluster.Tests;
+
+[Collection(PostgresCollection.Name)]
+public sealed class FailureTests(PostgresServer postgres, ITestOutputHelper output)
+{
+    [PostgresFact]
+    public async Task A_killed_silo_closes_its_cells_players_on_other_gateways_who_sign_in_again_with_every_coin_they_were_told_of()
+    {
+        var database = await postgres.NewDatabaseAsync();
+        await using var doomed = await SiloProcess.StartAsync(database);
+        await using var survivor = await SiloProcess.StartAsync(database);
+        // The cell starts on the silo whose gateway brings its first player.
+        await using var near = await TestClient.SignInAsync(doomed.Http, doomed.Tcp, "near");
+        await near.RequestAsync<EnterCellOk>(new EnterCellReq());
+        await using var far = await TestClient.SignInAsync(survivor.Http, survivor.Tcp, "far");
+        await far.RequestAsync<EnterCellOk>(new EnterCellReq());
+        for (var i = 0; i < 3; i++) await far.RequestAsync<AdRewardResp>(new AdRewardReq());
+
+        doomed.Kill();
+        var killed = Stopwatch.StartNew();
+
+        Assert.True(await near.WaitClosedAsync(TimeSpan.FromSeconds(5)));
+        Assert.True(await far.WaitClosedAsync(TimeSpan.FromSeconds(30)), "the far player's connection stayed open");
+        var told = killed.Elapsed;
+        await using var again = await SignInAndEnterAsync(survivor, "far", TimeSpan.FromSeconds(30));
+        Assert.True(again is not null, $"no sign-in and entry within 30 s of the box ({told.TotalSeconds:F1} s after the kill)");
+        output.WriteLine($"connection closed {told.TotalSeconds:F1} s after the kill, in a cell again {killed.Elapsed.TotalSeconds:F1} s after it");
+        Assert.Equal(160u, (uint)Blob.Read(again.Role!)["Coin"]);
+    }
+
+    /// <summary>Signs in and enters, again and again until the cluster has put the player somewhere alive.</summary>
+    private static async Task<TestClient?> SignInAndEnterAsync(SiloProcess silo, string device, TimeSpan within)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (deadline.Elapsed < within)
+        {
+            TestClient? client = null;
+            try
+            {
+                client = await TestClient.SignInAsync(silo.Http, silo.Tcp, device);
+                await client.RequestAsync<EnterCellOk>(new EnterCellReq());
+                return client;
+            }
+            catch (Exception e) when (e is IOException or TimeoutException or HttpRequestException)
+            {
+                if (client is not null) await client.DisposeAsync();
+                await Task.Delay(200);
+            }
+        }
+        return null;
+    }
+}
