@@ -1,8 +1,8 @@
 using Kingtrail.Client.Entry;
-using Kingtrail.Client.Templates;
 using System.Globalization;
 using Kingtrail.Client.Config;
 using Kingtrail.Client.Network;
+using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Engine.UI;
@@ -17,8 +17,11 @@ public sealed class UIHeroStoreItem : Behaviour
     public const string NameKeyPrefix = "HeroStore.Hero.";
 
     public const string UnlockTitle = "解锁英雄";
-    /// <summary>The confirmation's text; {0} is the hero's price.</summary>
-    public const string UnlockContent = "花费{0}砖石购买该英雄？";
+    /// <summary>The confirmation's text; {0} is the hero's name, {1} the price in coins.</summary>
+    public const string UnlockContent = "花费{1}金币解锁{0}？";
+    public const string NotEnoughTitle = "金币不足";
+    /// <summary>{0} the hero's name, {1} the price, {2} the player's coins.</summary>
+    public const string NotEnoughContent = "解锁{0}需要{1}金币，你只有{2}金币。";
 
     // set by the template
     internal Button unlockBtn = null!;
@@ -29,6 +32,9 @@ public sealed class UIHeroStoreItem : Behaviour
     internal GameObject frame = null!;
 
     private Action<UIHeroStoreItem>? selectCallback;
+
+    /// <summary>Told when the player confirms this hero's unlock, so the store knows whose answer comes.</summary>
+    internal Action<UIHeroStoreItem>? UnlockConfirmed { get; set; }
 
     public HeroStoreCfg Cfg { get; private set; } = new();
 
@@ -57,26 +63,51 @@ public sealed class UIHeroStoreItem : Behaviour
         }
     }
 
-    /// <summary>Bound to the select button; locked heroes can be selected too.</summary>
+    /// <summary>Bound to the select button; a locked hero cannot be played, so choosing one offers to unlock it.</summary>
     public void OnClickSelected()
     {
+        if (IsLocked)
+        {
+            OnClickUnlock();
+            return;
+        }
+
         SelectFrame(true);
         selectCallback?.Invoke(this);
     }
 
-    /// <summary>Bound to the unlock button: asks for confirmation first.</summary>
-    public void OnClickUnlock() =>
-        GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset(MsgBoxTemplate.Name), Constant.UIGroup.Dialog, new UIMsgBox.MsgBoxParam
+    /// <summary>Bound to the unlock button: asks for confirmation first, or says the coins are too few.</summary>
+    public void OnClickUnlock()
+    {
+        var coins = GameEntry.DataNode.GetData<VarPlayerData>(Constant.GlobalData.PlayerData)?.Value?.Propertys.Coin ?? 0;
+        if (coins < Cfg.Price)
+        {
+            TellTooFewCoins(coins);
+            return;
+        }
+
+        UIMsgBox.Show(new UIMsgBox.MsgBoxParam
         {
             Title = GameText.Get("HeroStore.UnlockTitle", UnlockTitle),
-            Content = GameText.Get("HeroStore.UnlockContent", UnlockContent, Cfg.Price),
+            Content = GameText.Get("HeroStore.UnlockContent", UnlockContent, heroName.Content, Cfg.Price),
             OkCallback = OnConfirmUnlock,
+            Cancelable = true,
+        });
+    }
+
+    /// <summary>The box that says how many coins the hero takes and how many the player has.</summary>
+    public void TellTooFewCoins(long coins) =>
+        UIMsgBox.Show(new UIMsgBox.MsgBoxParam
+        {
+            Title = GameText.Get("HeroStore.NotEnoughTitle", NotEnoughTitle),
+            Content = GameText.Get("HeroStore.NotEnoughContent", NotEnoughContent, heroName.Content, Cfg.Price, coins),
         });
 
     public void OnConfirmUnlock()
     {
         // no waiting indicator yet between the request and its answer
         Log.Error("显示等待ui");
+        UnlockConfirmed?.Invoke(this);
         ClientAPI.Instance.RequestUnlockHero(Cfg.ID);
     }
 }

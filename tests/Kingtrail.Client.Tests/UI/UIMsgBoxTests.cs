@@ -27,7 +27,7 @@ public sealed class UIMsgBoxTests : IDisposable
         var box = forms.Open<UIMsgBox>("UIMsgBox", Constant.UIGroup.Dialog, new MsgBoxParam
         {
             Title = "解锁英雄",
-            Content = "花费100砖石购买该英雄？",
+            Content = "花费100金币解锁将军？",
             OkCallback = () => okCalls++,
             CloseCallback = () => closeCalls++,
         });
