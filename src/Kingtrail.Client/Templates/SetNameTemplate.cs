@@ -6,7 +6,7 @@ using Kingtrail.Engine.UI;
 
 namespace Kingtrail.Client.Templates;
 
-/// <summary>The set-name dialog: a name field, the warning for a name of the wrong length, and the confirm button.</summary>
+/// <summary>The set-name dialog: a name field, its rule, the warning for a refused name, and the confirm button.</summary>
 internal static class SetNameTemplate
 {
     public const string Name = "UISetNamePanel";
@@ -25,8 +25,11 @@ internal static class SetNameTemplate
         placeholder.GameObject.Fill(16f);
         form.nameField.Placeholder = placeholder;
 
-        form.warningObj = Widgets.Label("warningObj", window.Transform, "SetName.Warning", 24, Palette.Warning).GameObject
-            .Place(Widgets.Centre, new Vector2(520f, 40f), new Vector2(0f, -22f));
+        // the rule in sight before the first try; the warning below it says what was wrong
+        Widgets.Label("ruleText", window.Transform, "SetName.Rule", 22, Palette.Muted).GameObject
+            .Place(Widgets.Centre, new Vector2(520f, 32f), new Vector2(0f, -10f));
+        form.warningText = Widgets.Label("warningObj", window.Transform, "SetName.Warning", 24, Palette.Warning);
+        form.warningObj = form.warningText.GameObject.Place(Widgets.Centre, new Vector2(520f, 36f), new Vector2(0f, -44f));
         form.warningObj.SetActive(false);
 
         Widgets.LabelButton("confirmBtn", window.Transform, "SetName.Confirm", Palette.Primary, form.OnClickRequestSetName)

@@ -1,19 +1,32 @@
+using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
+using Kingtrail.Engine.InputSystem;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.UI;
 using Ptm;
 
 namespace Kingtrail.Client.UI;
 
-/// <summary>Asks a player without a name for one and stays open until the server accepts it.</summary>
+/// <summary>
+/// Asks a player without a name for one and stays open until the server accepts it. The rule is in
+/// sight from the start; a refusal says why and leaves the field focused; typing clears it; Enter confirms.
+/// </summary>
 public sealed class UISetNamePanel : UGuiForm
 {
     public const int minNameLength = 2;
     public const int maxNameLength = 6;
 
+    /// <summary>Our server's refusal of a name someone else has.</summary>
+    public const ESrvErrCode NameTaken = (ESrvErrCode)106;
+
+    public const string WrongLength = "名字需为3到6个字";
+    public const string Taken = "这个名字已被使用";
+    public const string Refused = "这个名字不能使用";
+
     // set by the template
     internal InputField nameField = null!;
     internal GameObject warningObj = null!;
+    internal Text warningText = null!;
 
 
     /// <summary>
@@ -32,7 +45,7 @@ public sealed class UISetNamePanel : UGuiForm
         UIClickSound.Play();
         if (!IsValidName(nameField.Text))
         {
-            warningObj.SetActive(true);
+            Warn(GameText.Get("SetName.Warning", WrongLength));
             return;
         }
 
@@ -45,20 +58,47 @@ public sealed class UISetNamePanel : UGuiForm
         base.OnOpen(userData);
         var eventHelper = CreateEventHelper();
         eventHelper.On<ServerError>(OnSetNameResult);
+        nameField.OnValueChanged.AddListener(OnValueChange);
+        nameField.OnEndEdit.AddListener(OnEndEdit);
+        nameField.ActivateInputField();
     }
+
+    /// <summary>Bound to the field's changes: what was wrong with the last try no longer stands.</summary>
+    public void OnValueChange(string text) => warningObj.SetActive(false);
 
     protected override void OnClose(object? userData)
     {
         base.OnClose(userData);
+        nameField.OnValueChanged.RemoveListener(OnValueChange);
+        nameField.OnEndEdit.RemoveListener(OnEndEdit);
         ReleaseEventHelper();
     }
 
-    /// <summary>An accepted name closes the panel; a refused one leaves it open without a message.</summary>
+    /// <summary>An edit ended by Enter confirms; one ended by a press elsewhere does not.</summary>
+    private void OnEndEdit(string text)
+    {
+        if (Input.GetKeyDown(KeyCode.Return))
+        {
+            OnClickRequestSetName();
+        }
+    }
+
+    /// <summary>An accepted name closes the panel; a refused one stays open and says why.</summary>
     private void OnSetNameResult(ServerError msg)
     {
         if (msg.ErrCode == ESrvErrCode.NoneError)
         {
             Close();
+            return;
         }
+
+        Warn(msg.ErrCode == NameTaken ? GameText.Get("SetName.Taken", Taken) : GameText.Get("SetName.Refused", Refused));
+    }
+
+    private void Warn(string text)
+    {
+        warningText.Content = text;
+        warningObj.SetActive(true);
+        nameField.ActivateInputField();
     }
 }
