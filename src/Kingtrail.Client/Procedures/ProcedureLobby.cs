@@ -94,11 +94,19 @@ public sealed class ProcedureLobby : ProcedureBase
 
     private void OnPropertyChange(string fieldName, object value, object? oldValue)
     {
-        // a hero chosen in the hero store reaches the lobby's picture
-        if (fieldName == PropertyNames.RoleModel)
+        var lobby = GameEntry.UI.GetUIForm(LobbyFormID) as UILobby;
+        switch (fieldName)
         {
-            (GameEntry.UI.GetUIForm(LobbyFormID) as UILobby)?.RefreshRole();
-            return;
+            // a hero chosen in the hero store reaches the lobby's picture
+            case PropertyNames.RoleModel:
+                lobby?.RefreshRole();
+                return;
+            case PropertyNames.Name:
+                lobby?.RefreshName();
+                return;
+            case PropertyNames.AdRewardTimes:
+                lobby?.RefreshAdvert();
+                return;
         }
 
         if (fieldName != PropertyNames.Coin || oldValue is not uint oldCoin)
@@ -112,6 +120,7 @@ public sealed class ProcedureLobby : ProcedureBase
         if (rise > 0)
         {
             GameEntry.Sound.PlaySound(AssetUtility.GetSoundAsset("getcoin", "mp3"), Constant.SoundGroup.UI);
+            lobby?.ShowCoinGain(rise);
         }
 
         if (rise != 0)

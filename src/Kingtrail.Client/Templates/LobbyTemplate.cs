@@ -7,7 +7,7 @@ using Kingtrail.Engine.UI;
 namespace Kingtrail.Client.Templates;
 
 /// <summary>
-/// The lobby: a top bar with the coin count, the hero picture, the menu buttons and the enter button,
+/// The lobby: a top bar with the player's name and the coin count, a gain beside it and a tip line below it, the hero picture, the menu buttons and the enter button,
 /// then (drawn above them, all hidden at first) the mask, the store, rank-board and advert panels,
 /// and the version-update panel.
 /// </summary>
@@ -26,15 +26,20 @@ internal static class LobbyTemplate
         var (root, lobby) = Widgets.FormRoot<UILobby>(Name);
         var t = root.Transform;
         Widgets.Box("background", t, Palette.Backdrop).GameObject.Fill();
-        lobby.coin = TopBar(t);
+        (lobby.coin, lobby.playerName) = TopBar(t);
+        lobby.coinGainText = Widgets.Label("coinGainText", t, string.Empty, 34, Palette.Gain, TextAnchor.MiddleRight);
+        lobby.coinGainText.GameObject.Place(new Vector2(1f, 1f), new Vector2(200f, 44f), new Vector2(-130f, -TopBarHeight - 28f));
         (lobby.roleImg, lobby.rolePlaceholder) = HeroPicture(t);
 
         lobby.heroStoreBtn = MenuButton(t, "heroStoreBtn", "Lobby.HeroStore", 0, lobby.OnClickHeroStoreBtn);
         MenuButton(t, "storeBtn", "Lobby.Store", 1, lobby.OnClickShowStoreBtn);
         MenuButton(t, "rankBoardBtn", "Lobby.RankBoard", 2, lobby.OnClickShowRankBoardBtn);
-        MenuButton(t, "adPanelBtn", "Lobby.Ad", 3, lobby.OnClickShowAdPanel);
+        lobby.adPanelBtnLabel = MenuButton(t, "adPanelBtn", "Lobby.Ad", 3, lobby.OnClickShowAdPanel).GetComponentInChildren<Text>()!;
         lobby.intoGameBtn = Widgets.LabelButton("intoGameBtn", t, "Lobby.EnterGame", Palette.Primary, lobby.RequestEnterGame, fontSize: 40);
         lobby.intoGameBtn.GameObject.Place(new Vector2(MenuAnchor.X, 0f), new Vector2(340f, 92f), new Vector2(0f, 96f));
+
+        lobby.tipText = Widgets.Label("tipText", t, string.Empty, 30, Palette.Warning);
+        lobby.tipText.GameObject.Place(new Vector2(0.5f, 1f), new Vector2(900f, 44f), new Vector2(0f, -TopBarHeight - 36f));
 
         // beneath the mask: a panel opened over the update notice covers it, not the other way round
         lobby.verUpdatePanel = UpdatePanel(t, lobby.OnClickCloseUpdatePanel);
@@ -42,12 +47,12 @@ internal static class LobbyTemplate
         lobby.mask.SetActive(false);
         lobby.storePanel = StorePanelTemplate.Build(t, lobby.OnClickMask);
         lobby.rankBoardPanel = RankBoardTemplate.Build(t, lobby.OnClickMask);
-        (lobby.adPanel, lobby.adBtn, lobby.adPanelTipText) = AdPanelTemplate.Build(t, lobby.OnClickMask);
+        (lobby.adPanel, lobby.adBtn, lobby.adPanelTipText, lobby.adRemainText) = AdPanelTemplate.Build(t, lobby.OnClickMask);
         return root;
     }
 
-    /// <summary>The game's name on the left, the coin count on the right; returns the coin text.</summary>
-    private static Text TopBar(Transform parent)
+    /// <summary>The game's name on the left, the player's name and the coin count on the right; returns the coin text and the name.</summary>
+    private static (Text Coin, Text PlayerName) TopBar(Transform parent)
     {
         var bar = Widgets.Band("topBar", parent, Palette.Bar, TopBarHeight, top: true);
         Widgets.Label("title", bar.Transform, "Lobby.Title", 40, Palette.Gold, TextAnchor.MiddleLeft)
@@ -61,7 +66,9 @@ internal static class LobbyTemplate
             .GameObject.Place(new Vector2(0f, 0.5f), new Vector2(80f, 56f), new Vector2(100f, 0f));
         var coin = Widgets.Label("coin", coinBox.Transform, "0", 30, Palette.Gold, TextAnchor.MiddleRight);
         coin.GameObject.Place(new Vector2(1f, 0.5f), new Vector2(160f, 56f), new Vector2(-96f, 0f));
-        return coin;
+        var name = Widgets.Label("playerName", bar.Transform, string.Empty, 30, Palette.Text, TextAnchor.MiddleRight);
+        name.GameObject.Place(new Vector2(1f, 0.5f), new Vector2(300f, 56f), new Vector2(-530f, 0f));
+        return (coin, name);
     }
 
     /// <summary>A frame with the picture of the player's hero, and a chess glyph for a hero without one.</summary>

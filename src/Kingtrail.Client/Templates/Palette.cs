@@ -18,5 +18,7 @@ internal static class Palette
     public static readonly Color Muted = Color.FromBytes(170, 182, 204);
     public static readonly Color Gold = Color.FromBytes(255, 209, 102);
     public static readonly Color Warning = Color.FromBytes(239, 111, 108);
+    public static readonly Color OwnRow = new(1f, 0.82f, 0.4f, 0.35f);
+    public static readonly Color Gain = Color.FromBytes(106, 214, 120);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.6f);
 }

@@ -6,7 +6,7 @@ using Kingtrail.Engine.UI;
 
 namespace Kingtrail.Client.Templates;
 
-/// <summary>The lobby's rank board: a header and ten rows named Row_0 … Row_9, hidden until the rank button.</summary>
+/// <summary>The lobby's rank board: a header saying what it ranks by and ten rows named Row_0 … Row_9 (the player's own marked), hidden until the rank button.</summary>
 internal static class RankBoardTemplate
 {
     public const int RowCount = 10;
@@ -21,6 +21,8 @@ internal static class RankBoardTemplate
         var (panel, _) = Widgets.Window("rankBoardPanel", parent, Size, "Rank.Title");
         Widgets.CloseButton(panel.Transform, onClose);
         panel.Place(Widgets.Centre, Size, new Vector2(0f, -LobbyTemplate.TopBarHeight / 2f)); // centred in the space below the top bar
+        Widgets.Label("rankedBy", panel.Transform, "Rank.RankedBy", 22, Palette.Muted, TextAnchor.MiddleLeft)
+            .GameObject.Place(new Vector2(0f, 1f), new Vector2(300f, 40f), new Vector2(180f, -32f));
         var header = Widgets.Box("header", panel.Transform, Palette.PanelInset).GameObject
             .Place(new Vector2(0.5f, 1f), new Vector2(580f, 40f), new Vector2(0f, -92f));
         Columns(header.Transform, "Rank.Rank", "Rank.Name", Palette.Muted, 24);
@@ -30,6 +32,8 @@ internal static class RankBoardTemplate
             var row = Widgets.Box($"Row_{i}", panel.Transform, i % 2 == 0 ? Palette.Row : Palette.PanelInset).GameObject
                 .Place(new Vector2(0.5f, 1f), new Vector2(580f, RowHeight), new Vector2(0f, FirstRowY - (RowStep * i)));
             var item = row.AddComponent<UIRankBoardItem>();
+            item.ownMark = Widgets.Box("ownMark", row.Transform, Palette.OwnRow).GameObject.Fill();
+            item.ownMark.SetActive(false);
             (item.rankTxt, item.nameTxt) = Columns(row.Transform, string.Empty, string.Empty, Palette.Text, 26);
         }
 

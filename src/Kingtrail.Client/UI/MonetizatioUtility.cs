@@ -22,6 +22,22 @@ public sealed class MonetizatioUtility : Behaviour
     private Button? mButton;
     private Action? onAdFinished;
     private GameTimer? readyPoll;
+    private bool offered;
+    private bool withheld;
+
+    /// <summary>
+    /// While set, the button stays disabled whatever the advert's state (the registrant has no reward
+    /// left to give); cleared, it is enabled again if an advert is on offer.
+    /// </summary>
+    public bool Withheld
+    {
+        get => withheld;
+        set
+        {
+            withheld = value;
+            SetButtonUsable(offered);
+        }
+    }
 
     /// <summary>The current client's, once it has woken.</summary>
     public static MonetizatioUtility? Instance
@@ -63,6 +79,7 @@ public sealed class MonetizatioUtility : Behaviour
     public void InitUserData(Button button, Action finishedCallback)
     {
         mButton = button;
+        offered = false;
         button.Interactable = false;
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(OnClickShowAd);
@@ -81,7 +98,7 @@ public sealed class MonetizatioUtility : Behaviour
             return;
         }
 
-        mButton.Interactable = true;
+        SetButtonUsable(true);
         // inactive too: the button usually waits inside a hidden panel, and its label must not say "loading" when shown
         if (mButton.GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } text)
         {
@@ -101,10 +118,7 @@ public sealed class MonetizatioUtility : Behaviour
         }
 
         // disabled before showing, so that a showing that ends at once leaves the button usable
-        if (mButton is not null)
-        {
-            mButton.Interactable = false;
-        }
+        SetButtonUsable(false);
 
         content.Show(HandleShowResult);
     }
@@ -117,9 +131,15 @@ public sealed class MonetizatioUtility : Behaviour
             onAdFinished?.Invoke();
         }
 
+        SetButtonUsable(true);
+    }
+
+    private void SetButtonUsable(bool usable)
+    {
+        offered = usable;
         if (mButton is not null)
         {
-            mButton.Interactable = true;
+            mButton.Interactable = usable && !withheld;
         }
     }
 

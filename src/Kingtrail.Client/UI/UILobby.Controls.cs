@@ -25,11 +25,11 @@ public sealed partial class UILobby
         ClientAPI.Instance.RequestRankBoard();
     }
 
-    /// <summary>The limit tip shows once the player has had 3 advert rewards.</summary>
+    /// <summary>The limit tip shows once the player has had 3 advert rewards; before, how many are left.</summary>
     public void OnClickShowAdPanel()
     {
         UIClickSound.Play();
-        adPanelTipText.SetActive(playerData.Propertys.AdRewardTimes >= 3);
+        RefreshAdvert();
         ShowPanel(adPanel);
     }
 

@@ -37,7 +37,10 @@ public sealed partial class UILobby : UGuiForm
     private PlayerData playerData = null!;
     private GameObject? curShowPanel;
 
-    /// <summary>Called by the lobby procedure with the server's rank answer: rows in order, as many as there are rows.</summary>
+    /// <summary>
+    /// Called by the lobby procedure with the server's rank answer: rows in order, as many as there are
+    /// rows; the player's own entry (the board names accounts by their user id) is marked.
+    /// </summary>
     public void UpdateRankBoard(RankBoardResp resp)
     {
         var rows = GetBoardItemDict();
@@ -46,7 +49,7 @@ public sealed partial class UILobby : UGuiForm
         {
             if (rows.TryGetValue(n, out var row))
             {
-                row.SetData(item);
+                row.SetData(item, own: item.EntityID == (ulong)playerData.UID);
             }
 
             n++;
@@ -101,11 +104,15 @@ public sealed partial class UILobby : UGuiForm
         eventHelper.On<UnlockHeroResp>(OnUnlockHero);
         eventHelper.On<BuyStoreGoodsResp>(OnBuyResponse);
         eventHelper.On<CheckGameVersionResp>(OnCheckVersion);
+        eventHelper.On<AdRewardResp>(OnAdReward);
         eventHelper.On(Constant.UIEventDef.CoinChangeEventId, OnCoinChange);
         eventHelper.Subscribe(FrameworkEventIds.OpenUIFormFailure, OnOpenUIFormFailure);
 
         RefreshCoin();
         RefreshRole();
+        RefreshName();
+        RefreshAdvert();
+        HideNotices();
         ClientAPI.Instance.RequestCheckVersion(GameEntry.Version);
         GameEntry.Loading.AddTargetValue(0.5f);
     }

@@ -91,6 +91,28 @@ public sealed class LobbyWorldTests
         Assert.Equal(after.ToString(), lobby.coin.Content);
         Assert.Equal(events, raised);
         Assert.Equal(sounds, client.Audio.Played.Count(c => c == "getcoin") - played);
+        Assert.Equal(sounds == 1, lobby.coinGainText.GameObject.ActiveSelf); // only a gain says "+N"
+        if (sounds == 1)
+        {
+            Assert.Equal($"+{unchecked(after - before)}", lobby.coinGainText.Content);
+        }
+    }
+
+    [Fact]
+    public void The_players_name_and_the_adverts_left_today_follow_the_servers_properties()
+    {
+        using var client = new ClientHarness();
+        client.SignInToLobby(Reply, 5, new PropertyBlobWriter().WriteString("Name", "Ann").WriteUInt32("AdRewardTimes", 1));
+        client.Tick(3);
+        var lobby = (UILobby)client.App.Host.UI.GetUIForm(client.App.Host.Procedure.GetProcedure<ProcedureLobby>().LobbyFormID)!;
+        Assert.Equal(("Ann", "看广告（剩2次）"), (lobby.playerName.Content, lobby.adPanelBtnLabel.Content));
+
+        var sync = new PropertyBlobWriter().WriteString("Name", "Bob").WriteUInt32("AdRewardTimes", 3);
+        Fire((int)ECmd.CmdPropsSyncClient, new PropsSyncClient { EntityID = 5, Num = sync.Count, Data = sync.ToByteString() });
+        client.Tick(40); // the stand-in advert is ready by now
+
+        Assert.Equal(("Bob", "看广告（剩0次）"), (lobby.playerName.Content, lobby.adPanelBtnLabel.Content));
+        Assert.False(lobby.adBtn.Interactable);
     }
 
     [Fact]

@@ -2,6 +2,8 @@ using Kingtrail.Client.Config;
 using Kingtrail.Client.Entry;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
+using Kingtrail.Client.UI.Adverts;
+using Kingtrail.Framework.Localization;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Scripting;
@@ -91,6 +93,65 @@ public sealed class UILobbyTests : IDisposable
         Assert.True(lobby.adPanel.ActiveSelf);
         Assert.True(lobby.mask.ActiveSelf);
         Assert.Equal(tipShown, lobby.adPanelTipText.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(Language.ChineseSimplified, 0u, "看广告（剩3次）", "今天还可领取3次奖励", true)]
+    [InlineData(Language.ChineseSimplified, 2u, "看广告（剩1次）", "今天还可领取1次奖励", true)]
+    [InlineData(Language.ChineseSimplified, 3u, "看广告（剩0次）", null, false)]
+    [InlineData(Language.English, 1u, "Watch Ad (2 left)", "2 rewards left today", true)]
+    [InlineData(Language.Korean, 4u, "광고 보기 (0회 남음)", null, false)]
+    public void The_advert_button_says_the_rewards_left_today_and_greys_at_the_limit(
+        Language language, uint rewards, string button, string? remaining, bool watchable)
+    {
+        forms.UseLanguage(language);
+        MonetizatioUtility.Create(new GameObject("adverts"), new DesktopAdvertService(loadSeconds: 0f), "1234567");
+        forms.Tick(); // started before the lobby registers its button, as in the client
+        player.Propertys.AdRewardTimes = rewards;
+        var lobby = OpenLobby();
+
+        forms.Pointer.Click("UILobby/adPanelBtn");
+        forms.Tick(2);
+
+        Assert.Equal(button, lobby.adPanelBtnLabel.Content);
+        Assert.Equal(remaining is not null, lobby.adRemainText.GameObject.ActiveSelf);
+        Assert.Equal(remaining ?? lobby.adRemainText.Content, lobby.adRemainText.Content);
+        Assert.Equal(!watchable, lobby.adPanelTipText.ActiveSelf);
+        Assert.Equal(watchable, lobby.adBtn.Interactable);
+    }
+
+    [Theory]
+    [InlineData(ESrvErrCode.AdRewardLimit, "今日奖励已领完")]
+    [InlineData((ESrvErrCode)107, "奖励未能发放，请稍后再试")]
+    [InlineData(ESrvErrCode.NoneError, null)]
+    public void A_refused_advert_reward_is_told_under_the_top_bar_for_a_moment(ESrvErrCode err, string? tip)
+    {
+        var lobby = OpenLobby();
+
+        forms.Deliver(ECmd.CmdAdRewardResp, new AdRewardResp { Err = err });
+
+        Assert.Equal(tip is not null, lobby.tipText.GameObject.ActiveSelf);
+        if (tip is not null)
+        {
+            Assert.Equal(tip, lobby.tipText.Content);
+            forms.Tick((int)(UILobby.TipSeconds / FormHost.Dt) + 1);
+            Assert.False(lobby.tipText.GameObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void The_rank_board_marks_the_players_own_row()
+    {
+        player.UID = 42;
+        var lobby = OpenLobby();
+        forms.Pointer.Click("UILobby/rankBoardBtn");
+        var board = Board(3, "p");
+        board.Items[1].EntityID = 42;
+
+        lobby.UpdateRankBoard(board);
+
+        var rows = lobby.rankBoardPanel.GetComponentsInChildren<UIRankBoardItem>().OrderBy(r => r.Index);
+        Assert.Equal([false, true, false, false], rows.Take(4).Select(r => r.IsOwn));
     }
 
     [Theory]
