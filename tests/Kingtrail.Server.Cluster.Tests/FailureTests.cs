@@ -34,6 +34,31 @@ public sealed class FailureTests(PostgresServer postgres, ITestOutputHelper outp
         Assert.Equal(160u, (uint)Blob.Read(again.Role!)["Coin"]);
     }
 
+    [PostgresFact]
+    public async Task A_stopped_silo_takes_its_cell_and_the_players_of_other_gateways_in_it_sign_in_again_with_their_coins()
+    {
+        var database = await postgres.NewDatabaseAsync();
+        var host = await TestSilo.StartAsync(database);
+        await using var other = await TestSilo.StartAsync(database);
+        // The cell starts on the silo whose gateway brings its first player.
+        await using (var first = await host.SignInAsync("first"))
+            await first.RequestAsync<EnterCellOk>(new EnterCellReq());
+        await using var far = await other.SignInAsync("far");
+        await far.RequestAsync<EnterCellOk>(new EnterCellReq());
+        await far.RequestAsync<AdRewardResp>(new AdRewardReq());
+        await far.DrainAsync();
+
+        await host.StopAsync();
+
+        Assert.True(await far.WaitClosedAsync(TimeSpan.FromSeconds(10)));
+        var again = await StorageTests.SignInWhenWrittenAsync(other, "far", coin: 120);
+        await using (again)
+        {
+            await again.RequestAsync<EnterCellOk>(new EnterCellReq());
+            Assert.Equal(120u, (uint)Blob.Read(again.Role!)["Coin"]);
+        }
+    }
+
     /// <summary>Signs in and enters, again and again until the cluster has put the player somewhere alive.</summary>
     private static async Task<TestClient?> SignInAndEnterAsync(SiloProcess silo, string device, TimeSpan within)
     {

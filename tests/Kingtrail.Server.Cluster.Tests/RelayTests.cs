@@ -1,0 +1,49 @@
+using Kingtrail.Server.Cluster.Cells;
+using Kingtrail.Server.Cluster.Tests.Support;
+using Ptm;
+
+namespace Kingtrail.Server.Cluster.Tests;
+
+/// <summary>The cluster's rules on three silos in one process: placement, the relay, a lost cell.</summary>
+public sealed class RelayTests
+{
+    private const uint Red = (uint)ECamp.CampRed, Black = (uint)ECamp.CampBlack;
+
+    [Fact]
+    public async Task Players_of_three_gateways_fill_a_cell_open_another_and_come_back_to_theirs()
+    {
+        await using var cells = await CellCluster.StartAsync(cellPlayers: 2);
+        // A new player joins the camp with fewer players, red on a tie: the camps tell who shares a cell.
+        var a = await cells.SignInAsync(0, "a");
+        var b = await cells.SignInAsync(1, "b");
+        var c = await cells.SignInAsync(2, "c");
+        var d = await cells.SignInAsync(0, "d");
+        var camps = new[] { await a.EnterAsync(), await b.EnterAsync(), await c.EnterAsync(), await d.EnterAsync() };
+        b.Leave();
+        c.Leave();
+        // The placement hears of the room they left once the cells report.
+        await Task.Delay(CellGrain.ReportInterval * 2.5);
+        // Both cells have room now; c goes back to d's, not to the first one with room.
+        var back = await cells.SignInAsync(1, "c");
+
+        Assert.Equal([Red, Black, Red, Black], camps);
+        Assert.Equal(Red, await back.EnterAsync());
+    }
+
+    [Fact]
+    public async Task A_killed_silo_closes_the_players_of_its_cell_on_other_gateways_and_they_get_a_cell_again()
+    {
+        await using var cells = await CellCluster.StartAsync(cellPlayers: 10);
+        // The cell starts on the silo whose gateway brings its first player.
+        await cells.SignInAsync(1, "near");
+        var far = await cells.SignInAsync(2, "far");
+        await far.EnterAsync();
+
+        await cells.KillAsync(1);
+
+        await far.Link.Closed.WaitAsync(TimeSpan.FromSeconds(30));
+        far.Leave();
+        var again = await cells.SignInAsync(2, "far");
+        Assert.Equal(Red, await again.EnterAsync());
+    }
+}
