@@ -21,7 +21,7 @@ using Raylib_cs;
 
 namespace Kingtrail.Desktop;
 
-/// <summary>The windowed frame loop: one frame per vsync until the window closes or --frames runs out.</summary>
+/// <summary>The windowed frame loop: one frame per vsync, at most the frame cap a second, until the window closes or --frames runs out.</summary>
 public sealed class WindowRun(DesktopOptions options, InputScript? script)
 {
     // The first frames carry window creation and the first atlas build; the summary leaves them out.
@@ -34,13 +34,16 @@ public sealed class WindowRun(DesktopOptions options, InputScript? script)
     {
         using var stop = new StopSignal();
         using var window = new DesktopWindow();
+        var refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        var frameCap = FrameCap.Choose(options.FrameRateCap, refreshRate);
+        Log.Info(FrameCap.Describe(frameCap, options.FrameRateCap, refreshRate));
         var assetRoot = AssetRoot.Locate();
         using var atlas = new FontAtlas(FontAtlas.DefaultFontPaths(assetRoot));
         using var textures = new UiTextures(assetRoot);
         using var audio = new AudioDevice();
         var painter = new TextPainter(atlas);
         var stats = new FrameStats();
-        var overlay = new DebugOverlay(painter, stats);
+        var overlay = new DebugOverlay(painter, stats) { FrameCap = frameCap };
         using var worldRenderer = new WorldRenderer(painter);
         IWorldPass world = options.Scene == BuiltInScenes.Floor ? new FloorPass(atlas) : worldRenderer;
         using var renderer = new FrameRenderer(world, new UiRenderer(painter, textures), overlay, RenderScale.Choose(options.RenderScale, new SettingManager()));
@@ -50,6 +53,7 @@ public sealed class WindowRun(DesktopOptions options, InputScript? script)
         overlay.Host = session.Host;
         Application.UrlOpener = SystemBrowser.Open;
         var control = new RunControl(options, script is null ? null : new ScriptRunner(script, scriptInput!, path => renderer.PendingScreenshot = path));
+        var pacer = new FramePacer(frameCap);
 
         while (!window.QuitRequested && !stop.Requested)
         {
@@ -80,6 +84,8 @@ public sealed class WindowRun(DesktopOptions options, InputScript? script)
             {
                 break;
             }
+
+            pacer.Wait(stop.WaitHandle);
         }
 
         Log.Info(stats.Summary(WarmUpFrames));

@@ -38,5 +38,8 @@ public sealed record DesktopOptions
     /// <summary>The share of the window's resolution the 3D world is drawn at; none takes the settings file's.</summary>
     public float? RenderScale { get; init; }
 
+    /// <summary>The most frames a second the window draws; none takes the display's refresh rate.</summary>
+    public int? FrameRateCap { get; init; }
+
     public bool Help { get; init; }
 }

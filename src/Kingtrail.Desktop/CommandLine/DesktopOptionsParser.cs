@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kingtrail.Desktop.Rendering;
 using Kingtrail.Desktop.Scenes;
+using Kingtrail.Desktop.Window;
 using Kingtrail.Server;
 using Kingtrail.Server.Settings;
 
@@ -33,6 +34,7 @@ public static class DesktopOptionsParser
                     "--script" => options with { Script = NonEmpty(name, Value()) },
                     "--scene" => options with { Scene = SceneName(Value()) },
                     "--render-scale" => options with { RenderScale = Scale(name, Value()) },
+                    "--fps" => options with { FrameRateCap = FrameRate(name, Value()) },
                     "--help" or "-h" => options with { Help = true },
                     _ => throw new OptionException($"unknown option {name}"),
                 };
@@ -79,6 +81,8 @@ public static class DesktopOptionsParser
           --scene NAME       show a built-in scene instead of the game: {string.Join(", ", SceneNames)}
           --render-scale S   draw the 3D world at S times the window's resolution, {RenderScale.Min.ToString(CultureInfo.InvariantCulture)} to 1
                              (the HUD stays sharp; default: "{RenderScale.SettingName}" in the settings file, else 1)
+          --fps N            draw at most N frames a second, 1 to {FrameCap.Max}
+                             (default: the display's refresh rate, else {FrameCap.Fallback})
           --help             print this text
 
         Settings file: {settingsPath}
@@ -98,6 +102,11 @@ public static class DesktopOptionsParser
 
     private static int Positive(string name, string value) =>
         int.TryParse(value, out var n) && n > 0 ? n : throw new OptionException($"{name}: not a positive number: {value}");
+
+    private static int FrameRate(string name, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is > 0 and <= FrameCap.Max
+            ? n
+            : throw new OptionException($"{name}: not a number from 1 to {FrameCap.Max}: {value}");
 
     private static float Scale(string name, string value) =>
         float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) && RenderScale.IsValid(scale)

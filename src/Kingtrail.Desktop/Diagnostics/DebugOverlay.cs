@@ -7,8 +7,8 @@ using Raylib_cs;
 namespace Kingtrail.Desktop.Diagnostics;
 
 /// <summary>
-/// The F3 overlay in the top-left corner: frame rate and time, entities and objects shown, and the
-/// traffic of the network channel "main".
+/// The F3 overlay in the top-left corner: frame rate, its cap and frame time, entities and objects
+/// shown, and the traffic of the network channel "main".
 /// </summary>
 public sealed class DebugOverlay(TextPainter painter, FrameStats stats)
 {
@@ -18,6 +18,9 @@ public sealed class DebugOverlay(TextPainter painter, FrameStats stats)
     private readonly ChannelRates channel = new("main");
 
     public bool Visible { get; set; }
+
+    /// <summary>The most frames a second the window draws.</summary>
+    public int FrameCap { get; init; }
 
     /// <summary>The host whose entities and channel are shown; set once the game has started.</summary>
     public GameHost? Host { get; set; }
@@ -51,7 +54,7 @@ public sealed class DebugOverlay(TextPainter painter, FrameStats stats)
         var ms = stats.RecentMilliseconds;
         var rates = channel.PerSecond;
         var text =
-            $"{(ms > 0 ? 1000 / ms : 0):F0} fps  {ms:F2} ms\n" +
+            $"{(ms > 0 ? 1000 / ms : 0):F0} fps (cap {FrameCap})  {ms:F2} ms\n" +
             $"entities shown {Host?.Entity.EntityCount ?? 0}  objects {objectsShown}\n" +
             $"channel {channel.ChannelName}{(channel.Connected ? string.Empty : " (not connected)")}\n" +
             $"in  {rates.BytesIn:F0} B/s  {rates.FramesIn:F0} frames/s\n" +

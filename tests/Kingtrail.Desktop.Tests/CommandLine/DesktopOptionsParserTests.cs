@@ -19,6 +19,7 @@ public class DesktopOptionsParserTests
         [
             "--server", "game.example", "--http-port", "18080", "--tcp-port", "12800", "--device-id", "dev-1",
             "--frames", "30", "--screenshot", "out/a.png", "--script", "s.txt", "--scene", "stress", "--render-scale", "0.75",
+            "--fps", "144",
         ]).Options!;
 
         Assert.Equal(
@@ -26,6 +27,7 @@ public class DesktopOptionsParserTests
             {
                 Server = "game.example", HttpPort = 18080, TcpPort = 12800, DeviceId = "dev-1",
                 Frames = 30, Screenshot = "out/a.png", Script = "s.txt", Scene = "stress", RenderScale = 0.75f,
+                FrameRateCap = 144,
             },
             options);
         Assert.True(DesktopOptionsParser.Parse(["--headless", "--frames", "2"]).Options!.Headless);
@@ -50,6 +52,11 @@ public class DesktopOptionsParserTests
     [InlineData("--render-scale: not a number from 0.25 to 1: 1.5", "--render-scale", "1.5")]
     [InlineData("--render-scale: not a number from 0.25 to 1: NaN", "--render-scale", "NaN")]
     [InlineData("--render-scale: not a number from 0.25 to 1: 0,75", "--render-scale", "0,75")]
+    [InlineData("--fps: not a number from 1 to 1000: 0", "--fps", "0")]
+    [InlineData("--fps: not a number from 1 to 1000: 1001", "--fps", "1001")]
+    [InlineData("--fps: not a number from 1 to 1000: -30", "--fps", "-30")]
+    [InlineData("--fps: not a number from 1 to 1000: 59.9", "--fps", "59.9")]
+    [InlineData("--fps needs a value", "--fps")]
     public void A_bad_line_is_refused_with_a_reason(string error, params string[] args)
     {
         var result = DesktopOptionsParser.Parse(args);
@@ -63,7 +70,7 @@ public class DesktopOptionsParserTests
     {
         var usage = DesktopOptionsParser.Usage("/home/p/.config/Kingtrail/settings.json");
 
-        foreach (var option in new[] { "--server", "--http-port", "--tcp-port", "--device-id", "--ai", "--headless", "--frames", "--screenshot", "--script", "--render-scale", "--help" })
+        foreach (var option in new[] { "--server", "--http-port", "--tcp-port", "--device-id", "--ai", "--headless", "--frames", "--screenshot", "--script", "--render-scale", "--fps", "--help" })
         {
             Assert.Contains(option, usage);
         }

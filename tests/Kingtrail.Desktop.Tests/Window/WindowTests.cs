@@ -1,9 +1,12 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Kingtrail.Desktop.Tests.Support;
+using Kingtrail.Desktop.Window;
 using Raylib_cs;
 
 namespace Kingtrail.Desktop.Tests.Window;
 
-public sealed class WindowTests : IDisposable
+public sealed partial class WindowTests : IDisposable
 {
     private readonly VirtualDisplay? display = VirtualDisplay.StartIfAvailable();
     private readonly string folder = Directory.CreateTempSubdirectory("kingtrail-window-").FullName;
@@ -60,6 +63,33 @@ public sealed class WindowTests : IDisposable
             Assert.DoesNotContain("Unhandled exception", result.Error);
         }
     }
+
+    // Xvfb honours no vsync: without the cap the window draws hundreds of frames a second there.
+    [XvfbFact]
+    public async Task On_a_display_without_vsync_the_window_keeps_to_60_frames_a_second_or_to_fps()
+    {
+        var runs = await Task.WhenAll(
+            DesktopProcess.RunAsync(["--scene", "demo", "--frames", "120"], display!.Environment),
+            DesktopProcess.RunAsync(["--scene", "demo", "--frames", "60", "--fps", "20"], display.Environment));
+
+        Assert.All(runs, run => Assert.True(run.ExitCode == 0, run.ToString()));
+        Assert.Contains($"{FrameCap.ChosenLine} 60 fps (the display gives no refresh rate)", runs[0].Error);
+        Assert.Contains($"{FrameCap.ChosenLine} 20 fps (--fps)", runs[1].Error);
+
+        // A loaded machine only makes frames longer, so the mean's lower bound is what is checked.
+        Assert.InRange(MeanFrameMilliseconds(runs[0]), 15.5, double.MaxValue);
+        Assert.InRange(MeanFrameMilliseconds(runs[1]), 47, double.MaxValue);
+    }
+
+    private static double MeanFrameMilliseconds(DesktopProcess.Result run)
+    {
+        var match = MeanLine().Match(run.Error);
+        Assert.True(match.Success, run.ToString());
+        return double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    [GeneratedRegex(@"frame time: mean ([0-9.]+) ms")]
+    private static partial Regex MeanLine();
 
     public void Dispose()
     {
