@@ -29,7 +29,14 @@ public sealed partial class ProcedureGameWorld
 
     public const string SpreadWarning = "EntityAOIS records waiting for the next frames: ";
 
-    private readonly Queue<KeyValuePair<int, ByteString>> pendingAoi = new();
+    // Records not yet applied, and the updates that came after a record of their entity, in arrival order.
+    private readonly Queue<PendingAoi> pendingAoi = new();
+
+    // How many records of each server id wait in the queue: an update for one of them queues behind them.
+    private readonly Dictionary<ulong, int> queuedRecords = new();
+
+    // Updates for entities whose show is under way, applied once the show succeeds.
+    private readonly Dictionary<ulong, List<IMessage>> showingUpdates = new();
 
     /// <summary>
     /// Records wait for the next update, where they are applied in order, a bad one logged and the rest
@@ -37,9 +44,11 @@ public sealed partial class ProcedureGameWorld
     /// </summary>
     private void OnEntityAOIs(EntityAOIS msg)
     {
-        foreach (var record in msg.Data)
+        foreach (var (key, record) in msg.Data)
         {
-            pendingAoi.Enqueue(record);
+            var entityId = EnterRecordId.Of(record);
+            pendingAoi.Enqueue(new PendingAoi(key, record, entityId, null));
+            queuedRecords[entityId] = queuedRecords.GetValueOrDefault(entityId) + 1;
         }
 
         if (pendingAoi.Count > AoiRecordsPerFrame)
@@ -48,12 +57,88 @@ public sealed partial class ProcedureGameWorld
         }
     }
 
+    /// <summary>Up to <see cref="AoiRecordsPerFrame"/> records, with the updates queued among them.</summary>
     private void ApplyPendingAoi()
     {
-        for (var budget = AoiRecordsPerFrame; budget > 0 && pendingAoi.TryDequeue(out var record); budget--)
+        var budget = AoiRecordsPerFrame;
+        while (budget > 0 && pendingAoi.TryDequeue(out var pending))
         {
-            ApplyAoiRecord(record.Key, record.Value);
+            if (pending.Update is { } update)
+            {
+                ApplyOrKeep(pending.EntityId, update);
+                continue;
+            }
+
+            if (--queuedRecords[pending.EntityId] == 0)
+            {
+                queuedRecords.Remove(pending.EntityId);
+            }
+
+            // updates kept for an earlier show of the entity came before this record
+            showingUpdates.Remove(pending.EntityId);
+            ApplyAoiRecord(pending.Key, pending.Record);
+            budget--;
         }
+    }
+
+    /// <summary>
+    /// Keeps an update for an entity still waiting to be shown, behind what waits before it, and tells
+    /// whether it did; an update for any other entity is the caller's to apply now.
+    /// </summary>
+    private bool KeepForWaiting(ulong entityId, IMessage update)
+    {
+        if (queuedRecords.ContainsKey(entityId))
+        {
+            pendingAoi.Enqueue(new PendingAoi(0, ByteString.Empty, entityId, update));
+            return true;
+        }
+
+        return KeepWhileShowing(entityId, update);
+    }
+
+    private void ApplyOrKeep(ulong entityId, IMessage update)
+    {
+        if (!KeepWhileShowing(entityId, update))
+        {
+            ApplyUpdate(update);
+        }
+    }
+
+    private bool KeepWhileShowing(ulong entityId, IMessage update)
+    {
+        if (!showingUpdates.TryGetValue(entityId, out var kept))
+        {
+            var clientId = EntityIDMap.GetID(entityId);
+            if (clientId == 0 || !GameEntry.Entity.IsLoadingEntity(clientId))
+            {
+                return false;
+            }
+
+            kept = new List<IMessage>();
+            showingUpdates.Add(entityId, kept);
+        }
+
+        kept.Add(update);
+        return true;
+    }
+
+    /// <summary>The updates that waited for this entity's show, in the order they came.</summary>
+    private void ApplyKeptUpdates(int clientId)
+    {
+        if (showingUpdates.Remove(EntityIDMap.GetID(clientId), out var kept))
+        {
+            foreach (var update in kept)
+            {
+                ApplyUpdate(update);
+            }
+        }
+    }
+
+    private void ClearPendingAoi()
+    {
+        pendingAoi.Clear();
+        queuedRecords.Clear();
+        showingUpdates.Clear();
     }
 
     private void ApplyAoiRecord(int key, ByteString record)
@@ -203,6 +288,9 @@ public sealed partial class ProcedureGameWorld
         RepeatedLogLine.Of(LogLevel.Error, InvalidPositionError).Write(InvalidPositionError + aoiData.EntityID);
         return false;
     }
+
+    /// <summary>An area record waiting to be applied, or an update queued behind the records of its entity.</summary>
+    private readonly record struct PendingAoi(int Key, ByteString Record, ulong EntityId, IMessage? Update);
 
     private static bool IsFinite(Ptm.Vector3? v) => v is null || (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z));
 }

@@ -1,3 +1,4 @@
+using Google.Protobuf;
 using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
 using Kingtrail.Client.World;
@@ -29,10 +30,30 @@ public sealed partial class ProcedureGameWorld
     /// <summary>The pawn shown for a server id, or null when none is or the entity is not a pawn.</summary>
     private static PawnEntity? GetPawnEntity(ulong entityID) => EntityIDMap.GetEntity(GameEntry.Entity, entityID) as PawnEntity;
 
+    // Moves and property syncs are the entity's state: one for an entity still waiting
+    // to be shown is kept and applied after it shows (ProcedureGameWorld.Aoi.cs).
     private void OnEntityPosUpdate(MoveUpdate msg)
     {
-        GetPawnEntity(msg.EntityID)?.MoveComp?.UpdateProxyMoveData(msg);
+        if (!KeepForWaiting(msg.EntityID, msg))
+        {
+            ApplyMove(msg);
+        }
     }
+
+    private static void ApplyUpdate(IMessage update)
+    {
+        switch (update)
+        {
+            case MoveUpdate move:
+                ApplyMove(move);
+                break;
+            case PropsSyncClient sync:
+                ApplyPropsSync(sync);
+                break;
+        }
+    }
+
+    private static void ApplyMove(MoveUpdate msg) => GetPawnEntity(msg.EntityID)?.MoveComp?.UpdateProxyMoveData(msg);
 
     private void OnActionAni(DoActionAni msg)
     {
@@ -85,6 +106,14 @@ public sealed partial class ProcedureGameWorld
     }
 
     private void OnEntityPropsSync(PropsSyncClient msg)
+    {
+        if (!KeepForWaiting(msg.EntityID, msg))
+        {
+            ApplyPropsSync(msg);
+        }
+    }
+
+    private static void ApplyPropsSync(PropsSyncClient msg)
     {
         if (EntityIDMap.GetEntity(GameEntry.Entity, msg.EntityID) is IPropertyUpdater updater)
         {

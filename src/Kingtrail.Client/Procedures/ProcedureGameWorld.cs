@@ -58,7 +58,7 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
         // a visit left before its loads were done must not count towards this one
         loadProcess = 0;
         ignoredAoi.Clear();
-        pendingAoi.Clear();
+        ClearPendingAoi();
         var pawnLayer = Layers.NameToLayer("Pawn") & 31;
         PhysicsWorld.IgnoreLayerCollision(pawnLayer, pawnLayer);
         EffectComponent.InitEffectDefaultTemplates();
@@ -105,7 +105,7 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
         ReleaseEventHelper();
         playerComp?.OnDestroy();
         playerComp = null;
-        pendingAoi.Clear();
+        ClearPendingAoi();
         GameEntry.UI.CloseAllLoadedUIForms();
         GameEntry.ObjectPool.ReleaseAllUnused();
         UnmapLoadingEntities();
@@ -116,7 +116,7 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
     /// <summary>Nothing of the world stays under the connection-lost box: its forms and every entity, shown or loading, go first.</summary>
     protected override void OnConnectionLost()
     {
-        pendingAoi.Clear(); // records still waiting would show entities again after the clear
+        ClearPendingAoi(); // records still waiting would show entities again after the clear
         GameEntry.UI.CloseAllLoadedUIForms();
         UnmapLoadingEntities();
         GameEntry.Entity.HideAllLoadingEntities();
@@ -158,15 +158,23 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
     private void OnShowEntitySuccess(object? sender, GameEventArgs e)
     {
         var entity = ((ShowEntitySuccessEventArgs)e).Entity;
-        if (entity is not null && entity.Id == EntityIDMap.GetID(PlayerData.EntityID))
+        if (entity is null)
+        {
+            return;
+        }
+
+        if (entity.Id == EntityIDMap.GetID(PlayerData.EntityID))
         {
             CountEntryLoad();
         }
+
+        ApplyKeptUpdates(entity.Id);
     }
 
     private void OnShowEntityFailure(object? sender, GameEventArgs e)
     {
         var failure = (ShowEntityFailureEventArgs)e;
+        showingUpdates.Remove(EntityIDMap.GetID(failure.EntityId));
         Log.Error($"{ShowEntityFailureLog}{failure.EntityAssetName} | msg:{failure.ErrorMessage}");
     }
 

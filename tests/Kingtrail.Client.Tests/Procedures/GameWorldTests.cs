@@ -161,6 +161,32 @@ public sealed class GameWorldTests
     }
 
     [Fact]
+    public void UpdatesForEntitiesWaitingToBeShown_AreKept_AndAppliedInOrderOnceTheyShow()
+    {
+        using var visit = new WorldVisit();
+        visit.EnterCell(Spawn);
+        var records = Enumerable.Range(0, 1000).Select(i => Enter(1000 + (ulong)i, "Monster", new Vector3(i % 100, 0f, i / 100),
+            new PropertyBlobWriter().WriteUInt32("Speed", 60).WriteUInt32("HP", 3))).ToArray();
+        var last = 1999ul;
+        var to = new Vector3(50f, 0f, 50f);
+
+        visit.Deliver(ECmd.CmdEntityAois, Message(records), frames: 1);
+        visit.Deliver(ECmd.CmdPropsSyncClient, Sync(last, 2), frames: 1); // one frame later: still waiting
+        visit.Deliver(ECmd.CmdMoveUpdate, new MoveUpdate { EntityID = last, Pos = MsgHelper.ToMsgVector3(to), Stoped = true }, frames: 0);
+        visit.Deliver(ECmd.CmdPropsSyncClient, Sync(last, 1), frames: 0);
+        // an enter and its update in the same frame: the update waits for the show as well
+        GameEntry.Event.Fire(this, new Kingtrail.Client.Network.EventArgs((int)ECmd.CmdEntityAois, Message(Enter(60, "Monster", props: new PropertyBlobWriter().WriteUInt32("HP", 3)))));
+        visit.Deliver(ECmd.CmdPropsSyncClient, Sync(60, 2), frames: 0);
+
+        visit.Client.TickUntil(() => GameEntry.Entity.EntityCount == 1002, frames: 60);
+        visit.Client.Tick(120); // 64 units at 60 a second
+
+        Assert.Equal(1u, Pawn(last).Propertys.Hp);
+        Assert.Equal(to, Pawn(last).Transform.Position);
+        Assert.Equal(2u, Pawn(60).Propertys.Hp);
+    }
+
+    [Fact]
     public void ASecondEnterOfAShownEntity_ReplacesIt_WithOneMappingAndOnePawn()
     {
         using var visit = new WorldVisit();
@@ -238,6 +264,12 @@ public sealed class GameWorldTests
         Assert.True(visit.OwnPawn!.IsInitialised);
         Assert.Equal(2, opened.Count(a => a == AssetUtility.GetUIFormAsset(ProcedureGameWorld.WorldFormName)));
         Assert.Equal(2, opened.Count(a => a == AssetUtility.GetUIFormAsset(ProcedureGameWorld.TopFormName)));
+    }
+
+    private static PropsSyncClient Sync(ulong srvId, uint hp)
+    {
+        var blob = new PropertyBlobWriter().WriteUInt32("HP", hp);
+        return new PropsSyncClient { EntityID = srvId, Num = blob.Count, Data = blob.ToByteString() };
     }
 
     private static PawnEntity Pawn(ulong srvId) => (PawnEntity)EntityIDMap.GetEntity(GameEntry.Entity, srvId)!;
