@@ -83,7 +83,7 @@ public static class DropScene
                 return;
             }
 
-            var y = item.Transform.Position.Y;
+            var y = ((PropEntity)item).Body.LocalPosition.Y;
             if (y >= PropEntity.RiseHeight - 1e-3f || y < highest)
             {
                 saved = true;
