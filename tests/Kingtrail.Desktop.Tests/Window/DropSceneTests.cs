@@ -1,3 +1,4 @@
+using Kingtrail.Client.World;
 using Kingtrail.Desktop.Scenes;
 using Kingtrail.Desktop.Tests.Support;
 using Raylib_cs;
@@ -16,7 +17,7 @@ public sealed class DropSceneTests : IDisposable
         var result = await DesktopProcess.RunAsync(["--scene", "drop", "--frames", "120", "--screenshot", path], display!.Environment);
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        Assert.Contains(DropScene.PeakLine + "15.00", result.Error + result.Output);
+        Assert.Contains(DropScene.PeakLine + PropEntity.RiseHeight.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), result.Error + result.Output);
         var image = Raylib.LoadImage(path);
         try
         {
