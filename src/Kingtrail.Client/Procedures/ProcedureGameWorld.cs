@@ -83,6 +83,7 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
         }
 
         ApplyPendingAoi();
+        DumpOnKey();
         if (bBackLobby)
         {
             GameEntry.Loading.Show();

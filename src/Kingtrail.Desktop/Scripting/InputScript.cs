@@ -17,6 +17,7 @@ namespace Kingtrail.Desktop.Scripting;
 /// hold W / release W           (engine key names)
 /// type 你好                     (the rest of the line)
 /// screenshot out/lobby.png
+/// dump-world out/world.json    (the client's picture of the world as JSON)
 /// </code>
 /// </summary>
 public sealed class InputScript
@@ -108,6 +109,8 @@ public sealed class InputScript
                 return new TypeText(line, Need("text"));
             case "screenshot":
                 return new SaveScreenshot(line, Need("a file path"));
+            case "dump-world":
+                return new DumpWorld(line, Need("a file path"));
             default:
                 throw Bad(line, $"unknown action '{verb}'");
         }
@@ -146,4 +149,6 @@ public sealed class InputScript
     public sealed record TypeText(int Line, string Text) : Step(Line);
 
     public sealed record SaveScreenshot(int Line, string Path) : Step(Line);
+
+    public sealed record DumpWorld(int Line, string Path) : Step(Line);
 }

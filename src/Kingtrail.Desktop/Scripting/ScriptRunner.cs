@@ -1,4 +1,6 @@
 using System.Numerics;
+using Kingtrail.Client.Procedures;
+using Kingtrail.Framework;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Engine.UI;
 using static Kingtrail.Desktop.Scripting.InputScript;
@@ -45,6 +47,7 @@ public sealed class ScriptRunner(InputScript script, ScriptInput input, Action<s
                 SetKey key => Press(key),
                 TypeText text => Type(text),
                 SaveScreenshot shot => Screenshot(shot),
+                DumpWorld dump => Dump(dump),
                 _ => Fail(step, $"cannot play {step}"),
             };
             if (!done)
@@ -210,6 +213,27 @@ public sealed class ScriptRunner(InputScript script, ScriptInput input, Action<s
         }
 
         return true;
+    }
+
+    /// <summary>Written at once, between frames, so it is the picture of the frame just run.</summary>
+    private bool Dump(DumpWorld dump)
+    {
+        if (GameHost.Current?.Procedure.CurrentProcedure is not ProcedureGameWorld world)
+        {
+            return Fail(dump, "dump-world needs the game world");
+        }
+
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(dump.Path))!;
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(dump.Path, world.DumpWorld());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail(dump, $"dump-world {dump.Path}: {e.Message}");
+        }
     }
 
     private static bool IsVisible(Engine.Core.GameObject? target) =>

@@ -23,6 +23,7 @@ public class InputScriptTests
             "type 你好 world",
             "screenshot out/lobby.png",
             "wait-seconds 9.5",
+            "dump-world out/world.json",
         ]);
 
         Assert.Equal(
@@ -38,6 +39,7 @@ public class InputScriptTests
                 new TypeText(10, "你好 world"),
                 new SaveScreenshot(11, "out/lobby.png"),
                 new WaitSeconds(12, TimeSpan.FromSeconds(9.5)),
+                new DumpWorld(13, "out/world.json"),
             },
             script.Steps);
     }
@@ -56,6 +58,7 @@ public class InputScriptTests
     [InlineData("hold 5", "script line 2: hold: unknown key 5")]
     [InlineData("click", "script line 2: click needs a widget path")]
     [InlineData("type", "script line 2: type needs text")]
+    [InlineData("dump-world", "script line 2: dump-world needs a file path")]
     public void A_bad_line_stops_the_script_before_it_runs_naming_the_line(string line, string message)
     {
         var error = Assert.Throws<FormatException>(() => Parse(["wait 1", line]));

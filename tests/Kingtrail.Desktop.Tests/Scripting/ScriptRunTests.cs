@@ -41,6 +41,25 @@ public sealed class ScriptRunTests : IDisposable
         Assert.Contains(DesktopDemo.ClickedLine, result.Error);
     }
 
+    [Fact]
+    public async Task In_the_world_dump_world_writes_the_clients_picture_with_the_own_pawn_in_it()
+    {
+        var dump = Path.Combine(folder, "out", "world.json");
+        var path = Path.Combine(folder, "world.txt");
+        await File.WriteAllLinesAsync(path, [
+            "wait-for UISetNamePanel/confirmBtn 15", "wait-seconds 0.5", "click UISetNamePanel/nameField", "type 看客一号",
+            "click UISetNamePanel/confirmBtn", "wait-seconds 1", "click UILobby/intoGameBtn", "wait-for UIWorld2/attackBtn 15",
+            "wait-seconds 2", $"dump-world {dump}"]);
+
+        var result = await DesktopProcess.RunAsync(["--headless", "--script", path], DesktopProcess.NoDisplay);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var picture = System.Text.Json.JsonDocument.Parse(await File.ReadAllTextAsync(dump)).RootElement;
+        var self = picture.GetProperty("self").GetUInt64();
+        var own = Assert.Single(picture.GetProperty("entities").EnumerateArray(), e => e.GetProperty("id").GetUInt64() == self);
+        Assert.Equal(("Player", true), (own.GetProperty("type").GetString(), own.GetProperty("visible").GetBoolean()));
+    }
+
     [Theory]
     [InlineData("script line 2: widget Canvas/Missing not visible after 0.2 s", "wait 1", "wait-for Canvas/Missing 0.2")]
     [InlineData("script line 1: widget Nowhere is not visible", "click Nowhere")]
@@ -48,6 +67,7 @@ public sealed class ScriptRunTests : IDisposable
     [InlineData("script line 1: screenshot needs a window (not --headless)", "screenshot a.png")]
     [InlineData("script line 1: drag needs a press first", "drag 10 10")]
     [InlineData("script line 2: drag: expected pixels right and up: 10", "wait 1", "drag 10")]
+    [InlineData("script line 1: dump-world needs the game world", "dump-world world.json")]
     [InlineData("script line 3: unknown action 'fly'", "wait 1", "", "fly away")]
     public async Task A_failing_script_ends_the_run_with_its_reason_and_a_non_zero_exit(string reason, params string[] lines)
     {
