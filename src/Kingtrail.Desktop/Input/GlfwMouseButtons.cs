@@ -25,8 +25,6 @@ internal static unsafe class GlfwMouseButtons
     private static delegate* unmanaged<nint, int, int, int, void> chained;
     private static bool tried;
 
-    public static bool Installed { get; private set; }
-
     /// <summary>Hooks the current window once, after it is created; returns why not when it cannot.</summary>
     public static string? Install()
     {
@@ -61,7 +59,6 @@ internal static unsafe class GlfwMouseButtons
 
             var set = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)(start + (nint)setCallback);
             chained = set(window, &OnButton);
-            Installed = true;
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or DllNotFoundException or EntryPointNotFoundException or FormatException or ArgumentException)

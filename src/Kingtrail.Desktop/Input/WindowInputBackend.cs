@@ -15,7 +15,7 @@ namespace Kingtrail.Desktop.Input;
 /// </summary>
 public sealed class WindowInputBackend : IInputBackend
 {
-    public const string UncountedButtonsLine = "fast clicks may be lost: ";
+    private const string UncountedButtonsLine = "fast clicks may be lost: ";
 
     private const int WindowKeyCount = 512;
 
