@@ -95,6 +95,9 @@ public static class Constant
     public static class ProcedureData
     {
         public static readonly string NextSceneName = "NextSceneName";
+
+        /// <summary>Set when the world is left to be entered again at once.</summary>
+        public static readonly string PlayAgain = "PlayAgain";
     }
 
     public static class AssetPriority
@@ -122,6 +125,15 @@ public static class Constant
         public static readonly UiEvent<bool> ShowDropButton = new(607);
         public static readonly UiEvent CoinChangeEventId = new(608);
         public static readonly UiEvent GameOverEventId = new(609);
+
+        /// <summary>A strike-down or a flag's fate, for the HUD's feed.</summary>
+        public static readonly UiEvent<WorldNews> WorldNewsEventId = new(610);
+
+        /// <summary>The player's own pawn lost this much health.</summary>
+        public static readonly UiEvent<int> OwnPawnHurt = new(611);
+
+        /// <summary>The game-over panel's "play again": leave the cell and enter the world anew.</summary>
+        public static readonly UiEvent PlayAgainEventId = new(612);
     }
 
     /// <summary>Keys of the persistent setting store; {0} is a sound group name.</summary>
@@ -141,5 +153,8 @@ public static class Constant
 
         /// <summary>The player has planted a flag once: the first round's hint has done its work.</summary>
         public const string FlagPlanted = "Setting.FlagPlanted";
+
+        /// <summary>Whether a hit on the own pawn flashes the screen's edge (on unless set false).</summary>
+        public const string HitFeedback = "Setting.HitFeedback";
     }
 }

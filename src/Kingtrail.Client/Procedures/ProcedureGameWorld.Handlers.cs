@@ -57,6 +57,7 @@ public sealed partial class ProcedureGameWorld
 
     private void OnActionAni(DoActionAni msg)
     {
+        NoteAttack(msg);
         GetPawnEntity(msg.EntityID)?.AniComp?.Play(msg.AniType);
     }
 
@@ -77,6 +78,7 @@ public sealed partial class ProcedureGameWorld
 
     private void OnSkillClientEffect(SkillClientEffect msg)
     {
+        NoteStrikes(msg);
         effectTargets.Clear();
         foreach (var target in msg.TargetEntitys)
         {

@@ -42,6 +42,7 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
     private string worldSceneName = string.Empty;
     private PlayerComponent? playerComp;
     private bool bBackLobby;
+    private bool bPlayAgain;
     private int uiWorld;
     private int uiTop;
     private int loadProcess;
@@ -55,6 +56,8 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
         base.OnEnter(owner);
         worldSceneName = owner.GetData<VarString>(Constant.ProcedureData.NextSceneName)?.Value ?? WorldSceneName;
         bBackLobby = false;
+        bPlayAgain = false;
+        recentAttacks.Clear();
         // a visit left before its loads were done must not count towards this one
         loadProcess = 0;
         ignoredAoi.Clear();
@@ -88,6 +91,7 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
         {
             GameEntry.Loading.Show();
             owner.SetData(Constant.ProcedureData.NextSceneName, new VarString(LobbySceneTemplate.SceneName));
+            owner.SetData(Constant.ProcedureData.PlayAgain, new Variable<bool>(bPlayAgain));
             ChangeState<ProcedureLobby>(owner);
             return;
         }
@@ -131,6 +135,7 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
         eventHelper.On<EnterCellOk>(OnEnterCellOk);
         eventHelper.On<EntityAOIS>(OnEntityAOIs);
         eventHelper.On<ExitCellResp>(OnExitCell);
+        eventHelper.On(Constant.UIEventDef.PlayAgainEventId, () => bPlayAgain = true);
         eventHelper.Subscribe(FrameworkEventIds.LoadSceneSuccess, OnSceneLoadSuccess);
         eventHelper.Subscribe(FrameworkEventIds.ShowEntitySuccess, OnShowEntitySuccess);
         eventHelper.Subscribe(FrameworkEventIds.ShowEntityFailure, OnShowEntityFailure);

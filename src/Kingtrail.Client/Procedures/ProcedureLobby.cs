@@ -36,7 +36,9 @@ public sealed class ProcedureLobby : ProcedureBase
     protected override void OnEnter(ProcedureManager owner)
     {
         base.OnEnter(owner);
-        bEnterWorld = false;
+        // "play again" on the game-over panel passes through the lobby straight into the world
+        bEnterWorld = owner.GetData<Variable<bool>>(Constant.ProcedureData.PlayAgain)?.Value == true;
+        owner.SetData(Constant.ProcedureData.PlayAgain, new Variable<bool>(false));
         GameEntry.Loading.AddTargetValue(0.3f);
         playerData = GameEntry.DataNode.GetData<VarPlayerData>(Constant.GlobalData.PlayerData)!.Value!;
         GameEntry.Scene.LoadScene(AssetUtility.GetSceneAsset(LobbySceneTemplate.SceneName), Constant.AssetPriority.SceneAsset, this);

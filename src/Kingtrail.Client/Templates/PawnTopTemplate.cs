@@ -56,8 +56,8 @@ internal static class PawnTopTemplate
         logic.bloodSlider.FillRect = (RectTransform)logic.fillImg.Transform;
         bar.GetComponent<Image>()!.RaycastTarget = false;
 
-        logic.bloodText = Widgets.Label("bloodText", item.Transform, string.Empty, 26, Palette.Warning);
-        logic.bloodText.GameObject.Place(new Vector2(0.5f, 1f), new Vector2(120f, 32f), new Vector2(0f, 20f));
+        logic.bloodText = Widgets.Label("bloodText", item.Transform, string.Empty, 40, Palette.Warning);
+        logic.bloodText.GameObject.Place(new Vector2(0.5f, 1f), new Vector2(160f, 48f), new Vector2(0f, 28f));
         return item;
     }
 }

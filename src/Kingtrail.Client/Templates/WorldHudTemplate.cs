@@ -33,12 +33,16 @@ internal static class WorldHudTemplate
     private static readonly Color Ring = new(1f, 1f, 1f, 0.85f);
     private static readonly Color Knob = new(1f, 1f, 1f, 0.7f);
     internal static readonly Color Cooldown = new(0f, 0f, 0f, 0.55f);
+    private static readonly Color HurtRed = new(0.9f, 0.1f, 0.08f, 0.6f);
 
     public static GameObject Build()
     {
         var (root, hud) = Widgets.FormRoot<UIGameWorld>(Name);
         var t = root.Transform;
+        hud.hurtEdge = HurtEdge(t);
         hud.coinText = CoinBox(t);
+        hud.coinGainText = Widgets.Label("coinGainText", t, string.Empty, 34, Palette.Gain, TextAnchor.MiddleLeft);
+        hud.coinGainText.GameObject.Place(new Vector2(0f, 1f), new Vector2(140f, 60f), new Vector2(360f, -50f));
         hud.exitBtn = Widgets.LabelButton("exitBtn", t, "World.Exit", Palette.Neutral, hud.OnClickExitBtn);
         hud.exitBtn.GameObject.Place(Vector2.One, new Vector2(150f, 60f), new Vector2(-95f, -50f));
         Widgets.Label("keysHint", t, "World.KeysHint", 18, Palette.Text.WithAlpha(0.8f))
@@ -54,6 +58,7 @@ internal static class WorldHudTemplate
         hud.dropBtn = RoundButton("dropBtn", t, "World.Drop", Palette.Primary, 120f, new Vector2(-160f, 360f), 26);
 
         MinimapTemplate.Build(t);
+        hud.feed = Feed(t);
         FirstRoundHintTemplate.Build(t);
         hud.gameOverPanel = GameOverPanel(t, hud);
         return root;
@@ -104,13 +109,67 @@ internal static class WorldHudTemplate
     private static GameObject GameOverPanel(Transform parent, UIGameWorld hud)
     {
         var panel = UIObject.Create("gameOverPanel", parent).Fill();
-        var (window, _) = Widgets.ModalWindow("window", panel.Transform, new Vector2(560f, 320f), "World.GameOver");
-        Widgets.Label("tip", window.Transform, "World.GameOverTip", 30, Palette.Text)
-            .GameObject.Place(Widgets.Centre, new Vector2(500f, 60f), new Vector2(0f, 10f));
-        Widgets.LabelButton("backBtn", window.Transform, "World.Back", Palette.Primary, hud.OnClickExitBtn)
-            .GameObject.Place(new Vector2(0.5f, 0f), new Vector2(260f, 68f), new Vector2(0f, 64f));
+        var (window, _) = Widgets.ModalWindow("window", panel.Transform, new Vector2(640f, 320f), "World.GameOver");
+        hud.gameOverTip = Widgets.Label("tip", window.Transform, "World.GameOverTip", 30, Palette.Text);
+        hud.gameOverTip.GameObject.Place(Widgets.Centre, new Vector2(580f, 60f), new Vector2(0f, 10f));
+        Widgets.LabelButton("playAgainBtn", window.Transform, "World.PlayAgain", Palette.Primary, hud.OnClickPlayAgainBtn)
+            .GameObject.Place(new Vector2(0.5f, 0f), new Vector2(260f, 68f), new Vector2(-145f, 64f));
+        Widgets.LabelButton("backBtn", window.Transform, "World.Back", Palette.Neutral, hud.OnClickExitBtn)
+            .GameObject.Place(new Vector2(0.5f, 0f), new Vector2(260f, 68f), new Vector2(145f, 64f));
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>Red bands along the four edges, shown for a moment when the own pawn is hit; presses go through.</summary>
+    private static GameObject HurtEdge(Transform parent)
+    {
+        var edge = UIObject.Create("hurtEdge", parent).Fill();
+        const float thick = 28f;
+        (Vector2 Anchor, Vector2 Min, Vector2 Max)[] bands =
+        [
+            (new Vector2(0.5f, 1f), new Vector2(0f, 1f), Vector2.One),
+            (new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1f, 0f)),
+            (new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 1f)),
+            (new Vector2(1f, 0.5f), new Vector2(1f, 0f), Vector2.One),
+        ];
+        foreach (var (anchor, min, max) in bands)
+        {
+            var band = Widgets.Box("band", edge.Transform, HurtRed);
+            band.RaycastTarget = false;
+            var rect = band.RectTransform;
+            rect.AnchorMin = min;
+            rect.AnchorMax = max;
+            rect.Pivot = anchor;
+            rect.AnchoredPosition = Vector2.Zero;
+            rect.SizeDelta = new Vector2(min.X == max.X ? thick : 0f, min.Y == max.Y ? thick : 0f);
+        }
+
+        edge.SetActive(false);
+        return edge;
+    }
+
+    /// <summary>The feed's rows at the top right, left of the minimap, newest at the bottom.</summary>
+    private static UIWorldFeed Feed(Transform parent)
+    {
+        const float width = 420f;
+        const float rowHeight = 34f;
+        var box = UIObject.Create("feed", parent)
+            .Place(Vector2.One, new Vector2(width, UIWorldFeed.MaxLines * (rowHeight + 4f)), new Vector2(-40f - MinimapTemplate.PanelSize - (width / 2f), -95f - (UIWorldFeed.MaxLines * (rowHeight + 4f) / 2f)));
+        var feed = box.AddComponent<UIWorldFeed>();
+        feed.rows = new GameObject[UIWorldFeed.MaxLines];
+        feed.texts = new Text[UIWorldFeed.MaxLines];
+        for (var i = 0; i < UIWorldFeed.MaxLines; i++)
+        {
+            var row = Widgets.Box($"row{i}", box.Transform, Glass);
+            row.RaycastTarget = false;
+            row.GameObject.Place(new Vector2(0.5f, 1f), new Vector2(width, rowHeight), new Vector2(0f, -(rowHeight / 2f) - (i * (rowHeight + 4f))));
+            feed.rows[i] = row.GameObject;
+            feed.texts[i] = Widgets.Label("text", row.Transform, string.Empty, 22, Palette.Text, TextAnchor.MiddleRight);
+            feed.texts[i].GameObject.Fill(10f);
+            row.GameObject.SetActive(false);
+        }
+
+        return feed;
     }
 
     private static Button RoundButton(string name, Transform parent, string labelKey, Color color, float diameter, Vector2 fromBottomRight, int fontSize)

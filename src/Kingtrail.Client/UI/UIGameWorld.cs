@@ -17,8 +17,11 @@ namespace Kingtrail.Client.UI;
 /// </summary>
 public sealed partial class UIGameWorld : UGuiForm
 {
-    /// <summary>Seconds between two steps of the coin counter, one coin a step.</summary>
+    /// <summary>Seconds between two steps of the coin counter.</summary>
     public const float CoinStepSeconds = 0.1f;
+
+    /// <summary>A gain is counted up in at most this many steps, so a large one takes a second, not minutes.</summary>
+    public const int CoinCountSteps = 10;
 
     // set by the template
     internal Button pickBtn = null!;
@@ -34,6 +37,8 @@ public sealed partial class UIGameWorld : UGuiForm
     private int showPickupBtnTimes;
     private PropCfg? attackPropCfg;
     private GameTimer? coinTimer;
+    private int coinStep = 1;
+    private int knownCoins;
     private int? bagPanelSerialId;
 
     public UIBagBar? BagBar => bagBarComp;
@@ -64,14 +69,20 @@ public sealed partial class UIGameWorld : UGuiForm
         eventHelper.On(Constant.UIEventDef.ShowDropButton, OnShowDropBtn);
         eventHelper.On(Constant.UIEventDef.CoinChangeEventId, OnCoinChange);
         eventHelper.On(Constant.UIEventDef.GameOverEventId, OnGameOver);
+        eventHelper.On(Constant.UIEventDef.WorldNewsEventId, OnWorldNews);
+        eventHelper.On(Constant.UIEventDef.OwnPawnHurt, OnOwnPawnHurt);
         playerComp = userData as IPlayerUI;
+        OpenFeedback();
+
+        // the counter starts at the coins the player has and counts only what is gained from here
+        knownCoins = playerComp?.GetCoin() ?? 0;
+        coinText.Content = knownCoins.ToString(CultureInfo.InvariantCulture);
 
         // a zone left while the HUD was closed (the way out of the world) never said so: a new stay starts with none
         showPickupBtnTimes = 0;
         pickBtn.GameObject.SetActive(false);
         dropBtn.GameObject.SetActive(false);
         bagBarComp = GameObject.GetComponentInChildren<UIBagBar>(includeInactive: true);
-        OnRefreshCoin();
         if (bagBarComp is not null)
         {
             bagBarComp.playerComp = playerComp;
@@ -80,7 +91,6 @@ public sealed partial class UIGameWorld : UGuiForm
         }
 
         gameOverPanel.SetActive(false);
-        coinText.Content = "0";
     }
 
     protected override void OnClose(object? userData)
@@ -190,24 +200,43 @@ public sealed partial class UIGameWorld : UGuiForm
 
     private void OnGameOver()
     {
+        ShowGameOverTip();
         gameOverPanel.SetActive(true);
         GameEntry.Sound.PlaySound(AssetUtility.GetSoundAsset("gameover", "mp3"), Constant.SoundGroup.UI);
     }
 
-    /// <summary>Starts the counter afresh from what it shows towards the player's coins; the first step comes after this handler.</summary>
+    /// <summary>
+    /// A gain shows as "+N" and is counted up from what the counter shows, in at most
+    /// <see cref="CoinCountSteps"/> steps, the first after this handler; a fall is shown at once.
+    /// </summary>
     private void OnRefreshCoin()
     {
+        var target = playerComp?.GetCoin() ?? 0;
+        if (target > knownCoins)
+        {
+            ShowCoinGain(target - knownCoins);
+        }
+
+        knownCoins = target;
         coinTimer?.Stop();
+        coinTimer = null;
+        if (!int.TryParse(coinText.Content, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var shown) || shown >= target)
+        {
+            coinText.Content = target.ToString(CultureInfo.InvariantCulture);
+            return;
+        }
+
+        coinStep = Math.Max(1, (target - shown + CoinCountSteps - 1) / CoinCountSteps);
         coinTimer = Timers.Repeat(CoinStepSeconds, UpdateCoinAnime, firstDelay: 0f, owner: this);
     }
 
-    /// <summary>One coin a step towards the player's count; a text that is no number ends on the count at once.</summary>
+    /// <summary>One step up towards the player's count; a text that is no number ends on the count at once.</summary>
     private void UpdateCoinAnime()
     {
         var target = playerComp?.GetCoin() ?? 0;
-        if (int.TryParse(coinText.Content, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var shown) && shown != target)
+        if (int.TryParse(coinText.Content, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var shown) && shown < target)
         {
-            coinText.Content = (target > shown ? shown + 1 : shown - 1).ToString(CultureInfo.InvariantCulture);
+            coinText.Content = Math.Min(target, shown + coinStep).ToString(CultureInfo.InvariantCulture);
             return;
         }
 

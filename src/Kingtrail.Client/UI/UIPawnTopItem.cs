@@ -23,10 +23,13 @@ public sealed class UIPawnTopItem : Behaviour, IPawnTopView
     /// <summary>Characters of a name the item shows; a longer one ends in "…" rather than spilling over its neighbours.</summary>
     public const int MaxNameLength = 12;
 
-    private const float BloodRise = 50f;
-    private const float BloodGrowSeconds = 0.3f;
-    private const float BloodRiseSeconds = 0.5f;
-    private static readonly Vector3 BloodGrownScale = new(3f);
+    // large enough to read at 1280×720 and up for a second: a loss must not slip by
+    public const float BloodRiseSeconds = 1f;
+    private const float BloodRise = 70f;
+    private const float BloodGrowSeconds = 0.2f;
+    private static readonly Vector3 BloodGrownScale = new(1.6f);
+    public static readonly Color LossColor = new(1f, 0.18f, 0.15f, 1f);
+    public static readonly Color HealColor = new(0.3f, 0.95f, 0.35f, 1f);
 
     // set by the template
     internal Text pawnName = null!;
@@ -90,7 +93,7 @@ public sealed class UIPawnTopItem : Behaviour, IPawnTopView
         pawnName.Content = shownName + suffix;
     }
 
-    /// <summary>The change of health rises from the bar, growing to three times its size, and vanishes after half a second.</summary>
+    /// <summary>The change of health rises from the bar, red for a loss and green (with a plus) for a heal, and vanishes after a second.</summary>
     public void ShowBloodEffect(int value)
     {
         // a second change while one floats starts afresh from the bar
@@ -100,7 +103,8 @@ public sealed class UIPawnTopItem : Behaviour, IPawnTopView
         number.LocalPosition = bloodTextInitPos;
         number.LocalScale = Vector3.One;
         bloodText.Enabled = true;
-        bloodText.Content = value.ToString(CultureInfo.InvariantCulture);
+        bloodText.Content = (value > 0 ? "+" : string.Empty) + value.ToString(CultureInfo.InvariantCulture);
+        bloodText.Color = value < 0 ? LossColor : HealColor;
         bloodGrow = number.ScaleTo(BloodGrownScale, BloodGrowSeconds);
         bloodRise = number.LocalMoveYTo(bloodTextInitPos.Y + BloodRise, BloodRiseSeconds).OnComplete(() =>
         {

@@ -16,7 +16,12 @@ public sealed partial class PawnEntity
                 topItem?.RefreshBloodSlider();
                 if (oldValue is uint oldHp && value is uint newHp)
                 {
-                    topItem?.ShowBloodEffect(unchecked((int)(newHp - oldHp)));
+                    var change = unchecked((int)(newHp - oldHp));
+                    topItem?.ShowBloodEffect(change);
+                    if (change < 0)
+                    {
+                        Struck(-change);
+                    }
                 }
 
                 // a second 0 for the dead neither dies again nor plays the death anew
@@ -45,7 +50,14 @@ public sealed partial class PawnEntity
 
                 break;
             case PropertyNames.HasFlag:
+                // a bool's change comes without its old value: the flag on show says whether it was carried
+                var carried = flagObj is not null || flagLoad is not null;
                 AttachFlag(data?.Propertys.HasFlag == true);
+                if (!carried && value is true)
+                {
+                    GameEntry.Event.Fire(this, Constant.UIEventDef.WorldNewsEventId, new WorldNews(WorldNewsKind.FlagTaken, PawnName));
+                }
+
                 break;
             case PropertyNames.Coin:
                 if (oldValue is uint oldCoin && value is uint newCoin && Rise(newCoin, oldCoin))
@@ -55,6 +67,29 @@ public sealed partial class PawnEntity
                 }
 
                 break;
+        }
+    }
+
+    /// <summary>The piece flashes; the own pawn's loss is felt on the HUD.</summary>
+    private void Struck(int loss)
+    {
+        if (model is not null)
+        {
+            (GetComponent<HitFlash>() ?? GameObject.AddComponent<HitFlash>()).Flash(model);
+        }
+
+        if (IsPlayer)
+        {
+            GameEntry.Event.Fire(this, Constant.UIEventDef.OwnPawnHurt, loss);
+        }
+    }
+
+    /// <summary>A death after a blow the client saw names the striker in the feed; a corpse that came into view does not.</summary>
+    private void TellStruckDown()
+    {
+        if (StruckBy is { } striker)
+        {
+            GameEntry.Event.Fire(this, Constant.UIEventDef.WorldNewsEventId, new WorldNews(WorldNewsKind.StruckDown, striker, PawnName, TargetIsPlayer: IsPlayer));
         }
     }
 

@@ -69,6 +69,9 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
 
     public string PawnName => data?.Propertys.Name ?? string.Empty;
 
+    /// <summary>The name of the pawn whose blow last reached this one, as far as the client could tell.</summary>
+    public string? StruckBy { get; set; }
+
     public Propertys Propertys => data?.Propertys ?? throw new InvalidOperationException($"pawn {Id} is hidden");
 
     /// <summary>The loaded chess-piece model, or null while it loads or after it failed.</summary>
@@ -168,6 +171,7 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
         shownDead = true;
         HideDeadLook();
         EffectComp?.ShowEffect(4, 0, true);
+        TellStruckDown();
         if (IsPlayer)
         {
             GameEntry.Event.Fire(this, Constant.UIEventDef.GameOverEventId);
@@ -247,6 +251,7 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
     {
         showing = null;
         shownDead = false;
+        StruckBy = null;
         ReleaseTopItem();
         EffectComp?.Release();
         GameObject.Destroy(AniComp);

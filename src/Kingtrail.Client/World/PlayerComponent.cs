@@ -117,10 +117,13 @@ public sealed class PlayerComponent : IPlayerUI
             return;
         }
 
-        if (Data.Propertys.Coin < msg.Coin)
+        var gained = unchecked((int)(msg.Coin - Data.Propertys.Coin));
+        if (gained > 0)
         {
             GameEntry.Sound.PlaySound(AssetUtility.GetSoundAsset("getcoin", "mp3"), Constant.SoundGroup.UI);
         }
+
+        GameEntry.Event.Fire(this, Constant.UIEventDef.WorldNewsEventId, new WorldNews(WorldNewsKind.FlagHome, Data.Propertys.Name, Coins: Math.Max(0, gained)));
 
         Data.Propertys.Coin = msg.Coin;
         Data.BagData.MinusProp(Constant.Prop.Flag, 1);

@@ -50,6 +50,35 @@ public sealed class LobbyWorldTests
     }
 
     [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 1)]
+    public void Play_again_passes_through_the_lobby_straight_into_the_world_once(bool playAgain, int worldVisits)
+    {
+        using var client = new ClientHarness();
+        client.SignInToLobby(Reply, 5, new PropertyBlobWriter().WriteString("Name", "Ann"));
+        Fire(Constant.UIEventDef.ClickEnterGameWorld);
+        client.Tick(3);
+        var visits = 1;
+        if (playAgain)
+        {
+            Fire(Constant.UIEventDef.PlayAgainEventId);
+        }
+
+        Fire((int)ECmd.CmdExitCellResp, new ExitCellResp());
+        for (var i = 0; i < 6; i++)
+        {
+            var before = client.Current;
+            client.Tick();
+            visits += client.Current is ProcedureGameWorld && before is not ProcedureGameWorld ? 1 : 0;
+        }
+
+        Assert.Equal(worldVisits, visits);
+        Fire((int)ECmd.CmdExitCellResp, new ExitCellResp());
+        client.Tick(6);
+        Assert.IsType<ProcedureLobby>(client.Current); // only once: the next way out stays in the lobby
+    }
+
+    [Theory]
     [InlineData("", 2)]
     [InlineData("Ann", 0)]
     public void A_player_without_a_name_is_asked_for_one_on_every_lobby_entry(string name, int expectedAsks)

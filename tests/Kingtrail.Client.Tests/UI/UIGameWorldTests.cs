@@ -7,6 +7,7 @@ using Kingtrail.Engine.Core;
 using Kingtrail.Engine.InputSystem;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Engine.UI;
+using Kingtrail.Framework.Localization;
 using Ptm;
 
 namespace Kingtrail.Client.Tests.UI;
@@ -75,26 +76,114 @@ public sealed class UIGameWorldTests : IDisposable
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     [Fact]
-    public void The_coins_count_up_from_0_one_a_tenth_of_a_second_and_a_gain_during_the_count_moves_the_target_without_a_restart()
+    public void The_coins_start_at_the_players_count_and_a_gain_shows_plus_N_and_counts_up_within_a_second()
     {
-        Assert.InRange(int.Parse(Hud.coinText.Content), 0, 2); // the form took a frame or two to open
+        Assert.Equal("35", Hud.coinText.Content); // not from 0
+        Assert.False(Hud.coinGainText.GameObject.ActiveSelf);
 
-        world.Wait(2f);
-        var midway = int.Parse(Hud.coinText.Content);
-        Assert.InRange(midway, 19, 23);
-        Player.Coin = 37;
+        Player.Coin = 85;
         world.Forms.Raise(Constant.UIEventDef.CoinChangeEventId);
-        Assert.True(int.Parse(Hud.coinText.Content) >= midway);
-
-        world.Wait(1.4f);
-        Assert.NotEqual("37", Hud.coinText.Content);
+        Assert.Equal((true, "+50"), (Hud.coinGainText.GameObject.ActiveSelf, Hud.coinGainText.Content));
         world.Wait(0.5f);
-        Assert.Equal("37", Hud.coinText.Content);
+        Assert.InRange(int.Parse(Hud.coinText.Content), 36, 84);
+        Player.Coin = 95; // a gain during the count moves the target without a restart
+        world.Forms.Raise(Constant.UIEventDef.CoinChangeEventId);
+        Assert.Equal("+10", Hud.coinGainText.Content);
+        Assert.True(int.Parse(Hud.coinText.Content) > 36);
+        world.Wait(1.1f);
+        Assert.Equal("95", Hud.coinText.Content);
+        world.Wait(1f);
+        Assert.False(Hud.coinGainText.GameObject.ActiveSelf);
 
         Player.Coin = 30;
         world.Forms.Raise(Constant.UIEventDef.CoinChangeEventId);
-        world.Wait(0.75f);
-        Assert.Equal("30", Hud.coinText.Content); // down too, one a step
+        Assert.Equal("30", Hud.coinText.Content); // a fall is no gain: shown at once, no "+"
+        Assert.False(Hud.coinGainText.GameObject.ActiveSelf);
+    }
+
+    public static TheoryData<Language, WorldNews, string> News => new()
+    {
+        { Language.ChineseSimplified, new WorldNews(WorldNewsKind.StruckDown, "甲", "乙"), "甲击倒了乙" },
+        { Language.ChineseSimplified, new WorldNews(WorldNewsKind.FlagTaken, "甲"), "甲夺得了旗" },
+        { Language.ChineseSimplified, new WorldNews(WorldNewsKind.FlagHome, "甲", Coins: 50), "甲把旗带回了家：+50" },
+        { Language.ChineseTraditional, new WorldNews(WorldNewsKind.FlagTaken, "甲"), "甲奪得了旗" },
+        { Language.English, new WorldNews(WorldNewsKind.StruckDown, "Ann", "Bo"), "Ann struck down Bo" },
+        { Language.English, new WorldNews(WorldNewsKind.FlagTaken, "Ann"), "Ann took the flag" },
+        { Language.English, new WorldNews(WorldNewsKind.FlagHome, "Ann", Coins: 50), "Ann brought the flag home: +50" },
+        { Language.Korean, new WorldNews(WorldNewsKind.FlagHome, "Ann", Coins: 50), "Ann이(가) 깃발을 가져왔습니다: +50" },
+    };
+
+    [Theory]
+    [MemberData(nameof(News))]
+    public void The_feed_tells_what_happened_in_the_players_language(Language language, WorldNews news, string line)
+    {
+        world.Forms.UseLanguage(language);
+
+        world.Forms.Host.Event.Fire(this, Constant.UIEventDef.WorldNewsEventId, news);
+        world.Forms.Tick();
+
+        Assert.Equal([line], Hud.feed.Lines);
+        Assert.Equal(line, Hud.feed.texts[0].Content);
+        Assert.True(Hud.feed.rows[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void The_feed_keeps_the_latest_lines_for_some_seconds_at_the_top_right()
+    {
+        for (var i = 0; i < UIWorldFeed.MaxLines + 2; i++)
+        {
+            world.Forms.Host.Event.Fire(this, Constant.UIEventDef.WorldNewsEventId, new WorldNews(WorldNewsKind.FlagTaken, $"p{i}"));
+        }
+
+        world.Forms.Tick();
+        Assert.Equal(Enumerable.Range(2, UIWorldFeed.MaxLines).Select(i => $"p{i}夺得了旗"), Hud.feed.Lines);
+        var feed = RectOf(Hud.feed.Transform);
+        var whole = RectOf(Hud.Transform);
+        Assert.True(feed.Center.X > whole.Width / 2f && feed.Y > whole.Height / 2f, $"{feed} in {whole}");
+        Assert.All(new[] { "minimap", "exitBtn", "keysHint" }, other => Assert.False(Overlap(feed, RectOf(Hud.Transform.Find(other)!)), other));
+
+        world.Wait(UIWorldFeed.LineSeconds + 0.2f);
+        Assert.Empty(Hud.feed.Lines);
+        Assert.All(Hud.feed.rows, row => Assert.False(row.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(null, "你的棋子阵亡了")]
+    [InlineData("黑车", "你被黑车击倒了")]
+    public void The_game_over_panel_names_who_struck_the_player_down_and_offers_to_play_again(string? striker, string tip)
+    {
+        if (striker is not null)
+        {
+            world.Forms.Host.Event.Fire(this, Constant.UIEventDef.WorldNewsEventId, new WorldNews(WorldNewsKind.StruckDown, striker, "我", TargetIsPlayer: true));
+        }
+
+        var playAgain = world.Forms.Record(Constant.UIEventDef.PlayAgainEventId.Id);
+        world.Forms.Raise(Constant.UIEventDef.GameOverEventId);
+        world.Forms.Tick(8);
+
+        Assert.Equal(tip, Hud.gameOverTip.Content);
+        world.Forms.Pointer.Click("UIWorld2/gameOverPanel/window/playAgainBtn");
+        world.Forms.Tick(2);
+        Assert.Single(playAgain);
+        Assert.IsType<ExitCellReq>(Assert.Single(world.Server.TakeSent()));
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(false, false)]
+    public void A_hit_on_the_own_pawn_reddens_the_screens_edge_for_a_moment_unless_the_settings_say_not(bool? setting, bool shown)
+    {
+        if (setting is { } on)
+        {
+            world.Forms.Host.Setting.SetBool(Constant.Setting.HitFeedback, on);
+        }
+
+        world.Forms.Host.Event.Fire(this, Constant.UIEventDef.OwnPawnHurt, 1);
+        world.Forms.Tick();
+
+        Assert.Equal(shown, Hud.hurtEdge.ActiveSelf);
+        world.Wait(UIGameWorld.HurtEdgeSeconds + 0.1f);
+        Assert.False(Hud.hurtEdge.ActiveSelf);
     }
 
     [Fact]

@@ -65,22 +65,28 @@ public sealed class UIPawnTopTests : IDisposable
         Assert.DoesNotContain(top.GameObject.GetComponentsInChildren<UIPawnTopItem>(includeInactive: true), i => i.Owner is not null);
     }
 
-    [Fact]
-    public void A_change_of_health_floats_its_difference_up_50_growing_to_three_times_and_gone_after_half_a_second_and_the_bar_follows()
+    [Theory]
+    [InlineData(3u, 2u, "-1", true)]
+    [InlineData(1u, 3u, "+2", false)]
+    public void A_change_of_health_floats_large_red_for_a_loss_or_green_for_a_heal_rising_for_a_second_and_the_bar_follows(
+        uint before, uint after, string shown, bool loss)
     {
-        var pawn = Pawn("Ann", hp: 3, enemy: false, at: Vector3.Zero);
+        var pawn = Pawn("Ann", hp: before, enemy: false, at: Vector3.Zero);
         forms.Tick();
         var item = (UIPawnTopItem)pawn.TopItem!;
         var start = item.BloodText.Transform.LocalPosition;
 
-        pawn.Data!.Propertys.Hp = 2;
-        pawn.OnPropertyChange(Shared.Sync.PropertyNames.HP, 2u, 3u);
-        Assert.Equal("-1", item.BloodEffectText);
-        Assert.Equal(2f / 3f, item.BloodValue, 4);
-        forms.Tick(5); // 0.3125 s: grown, still rising
-        Assert.Equal(3f, item.BloodText.Transform.LocalScale.X, 3);
-        Assert.InRange(item.BloodText.Transform.LocalPosition.Y, start.Y + 25f, start.Y + 50f);
-        forms.Tick(4);
+        pawn.Data!.Propertys.Hp = after;
+        pawn.OnPropertyChange(Shared.Sync.PropertyNames.HP, after, before);
+        Assert.Equal(shown, item.BloodEffectText);
+        Assert.Equal(loss ? UIPawnTopItem.LossColor : UIPawnTopItem.HealColor, item.BloodText.Color);
+        Assert.True(item.BloodText.FontSize >= 36);
+        Assert.Equal(after / 3f, item.BloodValue, 4);
+        forms.Tick(8); // half a second: grown, still rising
+        Assert.True(item.BloodText.Transform.LocalScale.X > 1.2f);
+        Assert.InRange(item.BloodText.Transform.LocalPosition.Y, start.Y + 20f, start.Y + 69f);
+        Assert.NotNull(item.BloodEffectText);
+        forms.Tick(9);
 
         Assert.Null(item.BloodEffectText);
         Assert.Equal((start, Vector3.One), (item.BloodText.Transform.LocalPosition, item.BloodText.Transform.LocalScale));
@@ -114,7 +120,7 @@ public sealed class UIPawnTopTests : IDisposable
             forms.Tick();
             keys.Release(Engine.InputSystem.KeyCode.B);
             forms.Tick();
-            Assert.All(pawns, pawn => Assert.Equal(shown ? "666" : null, ((UIPawnTopItem)pawn.TopItem!).BloodEffectText));
+            Assert.All(pawns, pawn => Assert.Equal(shown ? "+666" : null, ((UIPawnTopItem)pawn.TopItem!).BloodEffectText));
         }
     }
 
