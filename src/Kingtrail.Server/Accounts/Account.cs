@@ -27,13 +27,29 @@ public sealed class Account
     public Bag Bag { get; }
 
     public string Name { get => name; set => Set(ref name, value); }
-    public uint Coin { get => coin; set => Set(ref coin, value); }
+    public uint Coin
+    {
+        get => coin;
+        set
+        {
+            if (coin == value) return;
+            coin = value;
+            Changed = true;
+            Ranking?.Move(this);
+        }
+    }
     public ulong Heros { get => heros; set => Set(ref heros, value); }
     public uint RoleModel { get => roleModel; set => Set(ref roleModel, value); }
     public uint AdRewardTimes { get => adRewardTimes; set => Set(ref adRewardTimes, value); }
 
     /// <summary>The UTC day number (days since 0001-01-01) that <see cref="AdRewardTimes"/> counts.</summary>
     public int AdRewardDay { get => adRewardDay; set => Set(ref adRewardDay, value); }
+
+    /// <summary>The order of the rank board this account is in, which its coins move it through; none for a computer player's.</summary>
+    internal CoinRanking? Ranking { get; set; }
+
+    /// <summary>The coins its place in the <see cref="Ranking"/> was found by; only the ranking sets it.</summary>
+    internal uint RankedCoin { get; set; }
 
     /// <summary>Set by every change, cleared when a save has been queued.</summary>
     public bool Changed { get; internal set; }

@@ -39,6 +39,7 @@ public sealed class AccountStore : IAccountStore
     private readonly Task writer;
     private readonly ILogger log;
     private readonly string recoveryPath;
+    private readonly CoinRanking ranking;
     private readonly CancellationTokenSource closingSource = new();
     private volatile bool closing;
     private int unwritable;
@@ -50,6 +51,7 @@ public sealed class AccountStore : IAccountStore
         recoveryPath = RecoveryPathOf(path);
         WriteRecoveredSaves();
         LoadAll();
+        ranking = new CoinRanking(byUid.Values);
         writer = Task.Run(WriteSavesAsync);
     }
 
@@ -128,6 +130,7 @@ public sealed class AccountStore : IAccountStore
             Written();
             byUid[account.Uid] = account;
             byDevice[deviceId] = account;
+            ranking.Add(account);
             log.LogInformation("account {Uid} created", account.Uid);
             return true;
         }
@@ -139,6 +142,9 @@ public sealed class AccountStore : IAccountStore
         account.Changed = false;
         saves.Writer.TryWrite(account.Snapshot());
     }
+
+    /// <summary>The accounts with the most coins, kept in order as their coins change: no pass over them all.</summary>
+    public IReadOnlyList<Account> Richest(int count) => ranking.Top(count);
 
     /// <summary>
     /// Writes every queued save and closes the file; throws <see cref="AccountsNotWrittenException"/>

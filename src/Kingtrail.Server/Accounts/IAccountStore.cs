@@ -27,4 +27,10 @@ public interface IAccountStore : IAsyncDisposable
 
     /// <summary>Queues the account's current values for writing (world thread).</summary>
     void Save(Account account);
+
+    /// <summary>
+    /// The accounts with the most coins, the older first on equal coins (world thread). Unless the store
+    /// keeps them in order, a pass over <see cref="All"/>.
+    /// </summary>
+    IReadOnlyList<Account> Richest(int count) => CoinRanking.TopByPass(All, count);
 }

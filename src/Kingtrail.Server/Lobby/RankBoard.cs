@@ -21,36 +21,19 @@ internal sealed class RankBoard(IAccountStore accounts, TimeProvider time)
     {
         if (frame is null || time.GetElapsedTime(madeAt) >= RefreshInterval)
         {
-            frame = Encode(Richest());
+            frame = Encode(accounts.Richest(Size));
             madeAt = time.GetTimestamp();
         }
         return frame;
     }
 
-    /// <summary>The best accounts by coins, the older first on equal coins; one pass, no sort of the whole set.</summary>
-    private List<Account> Richest()
-    {
-        var best = new List<Account>(Size + 1);
-        foreach (var account in accounts.All)
-        {
-            if (best.Count == Size && !Ahead(account, best[^1])) continue;
-            var at = best.Count;
-            while (at > 0 && Ahead(account, best[at - 1])) at--;
-            best.Insert(at, account);
-            if (best.Count > Size) best.RemoveAt(Size);
-        }
-        return best;
-    }
-
     /// <summary>
-    /// One pass that is not kept, so the tick of the first request does not pay for the runtime's
-    /// first compilation of it, while that request still sees the accounts of its moment.
+    /// A board made and not kept, so the tick of the first request does not pay for the runtime's
+    /// first compilation of its making, while that request still sees the accounts of its moment.
     /// </summary>
-    public void WarmUp() => Encode(Richest());
+    public void WarmUp() => Encode(accounts.Richest(Size));
 
-    private static bool Ahead(Account a, Account b) => a.Coin != b.Coin ? a.Coin > b.Coin : a.Uid < b.Uid;
-
-    private static byte[] Encode(List<Account> richest)
+    private static byte[] Encode(IReadOnlyList<Account> richest)
     {
         var board = new RankBoardResp();
         var rank = 0u;
