@@ -35,7 +35,7 @@ public sealed partial class ProcedureGameWorld
         {
             if (GetPawnEntity(target) is { } pawn)
             {
-                pawn.StruckBy = striker.PawnName;
+                pawn.StruckBy = striker.DisplayName;
             }
         }
     }

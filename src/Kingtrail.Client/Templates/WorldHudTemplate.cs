@@ -45,7 +45,7 @@ internal static class WorldHudTemplate
         hud.coinGainText.GameObject.Place(new Vector2(0f, 1f), new Vector2(140f, 60f), new Vector2(360f, -50f));
         hud.exitBtn = Widgets.LabelButton("exitBtn", t, "World.Exit", Palette.Neutral, hud.OnClickExitBtn);
         hud.exitBtn.GameObject.Place(Vector2.One, new Vector2(150f, 60f), new Vector2(-95f, -50f));
-        Widgets.Label("keysHint", t, "World.KeysHint", 18, Palette.Text.WithAlpha(0.8f))
+        Widgets.Label("keysHint", t, "World.KeysHint", 17, Palette.Text.WithAlpha(0.8f))
             .GameObject.Place(new Vector2(0.5f, 1f), new Vector2(720f, 40f), new Vector2(0f, -36f));
 
         JoystickArea(t);
@@ -60,6 +60,7 @@ internal static class WorldHudTemplate
         MinimapTemplate.Build(t);
         hud.feed = Feed(t);
         FirstRoundHintTemplate.Build(t);
+        hud.leaveConfirm = LeaveConfirm(t, hud);
         hud.gameOverPanel = GameOverPanel(t, hud);
         return root;
     }
@@ -116,6 +117,21 @@ internal static class WorldHudTemplate
             .GameObject.Place(new Vector2(0.5f, 0f), new Vector2(260f, 68f), new Vector2(-145f, 64f));
         Widgets.LabelButton("backBtn", window.Transform, "World.Back", Palette.Neutral, hud.OnClickExitBtn)
             .GameObject.Place(new Vector2(0.5f, 0f), new Vector2(260f, 68f), new Vector2(145f, 64f));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The question Esc asks before the world is left: OK leaves, Cancel stays.</summary>
+    private static GameObject LeaveConfirm(Transform parent, UIGameWorld hud)
+    {
+        var panel = UIObject.Create("leaveConfirm", parent).Fill();
+        var (window, _) = Widgets.ModalWindow("window", panel.Transform, new Vector2(600f, 300f), "World.LeaveTitle");
+        Widgets.Label("question", window.Transform, "World.LeaveAsk", 28, Palette.Text)
+            .GameObject.Place(Widgets.Centre, new Vector2(560f, 60f), new Vector2(0f, 10f));
+        Widgets.LabelButton("okBtn", window.Transform, "World.Exit", Palette.Primary, hud.OnClickConfirmLeave)
+            .GameObject.Place(new Vector2(0.5f, 0f), new Vector2(220f, 64f), new Vector2(-130f, 56f));
+        Widgets.LabelButton("cancelBtn", window.Transform, "Common.Cancel", Palette.Neutral, hud.OnClickCancelLeave)
+            .GameObject.Place(new Vector2(0.5f, 0f), new Vector2(220f, 64f), new Vector2(130f, 56f));
         panel.SetActive(false);
         return panel;
     }

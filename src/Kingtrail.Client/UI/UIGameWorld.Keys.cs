@@ -1,3 +1,4 @@
+using Kingtrail.Engine.Core;
 using Kingtrail.Engine.InputSystem;
 using Kingtrail.Engine.UI;
 
@@ -5,22 +6,56 @@ namespace Kingtrail.Client.UI;
 
 // The desktop's keys beside the buttons. A key presses its button, so it does only what a click
 // would: nothing while the button is hidden, blocked by its cooldown or covered by the game-over panel.
+// Esc asks before leaving; Esc again or Enter leaves.
 public sealed partial class UIGameWorld
 {
+    // set by the template
+    internal GameObject leaveConfirm = null!;
+
+    public bool IsAskingToLeave => leaveConfirm.ActiveSelf;
+
+    /// <summary>Bound to the leave question's OK.</summary>
+    public void OnClickConfirmLeave()
+    {
+        leaveConfirm.SetActive(false);
+        OnClickExitBtn();
+    }
+
+    /// <summary>Bound to the leave question's Cancel.</summary>
+    public void OnClickCancelLeave()
+    {
+        UIClickSound.Play();
+        leaveConfirm.SetActive(false);
+    }
+
     private static readonly KeyCode[] BarKeys = { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5, KeyCode.Alpha6 };
 
     private void HandleKeys()
     {
         if (Input.GetKeyDown(KeyCode.Escape))
         {
-            // Esc puts the bag away first, then leaves the world
+            // Esc puts the bag away first, then asks; on the game-over panel leaving is what it offers
             if (bagPanelSerialId is not null)
             {
                 CloseBagPanel();
             }
+            else if (gameOverPanel.ActiveSelf || IsAskingToLeave)
+            {
+                OnClickConfirmLeave();
+            }
             else
             {
-                OnClickExitBtn();
+                leaveConfirm.SetActive(true);
+            }
+
+            return;
+        }
+
+        if (IsAskingToLeave)
+        {
+            if (Input.GetKeyDown(KeyCode.Return))
+            {
+                OnClickConfirmLeave();
             }
 
             return;

@@ -91,6 +91,7 @@ public sealed partial class UIGameWorld : UGuiForm
         }
 
         gameOverPanel.SetActive(false);
+        leaveConfirm.SetActive(false);
     }
 
     protected override void OnClose(object? userData)
@@ -201,6 +202,7 @@ public sealed partial class UIGameWorld : UGuiForm
     private void OnGameOver()
     {
         ShowGameOverTip();
+        leaveConfirm.SetActive(false);
         gameOverPanel.SetActive(true);
         GameEntry.Sound.PlaySound(AssetUtility.GetSoundAsset("gameover", "mp3"), Constant.SoundGroup.UI);
     }

@@ -66,7 +66,7 @@ public sealed class UIPawnTopItem : Behaviour, IPawnTopView
         bloodText.Enabled = false;
         owner = pawn;
         mainCamera = Camera.Main;
-        shownName = Shorten(pawn.PawnName);
+        shownName = Shorten(pawn.DisplayName);
         pawn.SetTopObject(this);
         pawnName.Content = shownName + showState;
         bloodTextInitPos = bloodText.Transform.LocalPosition;

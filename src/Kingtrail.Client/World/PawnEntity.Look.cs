@@ -17,7 +17,8 @@ public sealed partial class PawnEntity
 
     /// <summary>
     /// The own pawn always shows its glyph on its model, every other pawn only once its chess type is
-    /// revealed; the name's suffix follows the reveal for every pawn, the own one included.
+    /// revealed; the name's suffix follows the reveal for every piece, the own one included. A
+    /// monster is no chess piece: its name has no suffix.
     /// </summary>
     public void UpdateShowState()
     {
@@ -28,7 +29,7 @@ public sealed partial class PawnEntity
 
         var revealed = data.Propertys.ShowChessState == (uint)EShowChessState.ShowStateShow;
         meshData.SetChessType(data.Propertys.ChessType, IsPlayer ? (uint)EShowChessState.ShowStateShow : data.Propertys.ShowChessState);
-        topItem?.SetShowState(revealed ? $" ({meshData.ChessType})" : IPawnTopView.HiddenSuffix);
+        topItem?.SetShowState(IsMonster ? string.Empty : revealed ? $" ({meshData.ChessType})" : IPawnTopView.HiddenSuffix);
     }
 
     public void SetTopObject(IPawnTopView item)

@@ -55,7 +55,7 @@ public sealed partial class PawnEntity
                 AttachFlag(data?.Propertys.HasFlag == true);
                 if (!carried && value is true)
                 {
-                    GameEntry.Event.Fire(this, Constant.UIEventDef.WorldNewsEventId, new WorldNews(WorldNewsKind.FlagTaken, PawnName));
+                    GameEntry.Event.Fire(this, Constant.UIEventDef.WorldNewsEventId, new WorldNews(WorldNewsKind.FlagTaken, DisplayName));
                 }
 
                 break;
@@ -89,7 +89,7 @@ public sealed partial class PawnEntity
     {
         if (StruckBy is { } striker)
         {
-            GameEntry.Event.Fire(this, Constant.UIEventDef.WorldNewsEventId, new WorldNews(WorldNewsKind.StruckDown, striker, PawnName, TargetIsPlayer: IsPlayer));
+            GameEntry.Event.Fire(this, Constant.UIEventDef.WorldNewsEventId, new WorldNews(WorldNewsKind.StruckDown, striker, DisplayName, TargetIsPlayer: IsPlayer));
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Kingtrail.Client.Config;
 using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
 using Kingtrail.Engine.Core;
@@ -68,6 +70,20 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
     public bool IsShownDead => shownDead;
 
     public string PawnName => data?.Propertys.Name ?? string.Empty;
+
+    public bool IsMonster => data?.EntityType == Constant.EntityType.Monster;
+
+    /// <summary>
+    /// The name the player reads: a monster's kind from the monster table in the player's language
+    /// (the server names it in Chinese), a player's own name otherwise.
+    /// </summary>
+    public string DisplayName =>
+        IsMonster && ConfigHelper.GetMonsterCfg((int)data!.Propertys.CfgId) is { } kind
+            ? GameText.Get(MonsterNameKeyPrefix + kind.ID.ToString(CultureInfo.InvariantCulture), kind.Name)
+            : PawnName;
+
+    /// <summary>The dictionary key of a monster kind's name is this and its id.</summary>
+    public const string MonsterNameKeyPrefix = "Monster.";
 
     /// <summary>The name of the pawn whose blow last reached this one, as far as the client could tell.</summary>
     public string? StruckBy { get; set; }

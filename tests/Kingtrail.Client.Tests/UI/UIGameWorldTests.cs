@@ -266,6 +266,46 @@ public sealed class UIGameWorldTests : IDisposable
         Assert.IsType<ExitCellReq>(Assert.Single(world.Server.TakeSent()));
     }
 
+    [Theory]
+    [InlineData("escape again", true)]
+    [InlineData("enter", true)]
+    [InlineData("ok", true)]
+    [InlineData("cancel", false)]
+    public void Esc_asks_before_leaving_and_Esc_again_Enter_or_OK_leaves(string answer, bool leaves)
+    {
+        world.Press(KeyCode.Escape);
+        Assert.True(Hud.IsAskingToLeave);
+        world.Press(KeyCode.Space); // while it asks the keys do nothing else
+        Assert.Empty(Player.Calls);
+        Assert.Empty(world.Server.TakeSent());
+
+        switch (answer)
+        {
+            case "escape again": world.Press(KeyCode.Escape); break;
+            case "enter": world.Press(KeyCode.Return); break;
+            case "ok": world.Forms.Pointer.Click("UIWorld2/leaveConfirm/window/okBtn"); break;
+            default: world.Forms.Pointer.Click("UIWorld2/leaveConfirm/window/cancelBtn"); break;
+        }
+
+        world.Forms.Tick(2);
+        Assert.False(Hud.IsAskingToLeave);
+        Assert.Equal(leaves ? 1 : 0, world.Server.TakeSent().OfType<ExitCellReq>().Count());
+    }
+
+    [Theory]
+    [InlineData(Language.ChineseSimplified, "M 地图")]
+    [InlineData(Language.ChineseTraditional, "M 地圖")]
+    [InlineData(Language.English, "M map")]
+    [InlineData(Language.Korean, "M 지도")]
+    public void The_key_line_names_the_minimap_key(Language language, string part)
+    {
+        using var other = new HudHost();
+        other.Forms.UseLanguage(language);
+        var hud = other.Forms.Open<UIGameWorld>("UIWorld2", Constant.UIGroup.Main, other.Player);
+
+        Assert.Contains(part, hud.Transform.Find("keysHint")!.GameObject.GetComponent<Text>()!.Content);
+    }
+
     [Fact]
     public void The_keys_press_the_buttons_only_where_a_click_would_work()
     {
@@ -285,6 +325,7 @@ public sealed class UIGameWorldTests : IDisposable
         Assert.True(Hud.IsBagPanelOpen);
         world.Press(KeyCode.Escape); // the bag goes first
         Assert.False(Hud.IsBagPanelOpen);
+        Assert.False(Hud.IsAskingToLeave);
         Assert.Empty(world.Server.TakeSent());
 
         world.Forms.Raise(Constant.UIEventDef.GameOverEventId);

@@ -8,6 +8,7 @@ using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Physics;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Engine.UI;
+using Kingtrail.Framework.Localization;
 
 namespace Kingtrail.Client.Tests.UI;
 
@@ -93,6 +94,23 @@ public sealed class UIPawnTopTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Language.ChineseSimplified, "猎豹")]
+    [InlineData(Language.ChineseTraditional, "獵豹")]
+    [InlineData(Language.English, "Leopard")]
+    [InlineData(Language.Korean, "표범")]
+    public void A_monster_is_named_by_its_kind_in_the_players_language_without_the_pieces_question_mark(Language language, string shown)
+    {
+        Assert.True(Kingtrail.Client.Config.ConfigParser.Parse(AssetUtility.GetConfigAsset("Monster"), RepoAssets.Text(AssetUtility.GetConfigAsset("Monster"))));
+        forms.UseLanguage(language);
+        var monster = Pawn("猎豹", hp: 2, enemy: true, at: Vector3.Zero, monsterKind: 3);
+        var piece = Pawn("Ann", hp: 3, enemy: true, at: Vector3.One);
+        forms.Tick();
+
+        Assert.Equal(shown, ((UIPawnTopItem)monster.TopItem!).PawnNameText);
+        Assert.Equal("Ann (?)", ((UIPawnTopItem)piece.TopItem!).PawnNameText);
+    }
+
+    [Theory]
     [InlineData(500, "\u0000")]
     [InlineData(3, "\n\t")]
     public void A_long_name_or_one_with_control_characters_shows_cut_to_its_widget(int letters, string control)
@@ -126,11 +144,12 @@ public sealed class UIPawnTopTests : IDisposable
 
     private static Vector2 CanvasOf(PawnEntity pawn) => CanvasSpace.FromScreen(Camera.Main!.WorldToScreenPoint(pawn.Transform.Position));
 
-    private PawnEntity Pawn(string name, uint hp, bool enemy, Vector3 at)
+    private PawnEntity Pawn(string name, uint hp, bool enemy, Vector3 at, uint monsterKind = 0)
     {
-        var data = new PawnData { Pos = at, IsEnemy = enemy, EntityType = Constant.EntityType.Player };
+        var data = new PawnData { Pos = at, IsEnemy = enemy, EntityType = monsterKind == 0 ? Constant.EntityType.Player : Constant.EntityType.Monster };
         data.Propertys.Name = name;
         data.Propertys.Hp = hp;
+        data.Propertys.CfgId = monsterKind;
         var id = EntityIDMap.GetNewID((ulong)(1000 + name.Length + (int)hp));
         forms.Host.Entity.ShowEntity<PawnEntity>(id, AssetUtility.GetEntityAsset(PawnEntityTemplate.Name), Constant.Entity.PawnEntityGroup, data);
         forms.Host.TickUntil(() => forms.Host.Entity.HasEntity(id), frames: 5, FormHost.Dt);
