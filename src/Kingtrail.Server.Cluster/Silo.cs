@@ -22,19 +22,19 @@ public sealed class Silo : IAsyncDisposable
     private readonly IHost orleans;
     private readonly ClusterGateway gateway;
     private readonly PostgresAccountStore accounts;
-    private readonly NpgsqlDataSource tokenDb;
+    private readonly NpgsqlDataSource db;
     private readonly ILoggerFactory? ownedLoggers;
     private int stopped;
 
     private Silo(IHost orleans, GameServer server, ClusterGateway gateway, PostgresAccountStore accounts,
-        NpgsqlDataSource tokenDb, ILoggerFactory? ownedLoggers, int siloPort)
+        NpgsqlDataSource db, ILoggerFactory? ownedLoggers, int siloPort)
     {
         this.ownedLoggers = ownedLoggers;
         this.orleans = orleans;
         Server = server;
         this.gateway = gateway;
         this.accounts = accounts;
-        this.tokenDb = tokenDb;
+        this.db = db;
         SiloPort = siloPort;
     }
 
@@ -54,28 +54,29 @@ public sealed class Silo : IAsyncDisposable
         var options = settings.Server with { LoggerFactory = loggers };
         await ClusterSchema.EnsureAsync(settings.ConnectionString, ct);
         var data = GameData.Load(options.DataFolder ?? GameData.FindConfigFolder());
-        var accounts = PostgresAccountStore.Open(settings.ConnectionString, loggers.CreateLogger("Kingtrail.Server.Accounts"));
-        var tokenDb = NpgsqlDataSource.Create(settings.ConnectionString);
+        var db = OpenDataSource(settings.ConnectionString);
+        PostgresAccountStore? accounts = null;
         IHost? orleans = null;
         ClusterGateway? gateway = null;
         try
         {
+            accounts = await PostgresAccountStore.OpenAsync(db, loggers.CreateLogger("Kingtrail.Server.Accounts"));
             var address = IPAddress.Parse(options.BindAddress);
             var siloPort = settings.SiloPort != 0 ? settings.SiloPort : FreePort(address);
             orleans = BuildHost(settings, loggers, address, siloPort, new CellServices(options, data, accounts, settings.CellPlayers));
             await orleans.StartAsync(ct);
             gateway = new ClusterGateway(orleans.Services.GetRequiredService<IGrainFactory>(),
                 TimeSpan.FromSeconds(1.0 / options.TickRate), loggers.CreateLogger("Kingtrail.Server.Cluster.Gateway"));
-            var tokens = new PostgresLoginTokens(tokenDb, options.TimeProvider, options.TokenLifetime);
+            var tokens = new PostgresLoginTokens(db, options.TimeProvider, options.TokenLifetime);
             var server = await GameServer.StartAsync(options, new GatewayBackend(accounts, tokens, gateway), ct);
-            return new Silo(orleans, server, gateway, accounts, tokenDb, ownedLoggers, siloPort);
+            return new Silo(orleans, server, gateway, accounts, db, ownedLoggers, siloPort);
         }
         catch
         {
             if (gateway is not null) await gateway.DisposeAsync();
             if (orleans is not null) await StopHostAsync(orleans);
-            await tokenDb.DisposeAsync();
-            await accounts.DisposeAsync();
+            if (accounts is not null) await accounts.DisposeAsync();
+            await db.DisposeAsync();
             ownedLoggers?.Dispose();
             throw;
         }
@@ -86,7 +87,7 @@ public sealed class Silo : IAsyncDisposable
     {
         var builder = Host.CreateEmptyApplicationBuilder(new HostApplicationBuilderSettings());
         builder.Services.AddSingleton(loggers);
-        builder.Services.AddSingleton(cells);
+        builder.Services.AddCells(cells);
         builder.UseOrleans(silo => silo
             .Configure<ClusterOptions>(o => o.ClusterId = o.ServiceId = settings.ClusterId)
             .UseAdoNetClustering(o =>
@@ -122,13 +123,13 @@ public sealed class Silo : IAsyncDisposable
         {
             await gateway.DisposeAsync();
             await StopHostAsync(orleans);
-            await tokenDb.DisposeAsync();
             try
             {
                 await accounts.DisposeAsync();
             }
             finally
             {
+                await db.DisposeAsync();
                 ownedLoggers?.Dispose();
             }
         }
@@ -142,6 +143,20 @@ public sealed class Silo : IAsyncDisposable
         await host.StopAsync(timeout.Token);
         host.Dispose();
     }
+
+    /// <summary>
+    /// The silo's one pool for accounts and tokens. A crowd signing in at once would otherwise open a
+    /// connection per login, and a few silos would exhaust the server's connections.
+    /// </summary>
+    private static NpgsqlDataSource OpenDataSource(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!connectionString.Contains("Pool Size", StringComparison.OrdinalIgnoreCase)) builder.MaxPoolSize = DefaultPoolSize;
+        return NpgsqlDataSource.Create(builder.ConnectionString);
+    }
+
+    /// <summary>Connections one silo holds at most unless its connection string says otherwise.</summary>
+    public const int DefaultPoolSize = 32;
 
     /// <summary>A port free now; the silo port must be known before the silo starts, unlike the server's.</summary>
     private static int FreePort(IPAddress address)

@@ -13,9 +13,10 @@ public sealed class FailureTests(PostgresServer postgres, ITestOutputHelper outp
     public async Task A_killed_silo_closes_its_cells_players_on_other_gateways_who_sign_in_again_with_every_coin_they_were_told_of()
     {
         var database = await postgres.NewDatabaseAsync();
-        await using var doomed = await SiloProcess.StartAsync(database);
-        await using var survivor = await SiloProcess.StartAsync(database);
-        // The cell starts on the silo whose gateway brings its first player.
+        await using var one = await SiloProcess.StartAsync(database);
+        await using var two = await SiloProcess.StartAsync(database);
+        // The first cell lives on the silo of the lower silo port.
+        var (doomed, survivor) = one.SiloPort < two.SiloPort ? (one, two) : (two, one);
         await using var near = await TestClient.SignInAsync(doomed.Http, doomed.Tcp, "near");
         await near.RequestAsync<EnterCellOk>(new EnterCellReq());
         await using var far = await TestClient.SignInAsync(survivor.Http, survivor.Tcp, "far");
@@ -38,11 +39,11 @@ public sealed class FailureTests(PostgresServer postgres, ITestOutputHelper outp
     public async Task A_stopped_silo_takes_its_cell_and_the_players_of_other_gateways_in_it_sign_in_again_with_their_coins()
     {
         var database = await postgres.NewDatabaseAsync();
-        var host = await TestSilo.StartAsync(database);
-        await using var other = await TestSilo.StartAsync(database);
-        // The cell starts on the silo whose gateway brings its first player.
-        await using (var first = await host.SignInAsync("first"))
-            await first.RequestAsync<EnterCellOk>(new EnterCellReq());
+        var one = await TestSilo.StartAsync(database);
+        var two = await TestSilo.StartAsync(database);
+        // The first cell lives on the silo of the lower silo port.
+        var (host, other) = one.SiloPort < two.SiloPort ? (one, two) : (two, one);
+        await using var stays = other;
         await using var far = await other.SignInAsync("far");
         await far.RequestAsync<EnterCellOk>(new EnterCellReq());
         await far.RequestAsync<AdRewardResp>(new AdRewardReq());

@@ -33,17 +33,20 @@ public sealed class RelayTests
     [Fact]
     public async Task A_killed_silo_closes_the_players_of_its_cell_on_other_gateways_and_they_get_a_cell_again()
     {
-        await using var cells = await CellCluster.StartAsync(cellPlayers: 10);
-        // The cell starts on the silo whose gateway brings its first player.
-        await cells.SignInAsync(1, "near");
-        var far = await cells.SignInAsync(2, "far");
+        await using var cells = await CellCluster.StartAsync(cellPlayers: 1);
+        // Cell 2, since the first silo holds the test host's membership and must live.
+        var host = cells.HostOf(2);
+        Assert.NotEqual(0, host);
+        var gateway = host == 1 ? 2 : 1;
+        await cells.SignInAsync(0, "first");
+        var far = await cells.SignInAsync(gateway, "far");
         await far.EnterAsync();
 
-        await cells.KillAsync(1);
+        await cells.KillAsync(host);
 
         await far.Link.Closed.WaitAsync(TimeSpan.FromSeconds(30));
         far.Leave();
-        var again = await cells.SignInAsync(2, "far");
+        var again = await cells.SignInAsync(gateway, "far");
         Assert.Equal(Red, await again.EnterAsync());
     }
 }

@@ -72,3 +72,8 @@ done
 echo "logs in $work; Ctrl-C stops everything"
 wait -n "${pids[@]}" || true
 echo "a silo ended; stopping the cluster" >&2
+for k in $(seq 1 "$count"); do
+  kill -0 "${pids[$((k - 1))]}" 2>/dev/null && continue
+  echo "silo $k's last log lines:" >&2
+  grep -v ' load: ' "$work/silo$k.log" | tail -15 >&2
+done

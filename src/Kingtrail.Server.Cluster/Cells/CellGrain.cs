@@ -2,17 +2,14 @@ using Kingtrail.Protocol.Commands;
 using Kingtrail.Server.Net.Outbound;
 using Kingtrail.Server.World;
 using Microsoft.Extensions.Logging;
-using Orleans.Placement;
 
 namespace Kingtrail.Server.Cluster.Cells;
 
 /// <summary>
 /// One world of the cluster. The activation owns a <see cref="World.World"/> ticking on its own thread;
-/// the grain hands it the gateways' inputs and, every tick, each gateway its frames in one call. A cell
-/// starts on the silo whose gateway brings its first player, so the cells spread as the players do
-/// over the gateways, and that first player's traffic stays on one machine.
+/// the grain hands it the gateways' inputs and, every tick, each gateway its frames in one call.
 /// </summary>
-[PreferLocalPlacement]
+[CellPlacement]
 public sealed class CellGrain(CellServices services, ILoggerFactory loggers) : Grain, ICellGrain
 {
     public static readonly TimeSpan ReportInterval = TimeSpan.FromSeconds(1);
@@ -48,21 +45,22 @@ public sealed class CellGrain(CellServices services, ILoggerFactory loggers) : G
         log.LogInformation("cell {Cell} stopped: {Reason}", this.GetPrimaryKeyLong(), reason.Description);
     }
 
-    public Task<Guid> Deliver(Guid gateway, IRelayObserver observer, RelayedInput[] inputs)
+    public async Task<Guid> Deliver(Guid gateway, IRelayObserver observer, RelayedInput[] inputs)
     {
         if (!gateways.TryGetValue(gateway, out var outbox)) gateways[gateway] = outbox = new GatewayOutbox(observer);
-        foreach (var input in inputs) Handle(gateway, outbox, input);
-        return Task.FromResult(incarnation);
+        foreach (var input in inputs) await HandleAsync(gateway, outbox, input);
+        return incarnation;
     }
 
-    private void Handle(Guid gateway, GatewayOutbox outbox, RelayedInput input)
+    private async Task HandleAsync(Guid gateway, GatewayOutbox outbox, RelayedInput input)
     {
         var key = (gateway, input.Connection);
         switch (input.Kind)
         {
             case RelayedInput.Kinds.Join:
                 var link = new RelayLink(outbox, input.Connection, input.Uid);
-                if (services.Accounts.Find(input.Uid) is not { } account)
+                // Read afresh: the account may have played in another cell since the gateway read it.
+                if (await services.Accounts.FindAsync(input.Uid) is not { } account)
                 {
                     link.Close();
                     return;

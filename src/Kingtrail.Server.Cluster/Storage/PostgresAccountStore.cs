@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics.CodeAnalysis;
 using System.Threading.Channels;
 using Kingtrail.Server.Accounts;
 using Microsoft.Extensions.Logging;
@@ -43,22 +42,25 @@ public sealed class PostgresAccountStore : IAccountStore
     {
         this.db = db;
         this.log = log;
-        Refresh();
         writer = Task.Run(WriteSavesAsync);
         refresher = Task.Run(RefreshLoopAsync);
     }
 
-    /// <summary>Opens the store on the database's accounts tables (the schema must exist).</summary>
-    public static PostgresAccountStore Open(string connectionString, ILogger log)
+    /// <summary>
+    /// Opens the store on the database's accounts tables (the schema must exist) with every account
+    /// read once. The caller keeps the data source and closes it after the store.
+    /// </summary>
+    public static async Task<PostgresAccountStore> OpenAsync(NpgsqlDataSource db, ILogger log)
     {
-        var db = NpgsqlDataSource.Create(connectionString);
+        var store = new PostgresAccountStore(db, log);
         try
         {
-            return new PostgresAccountStore(db, log);
+            await store.RefreshAsync();
+            return store;
         }
         catch
         {
-            db.Dispose();
+            await store.DisposeAsync();
             throw;
         }
     }
@@ -67,34 +69,34 @@ public sealed class PostgresAccountStore : IAccountStore
 
     public bool Writable => Volatile.Read(ref unwritable) == 0;
 
-    public Account? Find(int uid) => ReadOne("uid = @key", uid);
+    public ValueTask<Account?> FindAsync(int uid) => ReadOneAsync("uid = @key", uid);
 
-    public Account? FindDevice(string deviceId) => ReadOne("device = @key", deviceId);
+    public ValueTask<Account?> FindDeviceAsync(string deviceId) => ReadOneAsync("device = @key", deviceId);
 
-    public bool TryGetOrCreate(string deviceId, [NotNullWhen(true)] out Account? account)
+    public async ValueTask<Account?> GetOrCreateAsync(string deviceId)
     {
+        Account? account;
         try
         {
-            using (var insert = db.CreateCommand(
-                       "INSERT INTO accounts (device, name, coins, heros, role_model, ad_reward_times, ad_reward_day) " +
-                       "VALUES (@device, '', @coins, @heros, @role, 0, 0) ON CONFLICT (device) DO NOTHING RETURNING uid"))
+            await using (var insert = db.CreateCommand(
+                             "INSERT INTO accounts (device, name, coins, heros, role_model, ad_reward_times, ad_reward_day) " +
+                             "VALUES (@device, '', @coins, @heros, @role, 0, 0) ON CONFLICT (device) DO NOTHING RETURNING uid"))
             {
                 insert.Parameters.AddWithValue("device", deviceId);
                 insert.Parameters.AddWithValue("coins", (long)AccountStore.StartCoins);
                 insert.Parameters.AddWithValue("heros", unchecked((long)Account.HeroBit(AccountStore.StartHero)));
                 insert.Parameters.AddWithValue("role", (long)AccountStore.StartHero);
-                if (insert.ExecuteScalar() is int uid) log.LogInformation("account {Uid} created", uid);
+                if (await insert.ExecuteScalarAsync() is int uid) log.LogInformation("account {Uid} created", uid);
             }
-            account = FindDevice(deviceId);
+            account = await FindDeviceAsync(deviceId);
         }
         catch (Exception e) when (e is NpgsqlException or TimeoutException)
         {
             Unwritable(e);
-            account = null;
-            return false;
+            return null;
         }
         Written();
-        return account is not null;
+        return account;
     }
 
     public void Save(Account account)
@@ -119,30 +121,27 @@ public sealed class PostgresAccountStore : IAccountStore
         }
         finally
         {
-            await db.DisposeAsync().ConfigureAwait(false);
             stopRefresh.Dispose();
         }
     }
 
-    private Account? ReadOne(string where, object key)
+    private async ValueTask<Account?> ReadOneAsync(string where, object key)
     {
-        using var connection = db.OpenConnection();
-        using var cmd = new NpgsqlCommand($"SELECT {Columns} FROM accounts WHERE {where}", connection);
+        await using var connection = await db.OpenConnectionAsync();
+        await using var cmd = new NpgsqlCommand($"SELECT {Columns} FROM accounts WHERE {where}", connection);
         cmd.Parameters.AddWithValue("key", key);
-        var found = ReadAccounts(cmd, out _);
+        var (found, _) = await ReadAccountsAsync(cmd);
         if (found.Count == 0) return null;
-        ReadBags(connection, found);
-        var account = found.Values.Single();
-        account.Changed = false;
-        return account;
+        await ReadBagsAsync(connection, found);
+        return found.Values.Single();
     }
 
-    private static Dictionary<int, Account> ReadAccounts(NpgsqlCommand cmd, out DateTime newest)
+    private static async Task<(Dictionary<int, Account> Found, DateTime Newest)> ReadAccountsAsync(NpgsqlCommand cmd)
     {
         var found = new Dictionary<int, Account>();
-        newest = DateTime.MinValue;
-        using var reader = cmd.ExecuteReader();
-        while (reader.Read())
+        var newest = DateTime.MinValue;
+        await using var reader = await cmd.ExecuteReaderAsync();
+        while (await reader.ReadAsync())
         {
             var account = new Account(reader.GetInt32(0), reader.GetString(1))
             {
@@ -157,31 +156,31 @@ public sealed class PostgresAccountStore : IAccountStore
             if (changedAt > newest) newest = changedAt;
             found[account.Uid] = account;
         }
-        return found;
+        return (found, newest);
     }
 
-    private static void ReadBags(NpgsqlConnection connection, Dictionary<int, Account> owners)
+    private static async Task ReadBagsAsync(NpgsqlConnection connection, Dictionary<int, Account> owners)
     {
-        using var cmd = new NpgsqlCommand("SELECT uid, prop_id, count FROM bag_items WHERE uid = ANY(@uids)", connection);
+        await using var cmd = new NpgsqlCommand("SELECT uid, prop_id, count FROM bag_items WHERE uid = ANY(@uids)", connection);
         cmd.Parameters.AddWithValue("uids", owners.Keys.ToArray());
-        using var reader = cmd.ExecuteReader();
-        while (reader.Read())
+        await using var reader = await cmd.ExecuteReaderAsync();
+        while (await reader.ReadAsync())
             if (owners.TryGetValue(reader.GetInt32(0), out var owner))
                 owner.Bag.Add((uint)reader.GetInt64(1), (uint)reader.GetInt64(2));
         foreach (var account in owners.Values) account.Changed = false;
     }
 
     /// <summary>Replaces the copies of the accounts changed since the last refresh (all of them the first time).</summary>
-    private void Refresh()
+    private async Task RefreshAsync()
     {
-        using var connection = db.OpenConnection();
-        using var cmd = new NpgsqlCommand($"SELECT {Columns} FROM accounts WHERE changed_at > @since", connection);
+        await using var connection = await db.OpenConnectionAsync();
+        await using var cmd = new NpgsqlCommand($"SELECT {Columns} FROM accounts WHERE changed_at > @since", connection);
         var since = newestSeen == DateTime.MinValue ? DateTime.MinValue : newestSeen - RefreshOverlap;
         cmd.Parameters.Add(new NpgsqlParameter("since", NpgsqlDbType.TimestampTz)
             { Value = DateTime.SpecifyKind(since, DateTimeKind.Utc) });
-        var changed = ReadAccounts(cmd, out var newest);
+        var (changed, newest) = await ReadAccountsAsync(cmd);
         if (changed.Count == 0) return;
-        ReadBags(connection, changed);
+        await ReadBagsAsync(connection, changed);
         foreach (var account in changed.Values) copies[account.Uid] = account;
         if (newest > newestSeen) newestSeen = newest;
     }
@@ -195,7 +194,7 @@ public sealed class PostgresAccountStore : IAccountStore
             {
                 try
                 {
-                    Refresh();
+                    await RefreshAsync();
                     // The database answers again: changes may be kept from now on.
                     Written();
                 }

@@ -12,11 +12,11 @@ namespace Kingtrail.Server.Cluster.Storage;
 /// </summary>
 public sealed class PostgresLoginTokens(NpgsqlDataSource db, TimeProvider time, TimeSpan lifetime) : ILoginTokens
 {
-    public string Issue(int uid)
+    public async ValueTask<string> IssueAsync(int uid)
     {
         var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         var now = time.GetUtcNow();
-        using var batch = db.CreateBatch();
+        await using var batch = db.CreateBatch();
         var issue = new NpgsqlBatchCommand(
             "INSERT INTO login_tokens (uid, token, expires) VALUES ($1, $2, $3) " +
             "ON CONFLICT (uid) DO UPDATE SET token = EXCLUDED.token, expires = EXCLUDED.expires");
@@ -28,30 +28,30 @@ public sealed class PostgresLoginTokens(NpgsqlDataSource db, TimeProvider time, 
         var prune = new NpgsqlBatchCommand("DELETE FROM login_tokens WHERE expires < $1");
         prune.Parameters.Add(new NpgsqlParameter { Value = now.UtcDateTime, NpgsqlDbType = NpgsqlDbType.TimestampTz });
         batch.BatchCommands.Add(prune);
-        batch.ExecuteNonQuery();
+        await batch.ExecuteNonQueryAsync();
         return token;
     }
 
-    public bool TryConsume(ulong uid, string token)
+    public async ValueTask<bool> TryConsumeAsync(ulong uid, string token)
     {
         if (uid > int.MaxValue) return false;
-        using var connection = db.OpenConnection();
+        await using var connection = await db.OpenConnectionAsync();
         string issued;
         DateTime expires;
-        using (var read = new NpgsqlCommand("SELECT token, expires FROM login_tokens WHERE uid = $1", connection))
+        await using (var read = new NpgsqlCommand("SELECT token, expires FROM login_tokens WHERE uid = $1", connection))
         {
             read.Parameters.Add(new NpgsqlParameter { Value = (int)uid });
-            using var reader = read.ExecuteReader();
-            if (!reader.Read()) return false;
+            await using var reader = await read.ExecuteReaderAsync();
+            if (!await reader.ReadAsync()) return false;
             issued = reader.GetString(0);
             expires = reader.GetDateTime(1);
         }
         if (!CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(issued), Encoding.UTF8.GetBytes(token)))
             return false;
         // Another gateway may spend the same token at the same moment: only the one whose delete takes it wins.
-        using var spend = new NpgsqlCommand("DELETE FROM login_tokens WHERE uid = $1 AND token = $2", connection);
+        await using var spend = new NpgsqlCommand("DELETE FROM login_tokens WHERE uid = $1 AND token = $2", connection);
         spend.Parameters.Add(new NpgsqlParameter { Value = (int)uid });
         spend.Parameters.Add(new NpgsqlParameter { Value = issued });
-        return spend.ExecuteNonQuery() == 1 && time.GetUtcNow().UtcDateTime < expires;
+        return await spend.ExecuteNonQueryAsync() == 1 && time.GetUtcNow().UtcDateTime < expires;
     }
 }

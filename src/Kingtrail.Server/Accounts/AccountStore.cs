@@ -136,6 +136,14 @@ public sealed class AccountStore : IAccountStore
         }
     }
 
+    // The file is held in memory: nothing to wait for.
+    ValueTask<Account?> IAccountStore.FindAsync(int uid) => new(Find(uid));
+
+    ValueTask<Account?> IAccountStore.FindDeviceAsync(string deviceId) => new(FindDevice(deviceId));
+
+    ValueTask<Account?> IAccountStore.GetOrCreateAsync(string deviceId) =>
+        new(TryGetOrCreate(deviceId, out var account) ? account : null);
+
     /// <summary>Queues the account's current values for writing (world thread).</summary>
     public void Save(Account account)
     {

@@ -1,11 +1,9 @@
-using System.Diagnostics.CodeAnalysis;
-
 namespace Kingtrail.Server.Accounts;
 
 /// <summary>
-/// Where accounts are kept: the single server's SQLite file, or a database every silo of a cluster
-/// shares. Lookups and creation run on the login and connection threads; saves are queued by the
-/// world thread and written in the background.
+/// Where accounts are kept: the single server's SQLite file, held in memory, or a database every silo
+/// of a cluster shares, which a lookup must wait for. Lookups and creation run on the login and
+/// connection paths; saves are queued by the world thread and written in the background.
 /// </summary>
 public interface IAccountStore : IAsyncDisposable
 {
@@ -15,15 +13,15 @@ public interface IAccountStore : IAsyncDisposable
     /// <summary>False from a failed write until the next one lands: changes made meanwhile may not be kept.</summary>
     bool Writable { get; }
 
-    Account? Find(int uid);
+    ValueTask<Account?> FindAsync(int uid);
 
-    Account? FindDevice(string deviceId);
+    ValueTask<Account?> FindDeviceAsync(string deviceId);
 
     /// <summary>
-    /// The device's account; the first login of a device creates it. False when the device is new and
+    /// The device's account; the first login of a device creates it. Null when the device is new and
     /// its account cannot be written now.
     /// </summary>
-    bool TryGetOrCreate(string deviceId, [NotNullWhen(true)] out Account? account);
+    ValueTask<Account?> GetOrCreateAsync(string deviceId);
 
     /// <summary>Queues the account's current values for writing (world thread).</summary>
     void Save(Account account);

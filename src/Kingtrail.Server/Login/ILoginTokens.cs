@@ -4,8 +4,8 @@ namespace Kingtrail.Server.Login;
 public interface ILoginTokens
 {
     /// <summary>A new token for the account; it replaces the account's unspent one.</summary>
-    string Issue(int uid);
+    ValueTask<string> IssueAsync(int uid);
 
     /// <summary>True once for a live token of that user; the token is spent either way it matches.</summary>
-    bool TryConsume(ulong uid, string token);
+    ValueTask<bool> TryConsumeAsync(ulong uid, string token);
 }

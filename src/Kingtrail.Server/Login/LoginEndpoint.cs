@@ -67,12 +67,12 @@ public sealed class LoginEndpoint(
                 new LoginRefusal(Result: 1, ResultMsg: "wrong password"));
             return;
         }
-        if (accounts.FindDevice(user) is null && !limits.TryCreateAccount(client))
+        if (await accounts.FindDeviceAsync(user) is null && !limits.TryCreateAccount(client))
         {
             await RefuseAsync(context, "too many new accounts", client);
             return;
         }
-        if (!accounts.TryGetOrCreate(user, out var account))
+        if (await accounts.GetOrCreateAsync(user) is not { } account)
         {
             // The store has said so in the log; the device may try again once the file takes writes.
             context.Response.Headers.RetryAfter = "5";
@@ -82,7 +82,7 @@ public sealed class LoginEndpoint(
         }
         var host = context.Connection.LocalIpAddress?.ToString() ?? "127.0.0.1";
         await WriteJsonAsync(context, StatusCodes.Status200OK, new LoginReply(
-            UID: account.Uid, Token: tokens.Issue(account.Uid), LobbyAddr: $"{host}:{tcpPort()}",
+            UID: account.Uid, Token: await tokens.IssueAsync(account.Uid), LobbyAddr: $"{host}:{tcpPort()}",
             Result: 0, ResultMsg: "", HB: false));
     }
 

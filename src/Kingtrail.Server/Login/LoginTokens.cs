@@ -26,6 +26,10 @@ public sealed class LoginTokens(TimeProvider time, TimeSpan lifetime) : ILoginTo
         get { lock (gate) return byUid.Count; }
     }
 
+    ValueTask<string> ILoginTokens.IssueAsync(int uid) => new(Issue(uid));
+
+    ValueTask<bool> ILoginTokens.TryConsumeAsync(ulong uid, string token) => new(TryConsume(uid, token));
+
     public string Issue(int uid)
     {
         var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));

@@ -130,7 +130,7 @@ internal sealed class ClientConnection : IPlayerLink
             {
                 while (TryCutFrame(ref buffer, out var payload, out tooLong))
                 {
-                    if (!verified ? !Verify(payload) : !Forward(payload)) return;
+                    if (!verified ? !await VerifyAsync(payload) : !Forward(payload)) return;
                     verified = true;
                 }
                 if (tooLong)
@@ -169,11 +169,11 @@ internal sealed class ClientConnection : IPlayerLink
     }
 
     /// <summary>The first frame must spend a live token of an existing account.</summary>
-    private bool Verify(ReadOnlySequence<byte> payload)
+    private async ValueTask<bool> VerifyAsync(ReadOnlySequence<byte> payload)
     {
         if (Decode(payload) is not Ptm.ClientVertifyReq request
-            || !services.Tokens.TryConsume(request.UID, request.Token)
-            || services.Accounts.Find((int)request.UID) is not { } account)
+            || !await services.Tokens.TryConsumeAsync(request.UID, request.Token)
+            || await services.Accounts.FindAsync((int)request.UID) is not { } account)
         {
             Abort("verification failed");
             return false;

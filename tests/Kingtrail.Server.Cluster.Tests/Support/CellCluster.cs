@@ -26,7 +26,7 @@ public sealed class CellCluster : IAsyncDisposable
         var options = TestSilo.Options();
         var cells = new CellServices(options, GameData.Load(GameData.FindConfigFolder()), accounts, cellPlayers);
         var builder = new InProcessTestClusterBuilder(3);
-        builder.ConfigureSilo((_, silo) => silo.Services.AddSingleton(cells).AddSingleton(options.LoggerFactory!));
+        builder.ConfigureSilo((_, silo) => silo.Services.AddCells(cells).AddSingleton(options.LoggerFactory!));
         cluster = builder.Build();
     }
 
@@ -55,6 +55,13 @@ public sealed class CellCluster : IAsyncDisposable
     }
 
     public Task KillAsync(int silo) => cluster.KillSiloAsync(cluster.Silos[silo]);
+
+    /// <summary>The silo that holds a cell, by the cells' placement: round the silos in the order of their ports.</summary>
+    public int HostOf(long cell)
+    {
+        var byPort = cluster.Silos.OrderBy(silo => silo.SiloAddress.Endpoint.Port).ToList();
+        return cluster.Silos.ToList().IndexOf(byPort[(int)((cell - 1) % byPort.Count)]);
+    }
 
     public async ValueTask DisposeAsync()
     {

@@ -10,15 +10,17 @@ public sealed partial class SiloProcess : IAsyncDisposable
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
     private readonly Process process;
 
-    private SiloProcess(Process process, IPEndPoint http, IPEndPoint tcp)
+    private SiloProcess(Process process, IPEndPoint http, IPEndPoint tcp, int siloPort)
     {
         this.process = process;
         Http = http;
         Tcp = tcp;
+        SiloPort = siloPort;
     }
 
     public IPEndPoint Http { get; }
     public IPEndPoint Tcp { get; }
+    public int SiloPort { get; }
 
     public static async Task<SiloProcess> StartAsync(string connectionString)
     {
@@ -42,7 +44,8 @@ public sealed partial class SiloProcess : IAsyncDisposable
         {
             while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
                 if (Listening().Match(line) is { Success: true } m)
-                    return new SiloProcess(process, IPEndPoint.Parse(m.Groups[1].Value), IPEndPoint.Parse(m.Groups[2].Value));
+                    return new SiloProcess(process, IPEndPoint.Parse(m.Groups[1].Value), IPEndPoint.Parse(m.Groups[2].Value),
+                        int.Parse(m.Groups[3].Value));
         }
         catch (OperationCanceledException)
         {
@@ -62,6 +65,6 @@ public sealed partial class SiloProcess : IAsyncDisposable
         process.Dispose();
     }
 
-    [GeneratedRegex(@"^listening http=(\S+) tcp=(\S+) silo=\d+$")]
+    [GeneratedRegex(@"^listening http=(\S+) tcp=(\S+) silo=(\d+)$")]
     private static partial Regex Listening();
 }
