@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kingtrail.Client.Config;
 using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
@@ -79,6 +80,7 @@ public sealed class UIHeroStore : UGuiForm
         foreach (var cfg in records)
         {
             var copy = GameObject.Instantiate(rowTemplate, contentTran);
+            copy.Name = "hero_" + cfg.ID.ToString(CultureInfo.InvariantCulture); // a row a script or a test can name
             SetUpTexts(copy);
             var row = copy.GetComponent<UIHeroStoreItem>()!;
             row.Init(cfg, OnClickItemCallback);

@@ -12,11 +12,18 @@ public sealed class DesktopWindow : IDisposable
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
+    /// <summary>
+    /// The smallest window whose screens stay legible: the canvas is laid out for 1280×720 and scales
+    /// with the window, so below three quarters of it the smallest texts fall under 13 pixels.
+    /// </summary>
+    public const int MinWidth = 960;
+    public const int MinHeight = 540;
+
     public DesktopWindow()
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
 
         // Escape belongs to the game's screens, not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -31,9 +38,14 @@ public sealed class DesktopWindow : IDisposable
         Raylib.WindowShouldClose() ||
         ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.F4));
 
-    /// <summary>Window-level keys, read once a frame.</summary>
+    /// <summary>Window-level keys, read once a frame; and the minimum size where no window manager keeps it.</summary>
     public void HandleShortcuts()
     {
+        if (!Raylib.IsWindowFullscreen() && (Width < MinWidth || Height < MinHeight))
+        {
+            Raylib.SetWindowSize(Math.Max(Width, MinWidth), Math.Max(Height, MinHeight));
+        }
+
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();

@@ -1,5 +1,6 @@
 using Kingtrail.Desktop.Scenes;
 using Kingtrail.Desktop.Tests.Support;
+using Kingtrail.Desktop.Window;
 using Raylib_cs;
 
 namespace Kingtrail.Desktop.Tests.Window;
@@ -75,6 +76,31 @@ public sealed class SimulatedInputTests : IDisposable
             {
                 Raylib.UnloadImage(image);
             }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [XvfbFact(needsXDoTool: true)]
+    public async Task A_window_made_narrower_than_its_minimum_grows_back_to_it_so_its_texts_stay_legible()
+    {
+        var folder = Directory.CreateTempSubdirectory("kingtrail-minimum-").FullName;
+        try
+        {
+            var shot = Path.Combine(folder, "narrow.png");
+            var script = Path.Combine(folder, "narrow.txt");
+            await File.WriteAllLinesAsync(script, [$"wait-size {DesktopWindow.MinWidth} 700 50", "wait 5", $"screenshot {shot}"]);
+            var x = new XDoTool(display!.Name);
+            await using var desktop = new RunningDesktop(["--scene", "demo", "--script", script], display.Environment);
+            await desktop.WaitForLineAsync(WindowRun.ShownLine);
+            await x.RunAsync("search", "--name", "Kingtrail", "windowsize", "%@", "480", "700");
+            Assert.Equal(0, await desktop.WaitForExitAsync());
+
+            var image = Raylib.LoadImage(shot);
+            Assert.Equal((DesktopWindow.MinWidth, 700), (image.Width, image.Height));
+            Raylib.UnloadImage(image);
         }
         finally
         {
