@@ -74,10 +74,21 @@ internal static class EffectTemplates
         return effect;
     }
 
+    private const int ShieldBeads = 12;
+    private static readonly Color ShieldBlue = new(0.45f, 0.7f, 1f, 0.55f);
+
     private static GameObject ShieldEffect()
     {
         var (effect, particles) = Effect("ShieldEffect", duration: 2f, loop: true);
-        Parts.Add("bubble", effect, PrimitiveShape.Sphere, new Color(0.45f, 0.7f, 1f, 0.28f), Vector3.Zero, new Vector3(2.6f));
+        // a ring of glowing beads round the piece and a light disc under it: a bubble over the piece
+        // drew as a blank disc from the camera's height and hid whose shield it was
+        Parts.Add("disc", effect, PrimitiveShape.Cylinder, ShieldBlue, new Vector3(0f, -0.9f, 0f), new Vector3(2.8f, 0.04f, 2.8f));
+        for (var i = 0; i < ShieldBeads; i++)
+        {
+            var angle = i * MathF.Tau / ShieldBeads;
+            Parts.Add("bead", effect, PrimitiveShape.Sphere, ShieldBlue, new Vector3(1.4f * MathF.Cos(angle), 0f, 1.4f * MathF.Sin(angle)), new Vector3(0.32f));
+        }
+
         particles.Main.StartColor = new Color(1f, 0.85f, 0.35f);
         particles.Main.StartSpeed = 0.4f;
         particles.Main.StartLifetime = 0.9f;

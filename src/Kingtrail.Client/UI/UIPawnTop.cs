@@ -2,6 +2,8 @@ using Kingtrail.Client.Diagnostics;
 using Kingtrail.Client.Entry;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Rendering;
+using Kingtrail.Engine.UI;
 using Kingtrail.Engine.InputSystem;
 using Kingtrail.Framework.Event;
 
@@ -13,7 +15,15 @@ public sealed class UIPawnTop : UGuiForm
     /// <summary>The number the developer key B floats over every pawn.</summary>
     public const int DeveloperBloodValue = 666;
 
+    /// <summary>A label's size at the layout's scale: its name and its bar.</summary>
+    public static readonly System.Numerics.Vector2 LabelSize = new(150f, 46f);
+
+    /// <summary>The HUD's strips at the layout's scale: the key line, coins and exit at the top, the bag bar at the bottom.</summary>
+    public const float TopStrip = 96f;
+    public const float BottomStrip = 118f;
+
     private readonly List<UIPawnTopItem> items = new();
+    private readonly List<System.Numerics.Vector2> bottoms = new();
 
     // set by the template
     internal GameObject itemTemplate = null!;
@@ -44,6 +54,31 @@ public sealed class UIPawnTop : UGuiForm
         foreach (var item in items)
         {
             item.ShowBloodEffect(DeveloperBloodValue);
+        }
+
+        items.Clear();
+    }
+
+    /// <summary>After every item followed its pawn, bunched ones are set apart and all kept out of the HUD's strips.</summary>
+    public override void LateUpdate()
+    {
+        Transform.GameObject.GetComponentsInChildren(items);
+        bottoms.Clear();
+        foreach (var item in items)
+        {
+            item.Follow();
+            bottoms.Add(new System.Numerics.Vector2(item.Transform.Position.X, item.Transform.Position.Y));
+        }
+
+        var scale = GetComponent<Canvas>()?.ScaleFactor ?? 1f;
+        LabelSpread.Apply(bottoms, LabelSize * scale, BottomStrip * scale, Screen.Height - (TopStrip * scale));
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (!items[i].IsDestroyed && !items[i].GameObject.IsDestroyed)
+            {
+                var z = items[i].Transform.Position.Z;
+                items[i].Transform.Position = new System.Numerics.Vector3(bottoms[i].X, bottoms[i].Y, z);
+            }
         }
 
         items.Clear();

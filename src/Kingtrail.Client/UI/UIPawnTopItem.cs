@@ -140,9 +140,8 @@ public sealed class UIPawnTopItem : Behaviour, IPawnTopView
         return visible.ToString();
     }
 
-    public override void LateUpdate() => Follow();
-
-    private void Follow()
+    /// <summary>Keeps the item over its pawn on the screen; the top form calls it every frame, then sets bunched items apart.</summary>
+    internal void Follow()
     {
         // a pawn hidden (its record gone) takes its item with it
         if (owner is null || owner.IsDestroyed || owner.Data is null)

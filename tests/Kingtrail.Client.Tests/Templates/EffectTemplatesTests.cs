@@ -28,4 +28,21 @@ public sealed class EffectTemplatesTests : IDisposable
             Assert.True(colours.Add(particles.Main.StartColor.ToString()), $"{cfg.ResName} has the colour of another effect");
         }
     }
+
+    [Fact]
+    public void The_shield_leaves_the_piece_inside_it_in_sight_nothing_of_it_lies_over_the_piece()
+    {
+        var shield = world.Instantiate(AssetUtility.GetEffectAsset("ShieldEffect"));
+
+        var parts = shield.GetComponentsInChildren<Engine.Rendering.MeshRenderer>();
+        Assert.NotEmpty(parts);
+        foreach (var part in parts)
+        {
+            var at = part.Transform.LocalPosition;
+            var half = part.Transform.LocalScale / 2f;
+            var aside = MathF.Sqrt((at.X * at.X) + (at.Z * at.Z)) - MathF.Max(half.X, half.Z) > 0.8f; // the piece's radius
+            var below = at.Y + half.Y < -0.8f;
+            Assert.True(aside || below, $"{part.GameObject.Name} at {at} covers the piece");
+        }
+    }
 }

@@ -51,6 +51,22 @@ public sealed class UIPawnTopTests : IDisposable
     }
 
     [Fact]
+    public void Pieces_bunched_on_one_spot_get_labels_that_do_not_cover_each_other()
+    {
+        var pawns = new[] { "Ann", "Bo", "Cy" }.Select((name, i) => Pawn(name, hp: 3, enemy: i > 0, at: new Vector3(0.1f * i, 0f, 0f))).ToArray();
+        forms.Tick(2);
+
+        var rects = pawns.Select(p => ((RectTransform)((UIPawnTopItem)p.TopItem!).pawnName.Transform).CanvasRect).ToArray();
+        for (var i = 0; i < rects.Length; i++)
+        {
+            for (var j = i + 1; j < rects.Length; j++)
+            {
+                Assert.False(rects[i].Y < rects[j].Y + rects[j].Height && rects[j].Y < rects[i].Y + rects[i].Height, $"{pawns[i].PawnName} over {pawns[j].PawnName}");
+            }
+        }
+    }
+
+    [Fact]
     public void AHiddenPawnTakesItsItemWithIt_AndAClosedFormAddsNone()
     {
         var pawn = Pawn("Ann", hp: 3, enemy: false, at: Vector3.Zero);
