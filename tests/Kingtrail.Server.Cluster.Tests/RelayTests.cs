@@ -34,11 +34,11 @@ public sealed class RelayTests
     public async Task A_killed_silo_closes_the_players_of_its_cell_on_other_gateways_and_they_get_a_cell_again()
     {
         await using var cells = await CellCluster.StartAsync(cellPlayers: 1);
-        // Cell 2, since the first silo holds the test host's membership and must live.
-        var host = cells.HostOf(2);
-        Assert.NotEqual(0, host);
+        // A cell off the first silo, which holds the test host's membership and must live; one player a cell.
+        var cell = new[] { 1L, 2L, 3L }.First(n => cells.HostOf(n) != 0);
+        var host = cells.HostOf(cell);
         var gateway = host == 1 ? 2 : 1;
-        await cells.SignInAsync(0, "first");
+        for (var filler = 1; filler < cell; filler++) await cells.SignInAsync(0, $"filler{filler}");
         var far = await cells.SignInAsync(gateway, "far");
         await far.EnterAsync();
 

@@ -1,48 +1,66 @@
 using System.Buffers;
+using Kingtrail.Server.Net.Outbound;
 
 namespace Kingtrail.Server.Cluster.Cells;
 
 /// <summary>
 /// A cell's frames for one gateway, gathered from the world thread during a tick and taken by the
-/// cell's relay timer as one batch.
+/// cell's relay timer as one batch. A connection keeps its buffer while it gets frames every tick.
 /// </summary>
 public sealed class GatewayOutbox(IRelayObserver gateway)
 {
     private readonly object gate = new();
-    private Dictionary<long, (ArrayBufferWriter<byte> Frames, bool Close)> pending = new();
+    private readonly Dictionary<long, Pending> pending = new();
 
     public IRelayObserver Gateway { get; } = gateway;
 
     public void Add(long connection, ReadOnlySpan<byte> frames)
     {
-        lock (gate)
-        {
-            var entry = Entry(connection);
-            entry.Frames.Write(frames);
-        }
+        lock (gate) Entry(connection).Frames.Write(frames);
+    }
+
+    internal void Add(long connection, FrameBatch batch)
+    {
+        lock (gate) batch.WriteTo(Entry(connection).Frames);
     }
 
     public void Close(long connection)
     {
-        lock (gate) pending[connection] = Entry(connection) with { Close = true };
+        lock (gate) Entry(connection).Close = true;
     }
 
     public RelayedFrames[] Take()
     {
-        Dictionary<long, (ArrayBufferWriter<byte> Frames, bool Close)> taken;
         lock (gate)
         {
-            if (pending.Count == 0) return [];
-            taken = pending;
-            pending = new();
+            var taken = new List<RelayedFrames>(pending.Count);
+            var idle = new List<long>();
+            foreach (var (connection, entry) in pending)
+            {
+                if (entry.Frames.WrittenCount == 0 && !entry.Close)
+                {
+                    // Nothing for a whole tick: a connection that left, or one that will get a new buffer.
+                    idle.Add(connection);
+                    continue;
+                }
+                taken.Add(new RelayedFrames(connection, entry.Frames.WrittenSpan.ToArray(), entry.Close));
+                entry.Frames.ResetWrittenCount();
+                if (entry.Close) idle.Add(connection);
+            }
+            foreach (var connection in idle) pending.Remove(connection);
+            return taken.ToArray();
         }
-        return taken.Select(entry => new RelayedFrames(entry.Key, entry.Value.Frames.WrittenSpan.ToArray(), entry.Value.Close))
-            .ToArray();
     }
 
-    private (ArrayBufferWriter<byte> Frames, bool Close) Entry(long connection)
+    private Pending Entry(long connection)
     {
-        if (!pending.TryGetValue(connection, out var entry)) pending[connection] = entry = (new ArrayBufferWriter<byte>(), false);
+        if (!pending.TryGetValue(connection, out var entry)) pending[connection] = entry = new Pending();
         return entry;
+    }
+
+    private sealed class Pending
+    {
+        public ArrayBufferWriter<byte> Frames { get; } = new();
+        public bool Close { get; set; }
     }
 }

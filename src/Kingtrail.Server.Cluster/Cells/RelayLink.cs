@@ -24,5 +24,12 @@ public sealed class RelayLink(GatewayOutbox outbox, long connection, int uid) : 
 
     public void SendFrame(ReadOnlyMemory<byte> frame) => Outbox.Add(Connection, frame.Span);
 
+    /// <summary>Copies the tick's frames straight from the arena into the outbox.</summary>
+    void IPlayerLink.SendBatch(FrameBatch batch)
+    {
+        Outbox.Add(Connection, batch);
+        batch.Release();
+    }
+
     public void Close() => Outbox.Close(Connection);
 }
