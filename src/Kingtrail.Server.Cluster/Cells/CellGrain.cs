@@ -82,13 +82,13 @@ public sealed class CellGrain(CellServices services, ILoggerFactory loggers) : G
     /// <summary>Each gateway's frames of the tick, in one call; a gateway that cannot be reached has lost its players.</summary>
     private async Task RelayFramesAsync(CancellationToken ct)
     {
-        var calls = new List<(Guid Gateway, Task Call)>();
+        var calls = new List<(Guid Gateway, RelayedFrames[] Frames, Task Call)>();
         foreach (var (id, outbox) in gateways)
         {
             var frames = outbox.Take();
-            if (frames.Length > 0) calls.Add((id, outbox.Gateway.Receive(frames)));
+            if (frames.Length > 0) calls.Add((id, frames, outbox.Gateway.Receive(frames)));
         }
-        foreach (var (id, call) in calls)
+        foreach (var (id, frames, call) in calls)
         {
             try
             {
@@ -99,6 +99,10 @@ public sealed class CellGrain(CellServices services, ILoggerFactory loggers) : G
                 log.LogWarning("gateway {Gateway} unreachable, its players leave cell {Cell}: {Reason}",
                     id, this.GetPrimaryKeyLong(), e.Message);
                 DropGateway(id);
+            }
+            finally
+            {
+                GatewayOutbox.Return(frames);
             }
         }
     }

@@ -62,6 +62,7 @@ public sealed class ClusterGateway : IWorldInbox, IRelayObserver, IAsyncDisposab
         foreach (var batch in frames)
         {
             if (!byConnection.TryGetValue(batch.Connection, out var link)) continue;
+            // The link copies what it keeps: the bytes are lent only for this call.
             if (batch.Frames.Length > 0) link.SendFrame(batch.Frames);
             if (batch.Close) link.Close();
         }

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
 using Kingtrail.Server.Net.Outbound;
 
 namespace Kingtrail.Server.Cluster.Cells;
@@ -43,13 +44,23 @@ public sealed class GatewayOutbox(IRelayObserver gateway)
                     idle.Add(connection);
                     continue;
                 }
-                taken.Add(new RelayedFrames(connection, entry.Frames.WrittenSpan.ToArray(), entry.Close));
+                var lent = ArrayPool<byte>.Shared.Rent(entry.Frames.WrittenCount);
+                entry.Frames.WrittenSpan.CopyTo(lent);
+                taken.Add(new RelayedFrames(connection, lent.AsMemory(0, entry.Frames.WrittenCount), entry.Close));
                 entry.Frames.ResetWrittenCount();
                 if (entry.Close) idle.Add(connection);
             }
             foreach (var connection in idle) pending.Remove(connection);
             return taken.ToArray();
         }
+    }
+
+    /// <summary>Gives back the bytes <see cref="Take"/> lent, once the call that carried them has ended.</summary>
+    public static void Return(RelayedFrames[] frames)
+    {
+        foreach (var batch in frames)
+            if (MemoryMarshal.TryGetArray(batch.Frames, out var lent) && lent.Array is { Length: > 0 } array)
+                ArrayPool<byte>.Shared.Return(array);
     }
 
     private Pending Entry(long connection)
