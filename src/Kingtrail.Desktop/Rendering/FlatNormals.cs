@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Kingtrail.Desktop.Rendering;
 
 /// <summary>
-/// Gives every triangle of an unindexed mesh its own face normal (counter-clockwise faces point
-/// out), so that a shape shaded per vertex looks faceted, as flat shading should.
+/// Gives every triangle of an unindexed mesh (the library's sphere) its own face normal
+/// (counter-clockwise faces point out), so that a shape shaded per vertex looks faceted.
 /// </summary>
 public static class FlatNormals
 {
