@@ -11,11 +11,13 @@ namespace Kingtrail.Desktop.Rendering;
 /// </summary>
 public static class CylinderMesh
 {
-    public static unsafe Mesh Create(int slices)
+    /// <param name="bottom">Whether it has its bottom face; one seen from above is the same without.</param>
+    public static unsafe Mesh Create(int slices, bool bottom = true)
     {
         // Per cap a centre and a ring; per side face four corners.
-        var vertexCount = (2 * (slices + 1)) + (4 * slices);
-        var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = slices * 4 };
+        var caps = bottom ? 2 : 1;
+        var vertexCount = (caps * (slices + 1)) + (4 * slices);
+        var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = slices * (2 + caps) };
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
         mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.TriangleCount * 3 * sizeof(ushort)));
@@ -41,7 +43,7 @@ public static class CylinderMesh
         Vector3 Rim(int i, float y) => new(0.5f * MathF.Cos(2 * MathF.PI * i / slices), y, 0.5f * MathF.Sin(2 * MathF.PI * i / slices));
 
         // Counter-clockwise seen from outside, as the library culls back faces.
-        foreach (var (y, up) in new[] { (0.5f, Vector3.UnitY), (-0.5f, -Vector3.UnitY) })
+        foreach (var (y, up) in new[] { (0.5f, Vector3.UnitY), (-0.5f, -Vector3.UnitY) }.Take(caps))
         {
             var centre = Put(new Vector3(0f, y, 0f), up);
             var ring = next;

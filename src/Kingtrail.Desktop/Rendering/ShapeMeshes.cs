@@ -9,6 +9,8 @@ namespace Kingtrail.Desktop.Rendering;
 /// </summary>
 public sealed class ShapeMeshes : IDisposable
 {
+    private const int CylinderSlices = 20;
+
     private readonly Mesh[] meshes;
 
     public ShapeMeshes()
@@ -19,22 +21,21 @@ public sealed class ShapeMeshes : IDisposable
         meshes[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
         meshes[(int)PrimitiveShape.Sphere] = FacetedSphere();
 
-        meshes[(int)PrimitiveShape.Cylinder] = CylinderMesh.Create(20);
+        meshes[(int)PrimitiveShape.Cylinder] = CylinderMesh.Create(CylinderSlices);
+        OpenCylinder = CylinderMesh.Create(CylinderSlices, bottom: false);
 
         // A capsule that fits the unit cube is a ball; stretched objects make it an elongated one.
         meshes[(int)PrimitiveShape.Capsule] = FacetedSphere();
         meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }
 
-    // The library's sphere has smooth normals; the cube and the plane come with one normal per face.
-    private static Mesh FacetedSphere()
-    {
-        var sphere = Raylib.GenMeshSphere(0.5f, 12, 16);
-        FlatNormals.Replace(ref sphere);
-        return sphere;
-    }
-
     public Mesh this[PrimitiveShape shape] => meshes[(int)shape];
+
+    /// <summary>The cylinder without its bottom face, for one whose bottom is turned from the camera.</summary>
+    public Mesh OpenCylinder { get; }
+
+    // The library's sphere has smooth normals; the cube and the plane come with one normal per face.
+    private static Mesh FacetedSphere() => FacetedMesh.From(Raylib.GenMeshSphere(0.5f, 12, 16));
 
     public void Dispose()
     {
@@ -42,5 +43,7 @@ public sealed class ShapeMeshes : IDisposable
         {
             Raylib.UnloadMesh(mesh);
         }
+
+        Raylib.UnloadMesh(OpenCylinder);
     }
 }

@@ -24,7 +24,7 @@ public sealed class WorldRenderer : IWorldPass, IDisposable
     private const int MaxIdleBatches = 256;
 
     private readonly List<(float Distance, int Index)> textOrder = new();
-    private readonly Dictionary<(PrimitiveShape Shape, Color Color), List<Matrix4x4>> batches = new();
+    private readonly Dictionary<(PrimitiveShape Shape, Color Color, bool Open), List<Matrix4x4>> batches = new();
 
     private readonly List<LabelAtlas.Label> textLabels = new();
 
@@ -60,7 +60,7 @@ public sealed class WorldRenderer : IWorldPass, IDisposable
         var view = ToWindowCamera(camera);
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         Raylib.BeginMode3D(view);
-        DrawMeshes(contents.Meshes, Frustum.Of(view, (float)width / height, camera.NearClipPlane, camera.FarClipPlane));
+        DrawMeshes(contents.Meshes, Frustum.Of(view, (float)width / height, camera.NearClipPlane, camera.FarClipPlane), camera.Transform.Position);
 
         DrawTexts(camera.Transform.Position, contents.Texts);
         particles.Draw(contents.Particles, WorldSpace.ToWindow(camera.Transform.Right), WorldSpace.ToWindow(camera.Transform.Up));
@@ -68,7 +68,7 @@ public sealed class WorldRenderer : IWorldPass, IDisposable
     }
 
     // One instanced draw per shape and colour: a scene has many pieces but few colours.
-    private void DrawMeshes(List<MeshRenderer> meshes, Frustum frustum)
+    private void DrawMeshes(List<MeshRenderer> meshes, Frustum frustum, Vector3 eye)
     {
         if (batches.Count > MaxIdleBatches)
         {
@@ -77,18 +77,20 @@ public sealed class WorldRenderer : IWorldPass, IDisposable
 
         foreach (var mesh in meshes)
         {
-            var key = (mesh.Shape, WorldSpace.ToWindow(mesh.Color));
+            var world = AnimationPoses.LocalToWorld(mesh.Transform);
+            if (!frustum.MaySee(WorldSpace.ToWindow(world.Translation), BoundingRadius(world)))
+            {
+                continue;
+            }
+
+            var key = (mesh.Shape, WorldSpace.ToWindow(mesh.Color), mesh.Shape == PrimitiveShape.Cylinder && !SeesBottom(world, eye));
             if (!batches.TryGetValue(key, out var list))
             {
                 list = new List<Matrix4x4>();
                 batches[key] = list;
             }
 
-            var world = AnimationPoses.LocalToWorld(mesh.Transform);
-            if (frustum.MaySee(WorldSpace.ToWindow(world.Translation), BoundingRadius(world)))
-            {
-                list.Add(WorldSpace.ToWindow(world));
-            }
+            list.Add(WorldSpace.ToWindow(world));
         }
 
         // The ground after what stands on it, so the pixels hidden under the pieces fail the depth test
@@ -105,9 +107,19 @@ public sealed class WorldRenderer : IWorldPass, IDisposable
                           new Vector3(world.M21, world.M22, world.M23).LengthSquared() +
                           new Vector3(world.M31, world.M32, world.M33).LengthSquared());
 
+    // A cylinder's bottom face shows only to an eye on its far side from the cylinder (a piece seen from
+    // below); otherwise it is culled as turned away, so the cylinder is drawn the same without it.
+    private static bool SeesBottom(Matrix4x4 world, Vector3 eye)
+    {
+        var up = new Vector3(world.M21, world.M22, world.M23) * 0.5f;
+        var across = Vector3.Cross(new Vector3(world.M11, world.M12, world.M13), new Vector3(world.M31, world.M32, world.M33));
+        var bottom = world.Translation - up;
+        return Vector3.Dot(across, eye - bottom) * Vector3.Dot(across, up) < 0f;
+    }
+
     private unsafe void DrawBatches(Func<PrimitiveShape, Color, bool> which)
     {
-        foreach (var ((shape, color), list) in batches)
+        foreach (var ((shape, color, open), list) in batches)
         {
             if (list.Count == 0 || !which(shape, color))
             {
@@ -116,7 +128,7 @@ public sealed class WorldRenderer : IWorldPass, IDisposable
 
             fixed (Matrix4x4* transforms = CollectionsMarshal.AsSpan(list))
             {
-                Raylib.DrawMeshInstanced(shapes[shape], material.WithColor(color), transforms, list.Count);
+                Raylib.DrawMeshInstanced(open ? shapes.OpenCylinder : shapes[shape], material.WithColor(color), transforms, list.Count);
             }
 
             list.Clear();
