@@ -82,6 +82,12 @@ public sealed partial class ProcedureGameWorld
         effectTargets.Clear();
         foreach (var target in msg.TargetEntitys)
         {
+            // past the client's cap every further effect would only end an earlier one of this message
+            if (effectTargets.Count == LiveEffects.InAll)
+            {
+                break;
+            }
+
             if (effectTargets.Add(target))
             {
                 GetPawnEntity(target)?.EffectComp?.ShowEffect(msg.EffectID, msg.EffectEntityID, true);

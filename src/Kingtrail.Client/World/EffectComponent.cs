@@ -12,6 +12,7 @@ namespace Kingtrail.Client.World;
 /// A pawn's visual effects: templates named by the effect table, instantiated at a height
 /// proportional to the pawn, attached to it or left standing. Templates are cached for the run after
 /// their first load; the death effect and the used-item templates are loaded ahead at world entry.
+/// Every effect shown counts in the client's <see cref="LiveEffects"/>, which ends the oldest past its caps.
 /// </summary>
 public sealed class EffectComponent
 {
@@ -135,7 +136,8 @@ public sealed class EffectComponent
         }
 
         var cfg = ConfigHelper.GetEffectCfgItem(effectID);
-        if (effectEntityID != 0 && cfg is { Duration: > 0f })
+        var tracked = effectEntityID != 0 && cfg is { Duration: > 0f };
+        if (tracked)
         {
             // the server tracks one effect per id on a pawn: a second one replaces the first
             if (durationEffectDict.Remove(effectEntityID, out var earlier))
@@ -145,6 +147,8 @@ public sealed class EffectComponent
 
             durationEffectDict[effectEntityID] = instance;
         }
+
+        LiveEffects.Current.Admit(this, instance, tracked ? effectEntityID : 0);
 
         var raise = owner.Size.Y * (cfg?.HeightInRole ?? 0f);
         instance.Transform.LocalPosition += new Vector3(0f, raise, 0f);
@@ -172,10 +176,20 @@ public sealed class EffectComponent
         flight.Transform.LocalPosition = Vector3.Zero;
         attached.RemoveAll(static effect => effect.IsDestroyed);
         attached.Add(flight);
+        LiveEffects.Current.Admit(this, flight, 0);
         flight.GetComponent<PropExt>()?.Play();
         if (ConfigHelper.GetPropCfg((int)propID) is { UseSound: { Length: > 0 } sound })
         {
             GameEntry.Sound.PlaySound(AssetUtility.GetSoundAsset(sound, "wav"), Constant.SoundGroup.Space, Constant.Sound.DefaultPriority, UseSoundParams, owner.Transform.Position);
+        }
+    }
+
+    /// <summary>A tracked effect ended by the cap: a later destroy of its id finds nothing.</summary>
+    internal void Forget(ulong effectEntityID, GameObject instance)
+    {
+        if (effectEntityID != 0 && durationEffectDict.TryGetValue(effectEntityID, out var effect) && effect == instance)
+        {
+            durationEffectDict.Remove(effectEntityID);
         }
     }
 

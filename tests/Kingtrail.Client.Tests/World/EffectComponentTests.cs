@@ -60,7 +60,49 @@ public sealed class EffectComponentTests
         Assert.Equal(expected, pawn.Transform.Children.Count(c => c.GameObject.Name == "LevelUpEffect"));
     }
 
-    /// <summary>The world fixture with the effect table's three effects and their templates, each 0.2 above its origin.</summary>
+    [Fact]
+    public void APawnKeepsAtMostItsCapOfEffects_TheOneShotOnesEndingFirst_AndATrackedOneEndedByTheCapIsForgotten()
+    {
+        using var world = Effects();
+        var pawn = world.Show(9, new PawnData());
+        var effects = pawn.EffectComp!;
+
+        effects.ShowEffect(6, 0, true);
+        for (var id = 1ul; id <= 20; id++)
+        {
+            effects.ShowEffect(5, id, true);
+        }
+
+        world.Tick();
+        // The level-up went first, then the oldest shields: the last eight stay.
+        Assert.Equal(LiveEffects.PerPawn, pawn.Transform.Children.Count(c => c.GameObject.Name == "ShieldEffect"));
+        Assert.DoesNotContain(pawn.Transform.Children, c => c.GameObject.Name == "LevelUpEffect");
+        Assert.Equal(Enumerable.Range(13, 8).Select(i => (ulong)i), effects.DurationEffects.Keys.Order());
+        effects.DestroyEffect(1);
+        effects.DestroyEffect(20);
+        world.Tick();
+        Assert.Equal(LiveEffects.PerPawn - 1, pawn.Transform.Children.Count(c => c.GameObject.Name == "ShieldEffect"));
+    }
+
+    [Fact]
+    public void EffectsOnManyPawnsStopAtTheCapInAll_TheOldestEnding()
+    {
+        using var world = Effects();
+        var pawns = Enumerable.Range(1, LiveEffects.InAll + 44).Select(i => world.Show((ulong)i, new PawnData())).ToList();
+        world.Tick();
+
+        foreach (var pawn in pawns)
+        {
+            pawn.EffectComp!.ShowEffect(6, 0, true);
+        }
+
+        world.Tick();
+        var shown = pawns.Select(p => p.Transform.Children.Count(c => c.GameObject.Name == "LevelUpEffect")).ToList();
+        Assert.Equal(LiveEffects.InAll, shown.Sum());
+        Assert.All(shown.Take(44), n => Assert.Equal(0, n));
+    }
+
+    /// <summary>The world fixture with the effect table's effects and their templates, each 0.2 above its origin.</summary>
     private static WorldFixture Effects()
     {
         var world = new WorldFixture();
@@ -69,8 +111,9 @@ public sealed class EffectComponentTests
             [4] = new() { ID = 4, ResName = "DeathEffect", HeightInRole = 0.5f },
             [6] = new() { ID = 6, ResName = "LevelUpEffect", HeightInRole = 1f },
             [10] = new() { ID = 10, ResName = "HitEffect", HeightInRole = 0.6f },
+            [5] = new() { ID = 5, ResName = "ShieldEffect", Duration = 5f },
         }));
-        foreach (var name in new[] { "DeathEffect", "LevelUpEffect", "HitEffect" })
+        foreach (var name in new[] { "DeathEffect", "LevelUpEffect", "HitEffect", "ShieldEffect" })
         {
             world.Host.Resource.RegisterTemplate(AssetUtility.GetEffectAsset(name), () => new Template(name, () =>
             {
