@@ -16,6 +16,9 @@ public sealed class UIBagPanel : UGuiForm
     public const string UIGroupName = "Bag";
     public const int UIGroupDepth = 11;
 
+    /// <summary>What the panel's grid shows: two rows of five; kinds past them are not shown.</summary>
+    public const int MaxEntries = 10;
+
     private readonly SortedDictionary<int, UIBagItem> bagBarDict = new();
     private readonly Dictionary<int, UIBagItem> bagDict = new();
     private readonly List<UIBagItem> found = new();
@@ -58,6 +61,11 @@ public sealed class UIBagPanel : UGuiForm
         itemTemplate.SetActive(true);
         foreach (var item in (playerComp?.GetBagData() ?? new BagData()).PropDict.Values)
         {
+            if (bagDict.Count == MaxEntries)
+            {
+                break;
+            }
+
             var copy = GameObject.Instantiate(itemTemplate, contentTran).GetComponent<UIBagItem>()!;
             autoIndex += 1;
             copy.Init(autoIndex, OnClickItem);

@@ -1,6 +1,8 @@
+using Kingtrail.Client.Config;
 using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
 using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Logging;
 using Kingtrail.Engine.Rendering;
 using Ptm;
 
@@ -14,6 +16,8 @@ namespace Kingtrail.Client.World;
 /// </summary>
 public sealed class PlayerComponent : IPlayerUI
 {
+    public const string UnknownItemsLog = "bag: items without a Prop row not kept: ";
+
     private readonly EventHelper eventHelper = new();
     private PawnEntity? playerPawn;
     private TargetSelectComponent? targetSelectComp;
@@ -81,20 +85,45 @@ public sealed class PlayerComponent : IPlayerUI
         eventHelper.On<SetFlagResp>(OnSetFlag);
     }
 
-    /// <summary>The server's whole list replaces the bag; an item named twice keeps its last count.</summary>
+    /// <summary>
+    /// The server's whole list replaces the bag; an item named twice keeps its last count. Only items
+    /// of the Prop table are kept: the client could neither show nor use another.
+    /// </summary>
     private void OnInitBagData(AllPropInfo msg)
     {
-        if (Data is not null)
+        if (Data is null)
         {
-            Data.BagData = new BagData(msg.List.Select(item => new BagData.BagItem(item)));
+            return;
         }
+
+        var known = msg.List.Where(item => HasPropRow(item.CfgID)).Select(item => new BagData.BagItem(item)).ToList();
+        Data.BagData = new BagData(known);
+        NoteUnknown(msg.List.Count - known.Count);
     }
 
     private void OnAddPropItem(OwnPropItemNotify msg)
     {
-        if (msg.Item is { CfgID: not 0 } item)
+        if (msg.Item is not { CfgID: not 0 } item)
         {
-            Data?.BagData.AcquireProp(item);
+            return;
+        }
+
+        if (!HasPropRow(item.CfgID))
+        {
+            NoteUnknown(1);
+            return;
+        }
+
+        Data?.BagData.AcquireProp(item);
+    }
+
+    private static bool HasPropRow(uint cfgId) => cfgId <= int.MaxValue && ConfigHelper.GetPropCfg((int)cfgId) is not null;
+
+    private static void NoteUnknown(int count)
+    {
+        if (count > 0)
+        {
+            RepeatedLogLine.Of(LogLevel.Warning, UnknownItemsLog).Write($"{UnknownItemsLog}{count}");
         }
     }
 

@@ -30,26 +30,44 @@ public sealed class PlayerComponentTests : IDisposable
     public void The_servers_whole_list_replaces_the_bag_and_a_notice_sets_a_count_but_one_of_item_0_changes_nothing()
     {
         var before = Bag;
-        visit.Deliver(ECmd.CmdAllPropInfo, All((3, 1), (2, 1), (3, 2))); // item 3 twice: the last count holds
+        visit.Deliver(ECmd.CmdAllPropInfo, All((4, 1), (2, 1), (4, 2))); // item 4 twice: the last count holds
 
         Assert.NotSame(before, Bag);
         Assert.Same(Bag, Player.GetBagData());
-        Assert.Equal([(2u, 1u), (3u, 2u)], Contents());
+        Assert.Equal([(2u, 1u), (4u, 2u)], Contents());
         Assert.Equal([null], bagChanges);
 
-        visit.Deliver(ECmd.CmdOwnPropItemNotify, new OwnPropItemNotify { Item = new PropItem { CfgID = 3, Count = 4 } });
+        visit.Deliver(ECmd.CmdOwnPropItemNotify, new OwnPropItemNotify { Item = new PropItem { CfgID = 4, Count = 4 } });
         visit.Deliver(ECmd.CmdOwnPropItemNotify, new OwnPropItemNotify { Item = new PropItem { CfgID = 0, Count = 1 } });
         visit.Deliver(ECmd.CmdOwnPropItemNotify, new OwnPropItemNotify());
 
-        Assert.Equal([(2u, 1u), (3u, 4u)], Contents());
-        Assert.Equal([null, 3u], bagChanges);
+        Assert.Equal([(2u, 1u), (4u, 4u)], Contents());
+        Assert.Equal([null, 4u], bagChanges);
+    }
+
+    [Fact]
+    public void Items_without_a_Prop_row_are_not_kept_and_a_flood_of_them_is_said_in_one_line()
+    {
+        var flood = All((2, 1));
+        for (var id = 1_000u; id < 101_000u; id++)
+        {
+            flood.List.Add(new PropItem { CfgID = id, Count = 1 });
+        }
+
+        visit.Deliver(ECmd.CmdAllPropInfo, flood);
+        visit.Deliver(ECmd.CmdOwnPropItemNotify, new OwnPropItemNotify { Item = new PropItem { CfgID = 3, Count = 1 } });
+        visit.Deliver(ECmd.CmdOwnPropItemNotify, new OwnPropItemNotify { Item = new PropItem { CfgID = uint.MaxValue, Count = 1 } });
+
+        Assert.Equal([(2u, 1u)], Contents());
+        Assert.Equal([null], bagChanges);
+        Assert.Contains(visit.Client.LogSink.Warnings, line => line == PlayerComponent.UnknownItemsLog + 100_000);
     }
 
     [Fact]
     public void The_pick_up_asks_for_the_item_in_reach_until_a_notice_fills_the_bag_then_sends_nothing()
     {
         visit.Deliver(ECmd.CmdEntityAois, Message(Enter(60, "PropItem", new Vector3(2f, 0f, 0f), new PropertyBlobWriter().WriteUInt32("CfgID", 2))));
-        visit.Deliver(ECmd.CmdAllPropInfo, All((3, 2)));
+        visit.Deliver(ECmd.CmdAllPropInfo, All((4, 2)));
         visit.TakeSent();
 
         Player.OnUIPick();

@@ -62,6 +62,14 @@ public sealed class UIBagTests : IDisposable
     }
 
     [Fact]
+    public void The_panel_shows_no_more_kinds_than_its_grid_holds()
+    {
+        SetBag(Enumerable.Range(1, 40).Select(id => ((uint)id, 1u)).ToArray());
+
+        Assert.Equal(Enumerable.Range(1, UIBagPanel.MaxEntries), OpenPanel().Entries.Keys.Order());
+    }
+
+    [Fact]
     public void The_bag_button_opens_the_panel_above_the_HUD_with_one_entry_a_kind_and_a_click_on_a_bar_slot_places_the_selected_one()
     {
         SetBag((2, 2), (4, 1), (5, 1));
