@@ -79,6 +79,8 @@ public sealed partial class ProcedureGameWorld
             ApplyAoiRecord(pending.Key, pending.Record);
             budget--;
         }
+
+        ShowWaiting(budget);
     }
 
     /// <summary>
@@ -87,6 +89,11 @@ public sealed partial class ProcedureGameWorld
     /// </summary>
     private bool KeepForWaiting(ulong entityId, IMessage update)
     {
+        if (IsWaitingForRoom(entityId))
+        {
+            return true; // dropped: it shows as it entered
+        }
+
         if (queuedRecords.ContainsKey(entityId))
         {
             pendingAoi.Enqueue(new PendingAoi(0, ByteString.Empty, entityId, update));
@@ -139,6 +146,7 @@ public sealed partial class ProcedureGameWorld
         pendingAoi.Clear();
         queuedRecords.Clear();
         showingUpdates.Clear();
+        ClearWaiting();
     }
 
     private void ApplyAoiRecord(int key, ByteString record)
@@ -162,9 +170,12 @@ public sealed partial class ProcedureGameWorld
 
         if (record.Span[0] != 0)
         {
-            AddAOIEntity(aoiData);
+            if (!WaitForRoom(aoiData))
+            {
+                AddAOIEntity(aoiData);
+            }
         }
-        else
+        else if (!StopWaiting(aoiData.EntityID))
         {
             RemoveAOIEntity(aoiData);
         }

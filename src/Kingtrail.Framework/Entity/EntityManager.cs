@@ -33,6 +33,9 @@ public sealed class EntityManager
 
     public int EntityCount => shown.Count;
 
+    /// <summary>Shows asked for and not yet complete.</summary>
+    public int LoadingEntityCount => loading.Count;
+
     /// <summary>Adds a group; its hidden instances are kept by the given pooling figures.</summary>
     public bool AddEntityGroup(string name, float instanceAutoReleaseInterval, int instanceCapacity, float instanceExpireTime, int instancePriority)
     {

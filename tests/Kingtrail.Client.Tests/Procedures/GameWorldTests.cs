@@ -147,17 +147,32 @@ public sealed class GameWorldTests
     }
 
     [Fact]
-    public void AnAoiMessageOf10000Records_IsAppliedWhole_200RecordsAFrame()
+    public void AnAoiMessageOf10000Records_Is200RecordsAFrame_UpToTheCapShown_TheRestWaitingForOthersToLeave()
     {
         using var visit = new WorldVisit();
         visit.EnterCell(Spawn);
+        const int cap = ProcedureGameWorld.MaxShownEntities;
         var records = Enumerable.Range(0, 10_000).Select(i => Enter(1000 + (ulong)i, "Monster", new Vector3(i % 100, 0f, i / 100))).ToArray();
 
         visit.Deliver(ECmd.CmdEntityAois, Message(records), frames: 2);
         Assert.Equal(1 + ProcedureGameWorld.AoiRecordsPerFrame, GameEntry.Entity.EntityCount); // each frame builds 200
         Assert.Contains(visit.Client.LogSink.Warnings, line => line == ProcedureGameWorld.SpreadWarning + 10_000);
-        visit.Client.TickUntil(() => GameEntry.Entity.EntityCount == 10_001, frames: 60);
-        Assert.Equal(new Vector3(99f, 0f, 99f), Pawn(10_999).Transform.Position);
+        visit.Client.Tick(80);
+        Assert.Equal(cap, GameEntry.Entity.EntityCount);
+        Assert.Single(visit.Client.LogSink.Warnings, line => line == ProcedureGameWorld.CrowdWarning + cap);
+
+        // The own pawn and monsters up to 1000 + cap - 2 are shown; the rest wait in order. A waiting one's
+        // update is dropped and a leave ends its wait; ten shown ones leaving make room for the ten oldest left.
+        var waiting = 1000ul + cap + 5;
+        visit.Deliver(ECmd.CmdMoveUpdate, new MoveUpdate { EntityID = waiting, Pos = MsgHelper.ToMsgVector3(new Vector3(1f, 0f, 1f)) });
+        visit.Deliver(ECmd.CmdEntityAois, Message([Leave(1000ul + cap), .. Enumerable.Range(0, 10).Select(i => Leave(1000 + (ulong)i))]));
+        visit.Client.Tick(3);
+
+        Assert.Equal(cap, GameEntry.Entity.EntityCount);
+        Assert.All(new[] { cap - 1, cap + 1, cap + 9 }, i => Assert.NotNull(EntityIDMap.GetEntity(GameEntry.Entity, 1000ul + (ulong)i)));
+        Assert.All(new[] { cap, cap + 10 }, i => Assert.Null(EntityIDMap.GetEntity(GameEntry.Entity, 1000ul + (ulong)i)));
+        Assert.Equal(new Vector3((cap + 5) % 100, 0f, (cap + 5) / 100), Pawn(waiting).Transform.Position);
+        Assert.Empty(visit.Client.LogSink.Errors);
     }
 
     [Fact]
