@@ -22,11 +22,15 @@ public static class ClientTemplates
         RegisterForm(resources, UIBagPanel.TemplateName, BagPanelTemplate.Build);
     }
 
-    /// <summary>The world's object templates: the pawn, its chess-piece model, the carried flag, the items on the ground and the effects.</summary>
+    /// <summary>The world's object templates: the pawn, its chess-piece model and the monsters' models, the carried flag, the items on the ground and the effects.</summary>
     public static void RegisterEntities(ResourceManager resources)
     {
         Register(resources, AssetUtility.GetEntityAsset(PawnEntityTemplate.Name), PawnEntityTemplate.Name, PawnEntityTemplate.Build);
         Register(resources, AssetUtility.GetPawnMeshAsset(ChessTemplate.Name), ChessTemplate.Name, ChessTemplate.Build);
+        foreach (var (model, build) in MonsterTemplates.Builders)
+        {
+            Register(resources, AssetUtility.GetPawnMeshAsset(model), model, build);
+        }
         Register(resources, AssetUtility.GetPropAsset(FlagTemplate.Name), FlagTemplate.Name, FlagTemplate.Build);
         foreach (var (resName, build) in PropItemTemplates.Builders)
         {

@@ -5,7 +5,7 @@ namespace Kingtrail.Client.UI;
 /// <summary>
 /// Sets bunched labels apart and keeps them between the HUD's top and bottom strips: labels are
 /// given by their bottom-centre points (y up); from the lowest up, each rises above any label
-/// already placed that it would cover.
+/// already placed that it would cover, or, where that would take it into the top strip, sinks below.
 /// </summary>
 public static class LabelSpread
 {
@@ -15,25 +15,37 @@ public static class LabelSpread
         var placed = new List<Vector2>(order.Length);
         foreach (var i in order)
         {
-            var at = bottoms[i] with { Y = Math.Max(bottoms[i].Y, floor) };
-            bool moved;
-            do
+            var at = bottoms[i] with { Y = Math.Clamp(bottoms[i].Y, floor, Math.Max(floor, ceiling - size.Y)) };
+            var start = at.Y;
+            at.Y = Clear(at, placed, size, size.Y);
+            if (at.Y > ceiling - size.Y)
             {
-                moved = false;
-                foreach (var other in placed)
-                {
-                    if (MathF.Abs(at.X - other.X) < size.X && MathF.Abs(at.Y - other.Y) < size.Y)
-                    {
-                        at.Y = other.Y + size.Y;
-                        moved = true;
-                    }
-                }
+                at.Y = Clear(at with { Y = start }, placed, size, -size.Y);
             }
-            while (moved);
 
-            at.Y = Math.Min(at.Y, ceiling - size.Y);
             placed.Add(at);
             bottoms[i] = at;
         }
+    }
+
+    /// <summary>The height, going by <paramref name="step"/> (up or down) from <paramref name="at"/>, where it covers no placed label.</summary>
+    private static float Clear(Vector2 at, List<Vector2> placed, Vector2 size, float step)
+    {
+        bool moved;
+        do
+        {
+            moved = false;
+            foreach (var other in placed)
+            {
+                if (MathF.Abs(at.X - other.X) < size.X && MathF.Abs(at.Y - other.Y) < size.Y)
+                {
+                    at.Y = other.Y + step;
+                    moved = true;
+                }
+            }
+        }
+        while (moved);
+
+        return at.Y;
     }
 }

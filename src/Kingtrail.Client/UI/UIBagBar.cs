@@ -6,13 +6,17 @@ using Kingtrail.Engine.Core;
 namespace Kingtrail.Client.UI;
 
 /// <summary>
-/// The HUD's row of item slots: every unit in the bag takes a slot of its own, in the bag's order,
-/// and a tap uses that item and starts the cooldown on every slot that holds it.
+/// The HUD's row of item slots: a slot the player filled or emptied in the bag panel keeps that,
+/// while the item lasts; every other unit in the bag takes a free slot of its own, in the bag's
+/// order. A tap uses that item and starts the cooldown on every slot that holds it.
 /// </summary>
 public sealed class UIBagBar : Behaviour
 {
     private readonly SortedDictionary<int, UIBagItem> bagItemDict = new();
     private readonly List<BagData.BagItem> units = new();
+
+    // slot index → the item the player put there, 0 for a slot the player emptied
+    private readonly Dictionary<int, uint> placed = new();
 
     internal IPlayerUI? playerComp;
     internal UIGameWorld? uiGameWorld;
@@ -34,35 +38,59 @@ public sealed class UIBagBar : Behaviour
         }
     }
 
+    /// <summary>The bag panel's placing: the slot keeps <paramref name="propID"/> (0 keeps it empty).</summary>
+    public void Place(int index, uint propID)
+    {
+        placed[index] = propID;
+        Refresh();
+    }
+
     /// <summary>Shows the bag again; which item changed does not matter, the whole bar follows the bag.</summary>
     public void Refresh(uint changedPropID = 0)
     {
-        units.Clear();
-        if (playerComp?.GetBagData() is { } bag)
+        var bag = playerComp?.GetBagData() ?? new BagData();
+        foreach (var (index, propID) in placed.ToArray())
         {
-            foreach (var item in bag.PropDict.Values)
+            if (propID != 0 && bag.GetItem(propID) is null)
             {
-                // a count past the slots would only fill the list: stop at as many units as there are slots
-                for (uint n = 0; n < item.Count && units.Count < bagItemDict.Count; n++)
-                {
-                    units.Add(item);
-                }
+                placed.Remove(index); // a placed item used up frees its slot
             }
         }
 
-        var i = 0;
-        foreach (var slot in bagItemDict.Values)
+        units.Clear();
+        foreach (var item in bag.PropDict.Values)
         {
-            if (i < units.Count)
+            var kept = placed.Values.Count(id => id == item.CfgID);
+            // a count past the slots would only fill the list: stop at as many units as there are slots
+            for (var n = kept; n < item.Count && units.Count < bagItemDict.Count; n++)
             {
-                slot.SetData(units[i]);
+                units.Add(item);
+            }
+        }
+
+        var next = 0;
+        foreach (var (index, slot) in bagItemDict)
+        {
+            if (placed.TryGetValue(index, out var propID))
+            {
+                Show(slot, propID == 0 ? null : bag.GetItem(propID));
             }
             else
             {
-                slot.Clear();
+                Show(slot, next < units.Count ? units[next++] : null);
             }
+        }
+    }
 
-            i++;
+    private static void Show(UIBagItem slot, BagData.BagItem? item)
+    {
+        if (item is null)
+        {
+            slot.Clear();
+        }
+        else
+        {
+            slot.SetData(item);
         }
     }
 

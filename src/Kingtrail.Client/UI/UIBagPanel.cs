@@ -4,9 +4,9 @@ using Kingtrail.Engine.Core;
 namespace Kingtrail.Client.UI;
 
 /// <summary>
-/// The bag panel: one entry per item kind in the bag, and a bar of its own where the player places
-/// a picked entry's item. It is made afresh at every open (entries from 1, nothing selected, an
-/// empty bar); placements are not kept.
+/// The bag panel: one entry per item kind in the bag, and the HUD's bar, where the player places a
+/// picked entry's item or empties a slot; the HUD's bar keeps what is placed. It is made afresh at
+/// every open (entries from 1, nothing selected, the bar as the HUD shows it).
 /// </summary>
 public sealed class UIBagPanel : UGuiForm
 {
@@ -107,6 +107,8 @@ public sealed class UIBagPanel : UGuiForm
             if (slot.HasData)
             {
                 slot.Clear();
+                param?.Bar?.Place(index, 0);
+                ShowHudBar();
             }
 
             return;
@@ -122,6 +124,8 @@ public sealed class UIBagPanel : UGuiForm
         if (bag.GetItem(selected.PropID) is { } item && bagBarDict.TryGetValue(index, out var slot))
         {
             slot.SetData(item);
+            param?.Bar?.Place(index, item.CfgID);
+            ShowHudBar();
         }
 
         selected.ShowSelectFrame(false);
@@ -149,13 +153,26 @@ public sealed class UIBagPanel : UGuiForm
         }
 
         found.Clear();
-        foreach (var slot in bagBarDict.Values)
-        {
-            slot.Clear();
-        }
-
         playerComp = param?.Player;
+        ShowHudBar();
         Init();
+    }
+
+    /// <summary>The bar's slots as the HUD's bar shows them.</summary>
+    private void ShowHudBar()
+    {
+        var bag = playerComp?.GetBagData() ?? new BagData();
+        foreach (var (index, slot) in bagBarDict)
+        {
+            if (param?.Bar?.Slots.GetValueOrDefault(index) is { HasData: true } shown && bag.GetItem(shown.PropID) is { } item)
+            {
+                slot.SetData(item);
+            }
+            else
+            {
+                slot.Clear();
+            }
+        }
     }
 
     protected override void OnClose(object? userData)

@@ -148,7 +148,7 @@ public sealed partial class UIGameWorld : UGuiForm
             GameEntry.UI.AddUIGroup(UIBagPanel.UIGroupName, UIBagPanel.UIGroupDepth);
         }
 
-        var param = new BagPanelParam { Player = playerComp };
+        var param = new BagPanelParam { Player = playerComp, Bar = bagBarComp };
         var serialId = GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset(UIBagPanel.TemplateName), UIBagPanel.UIGroupName, param);
         param.ClosedCallback = () =>
         {
@@ -253,5 +253,8 @@ public sealed partial class UIGameWorld : UGuiForm
         public Action? ClosedCallback { get; set; }
 
         public IPlayerUI? Player { get; set; }
+
+        /// <summary>The HUD's bar, which the panel shows and places into.</summary>
+        public UIBagBar? Bar { get; set; }
     }
 }

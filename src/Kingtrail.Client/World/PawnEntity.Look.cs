@@ -22,6 +22,12 @@ public sealed partial class PawnEntity
     /// </summary>
     public void UpdateShowState()
     {
+        if (IsMonster)
+        {
+            topItem?.SetShowState(string.Empty);
+            return;
+        }
+
         if (meshData is null || data is null)
         {
             return;
@@ -29,7 +35,7 @@ public sealed partial class PawnEntity
 
         var revealed = data.Propertys.ShowChessState == (uint)EShowChessState.ShowStateShow;
         meshData.SetChessType(data.Propertys.ChessType, IsPlayer ? (uint)EShowChessState.ShowStateShow : data.Propertys.ShowChessState);
-        topItem?.SetShowState(IsMonster ? string.Empty : revealed ? $" ({meshData.ChessType})" : IPawnTopView.HiddenSuffix);
+        topItem?.SetShowState(revealed ? $" ({meshData.ChessType})" : IPawnTopView.HiddenSuffix);
     }
 
     public void SetTopObject(IPawnTopView item)

@@ -126,7 +126,14 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
     }
 
     public void InitAniComp() =>
-        GameEntry.Resource.LoadAsset(AssetUtility.GetPawnMeshAsset(ModelName), modelCallbacks, showing);
+        GameEntry.Resource.LoadAsset(AssetUtility.GetPawnMeshAsset(ModelNameOf()), modelCallbacks, showing);
+
+    /// <summary>A monster's model is its kind's from the monster table, where one of that name exists; every other pawn is a chess piece.</summary>
+    private string ModelNameOf() =>
+        IsMonster && ConfigHelper.GetMonsterCfg((int)data!.Propertys.CfgId) is { Model.Length: > 0 } kind
+            && GameEntry.Resource.HasAsset(AssetUtility.GetPawnMeshAsset(kind.Model))
+            ? kind.Model
+            : ModelName;
 
     public void OnAniMeshLoadSuccess(string assetName, object asset, float duration, object? userData)
     {

@@ -15,6 +15,7 @@ public sealed class LabelSpreadTests
         { "the lower keeps its place", [new(500, 320), new(500, 300)], [new(500, 340), new(500, 300)] },
         { "under the bottom strip", [new(500, 10)], [new(500, 100)] },
         { "over the top strip", [new(500, 690)], [new(500, 580)] },
+        { "at the top strip they stack down", [new(500, 580), new(520, 580), new(480, 580)], [new(500, 540), new(520, 500), new(480, 580)] },
     };
 
     [Theory]

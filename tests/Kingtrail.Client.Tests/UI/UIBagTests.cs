@@ -139,6 +139,27 @@ public sealed class UIBagTests : IDisposable
         Assert.Equal((0f, 0f), (window.CanvasRect.X, window.CanvasRect.Y));
     }
 
+    [Fact]
+    public void The_panels_bar_is_the_HUDs_bar_a_placed_or_emptied_slot_stays_so_on_the_HUD_while_the_item_lasts()
+    {
+        SetBag((2, 2), (4, 1), (5, 1));
+        var panel = OpenPanel();
+        Assert.Equal(world.Bar.Slots.Values.Select(s => s.PropID), panel.BarSlots.Values.Select(s => s.PropID)); // [2, 2, 4, 5, 0, 0]
+
+        world.Forms.Pointer.Click(panel.Entries[3].GameObject);
+        world.Forms.Pointer.Click("UIBagPanel/window/barPanel/slot0"); // item 5 first
+        world.Forms.Pointer.Click("UIBagPanel/window/barPanel/slot1"); // and the second slot emptied
+        Assert.Equal([5u, 0u, 2u, 2u, 4u, 0u], world.Bar.Slots.Values.Select(s => s.PropID));
+        Assert.Equal([5u, 0u, 2u, 2u, 4u, 0u], panel.BarSlots.Values.Select(s => s.PropID));
+
+        world.Player.Bag.AcquireProp(new PropItem { CfgID = 4, Count = 2 }); // a change of the bag keeps the places
+        world.Forms.Tick(3);
+        Assert.Equal([5u, 0u, 2u, 2u, 4u, 4u], world.Bar.Slots.Values.Select(s => s.PropID));
+        world.Player.Bag.MinusProp(5, 1); // item 5 used up: its slot is free again
+        world.Forms.Tick(3);
+        Assert.Equal([2u, 0u, 2u, 4u, 4u, 0u], world.Bar.Slots.Values.Select(s => s.PropID));
+    }
+
     private static bool Framed(UIBagItem entry) => entry.frame!.GameObject.ActiveSelf;
 
     [Theory]

@@ -127,6 +127,22 @@ public sealed class UIPawnTopTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1u, "Wolf")]
+    [InlineData(2u, "Bear")]
+    [InlineData(3u, "Leopard")]
+    [InlineData(9u, "Chess")] // a kind the table does not know
+    [InlineData(0u, "Chess")] // a player
+    public void Each_monster_kind_wears_its_own_model_from_the_monster_table_and_a_piece_the_chess_piece(uint kind, string model)
+    {
+        Assert.True(Kingtrail.Client.Config.ConfigParser.Parse(AssetUtility.GetConfigAsset("Monster"), RepoAssets.Text(AssetUtility.GetConfigAsset("Monster"))));
+        var pawn = Pawn("某", hp: 2, enemy: true, at: Vector3.Zero, monsterKind: kind);
+        forms.Host.TickUntil(() => pawn.Model is not null, frames: 10, FormHost.Dt);
+
+        Assert.Equal(model, pawn.Model!.Name);
+        Assert.Equal(kind is >= 1 and <= 3, pawn.MeshData is null); // no glyph, so no "?"
+    }
+
+    [Theory]
     [InlineData(500, "\u0000")]
     [InlineData(3, "\n\t")]
     public void A_long_name_or_one_with_control_characters_shows_cut_to_its_widget(int letters, string control)
