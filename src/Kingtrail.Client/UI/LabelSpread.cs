@@ -9,6 +9,8 @@ namespace Kingtrail.Client.UI;
 /// </summary>
 public static class LabelSpread
 {
+    private const float Tolerance = 0.01f;
+
     public static void Apply(IList<Vector2> bottoms, Vector2 size, float floor, float ceiling)
     {
         var order = Enumerable.Range(0, bottoms.Count).OrderBy(i => bottoms[i].Y).ThenBy(i => bottoms[i].X).ToArray();
@@ -37,7 +39,8 @@ public static class LabelSpread
             moved = false;
             foreach (var other in placed)
             {
-                if (MathF.Abs(at.X - other.X) < size.X && MathF.Abs(at.Y - other.Y) < size.Y)
+                // a hair's tolerance: a label set just clear of another, by rounding, still touches it
+                if (MathF.Abs(at.X - other.X) < size.X && MathF.Abs(at.Y - other.Y) < size.Y - Tolerance)
                 {
                     at.Y = other.Y + step;
                     moved = true;
