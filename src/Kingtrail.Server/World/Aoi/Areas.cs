@@ -82,7 +82,7 @@ internal sealed class Areas(float worldSize)
     /// Finds what entered and left the areas of the players in the cell (all, or those due in this tick),
     /// and sends each player that as one message.
     /// </summary>
-    public void Update(IReadOnlyList<Player> cellPlayers, long tickCount, bool everyone)
+    public void Update(List<Player> cellPlayers, long tickCount, bool everyone)
     {
         aoiPass++;
         aoiRecords.StartPass();

@@ -72,8 +72,9 @@ internal sealed class Flag
             if (item.CfgId == PropIds.Flag) loose = item;
         if (loose is not null) return (loose, null);
         Player? carrier = null;
-        foreach (var player in world.CellPlayers)
-            if (player.Props.HasFlag) carrier = player;
+        var players = world.CellPlayers;
+        for (var i = 0; i < players.Count; i++)
+            if (players[i].Props.HasFlag) carrier = players[i];
         return (null, carrier);
     }
 

@@ -18,7 +18,7 @@ internal sealed class Items(IWorldContext world, ILogger log)
     private readonly Dictionary<ulong, GroundItem> onGround = [];
 
     /// <summary>Items lying on the ground now, the flag among them when nobody carries it.</summary>
-    public IReadOnlyCollection<GroundItem> OnGround => onGround.Values;
+    public Dictionary<ulong, GroundItem>.ValueCollection OnGround => onGround.Values;
 
     /// <summary>Starts the spawn points' clocks.</summary>
     public void Populate(WorldLayout layout)
