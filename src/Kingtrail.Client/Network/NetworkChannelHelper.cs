@@ -95,7 +95,7 @@ public sealed class NetworkChannelHelper : INetworkChannelHelper
         }
 
         var header = Frame.ReadHeader(bytes);
-        return new PacketHeader(header.Length, header.Flag);
+        return PacketHeader.Of(header.Length, header.Flag);
     }
 
     /// <summary>
