@@ -2,6 +2,7 @@
 # The world scene's frame time beside its floor (--scene floor: the same crowd from the same camera
 # drawn with bare raylib calls), in alternating runs under a virtual 1280x720 display, and their ratio.
 # Usage: bench/world-floor.sh [PAIRS] [FRAMES] [-- desktop options...]   (default 5 pairs of 600 frames)
+# The frame cap is lifted (--fps 1000), so a frame takes what drawing it takes.
 # The software renderer's threads follow LP_NUM_THREADS from the environment (default: one per core).
 # Sound is off (ALSA_CONFIG_PATH=/dev/null unless set): on a machine without a sound card ALSA's
 # default device can keep the audio thread spinning on a core of its own, which is no drawing cost.
@@ -21,7 +22,7 @@ results=$(mktemp)
 trap 'rm -f "$results"' EXIT
 for ((i = 1; i <= pairs; i++)); do
   for scene in world floor; do
-    out=$(xvfb-run -a -s "-screen 0 1280x720x24" /usr/bin/time -f "cpu %U+%S s" dotnet "$app" --scene "$scene" --frames "$frames" "$@" 2>&1)
+    out=$(xvfb-run -a -s "-screen 0 1280x720x24" /usr/bin/time -f "cpu %U+%S s" dotnet "$app" --scene "$scene" --frames "$frames" --fps 1000 "$@" 2>&1)
     line=$(echo "$out" | grep 'frame time:')
     echo "$scene ${line#*frame time: } $(echo "$out" | grep '^cpu ')"
     # "frame time: mean 12.34 ms, p95 15.67 ms, over 570 frames" -> scene mean p95 (cpu: the whole process, start-up included)
