@@ -1,3 +1,4 @@
+using Kingtrail.Client.Entry;
 using Kingtrail.Desktop.Audio;
 using Kingtrail.Desktop.CommandLine;
 using Kingtrail.Desktop.Diagnostics;
@@ -33,10 +34,16 @@ public sealed class WindowRun(DesktopOptions options, InputScript? script)
     public int Run()
     {
         using var stop = new StopSignal();
-        using var window = new DesktopWindow();
+        var settings = new SettingManager();
+        settings.Load();
+        var placement = WindowPlacement.Read(settings);
+        var fullscreen = settings.GetBool(Constant.Setting.Fullscreen);
+        using var window = new DesktopWindow(placement, fullscreen);
         var refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        var frameCap = FrameCap.Choose(options.FrameRateCap, refreshRate);
-        Log.Info(FrameCap.Describe(frameCap, options.FrameRateCap, refreshRate));
+        var storedCap = settings.GetInt(Constant.Setting.FrameCap);
+        var askedCap = options.FrameRateCap ?? (storedCap is > 0 and <= FrameCap.Max ? storedCap : null);
+        var frameCap = FrameCap.Choose(askedCap, refreshRate);
+        Log.Info(FrameCap.Describe(frameCap, askedCap, refreshRate, options.FrameRateCap is null ? "the settings" : "--fps"));
         var assetRoot = AssetRoot.Locate();
         using var atlas = new FontAtlas(FontAtlas.DefaultFontPaths(assetRoot));
         using var textures = new UiTextures(assetRoot);
@@ -46,14 +53,17 @@ public sealed class WindowRun(DesktopOptions options, InputScript? script)
         var overlay = new DebugOverlay(painter, stats) { FrameCap = frameCap };
         using var worldRenderer = new WorldRenderer(painter);
         IWorldPass world = options.Scene == BuiltInScenes.Floor ? new FloorPass(atlas) : worldRenderer;
-        using var renderer = new FrameRenderer(world, new UiRenderer(painter, textures), overlay, RenderScale.Choose(options.RenderScale, new SettingManager()));
+        using var renderer = new FrameRenderer(world, new UiRenderer(painter, textures), overlay, RenderScale.Choose(options.RenderScale, settings));
+        var pacer = new FramePacer(frameCap);
+        var windowSettings = new WindowSettings(pacer, renderer, refreshRate, askedCap ?? 0);
         var scriptInput = script is null ? null : new ScriptInput(new WindowInputBackend());
         var input = (IInputBackend?)scriptInput ?? new WindowInputBackend();
-        using var session = new GameSession(options, new GameBackends(input, audio.Backend, renderer), path => renderer.PendingScreenshot = options.Screenshot ?? path);
+        using var session = new GameSession(
+            options, new GameBackends(input, audio.Backend, renderer), path => renderer.PendingScreenshot = options.Screenshot ?? path, settings, windowSettings);
         overlay.Host = session.Host;
         Application.UrlOpener = SystemBrowser.Open;
         var control = new RunControl(options, script is null ? null : new ScriptRunner(script, scriptInput!, path => renderer.PendingScreenshot = path));
-        var pacer = new FramePacer(frameCap);
+        var remembered = new WindowMemory(settings);
 
         while (!window.QuitRequested && !stop.Requested)
         {
@@ -69,6 +79,7 @@ public sealed class WindowRun(DesktopOptions options, InputScript? script)
 
             session.Tick(frameTime);
             audio.Update();
+            remembered.Observe();
             if (control.Frames == 0)
             {
                 Log.Info($"{ShownLine} {window.Width}x{window.Height}");
@@ -89,6 +100,7 @@ public sealed class WindowRun(DesktopOptions options, InputScript? script)
         }
 
         Log.Info(stats.Summary(WarmUpFrames));
+        remembered.Keep();
         return control.ExitCode;
     }
 }

@@ -39,7 +39,8 @@ public sealed class GameHost : IDisposable
 
     private bool shutDown;
 
-    public GameHost(GameHostOptions options)
+    /// <param name="setting">A setting store read already (a window needs its size before the host exists); else the options' file is read.</param>
+    public GameHost(GameHostOptions options, SettingManager? setting = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         Engine = new EngineContext();
@@ -62,8 +63,13 @@ public sealed class GameHost : IDisposable
         UI = new UIManager(Resource, Event, ObjectPool);
         Sound = new SoundManager(Resource);
         Localization = new LocalizationManager(Resource, Event, options.SystemLanguage);
-        Setting = new SettingManager(options.SettingsPath);
-        Setting.Load();
+        if (setting is null)
+        {
+            setting = new SettingManager(options.SettingsPath);
+            setting.Load();
+        }
+
+        Setting = setting;
         WebRequest = new WebRequestManager(options.WebRequestTimeout, options.WebRequestHandler);
     }
 

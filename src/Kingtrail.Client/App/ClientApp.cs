@@ -9,6 +9,7 @@ using Kingtrail.Engine.Physics;
 using Kingtrail.Framework;
 using Kingtrail.Framework.Hosting;
 using Kingtrail.Framework.Localization;
+using Kingtrail.Framework.Setting;
 
 namespace Kingtrail.Client.App;
 
@@ -22,7 +23,8 @@ public sealed class ClientApp : IDisposable
     private bool quit;
 
     /// <param name="webRequestHandler">Where the login's request goes instead of the network: a test's stub server.</param>
-    public ClientApp(ClientOptions options, GameBackends? backends = null, Language? systemLanguage = null, HttpMessageHandler? webRequestHandler = null)
+    /// <param name="settings">The setting store, read already (the desktop's window needs it first); else the options' file is read.</param>
+    public ClientApp(ClientOptions options, GameBackends? backends = null, Language? systemLanguage = null, HttpMessageHandler? webRequestHandler = null, SettingManager? settings = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         Host = new GameHost(new GameHostOptions
@@ -33,7 +35,7 @@ public sealed class ClientApp : IDisposable
             SystemLanguage = systemLanguage,
             WebRequestTimeout = options.LoginTimeout,
             WebRequestHandler = webRequestHandler,
-        });
+        }, settings);
         Options = options with { DeviceId = options.DeviceId ?? DeviceIdentity.Get(Host.Setting) };
         DefineLayers();
         Host.UI.UIGroupHelperFactory = UGuiGroupHelper.Create;

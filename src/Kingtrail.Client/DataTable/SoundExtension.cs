@@ -94,7 +94,7 @@ public static class SoundExtension
 
         group.Mute = mute;
         GameEntry.Setting.SetBool(string.Format(CultureInfo.InvariantCulture, Constant.Setting.SoundGroupMuted, soundGroupName), mute);
-        GameEntry.Setting.Save();
+        GameEntry.Setting.SaveChoice();
     }
 
     /// <summary>The group's volume, 0 for a group that does not exist.</summary>
@@ -110,7 +110,20 @@ public static class SoundExtension
 
         group.Volume = volume;
         GameEntry.Setting.SetFloat(string.Format(CultureInfo.InvariantCulture, Constant.Setting.SoundGroupVolume, soundGroupName), group.Volume);
-        GameEntry.Setting.Save();
+        GameEntry.Setting.SaveChoice();
+    }
+
+    /// <summary>Gives the group the mute and volume kept in the settings (a value not kept leaves the group as it is); saves nothing.</summary>
+    public static void RestoreSettings(this SoundManager soundComponent, string soundGroupName)
+    {
+        if (soundComponent.GetSoundGroup(soundGroupName) is not { } group)
+        {
+            return;
+        }
+
+        group.Mute = GameEntry.Setting.GetBool(string.Format(CultureInfo.InvariantCulture, Constant.Setting.SoundGroupMuted, soundGroupName), group.Mute);
+        var volume = GameEntry.Setting.GetFloat(string.Format(CultureInfo.InvariantCulture, Constant.Setting.SoundGroupVolume, soundGroupName), group.Volume);
+        group.Volume = float.IsFinite(volume) ? volume : group.Volume;
     }
 
     // The game creates only the groups "UI" and "Space": a table row played into a group nobody made is a warning, not a crash.

@@ -47,5 +47,8 @@ public sealed record ClientOptions
     /// <summary>The setting store's file; the user's config folder when not given.</summary>
     public string? SettingsPath { get; init; }
 
+    /// <summary>The window whose fullscreen, frame cap and render scale the settings screen changes; none without one.</summary>
+    public IWindowSettings? Window { get; init; }
+
     public string LoginUrl => $"http://{ServerAddress}:{HttpPort}/login";
 }

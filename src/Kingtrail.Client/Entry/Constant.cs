@@ -9,6 +9,12 @@ public static class Constant
     /// <summary>Engine tag of the local player's collider.</summary>
     public static readonly string PlayerTag = "Player";
 
+    /// <summary>The main font of every form, one file per language.</summary>
+    public const string MainFont = "kuaile";
+
+    /// <summary>The dictionary with every language's strings.</summary>
+    public const string DefaultDictionary = "Default";
+
     public static class GlobalData
     {
         public const string PlayerData = "PlayerData";
@@ -156,5 +162,19 @@ public static class Constant
 
         /// <summary>Whether a hit on the own pawn flashes the screen's edge (on unless set false).</summary>
         public const string HitFeedback = "Setting.HitFeedback";
+
+        /// <summary>The key of each action of the world, by action name.</summary>
+        public const string Keys = "Setting.Keys";
+
+        public const string Fullscreen = "Setting.Fullscreen";
+
+        /// <summary>Frames a second the window draws at most; none for the display's refresh rate.</summary>
+        public const string FrameCap = "Setting.FrameCap";
+
+        /// <summary>The share of the window's resolution the world is drawn at.</summary>
+        public const string RenderScale = "Setting.RenderScale";
+
+        /// <summary>The window's size and place when the game last ended.</summary>
+        public const string Window = "Setting.Window";
     }
 }

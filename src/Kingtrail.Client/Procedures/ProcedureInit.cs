@@ -1,4 +1,5 @@
 using Kingtrail.Client.Config;
+using Kingtrail.Client.DataTable;
 using Kingtrail.Client.Diagnostics;
 using Kingtrail.Client.Entry;
 using Kingtrail.Client.UI;
@@ -20,16 +21,15 @@ public sealed class ProcedureInit : ProcedureBase
 {
     public const string ConfigLoadFailed = "load cfg failed ";
     public const string DictionaryLoadFailed = "load dictionary Failure ";
-    public const string MainFont = "kuaile";
-    public const string DefaultDictionary = "Default";
+    public const string MainFont = Constant.MainFont;
+    public const string DefaultDictionary = Constant.DefaultDictionary;
 
     /// <summary>The configuration files, in the order they are asked for.</summary>
     public static readonly string[] ConfigNames =
         [ConfigFiles.Prop, ConfigFiles.Effect, ConfigFiles.Monster, ConfigFiles.HeroStore, ConfigFiles.StoreItem, ConfigFiles.ChessType];
 
     /// <summary>The interface languages there are fonts and strings for; any other falls back to English.</summary>
-    public static readonly Language[] SupportedLanguages =
-        [Language.ChineseSimplified, Language.ChineseTraditional, Language.English, Language.Korean];
+    public static readonly Language[] SupportedLanguages = LanguageChange.Supported;
 
     private readonly Dictionary<string, bool> loadedFlags = new(StringComparer.Ordinal);
     private readonly LoadAssetCallbacks configCallbacks;
@@ -113,6 +113,8 @@ public sealed class ProcedureInit : ProcedureBase
     {
         GameEntry.Sound.AddSoundGroup(Constant.SoundGroup.UI, 1);
         GameEntry.Sound.AddSoundGroup(Constant.SoundGroup.Space, 10);
+        GameEntry.Sound.RestoreSettings(Constant.SoundGroup.UI);
+        GameEntry.Sound.RestoreSettings(Constant.SoundGroup.Space);
         GameEntry.Entity.AddEntityGroup(Constant.Entity.PawnEntityGroup, 60f, 60, 60f, 1);
         GameEntry.Entity.AddEntityGroup(Constant.Entity.PropEntityGroup, 60f, 60, 60f, 1);
         GameEntry.Entity.AddEntityGroup(Constant.Entity.NatureEntityGroup, 60f, 60, 60f, 1);

@@ -17,6 +17,7 @@ public static class ClientTemplates
         RegisterForm(resources, AdvertTemplate.Name, AdvertTemplate.Build);
         RegisterForm(resources, LobbyTemplate.Name, LobbyTemplate.Build);
         RegisterForm(resources, SetNameTemplate.Name, SetNameTemplate.Build);
+        RegisterForm(resources, SettingsTemplate.Name, SettingsTemplate.Build);
         RegisterForm(resources, WorldHudTemplate.Name, WorldHudTemplate.Build);
         RegisterForm(resources, PawnTopTemplate.Name, PawnTopTemplate.Build);
         RegisterForm(resources, UIBagPanel.TemplateName, BagPanelTemplate.Build);

@@ -35,6 +35,7 @@ internal static class LobbyTemplate
         MenuButton(t, "storeBtn", "Lobby.Store", 1, lobby.OnClickShowStoreBtn);
         MenuButton(t, "rankBoardBtn", "Lobby.RankBoard", 2, lobby.OnClickShowRankBoardBtn);
         lobby.adPanelBtnLabel = MenuButton(t, "adPanelBtn", "Lobby.Ad", 3, lobby.OnClickShowAdPanel).GetComponentInChildren<Text>()!;
+        MenuButton(t, "settingsBtn", "Lobby.Settings", 4, lobby.OnClickSettingsBtn);
         lobby.intoGameBtn = Widgets.LabelButton("intoGameBtn", t, "Lobby.EnterGame", Palette.Primary, lobby.RequestEnterGame, fontSize: 40);
         lobby.intoGameBtn.GameObject.Place(new Vector2(MenuAnchor.X, 0f), new Vector2(340f, 92f), new Vector2(0f, 96f));
 

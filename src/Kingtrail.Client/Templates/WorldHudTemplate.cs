@@ -45,8 +45,8 @@ internal static class WorldHudTemplate
         hud.coinGainText.GameObject.Place(new Vector2(0f, 1f), new Vector2(140f, 60f), new Vector2(360f, -50f));
         hud.exitBtn = Widgets.LabelButton("exitBtn", t, "World.Exit", Palette.Neutral, hud.OnClickExitBtn);
         hud.exitBtn.GameObject.Place(Vector2.One, new Vector2(150f, 60f), new Vector2(-95f, -50f));
-        Widgets.Label("keysHint", t, "World.KeysHint", 17, Palette.Text.WithAlpha(0.8f))
-            .GameObject.Place(new Vector2(0.5f, 1f), new Vector2(720f, 40f), new Vector2(0f, -36f));
+        hud.keysHint = Widgets.Label("keysHint", t, string.Empty, 17, Palette.Text.WithAlpha(0.8f));
+        hud.keysHint.GameObject.Place(new Vector2(0.5f, 1f), new Vector2(720f, 40f), new Vector2(0f, -36f));
 
         JoystickArea(t);
         (hud.bagBtn, _) = BagBar(t);

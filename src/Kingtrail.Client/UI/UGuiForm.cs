@@ -4,6 +4,7 @@ using Kingtrail.Client.Network;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Timing;
 using Kingtrail.Engine.UI;
+using Kingtrail.Framework.Localization;
 using Kingtrail.Framework.UI;
 
 namespace Kingtrail.Client.UI;
@@ -21,6 +22,10 @@ public abstract class UGuiForm : UIFormLogic
     public const float FadeTime = 0.3f;
 
     private readonly List<Routine> fades = new();
+
+    // the dictionary key each localised text came from, so a change of language can write it again
+    private readonly List<(Text Text, string Key)> localisedTexts = new();
+    private Language textLanguage;
     private Canvas m_CachedCanvas = null!;
     private CanvasGroup m_CanvasGroup = null!;
     private EventHelper? eventHelper;
@@ -87,21 +92,48 @@ public abstract class UGuiForm : UIFormLogic
     /// Gives every text below <paramref name="root"/> the main font and replaces dotted texts by their
     /// dictionary string; a form calls it for widgets it builds after its init, such as list rows.
     /// </summary>
-    protected static void SetUpTexts(GameObject root)
+    protected void SetUpTexts(GameObject root)
     {
+        textLanguage = GameEntry.Localization.Language;
         foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true))
         {
             text.Font = MainFont;
             if (text.Content.Contains('.'))
             {
+                localisedTexts.Add((text, text.Content));
                 text.Content = GameEntry.Localization.GetString(text.Content);
             }
+        }
+    }
+
+    /// <summary>The language changed while the form is open: its texts are written again; a form with texts of its own adds them.</summary>
+    public virtual void OnLanguageChanged() => RewriteTexts();
+
+    /// <summary>The dictionary's texts and the font again, in the current language.</summary>
+    private void RewriteTexts()
+    {
+        textLanguage = GameEntry.Localization.Language;
+        localisedTexts.RemoveAll(static t => t.Text.IsDestroyed);
+        foreach (var text in GameObject.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            text.Font = MainFont;
+        }
+
+        foreach (var (text, key) in localisedTexts)
+        {
+            text.Content = GameEntry.Localization.GetString(key);
         }
     }
 
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
+        // a form kept for reuse may have been made in the language used before
+        if (textLanguage != GameEntry.Localization.Language)
+        {
+            RewriteTexts();
+        }
+
         FadeIn();
     }
 

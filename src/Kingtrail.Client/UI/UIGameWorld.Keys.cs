@@ -1,10 +1,11 @@
+using Kingtrail.Client.Entry;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.InputSystem;
 using Kingtrail.Engine.UI;
 
 namespace Kingtrail.Client.UI;
 
-// The desktop's keys beside the buttons. A key presses its button, so it does only what a click
+// The desktop's keys beside the buttons (the player's bindings). A key presses its button, so it does only what a click
 // would: nothing while the button is hidden, blocked by its cooldown or covered by the game-over panel.
 // Esc asks before leaving; Esc again or Enter leaves.
 public sealed partial class UIGameWorld
@@ -28,11 +29,9 @@ public sealed partial class UIGameWorld
         leaveConfirm.SetActive(false);
     }
 
-    private static readonly KeyCode[] BarKeys = { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5, KeyCode.Alpha6 };
-
     private void HandleKeys()
     {
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (KeyBindings.Pressed(GameAction.Leave))
         {
             // Esc puts the bag away first, then asks; on the game-over panel leaving is what it offers
             if (bagPanelSerialId is not null)
@@ -66,10 +65,10 @@ public sealed partial class UIGameWorld
             return;
         }
 
-        Press(KeyCode.Space, attackBtn);
-        Press(KeyCode.E, pickBtn);
-        Press(KeyCode.G, dropBtn);
-        if (Input.GetKeyDown(KeyCode.Tab) || Input.GetKeyDown(KeyCode.I))
+        Press(GameAction.Attack, attackBtn);
+        Press(GameAction.PickUp, pickBtn);
+        Press(GameAction.Drop, dropBtn);
+        if (KeyBindings.Pressed(GameAction.Bag) || Input.GetKeyDown(KeyCode.I))
         {
             Press(bagBtn);
         }
@@ -79,18 +78,18 @@ public sealed partial class UIGameWorld
             return;
         }
 
-        for (var i = 0; i < BarKeys.Length; i++)
+        for (var i = 0; i < KeyBindings.SlotActions.Length; i++)
         {
-            if (Input.GetKeyDown(BarKeys[i]) && bagBarComp.Slots.TryGetValue(i, out var slot) && slot.Button is { } slotButton)
+            if (KeyBindings.Pressed(KeyBindings.SlotActions[i]) && bagBarComp.Slots.TryGetValue(i, out var slot) && slot.Button is { } slotButton)
             {
                 Press(slotButton);
             }
         }
     }
 
-    private static void Press(KeyCode key, Button button)
+    private static void Press(GameAction action, Button button)
     {
-        if (Input.GetKeyDown(key))
+        if (KeyBindings.Pressed(action))
         {
             Press(button);
         }

@@ -30,6 +30,7 @@ public sealed partial class UIGameWorld : UGuiForm
     internal Button exitBtn = null!;
     internal Button attackBtn = null!;
     internal Text coinText = null!;
+    internal Text keysHint = null!;
     internal GameObject gameOverPanel = null!;
 
     private IPlayerUI? playerComp;
@@ -92,6 +93,7 @@ public sealed partial class UIGameWorld : UGuiForm
 
         gameOverPanel.SetActive(false);
         leaveConfirm.SetActive(false);
+        keysHint.Content = KeyNames.WorldHint();
     }
 
     protected override void OnClose(object? userData)

@@ -54,6 +54,19 @@ public sealed partial class UILobby
         GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset(HeroStoreTemplate.Name), Constant.UIGroup.Main, playerData);
     }
 
+    /// <summary>The advert button's count of adverts left is the lobby's own text.</summary>
+    public override void OnLanguageChanged()
+    {
+        base.OnLanguageChanged();
+        RefreshAdvert();
+    }
+
+    public void OnClickSettingsBtn()
+    {
+        UIClickSound.Play();
+        GameEntry.UI.OpenUIForm(AssetUtility.GetUIFormAsset(UISettings.TemplateName), Constant.UIGroup.Dialog);
+    }
+
     /// <summary>The enter button works once: it is disabled, and the world is asked for a moment later.</summary>
     public void RequestEnterGame()
     {

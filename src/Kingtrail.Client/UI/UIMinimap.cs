@@ -16,8 +16,6 @@ namespace Kingtrail.Client.UI;
 /// </summary>
 public sealed class UIMinimap : Behaviour
 {
-    public const KeyCode ToggleKey = KeyCode.M;
-
     /// <summary>The map the server runs by default, ±100 units around the centre.</summary>
     public const float MapSize = 200f;
 
@@ -44,7 +42,7 @@ public sealed class UIMinimap : Behaviour
     public override void Update()
     {
         base.Update();
-        if (Input.GetKeyDown(ToggleKey))
+        if (KeyBindings.Pressed(GameAction.Minimap))
         {
             panel.SetActive(!panel.ActiveSelf);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kingtrail.Client.Entry;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.InputSystem;
 using Kingtrail.Engine.Rendering;
@@ -10,7 +11,7 @@ namespace Kingtrail.Client.World;
 /// <summary>
 /// The on-screen stick that steers the own pawn. It reports only a direction (a unit vector, or
 /// (0, 0) with stop when released), never how far the finger is from the centre, so the pawn always
-/// moves at full speed. W A S D and the arrow keys report the same way: a unit direction, the
+/// moves at full speed. The walking keys (W A S D unless rebound) and the arrow keys report the same way: a unit direction, the
 /// diagonal for two keys, stop when all are released. Positions are canvas space (pixels, y up).
 /// </summary>
 public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
@@ -109,13 +110,13 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
 
     private static Vector2 KeyDirection()
     {
-        var x = Axis(KeyCode.D, KeyCode.RightArrow) - Axis(KeyCode.A, KeyCode.LeftArrow);
-        var y = Axis(KeyCode.W, KeyCode.UpArrow) - Axis(KeyCode.S, KeyCode.DownArrow);
+        var x = Axis(GameAction.MoveRight, KeyCode.RightArrow) - Axis(GameAction.MoveLeft, KeyCode.LeftArrow);
+        var y = Axis(GameAction.MoveUp, KeyCode.UpArrow) - Axis(GameAction.MoveDown, KeyCode.DownArrow);
         var direction = new Vector2(x, y);
         return direction == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(direction);
     }
 
-    private static float Axis(KeyCode key, KeyCode arrow) => Input.GetKey(key) || Input.GetKey(arrow) ? 1f : 0f;
+    private static float Axis(GameAction action, KeyCode arrow) => KeyBindings.Held(action) || Input.GetKey(arrow) ? 1f : 0f;
 
     private Vector2 DirectionTo(Vector2 p)
     {

@@ -19,6 +19,9 @@ public sealed class FrameRenderer(IWorldPass world, UiRenderer ui, DebugOverlay 
     private readonly SceneContents contents = new();
     private RenderTexture2D scaled;
 
+    /// <summary>The share of the window's resolution the world is drawn at; changes from the next frame.</summary>
+    public float Scale { get; set; } = renderScale;
+
     /// <summary>Where to save the frame being drawn, taken when the frame is done.</summary>
     public string? PendingScreenshot { get; set; }
 
@@ -36,7 +39,7 @@ public sealed class FrameRenderer(IWorldPass world, UiRenderer ui, DebugOverlay 
         {
             Raylib.ClearBackground(NoCameraBackground);
         }
-        else if (renderScale >= RenderScale.Full)
+        else if (Scale >= RenderScale.Full)
         {
             Raylib.ClearBackground(WorldSpace.ToWindow(camera.BackgroundColor));
             world.Draw(camera, contents, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -66,8 +69,8 @@ public sealed class FrameRenderer(IWorldPass world, UiRenderer ui, DebugOverlay 
 
     private void DrawScaled(Camera camera)
     {
-        var width = Math.Max(1, (int)(Raylib.GetScreenWidth() * renderScale));
-        var height = Math.Max(1, (int)(Raylib.GetScreenHeight() * renderScale));
+        var width = Math.Max(1, (int)(Raylib.GetScreenWidth() * Scale));
+        var height = Math.Max(1, (int)(Raylib.GetScreenHeight() * Scale));
         if (scaled.Texture.Width != width || scaled.Texture.Height != height)
         {
             Dispose();

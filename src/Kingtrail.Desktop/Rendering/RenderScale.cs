@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kingtrail.Client.Entry;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Setting;
 
@@ -10,13 +11,13 @@ namespace Kingtrail.Desktop.Rendering;
 /// </summary>
 public static class RenderScale
 {
-    public const string SettingName = "Setting.RenderScale";
+    public const string SettingName = Constant.Setting.RenderScale;
     public const float Min = 0.25f;
     public const float Full = 1f;
 
     public static bool IsValid(float scale) => scale is >= Min and <= Full;
 
-    /// <summary>The command line's scale, else the settings file's, else full; a setting out of range is said and ignored.</summary>
+    /// <summary>The command line's scale, else the (read) settings file's, else full; a setting out of range is said and ignored.</summary>
     public static float Choose(float? option, SettingManager settings)
     {
         if (option is { } chosen)
@@ -24,7 +25,6 @@ public static class RenderScale
             return chosen;
         }
 
-        settings.Load();
         if (!settings.HasSetting(SettingName))
         {
             return Full;

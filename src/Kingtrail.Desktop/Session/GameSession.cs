@@ -4,6 +4,7 @@ using Kingtrail.Desktop.CommandLine;
 using Kingtrail.Desktop.Scenes;
 using Kingtrail.Framework;
 using Kingtrail.Framework.Hosting;
+using Kingtrail.Framework.Setting;
 using Kingtrail.Shared;
 
 namespace Kingtrail.Desktop.Session;
@@ -18,12 +19,14 @@ public sealed class GameSession : IDisposable
     private readonly ClientApp? client;
 
     /// <param name="saveScreenshot">Saves the next frame to a path, for a built-in scene that takes its own shots; none without a window.</param>
-    public GameSession(DesktopOptions options, GameBackends backends, Action<string>? saveScreenshot = null)
+    /// <param name="settings">The setting store, read already; else the user's is read.</param>
+    /// <param name="window">What the settings screen may change on the window; none without one.</param>
+    public GameSession(DesktopOptions options, GameBackends backends, Action<string>? saveScreenshot = null, SettingManager? settings = null, IWindowSettings? window = null)
     {
         var assetRoot = AssetRoot.Locate();
         if (options.Scene is { } scene)
         {
-            Host = new GameHost(new GameHostOptions { AssetRoot = assetRoot, Backends = backends });
+            Host = new GameHost(new GameHostOptions { AssetRoot = assetRoot, Backends = backends }, settings);
             BuiltInScenes.Build(scene, Host, assetRoot, saveScreenshot);
             return;
         }
@@ -37,8 +40,10 @@ public sealed class GameSession : IDisposable
                 TcpPort = server?.TcpPort ?? options.TcpPort,
                 DeviceId = options.DeviceId,
                 AssetRoot = assetRoot,
+                Window = window,
             },
-            backends);
+            backends,
+            settings: settings);
         Host = client.Host;
     }
 

@@ -4,7 +4,8 @@ namespace Kingtrail.Desktop.Window;
 
 /// <summary>
 /// The game window: resizable, vsync, F11 toggles fullscreen, closing it (or Alt+F4) asks to quit.
-/// Create it only after <see cref="Platform.DisplayProbe"/> found a display.
+/// It opens where the last run left it (<see cref="WindowPlacement"/>). Create it only after
+/// <see cref="Platform.DisplayProbe"/> found a display.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
@@ -19,7 +20,7 @@ public sealed class DesktopWindow : IDisposable
     public const int MinWidth = 960;
     public const int MinHeight = 540;
 
-    public DesktopWindow()
+    public DesktopWindow(WindowPlacement? placement = null, bool fullscreen = false)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
@@ -27,11 +28,55 @@ public sealed class DesktopWindow : IDisposable
 
         // Escape belongs to the game's screens, not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (placement is not null)
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            var origin = Raylib.GetMonitorPosition(monitor);
+            var (width, height, position) = placement.FitTo((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.SetWindowSize(width, height);
+            if (position is var (x, y))
+            {
+                Raylib.SetWindowPosition(x, y);
+            }
+        }
+
+        if (fullscreen)
+        {
+            Fullscreen = true;
+        }
     }
 
     public int Width => Raylib.GetScreenWidth();
 
     public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>A borderless window over the whole monitor.</summary>
+    public static bool Fullscreen
+    {
+        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != Fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+        }
+    }
+
+    /// <summary>Where the window stands now, when not fullscreen.</summary>
+    public static WindowPlacement? Placement
+    {
+        get
+        {
+            if (Fullscreen)
+            {
+                return null;
+            }
+
+            var position = Raylib.GetWindowPosition();
+            return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
 
     /// <summary>The window was closed, or Alt+F4 pressed (also where no window manager handles it).</summary>
     public bool QuitRequested =>
@@ -48,7 +93,7 @@ public sealed class DesktopWindow : IDisposable
 
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
-            Raylib.ToggleBorderlessWindowed();
+            Fullscreen = !Fullscreen;
         }
     }
 

@@ -17,7 +17,7 @@ public static class FrameCap
     /// <summary>The asked cap, else the display's refresh rate when it gives one.</summary>
     public static int Choose(int? asked, int refreshRate) => asked ?? (refreshRate is > 0 and <= Max ? refreshRate : Fallback);
 
-    /// <summary>How the cap came about, for the log.</summary>
-    public static string Describe(int cap, int? asked, int refreshRate) =>
-        $"{ChosenLine} {cap} fps ({(asked is not null ? "--fps" : cap == refreshRate ? "the display's refresh rate" : "the display gives no refresh rate")})";
+    /// <summary>How the cap came about, for the log; <paramref name="askedBy"/> says who asked for it (--fps, the settings).</summary>
+    public static string Describe(int cap, int? asked, int refreshRate, string askedBy = "--fps") =>
+        $"{ChosenLine} {cap} fps ({(asked is not null ? askedBy : cap == refreshRate ? "the display's refresh rate" : "the display gives no refresh rate")})";
 }

@@ -9,9 +9,21 @@ namespace Kingtrail.Desktop.Window;
 /// </summary>
 public sealed class FramePacer(int framesPerSecond)
 {
-    private readonly TimeSpan frameLength = TimeSpan.FromSeconds(1.0 / framesPerSecond);
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private TimeSpan frameLength = TimeSpan.FromSeconds(1.0 / framesPerSecond);
     private TimeSpan deadline;
+
+    /// <summary>The cap; a change starts the schedule afresh.</summary>
+    public int FramesPerSecond
+    {
+        get => framesPerSecond;
+        set
+        {
+            framesPerSecond = value;
+            frameLength = TimeSpan.FromSeconds(1.0 / value);
+            deadline = clock.Elapsed;
+        }
+    }
 
     /// <summary>Waits out the rest of the frame's slot, or until <paramref name="stop"/> is set.</summary>
     public void Wait(WaitHandle stop)

@@ -8,8 +8,9 @@ namespace Kingtrail.Framework.Setting;
 
 /// <summary>
 /// The persistent setting store: one JSON object of named values in a file. Values change in memory
-/// and reach the file on <see cref="Save"/>. A file that cannot be read is kept as a backup beside it
-/// and the store starts empty, so a bad file never silently loses what the player had.
+/// and reach the file on <see cref="Save"/>. A file that cannot be read leaves the store empty (the
+/// defaults) and is left as it is until the player changes a setting (<see cref="SaveChoice"/>), when
+/// it is first set aside beside the new one: a bad file never silently loses what the player had.
 /// </summary>
 public sealed class SettingManager
 {
@@ -26,13 +27,17 @@ public sealed class SettingManager
 
     public int Count => values.Count;
 
+    /// <summary>The file could not be read: the store holds the defaults and only <see cref="SaveChoice"/> writes.</summary>
+    public bool Damaged { get; private set; }
+
     public static string DefaultFilePath() =>
         Path.Combine(UserFolders.Config(), "Kingtrail", "settings.json");
 
-    /// <summary>Reads the file; a missing file is an empty store, a corrupt one is backed up and logged.</summary>
+    /// <summary>Reads the file; a missing file is an empty store, a damaged one too, said in one log line.</summary>
     public void Load()
     {
         values = new JsonObject();
+        Damaged = false;
         if (!File.Exists(FilePath))
         {
             return;
@@ -46,13 +51,38 @@ public sealed class SettingManager
         }
         catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
         {
-            var backup = BackUpCorruptFile();
-            Log.Error($"Settings file '{FilePath}' could not be read and was set aside as '{backup}': {exception.Message}");
+            Damaged = true;
+            Log.Warning($"Settings file '{FilePath}' could not be read, the defaults are used and the file is kept until a setting is changed: {exception.Message}");
         }
     }
 
-    /// <summary>Writes every value; the file is replaced whole so a crash mid-write leaves the old one.</summary>
+    /// <summary>
+    /// Writes every value; the file is replaced whole so a crash mid-write leaves the old one. Nothing
+    /// is written over a damaged file: what the game stores by itself must not replace what the player had.
+    /// </summary>
     public void Save()
+    {
+        if (Damaged)
+        {
+            return;
+        }
+
+        Write();
+    }
+
+    /// <summary>Saves a change the player made: a damaged file is set aside (logged) and replaced.</summary>
+    public void SaveChoice()
+    {
+        if (Damaged && File.Exists(FilePath))
+        {
+            Log.Warning($"Settings file '{FilePath}' that could not be read is set aside as '{BackUpDamagedFile()}'");
+        }
+
+        Damaged = false;
+        Write();
+    }
+
+    private void Write()
     {
         var directory = Path.GetDirectoryName(FilePath);
         if (!string.IsNullOrEmpty(directory))
@@ -120,7 +150,7 @@ public sealed class SettingManager
         return defaultValue;
     }
 
-    private string BackUpCorruptFile()
+    private string BackUpDamagedFile()
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var backup = $"{FilePath}.corrupt-{stamp}";

@@ -33,11 +33,17 @@ internal sealed class ClientHarness : IDisposable
     private Socket? peer;
 
     /// <param name="storedLanguage">A value already in the settings file under "Setting.Language".</param>
+    /// <param name="settingsText">The settings file's whole text, as it stands before the start.</param>
     public ClientHarness(Language deviceLanguage = Language.ChineseSimplified, string? storedLanguage = null,
-        string? assetRoot = null, string deviceId = DeviceId)
+        string? assetRoot = null, string deviceId = DeviceId, string? settingsText = null)
     {
         Folder = Directory.CreateTempSubdirectory("kingtrail-client-").FullName;
         log = LogCapture.OnNewEngine();
+        if (settingsText is not null)
+        {
+            File.WriteAllText(SettingsPath, settingsText);
+        }
+
         if (storedLanguage is not null)
         {
             var settings = new SettingManager(SettingsPath);

@@ -1,4 +1,5 @@
 using Kingtrail.Client.Config;
+using Kingtrail.Client.DataTable;
 using Kingtrail.Client.Entry;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Framework.Localization;
@@ -47,6 +48,20 @@ public sealed class InitProcedureTests
         var file = new SettingManager(client.SettingsPath);
         file.Load();
         Assert.Equal(onDisk, file.HasSetting(Constant.Setting.Language) ? file.GetString(Constant.Setting.Language) : null);
+    }
+
+    [Fact]
+    public void A_damaged_settings_file_starts_the_game_on_the_defaults_with_one_log_line_and_outlasts_the_quit()
+    {
+        const string damaged = "{ \"Setting.Language\": \"Korean\", \"Setting.UIVol";
+        using var client = new ClientHarness(Language.French, settingsText: damaged);
+        client.TickUntil(() => client.Current is ProcedureSplash, frames: 10);
+
+        Assert.Equal(Language.English, GameEntry.Localization.Language);
+        Assert.Equal(1f, GameEntry.Sound.GetVolume(Constant.SoundGroup.UI));
+        Assert.Single(client.LogSink.Lines, l => l.Text.Contains(client.SettingsPath, StringComparison.Ordinal));
+        client.App.Quit();
+        Assert.Equal(damaged, File.ReadAllText(client.SettingsPath));
     }
 
     [Fact]

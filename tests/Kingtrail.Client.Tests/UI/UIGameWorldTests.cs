@@ -341,6 +341,21 @@ public sealed class UIGameWorldTests : IDisposable
     }
 
     [Fact]
+    public void Rebound_keys_press_the_buttons_in_place_of_the_old_ones_and_the_key_line_names_them()
+    {
+        Assert.Equal("WASD 移动 · 空格 攻击 · E 拾取 · G 丢弃 · Tab 背包 · 1-6 物品 · M 地图 · Esc 退出", Hud.keysHint.Content);
+        Assert.Equal(BindResult.Bound, KeyBindings.Current.TryBind(GameAction.Attack, KeyCode.F, out _));
+        Assert.Equal(BindResult.Bound, KeyBindings.Current.TryBind(GameAction.MoveUp, KeyCode.Z, out _));
+        Assert.Equal(BindResult.Bound, KeyBindings.Current.TryBind(GameAction.Slot2, KeyCode.Alpha9, out _));
+
+        world.Press(KeyCode.Space);
+        world.Press(KeyCode.F);
+
+        Assert.Equal(["attack"], Player.Calls);
+        Assert.Equal("ZASD 移动 · F 攻击 · E 拾取 · G 丢弃 · Tab 背包 · 1/9/3/4/5/6 物品 · M 地图 · Esc 退出", KeyNames.WorldHint());
+    }
+
+    [Fact]
     public void The_floating_bars_opened_after_the_HUD_still_lie_below_it()
     {
         var top = world.Forms.Open<UIPawnTop>("UITopCanvas", Constant.UIGroup.Main);

@@ -28,7 +28,9 @@ public sealed class RenderScaleTests : IDisposable
             File.WriteAllText(settings, $$"""{ "{{RenderScale.SettingName}}": {{stored}} }""");
         }
 
-        Assert.Equal(expected, RenderScale.Choose(option, new SettingManager(settings)));
+        var store = new SettingManager(settings);
+        store.Load();
+        Assert.Equal(expected, RenderScale.Choose(option, store));
         Assert.Equal(warns, log.Warnings.Any(w => w.Contains(RenderScale.SettingName) && w.Contains(settings)));
     }
 

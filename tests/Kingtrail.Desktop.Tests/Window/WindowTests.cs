@@ -64,6 +64,27 @@ public sealed partial class WindowTests : IDisposable
         }
     }
 
+    [XvfbFact]
+    public async Task The_window_opens_at_the_size_the_last_run_left_it_and_a_size_larger_than_the_screen_gives_1280_by_720()
+    {
+        var runs = await Task.WhenAll(
+            RunWithSettings("left", """{ "Setting.Window": { "X": 10, "Y": 10, "Width": 960, "Height": 540 } }"""),
+            RunWithSettings("large", """{ "Setting.Window": { "X": 0, "Y": 0, "Width": 4000, "Height": 3000 } }"""));
+
+        Assert.All(runs, run => Assert.True(run.ExitCode == 0, run.ToString()));
+        Assert.Contains($"{WindowRun.ShownLine} 960x540", runs[0].Error);
+        Assert.Contains($"{WindowRun.ShownLine} 1280x720", runs[1].Error);
+    }
+
+    private Task<DesktopProcess.Result> RunWithSettings(string name, string settings)
+    {
+        var config = Path.Combine(folder, name);
+        Directory.CreateDirectory(Path.Combine(config, "Kingtrail"));
+        File.WriteAllText(Path.Combine(config, "Kingtrail", "settings.json"), settings);
+        var environment = new Dictionary<string, string?>(display!.Environment) { ["XDG_CONFIG_HOME"] = config };
+        return DesktopProcess.RunAsync(["--scene", "demo", "--frames", "3"], environment);
+    }
+
     // Xvfb honours no vsync: without the cap the window draws hundreds of frames a second there.
     [XvfbFact]
     public async Task On_a_display_without_vsync_the_window_keeps_to_60_frames_a_second_or_to_fps()

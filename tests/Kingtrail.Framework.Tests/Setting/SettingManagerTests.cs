@@ -98,7 +98,7 @@ public sealed class SettingManagerTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
-    public void ACorruptFile_IsLoggedBackedUpAndTreatedAsEmpty(string content)
+    public void A_damaged_file_gives_the_defaults_in_one_log_line_and_is_kept_until_the_player_changes_a_setting(string content)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         File.WriteAllText(FilePath, content);
@@ -109,18 +109,29 @@ public sealed class SettingManagerTests : IDisposable
         using (Log.Attach(sink))
         {
             store.Load();
+
+            Assert.Equal(0, store.Count);
+            Assert.True(store.Damaged);
+            Assert.Contains(FilePath, Assert.Single(sink.Lines).Text);
+
+            // what the game stores by itself (a device id, the quit's save) does not replace the file
+            store.SetString("Device.UniqueIdentifier", "abc");
+            store.Save();
+            Assert.Equal(content, File.ReadAllText(FilePath));
+            Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "settings.json.corrupt-*"));
+
+            store.SetString("Setting.Language", "English");
+            store.SaveChoice();
         }
 
-        Assert.Equal(0, store.Count);
         var backup = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "settings.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllText(backup));
-        Assert.Contains(sink.Errors, e => e.Contains(FilePath) && e.Contains(backup));
-
-        store.SetString("Setting.Language", "English");
-        store.Save();
+        Assert.Contains(sink.Warnings, e => e.Contains(backup));
         var reloaded = new SettingManager(FilePath);
         reloaded.Load();
+        Assert.False(reloaded.Damaged);
         Assert.Equal("English", reloaded.GetString("Setting.Language"));
+        Assert.Equal("abc", reloaded.GetString("Device.UniqueIdentifier"));
     }
 
     [Fact]
