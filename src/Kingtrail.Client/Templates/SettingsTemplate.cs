@@ -46,6 +46,9 @@ internal static class SettingsTemplate
             .GameObject.Place(Widgets.Centre, new Vector2(130f, 44f), new Vector2(-295f, 0f)).GetComponentInChildren<Text>()!;
         form.frameCap = Stepper(w, "frameCap", "Settings.FrameCap", 4, form.OnClickFrameCap);
         form.renderScale = Stepper(w, "renderScale", "Settings.RenderScale", 5, form.OnClickRenderScale);
+        var hitFlash = Row(w, "hitFlash", "Settings.HitFlash", 6);
+        form.hitFlashLabel = Widgets.LabelButton("hitFlashBtn", hitFlash.Transform, string.Empty, Palette.Neutral, form.OnClickHitFlash, fontSize: 22)
+            .GameObject.Place(Widgets.Centre, new Vector2(130f, 44f), new Vector2(-295f, 0f)).GetComponentInChildren<Text>()!;
 
         Keys(w, form);
         return root;

@@ -11,8 +11,8 @@ namespace Kingtrail.Client.UI;
 
 /// <summary>
 /// The settings screen, opened from the lobby: the language, the volume and mute of the interface and
-/// world sounds, the window's fullscreen, frame cap and render scale (where there is a window), and
-/// the keys of the world. Every change applies at once and is kept in the settings file; Esc closes.
+/// world sounds, the window's fullscreen, frame cap and render scale (where there is a window), the
+/// red edge on an own hit, and the keys of the world. Every change applies at once and is kept in the settings file; Esc closes.
 /// The keys' rows are in UISettings.Keys.cs.
 /// </summary>
 public sealed partial class UISettings : UGuiForm
@@ -34,6 +34,7 @@ public sealed partial class UISettings : UGuiForm
     internal Text fullscreenLabel = null!;
     internal Stepper frameCap = null!;
     internal Stepper renderScale = null!;
+    internal Text hitFlashLabel = null!;
     internal Color chosenColor;
     internal Color otherColor;
 
@@ -44,6 +45,8 @@ public sealed partial class UISettings : UGuiForm
     internal sealed record SoundRow(Stepper Volume, Text MuteLabel);
 
     private static IWindowSettings? Window => GameEntry.Options.Window;
+
+    private static bool HitFlash => GameEntry.Setting.GetBool(Constant.Setting.HitFeedback, true);
 
     public void OnClickCloseBtn()
     {
@@ -124,6 +127,15 @@ public sealed partial class UISettings : UGuiForm
         Refresh();
     }
 
+    /// <summary>The red edge round the screen when the own pawn is hit.</summary>
+    public void OnClickHitFlash()
+    {
+        UIClickSound.Play();
+        GameEntry.Setting.SetBool(Constant.Setting.HitFeedback, !HitFlash);
+        GameEntry.Setting.SaveChoice();
+        Refresh();
+    }
+
     public override void OnLanguageChanged()
     {
         base.OnLanguageChanged();
@@ -177,15 +189,18 @@ public sealed partial class UISettings : UGuiForm
         renderScale.Row.SetActive(window is not null);
         if (window is not null)
         {
-            fullscreenLabel.Content = GameEntry.Localization.GetString(window.Fullscreen ? "Settings.On" : "Settings.Off");
+            fullscreenLabel.Content = OnOff(window.Fullscreen);
             frameCap.Value.Content = window.FrameCap == 0
                 ? GameEntry.Localization.GetString("Settings.Display")
                 : window.FrameCap.ToString(CultureInfo.InvariantCulture);
             renderScale.Value.Content = Percent(window.RenderScale);
         }
 
+        hitFlashLabel.Content = OnOff(HitFlash);
         RefreshKeys();
     }
+
+    private static string OnOff(bool on) => GameEntry.Localization.GetString(on ? "Settings.On" : "Settings.Off");
 
     private static void RefreshSound(SoundRow row, string soundGroup)
     {

@@ -128,6 +128,17 @@ public sealed class UISettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_hit_flash_is_on_until_turned_off_and_is_kept()
+    {
+        Assert.Equal("开", settings.hitFlashLabel.Content);
+
+        forms.Pointer.Click("UISettings/hitFlashBtn");
+
+        Assert.Equal("关", settings.hitFlashLabel.Content);
+        Assert.False(Stored().GetBool(Constant.Setting.HitFeedback, true));
+    }
+
+    [Fact]
     public void The_window_rows_change_the_window_and_are_kept_and_show_only_where_there_is_a_window()
     {
         forms.Pointer.Click("UISettings/fullscreenBtn");
