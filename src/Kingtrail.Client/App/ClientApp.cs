@@ -48,6 +48,7 @@ public sealed class ClientApp : IDisposable
         GameObject.DontDestroyOnLoad(Root);
         ClientTemplates.LoadingBar.Instantiate(Root.Transform);
         LobbySceneTemplate.CreateCamera(Root.Transform);
+        Root.AddComponent<UIPadMenu>();
         GameEntry.Start(Host, Root, Options);
         MonetizatioUtility.Create(Root, new DesktopAdvertService(), Options.AdvertGameId);
 

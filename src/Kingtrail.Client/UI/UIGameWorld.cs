@@ -93,7 +93,8 @@ public sealed partial class UIGameWorld : UGuiForm
 
         gameOverPanel.SetActive(false);
         leaveConfirm.SetActive(false);
-        keysHint.Content = KeyNames.WorldHint();
+        selectedSlot = 0;
+        RefreshKeyLine(force: true);
     }
 
     protected override void OnClose(object? userData)
@@ -109,6 +110,7 @@ public sealed partial class UIGameWorld : UGuiForm
     {
         base.OnUpdate(elapseSeconds, realElapseSeconds);
         HandleKeys();
+        HandlePad();
     }
 
     private void OnClickAttackBtn()

@@ -12,7 +12,7 @@ namespace Kingtrail.Client.World;
 /// The on-screen stick that steers the own pawn. It reports only a direction (a unit vector, or
 /// (0, 0) with stop when released), never how far the finger is from the centre, so the pawn always
 /// moves at full speed. The walking keys (W A S D unless rebound) and the arrow keys report the same way: a unit direction, the
-/// diagonal for two keys, stop when all are released. Positions are canvas space (pixels, y up).
+/// diagonal for two keys, stop when all are released; so does a gamepad's left stick past its dead zone. Positions are canvas space (pixels, y up).
 /// </summary>
 public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -24,6 +24,8 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
 
     /// <summary>Not used: pointer positions are already in the stick's space.</summary>
     internal Camera? uiCamera;
+
+    private const int StickDirections = 32;
 
     private Vector2 originCenternPoint;
     private Vector2 currentDirection;
@@ -108,8 +110,28 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
         }
     }
 
+    /// <summary>The pad's stick, past its dead zone, in 32 directions: a stick wobbling under the thumb sends no stream of reports.</summary>
+    private static Vector2 StickDirection()
+    {
+        var stick = Input.PadStick;
+        if (stick.Length() <= Input.PadStickDeadZone)
+        {
+            return Vector2.Zero;
+        }
+
+        const float step = MathF.Tau / StickDirections;
+        var angle = MathF.Round(MathF.Atan2(stick.Y, stick.X) / step) * step;
+        return new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+    }
+
     private static Vector2 KeyDirection()
     {
+        var stick = StickDirection();
+        if (stick != Vector2.Zero)
+        {
+            return stick;
+        }
+
         var x = Axis(GameAction.MoveRight, KeyCode.RightArrow) - Axis(GameAction.MoveLeft, KeyCode.LeftArrow);
         var y = Axis(GameAction.MoveUp, KeyCode.UpArrow) - Axis(GameAction.MoveDown, KeyCode.DownArrow);
         var direction = new Vector2(x, y);

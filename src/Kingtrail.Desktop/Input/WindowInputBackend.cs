@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Kingtrail.Desktop.Input;
 
 /// <summary>
-/// Reads the window's keyboard and mouse into the engine's input state. Typed text comes from the
+/// Reads the window's keyboard, mouse and first gamepad into the engine's input state. Typed text comes from the
 /// window's character events, so any script the keyboard layout produces arrives as text. A key
 /// tapped faster than a frame (pressed and released between two polls) still counts as held for
 /// one frame, so the game sees its press; a mouse button so tapped is reported as a tap, which the
@@ -22,6 +22,18 @@ public sealed class WindowInputBackend : IInputBackend
     private static readonly (int Engine, MouseButton Window)[] Buttons =
         [(0, MouseButton.Left), (1, MouseButton.Right), (2, MouseButton.Middle)];
 
+    private const int Pad = 0;
+
+    private static readonly (PadButton Engine, GamepadButton Window)[] PadButtons =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.DPadUp, GamepadButton.LeftFaceUp), (PadButton.DPadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DPadLeft, GamepadButton.LeftFaceLeft), (PadButton.DPadRight, GamepadButton.LeftFaceRight),
+    ];
+
     private readonly bool[] pressedThisFrame = new bool[WindowKeyCount];
 
     public WindowInputBackend()
@@ -30,6 +42,23 @@ public sealed class WindowInputBackend : IInputBackend
         {
             Log.Warning(UncountedButtonsLine + reason);
         }
+    }
+
+    /// <summary>The first pad: its buttons and its left stick, whose y the window counts downwards.</summary>
+    private static void PollPad(InputState state)
+    {
+        state.PadConnected = Raylib.IsGamepadAvailable(Pad);
+        if (!state.PadConnected)
+        {
+            return;
+        }
+
+        foreach (var (engine, window) in PadButtons)
+        {
+            state.SetPadButton(engine, Raylib.IsGamepadButtonDown(Pad, window));
+        }
+
+        state.PadStick = new System.Numerics.Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
     }
 
     public void Poll(InputState state)
@@ -68,6 +97,8 @@ public sealed class WindowInputBackend : IInputBackend
 
         state.MousePosition = Raylib.GetMousePosition();
         state.ScrollDelta = Raylib.GetMouseWheelMove();
+
+        PollPad(state);
 
         Span<char> utf16 = stackalloc char[2];
         for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())

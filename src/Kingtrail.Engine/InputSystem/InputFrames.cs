@@ -7,4 +7,5 @@ internal sealed class InputFrames
     public InputState Current = new();
     public InputState Previous = new();
     public string InputString = string.Empty;
+    public bool PadInUse;
 }

@@ -14,6 +14,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     private bool interactable = true;
     private Graphic? targetGraphic;
     private bool pointerInside;
+    private bool focused;
     private bool pointerDown;
 
     public bool Interactable
@@ -44,6 +45,17 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
+    /// <summary>Chosen by a gamepad's focus: it shows as the pointer over it would.</summary>
+    public bool Focused
+    {
+        get => focused;
+        set
+        {
+            focused = value;
+            ApplyTint();
+        }
+    }
+
     public SelectionState CurrentState
     {
         get
@@ -58,7 +70,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
                 return SelectionState.Pressed;
             }
 
-            return pointerInside ? SelectionState.Highlighted : SelectionState.Normal;
+            return pointerInside || focused ? SelectionState.Highlighted : SelectionState.Normal;
         }
     }
 

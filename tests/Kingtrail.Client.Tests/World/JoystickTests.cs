@@ -73,6 +73,31 @@ public sealed class JoystickTests
     }
 
     [Fact]
+    public void A_pads_left_stick_walks_as_the_keys_do_past_its_dead_zone_and_a_wobble_sends_nothing_new()
+    {
+        using var world = new WorldFixture();
+        var pad = (ScriptedInputBackend)world.Host.Backends.Input;
+        var (stick, _) = Build();
+        var reports = Register(stick);
+        pad.ConnectPad();
+
+        pad.MoveStick(new Vector2(0.1f, 0.15f)); // resting under the thumb
+        world.Tick();
+        pad.MoveStick(new Vector2(0.9f, 0f));
+        world.Tick();
+        pad.MoveStick(new Vector2(0.88f, 0.02f)); // the same direction of the 32
+        world.Tick();
+        pad.MoveStick(new Vector2(0f, -0.5f));
+        world.Tick();
+        pad.MoveStick(new Vector2(0.1f, 0f));
+        world.Tick();
+
+        Assert.Equal([(new Vector2(1f, 0f), false), (new Vector2(0f, -1f), false), (Vector2.Zero, true)], reports.Select(r => (Round(r.Item1), r.Item2)));
+    }
+
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 4) + 0f, MathF.Round(v.Y, 4) + 0f);
+
+    [Fact]
     public void TheKeysSteerTheOwnPawn_AsTheStickDoes()
     {
         using var world = new WorldFixture();
