@@ -76,13 +76,35 @@ public sealed partial class WindowTests : IDisposable
         Assert.Contains($"{WindowRun.ShownLine} 1280x720", runs[1].Error);
     }
 
-    private Task<DesktopProcess.Result> RunWithSettings(string name, string settings)
+    [XvfbFact]
+    public async Task Fullscreen_and_a_frame_cap_chosen_on_the_settings_screen_are_kept_and_come_back_at_the_next_start()
+    {
+        var script = Path.Combine(folder, "settings.txt");
+        await File.WriteAllLinesAsync(script,
+        [
+            "wait-for UISetNamePanel/confirmBtn 15", "click UISetNamePanel/nameField", "type 设置者", "click UISetNamePanel/confirmBtn",
+            "wait-seconds 1", "click UILobby/settingsBtn", "wait-for UISettings/closeBtn",
+            "click UISettings/fullscreenBtn", "click UISettings/frameCap/plusBtn", "wait-seconds 0.3",
+        ]);
+
+        var first = await RunWithSettings("chosen", """{ "Setting.Language": "ChineseSimplified" }""", ["--script", script]);
+        var file = File.ReadAllText(Path.Combine(folder, "chosen", "Kingtrail", "settings.json"));
+        var second = await RunWithSettings("chosen", file);
+
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.Contains("\"Setting.Fullscreen\": true", file);
+        Assert.Contains("\"Setting.FrameCap\": 30", file);
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.Contains($"{FrameCap.ChosenLine} 30 fps (the settings)", second.Error);
+    }
+
+    private Task<DesktopProcess.Result> RunWithSettings(string name, string settings, string[]? args = null)
     {
         var config = Path.Combine(folder, name);
         Directory.CreateDirectory(Path.Combine(config, "Kingtrail"));
         File.WriteAllText(Path.Combine(config, "Kingtrail", "settings.json"), settings);
         var environment = new Dictionary<string, string?>(display!.Environment) { ["XDG_CONFIG_HOME"] = config };
-        return DesktopProcess.RunAsync(["--scene", "demo", "--frames", "3"], environment);
+        return DesktopProcess.RunAsync(args ?? ["--scene", "demo", "--frames", "3"], environment);
     }
 
     // Xvfb honours no vsync: without the cap the window draws hundreds of frames a second there.
