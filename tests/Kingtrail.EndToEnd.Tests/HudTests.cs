@@ -20,7 +20,7 @@ public sealed class HudTests
     private readonly ScriptedPointer pointer = new();
 
     [Fact]
-    public async Task Coins_count_up_a_bag_slot_uses_its_item_the_sword_cools_down_and_a_death_leads_back_to_the_lobby()
+    public async Task Coins_start_at_the_players_count_a_bag_slot_uses_its_item_the_sword_cools_down_and_a_death_leads_back_to_the_lobby()
     {
         using var run = new ClientRun();
         await using var server = await TestServer.StartAsync(run.DatabasePath);
@@ -42,8 +42,7 @@ public sealed class HudTests
 
         var pawn = EnterWorld(run, pointer);
         var hud = Form<UIGameWorld>(ProcedureGameWorld.WorldFormName);
-        Assert.True(int.Parse(hud.coinText.Content) < 30); // it counts up from 0
-        run.TickUntil(() => hud.coinText.Content == "30", frames: 600);
+        Assert.Equal("30", hud.coinText.Content); // it starts at the player's coins, not at 0
 
         Assert.Equal([2u, 4u, 0u, 0u, 0u, 0u], hud.BagBar!.Slots.Values.Select(slot => slot.PropID));
         var sent = MainChannel.SentFrames;
@@ -96,7 +95,8 @@ public sealed class HudTests
         var hud = Form<UIGameWorld>(ProcedureGameWorld.WorldFormName);
         var keys = (ScriptedInputBackend)app.Host.Backends.Input;
         var home = pawn.Transform.Position;
-        run.TickUntil(() => hud.coinText.Content == player.Propertys.Coin.ToString(CultureInfo.InvariantCulture), frames: 1200);
+        Assert.Equal(player.Propertys.Coin.ToString(CultureInfo.InvariantCulture), hud.coinText.Content);
+        run.TickUntil(() => Nearest(app, pawn, cfgID: 2) is not null, frames: 1200); // the items round the castle in sight
 
         // the heal potions that lie between the castle and the centre
         Walk(run, keys, pawn, () => Nearest(app, pawn, cfgID: 2), until: () => hud.pickBtn.GameObject.ActiveSelf, frames: 1800);

@@ -22,6 +22,7 @@ public static class WorldSteps
         run.TickUntil(() => !GameEntry.Loading.GameObject.ActiveSelf); // the bar lies over the lobby until it is full
         pointer.Click("UILobby/intoGameBtn");
         run.TickUntil(() => run.App!.OwnPawn() is not null);
+        run.TickUntil(() => !GameEntry.Loading.GameObject.ActiveSelf); // full once the pawn stands in its cell
         return run.App!.OwnPawn()!;
     }
 
