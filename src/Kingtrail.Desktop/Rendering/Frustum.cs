@@ -9,9 +9,10 @@ namespace Kingtrail.Desktop.Rendering;
 /// </summary>
 public readonly struct Frustum
 {
-    private readonly Plane[] planes;
+    // Held inline, so a frame's frustum allocates nothing.
+    private readonly Planes planes;
 
-    private Frustum(Plane[] planes) => this.planes = planes;
+    private Frustum(Planes planes) => this.planes = planes;
 
     public static Frustum Of(Camera3D camera, float aspect, float near, float far)
     {
@@ -20,7 +21,8 @@ public readonly struct Frustum
         var m = view * projection;
 
         // Clip space bounds read off the combined matrix's columns (points are rows here).
-        return new Frustum(
+        Planes planes = default;
+        ReadOnlySpan<Plane> sides =
         [
             Normalized(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41),
             Normalized(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41),
@@ -28,7 +30,9 @@ public readonly struct Frustum
             Normalized(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42),
             Normalized(m.M13, m.M23, m.M33, m.M43),
             Normalized(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43),
-        ]);
+        ];
+        sides.CopyTo(planes);
+        return new Frustum(planes);
     }
 
     /// <summary>False only when the sphere lies wholly outside.</summary>
@@ -46,4 +50,10 @@ public readonly struct Frustum
     }
 
     private static Plane Normalized(float x, float y, float z, float d) => Plane.Normalize(new Plane(x, y, z, d));
+
+    [System.Runtime.CompilerServices.InlineArray(6)]
+    private struct Planes
+    {
+        private Plane first;
+    }
 }
