@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Google.Protobuf;
 using Kingtrail.Client.Entry;
+using Kingtrail.Client.UI;
 using Ptm;
 using ClientEventArgs = Kingtrail.Client.Network.EventArgs;
 
@@ -11,7 +12,8 @@ namespace Kingtrail.Benchmarks.Client;
 /// <summary>
 /// A server floods the client in the world (signed in to the reference server in-process):
 /// "effects" is 10,000 tracked shields on the own pawn, each in its own SkillClientEffect; "bag" a bag
-/// of 450,001 item kinds no table knows; "pawns" 100,000 pawns entering in one EntityAOIS. Measured:
+/// of 450,001 item kinds no table knows, with the bag panel opened on it; "pawns" 100,000 pawns
+/// entering in one EntityAOIS. Measured:
 /// the frames of the two seconds after the flood arrives (Flooded), and as many frames of a client
 /// never flooded (Usual). Each process prints the p95 and slowest of the frames and the largest
 /// managed heap seen after a frame; entered pawns leave after each iteration.
@@ -27,6 +29,7 @@ public class ClientFloodBenchmarks
     private ulong next = 1_000_000;
     private ulong firstOfIteration;
     private long largestHeap;
+    private int? bagPanel;
 
     [Params("effects", "bag", "pawns")]
     public string Flood { get; set; } = "";
@@ -64,6 +67,13 @@ public class ClientFloodBenchmarks
     [IterationCleanup(Target = nameof(Flooded))]
     public void LeaveAgain()
     {
+        if (bagPanel is { } panel)
+        {
+            client.App.Host.UI.CloseUIForm(panel);
+            bagPanel = null;
+            client.Tick();
+        }
+
         if (Flood != "pawns")
         {
             return;
@@ -115,6 +125,11 @@ public class ClientFloodBenchmarks
                 }
 
                 Fire(ECmd.CmdAllPropInfo, bag);
+                client.Tick();
+                var ui = client.App.Host.UI;
+                ui.AddUIGroup(UIBagPanel.UIGroupName, UIBagPanel.UIGroupDepth);
+                bagPanel = ui.OpenUIForm(AssetUtility.GetUIFormAsset(UIBagPanel.TemplateName), UIBagPanel.UIGroupName,
+                    new UIGameWorld.BagPanelParam { Player = client.World.PlayerComp });
                 break;
             case "pawns":
                 firstOfIteration = next;

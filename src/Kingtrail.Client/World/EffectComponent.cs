@@ -113,7 +113,7 @@ public sealed class EffectComponent
     public void SpawnEffect(Template template, bool bAttach, uint effectID, ulong effectEntityID)
     {
         ArgumentNullException.ThrowIfNull(template);
-        if (released)
+        if (released || !LiveEffects.Current.MayBegin())
         {
             return;
         }
@@ -169,6 +169,11 @@ public sealed class EffectComponent
         if (Loaded.Props?.TryGetValue(propID, out var template) != true)
         {
             RepeatedLogLine.Of(LogLevel.Error, MissingPropPrefabError).Write(MissingPropPrefabError + propID);
+            return;
+        }
+
+        if (!LiveEffects.Current.MayBegin())
+        {
             return;
         }
 

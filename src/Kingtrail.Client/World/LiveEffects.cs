@@ -7,19 +7,42 @@ namespace Kingtrail.Client.World;
 /// <summary>
 /// Every effect shown on pawns, in the order they began, so that no server can make the client keep
 /// more than <see cref="PerPawn"/> on one pawn or <see cref="InAll"/> in all: a new effect past either
-/// ends the oldest one-shot effect there first, the oldest tracked one when there is none.
+/// ends the oldest one-shot effect there first, the oldest tracked one when there is none. An ended
+/// effect is only gone at the frame's end, so no more than <see cref="InAll"/> begin in one frame.
 /// </summary>
 internal sealed class LiveEffects
 {
     public const int PerPawn = 8;
     public const int InAll = 256;
     public const string CapLog = "effects: at the cap, the oldest ended";
+    public const string FrameCapLog = "effects: more began in one frame than are kept in all, the rest not shown";
 
     private readonly List<Entry> entries = new();
+    private int frame = -1;
+    private int begunInFrame;
 
     public static LiveEffects Current => HostState.Of<LiveEffects>();
 
     public int Count => entries.Count;
+
+    /// <summary>Whether another effect may begin in this frame; one that may not is dropped by its caller.</summary>
+    public bool MayBegin()
+    {
+        if (frame != Time.FrameCount)
+        {
+            frame = Time.FrameCount;
+            begunInFrame = 0;
+        }
+
+        if (begunInFrame == InAll)
+        {
+            RepeatedLogLine.Of(LogLevel.Warning, FrameCapLog).Write(FrameCapLog);
+            return false;
+        }
+
+        begunInFrame++;
+        return true;
+    }
 
     /// <summary>Makes room for a new effect of <paramref name="owner"/> and counts it; a tracked one carries its effect entity id.</summary>
     public void Admit(EffectComponent owner, GameObject instance, ulong trackedId)

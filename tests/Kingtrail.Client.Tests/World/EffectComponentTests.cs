@@ -85,21 +85,30 @@ public sealed class EffectComponentTests
     }
 
     [Fact]
-    public void EffectsOnManyPawnsStopAtTheCapInAll_TheOldestEnding()
+    public void EffectsOnManyPawnsStopAtTheCapInAll_TheOldestEnding_AndNoMoreBeginInOneFrame()
     {
         using var world = Effects();
         var pawns = Enumerable.Range(1, LiveEffects.InAll + 44).Select(i => world.Show((ulong)i, new PawnData())).ToList();
         world.Tick();
+        int[] Shown() => pawns.Select(p => p.Transform.Children.Count(c => c.GameObject.Name == "LevelUpEffect")).ToArray();
 
+        // In one frame the last 44 do not begin at all: an ended effect is only gone at the frame's end.
         foreach (var pawn in pawns)
         {
             pawn.EffectComp!.ShowEffect(6, 0, true);
         }
 
         world.Tick();
-        var shown = pawns.Select(p => p.Transform.Children.Count(c => c.GameObject.Name == "LevelUpEffect")).ToList();
-        Assert.Equal(LiveEffects.InAll, shown.Sum());
-        Assert.All(shown.Take(44), n => Assert.Equal(0, n));
+        Assert.Equal([.. Enumerable.Repeat(1, LiveEffects.InAll), .. Enumerable.Repeat(0, 44)], Shown());
+
+        // Over two frames they do, and the oldest 44 end.
+        foreach (var pawn in pawns.Skip(LiveEffects.InAll))
+        {
+            pawn.EffectComp!.ShowEffect(6, 0, true);
+        }
+
+        world.Tick();
+        Assert.Equal([.. Enumerable.Repeat(0, 44), .. Enumerable.Repeat(1, LiveEffects.InAll)], Shown());
     }
 
     /// <summary>The world fixture with the effect table's effects and their templates, each 0.2 above its origin.</summary>
