@@ -12,6 +12,7 @@ public static class CommandLine
         string bind = defaults.BindAddress, db = defaults.DatabasePath, password = defaults.LoginPassword;
         int httpPort = defaults.HttpPort, tcpPort = defaults.TcpPort, computers = GameServerOptions.DefaultComputerPlayers;
         int logins = defaults.LoginsPerMinute, newAccounts = defaults.NewAccountsPerHour;
+        var level = ComputerLevel.Normal;
         var warmUpSeconds = (int)GameServerOptions.DefaultWarmUp.TotalSeconds;
         options = null;
         error = "";
@@ -36,6 +37,7 @@ public static class CommandLine
                 "--logins-per-minute" => TryCount(value, out logins),
                 "--new-accounts-per-hour" => TryCount(value, out newAccounts),
                 "--warm-up" => TryCount(value, out warmUpSeconds),
+                "--ai-level" => TryLevel(value, out level),
                 _ => false,
             };
             if (!ok)
@@ -47,7 +49,7 @@ public static class CommandLine
         options = new GameServerOptions
         {
             BindAddress = bind, HttpPort = httpPort, TcpPort = tcpPort, DatabasePath = db, LoginPassword = password,
-            ComputerPlayers = computers, LoginsPerMinute = logins, NewAccountsPerHour = newAccounts,
+            ComputerPlayers = computers, ComputerLevel = level, LoginsPerMinute = logins, NewAccountsPerHour = newAccounts,
             WarmUp = TimeSpan.FromSeconds(warmUpSeconds),
         };
         return true;
@@ -55,6 +57,10 @@ public static class CommandLine
 
     private static bool TryPort(string text, out int port) =>
         int.TryParse(text, out port) && port is >= 0 and <= 65535;
+
+    /// <summary>"easy", "normal" or "hard", in any letter case.</summary>
+    public static bool TryLevel(string text, out ComputerLevel level) =>
+        Enum.TryParse(text, ignoreCase: true, out level) && Enum.IsDefined(level) && !int.TryParse(text, out _);
 
     private static bool TryCount(string text, out int count) => int.TryParse(text, out count) && count >= 0;
 

@@ -34,7 +34,7 @@ public sealed class GameDataTests
         var folder = Directory.CreateTempSubdirectory("kingtrail-data-").FullName;
         try
         {
-            foreach (var name in new[] { "Effect", "Monster", "HeroStore", "StoreItem" })
+            foreach (var name in new[] { "Effect", "Monster", "HeroStore", "StoreItem", "Piece" })
                 File.WriteAllText(Path.Combine(folder, name + ".bytes"), "{}");
             File.WriteAllText(Path.Combine(folder, "Prop.bytes"), """{ "10": { "propid": 10, "COOLDOWN": 1.5, "Unknown": 3 } }""");
 

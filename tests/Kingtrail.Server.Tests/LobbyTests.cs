@@ -92,7 +92,8 @@ public sealed class LobbyTests
             SyncedProps(ws.Drain(client)));
 
         ws.Request(client, new SetRoleModelReq { RoleModelID = 2 });
-        Assert.Equal(new Dictionary<string, object> { ["RoleModel"] = 2u }, SyncedProps(ws.Drain(client)));
+        // The hero's piece is the chess type out of the cell: the cannoneer's 炮.
+        Assert.Equal(new Dictionary<string, object> { ["RoleModel"] = 2u, ["ChessType"] = 2u }, SyncedProps(ws.Drain(client)));
     }
 
     [Fact]

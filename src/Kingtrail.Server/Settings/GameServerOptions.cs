@@ -28,6 +28,9 @@ public sealed record GameServerOptions
     /// <summary>Players the server plays itself, in both camps; none unless asked for.</summary>
     public int ComputerPlayers { get; init; }
 
+    /// <summary>How well the computer players play; the server's command line starts with normal, the desktop's embedded server with easy.</summary>
+    public ComputerLevel ComputerLevel { get; init; } = ComputerLevel.Normal;
+
     /// <summary>
     /// Simulated time from the world's start before the computer players first come into the cell: a
     /// head start for a scripted player in tests and demonstrations. None by default.

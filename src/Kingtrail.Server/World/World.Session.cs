@@ -12,9 +12,6 @@ namespace Kingtrail.Server.World;
 // Signing in and out, entering and leaving the cell.
 public sealed partial class World
 {
-    public const uint StartHp = 3;
-    public const uint StartSpeed = 8;
-
     /// <summary>
     /// At most this many players enter the cell in a tick; the others wait their turn in the order they
     /// asked. A newcomer's first area in a crowd is hundreds of enter records, and a crowd arriving at once
@@ -39,6 +36,7 @@ public sealed partial class World
         }
         lobby.StartRewardDay(account);
         var player = new Player(NextEntityId(), account, link, frames);
+        ShowChosenPiece(player);
         players[link] = player;
         playersByUid[account.Uid] = player;
         Interlocked.Increment(ref playerCount);
@@ -62,6 +60,15 @@ public sealed partial class World
             playersByUid.Remove(player.Account.Uid);
         Interlocked.Decrement(ref playerCount);
         accounts.Save(player.Account);
+    }
+
+    /// <summary>
+    /// Out of the cell a player's chess type is the piece of its chosen hero, so the own pawn the
+    /// client makes before it enters shows that piece from its first frame.
+    /// </summary>
+    private void ShowChosenPiece(Player player)
+    {
+        if (!player.InCell) player.Props.ChessType = (uint)Data.PieceOf(player.RoleModel).ChessType;
     }
 
     private void OnEnterCell(Player player)
@@ -106,10 +113,13 @@ public sealed partial class World
         var castle = castles.Of(CampWithFewerPlayers());
         var props = player.Props;
         props.Camp = castle.Camp;
-        props.ChessType = (uint)Ptm.EChessType.Bing;
+        var piece = Data.PieceOf(player.RoleModel);
+        props.ChessType = (uint)piece.ChessType;
         props.ShowChessState = (uint)Ptm.EShowChessState.ShowStateHide;
-        props.Hp = props.MaxHp = StartHp;
-        props.Speed = player.BaseSpeed = StartSpeed;
+        props.Hp = props.MaxHp = (uint)Math.Max(piece.MaxHp, 1);
+        props.Speed = player.BaseSpeed = (uint)Math.Max(piece.Speed, 1);
+        player.Reach = piece.Reach;
+        player.StrikeCooldown = piece.CoolDown;
         props.State = (uint)Ptm.EPawnStatus.Live;
         props.HandProp = PropIds.Attack;
         props.HasFlag = false;
@@ -131,6 +141,7 @@ public sealed partial class World
         foreach (var (propId, units) in player.Bag.Items) bag.List.Add(new Ptm.PropItem { CfgID = propId, Count = units });
         player.Link.Send(bag);
         player.Link.Send(new Ptm.ChangePropResp { EntityID = player.EntityId, PropID = PropIds.Attack });
+        effects.Protect(player);
     }
 
     private void OnExitCell(Player player)

@@ -75,11 +75,12 @@ public sealed partial class World : IWorldInbox
         castles = new Castles(Layout);
         movement = new Movement(this);
         effects = new Effects(this);
-        combat = new Combat(this);
+        combat = new Combat(this, effects);
         items = new Items(this, log);
         flag = new Flag(this, items, castles, combat, Layout);
         monsters = new Monsters(this, combat, items, log);
-        computers = new ComputerPlayers(this, flag, castles, options.ComputerPlayersEnterAfter);
+        computers = new ComputerPlayers(this, flag, castles, options.ComputerPlayersEnterAfter,
+            ComputerSkill.Of(options.ComputerLevel));
         monsters.Populate(Layout);
         items.Populate(Layout);
         flag.Place(flag.Spawn);
@@ -281,6 +282,7 @@ public sealed partial class World : IWorldInbox
         if (lobby.TryHandle(player.Account, player.Link, message))
         {
             player.SyncAccount();
+            ShowChosenPiece(player);
             return;
         }
         if (!player.InCell) return;

@@ -14,6 +14,9 @@ public static class ConfigFiles
     public const string HeroStore = "HeroStore";
     public const string StoreItem = "StoreItem";
 
+    /// <summary>The piece each hero plays (<see cref="PieceCfg"/>); read by the server only.</summary>
+    public const string Piece = "Piece";
+
     /// <summary>Loaded by the client, parsed by nobody.</summary>
     public const string ChessType = "ChessType";
 

@@ -97,6 +97,7 @@ public sealed class ComputerPlayerTests
         harness.AdvanceUntil(() => computer.InCell, TimeSpan.FromSeconds(1), "the computer player enters");
         var (link, ok, _) = harness.Enter("duellist");
         var me = world.CellPlayers.Single(p => p.EntityId == ok.EntityID);
+        world.Advance(TimeSpan.FromSeconds(Effects.ProtectionSeconds));
         var lastStrike = double.NegativeInfinity;
 
         // At 10 Hz, as a client reports: walk up to the computer player, strike whenever the sword is ready.

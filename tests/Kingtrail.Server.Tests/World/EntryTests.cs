@@ -28,10 +28,10 @@ public sealed class EntryTests
         Assert.InRange(Vector3.Distance(Vec(ok.Pos), RedCastle), 0, 1);
         Assert.Equal([(2u, 1u)], bag.List.Select(i => (i.CfgID, i.Count)));
         Assert.Equal((red.EntityId, 10u), (hand.EntityID, hand.PropID));
-        // Only what differs from the lobby's values travels: HP 3 and Speed 8 are already known.
+        // Only what differs from the lobby's values travels: HP 3, Speed 8 and the soldier's chess type are already known.
         Assert.Equal(new Dictionary<string, object>
             {
-                ["State"] = 1u, ["HandProp"] = 10u, ["Camp"] = 1u, ["ChessType"] = 1u, ["ShowChessState"] = 2u,
+                ["State"] = 1u, ["HandProp"] = 10u, ["Camp"] = 1u, ["ShowChessState"] = 2u,
             },
             Blob.Read(sync));
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Kingtrail.Server.Tests.Support;
+using Kingtrail.Server.World.Rules;
 using Ptm;
 using static Kingtrail.Server.Tests.Support.WorldHarness;
 using Vector3 = System.Numerics.Vector3;
@@ -88,6 +89,7 @@ public sealed class ItemRowTests
             File.WriteAllText(effects, rows.ToJsonString());
         });
         var (user, _, _) = ws.Enter("user");
+        ws.Settle(TimeSpan.FromSeconds(Effects.ProtectionSeconds), user);
         ws.Request(user, new BuyStoreGoodsReq { GoodsID = 3 });
         ws.Request(user, new UsePropReq { PropID = 5 });
         var shown = ws.Settle(user)[0].OfType<SkillClientEffect>().Single();

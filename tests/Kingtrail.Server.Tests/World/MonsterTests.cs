@@ -1,4 +1,5 @@
 using Kingtrail.Server.Tests.Support;
+using Kingtrail.Server.World.Rules;
 using Ptm;
 using static Kingtrail.Server.Tests.Support.WorldHarness;
 using Vector3 = System.Numerics.Vector3;
@@ -34,9 +35,10 @@ public sealed class MonsterTests
         var got = ws.Settle(TimeSpan.FromSeconds(3), hunter);
         Assert.Empty(got[0].OfType<MoveUpdate>());
 
-        ws.Teleport(hunter, WolfPoint + new Vector3(0, 0, -2));
+        // Struck at once, the wolf bites back a moment later.
+        ws.Teleport(hunter, WolfPoint + new Vector3(0, 0, -2.8f));
         ws.Request(hunter, new AttackReq());
-        got = ws.Settle(TimeSpan.FromSeconds(1), hunter);
+        got = ws.Settle(TimeSpan.FromSeconds(Monsters.MonsterWindUp + 0.1), hunter);
         Assert.Equal(1u, got[0].Synced(wolf.EntityID)["HP"]);
         Assert.Contains(got[0].OfType<MoveUpdate>(), u => u.EntityID == wolf.EntityID);
         Assert.Contains(got[0].OfType<DoActionAni>(), a => a.EntityID == wolf.EntityID);

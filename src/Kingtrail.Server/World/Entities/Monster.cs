@@ -32,6 +32,9 @@ public sealed class Monster : Pawn
     internal Vector3 ReportedGoal { get; set; }
     internal double ReportedAt { get; set; } = double.NegativeInfinity;
 
+    /// <summary>When its prey came into its reach; NaN while none is.</summary>
+    internal double InReachSince { get; set; } = double.NaN;
+
     /// <summary>When it picks its next wandering goal.</summary>
     internal double NextWanderAt { get; set; }
 }

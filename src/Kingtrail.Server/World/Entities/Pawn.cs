@@ -19,6 +19,12 @@ public abstract class Pawn : WorldEntity
 
     internal bool IsShielded => Buffs.ContainsKey(EffectIds.Shield);
 
+    /// <summary>How far its strike hits, on the ground plane: its piece's, or a monster's sword length.</summary>
+    internal float Reach { get; set; } = 3;
+
+    /// <summary>Seconds between two of its strikes that count.</summary>
+    internal double StrikeCooldown { get; set; } = 1;
+
     /// <summary>The speed without a haste effect.</summary>
     internal uint BaseSpeed { get; set; }
 

@@ -5,9 +5,8 @@ using Kingtrail.Shared.Wire;
 namespace Kingtrail.Server.World.Rules;
 
 /// <summary>Attacks, damage, deaths and kill rewards, for players and monsters alike.</summary>
-internal sealed class Combat(IWorldContext world)
+internal sealed class Combat(IWorldContext world, Effects effects)
 {
-    public const float AttackRange = 3;
     public const uint KillCoins = 10;
 
     /// <summary>
@@ -21,22 +20,21 @@ internal sealed class Combat(IWorldContext world)
     /// <summary>A pawn died, after its killer was rewarded: what it leaves behind is other rules' business.</summary>
     public event Action<Pawn>? Killed;
 
-    private double AttackCooldown =>
-        world.Data.Props.TryGetValue((int)PropIds.Attack, out var weapon) ? weapon.CoolDown : 1;
-
+    /// <summary>A player's strike, no sooner than its piece's cooldown after the last; striking ends its protection.</summary>
     public void OnAttack(Player player)
     {
-        if (!player.IsAlive || !world.HasElapsed(player.LastAttackTime, AttackCooldown - CooldownSlack)) return;
+        if (!player.IsAlive || !world.HasElapsed(player.LastAttackTime, player.StrikeCooldown - CooldownSlack)) return;
+        effects.EndProtection(player);
         Attack(player);
     }
 
-    /// <summary>Hits every living pawn of another camp in reach; a shield takes the hit instead of the pawn.</summary>
+    /// <summary>Hits every living pawn of another camp within the attacker's reach; a shield takes the hit instead of the pawn.</summary>
     public void Attack(Pawn attacker)
     {
         attacker.LastAttackTime = world.Time;
         world.SendToObservers(attacker, new Ptm.DoActionAni { AniType = Ptm.EActionAni.AniAttack, EntityID = attacker.EntityId });
         inReach.Clear();
-        world.FindNear(attacker.Pos, AttackRange, inReach);
+        world.FindNear(attacker.Pos, attacker.Reach, inReach);
         Ptm.SkillClientEffect? hit = null;
         foreach (var entity in inReach)
         {
@@ -61,7 +59,7 @@ internal sealed class Combat(IWorldContext world)
         Killed?.Invoke(victim);
     }
 
-    /// <summary>A kill raises the killer's chess piece, up to the general, pays and shows the piece.</summary>
+    /// <summary>A kill raises the killer's chess piece from where it stands, up to the general, pays and shows the piece.</summary>
     private static void Reward(Player winner)
     {
         winner.Props.ChessType = Math.Min(winner.Props.ChessType + 1, (uint)Ptm.EChessType.Jiang);

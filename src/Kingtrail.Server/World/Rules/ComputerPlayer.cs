@@ -12,19 +12,19 @@ namespace Kingtrail.Server.World.Rules;
 /// item to use or pick up, and whether to strike, from what the world shows it; the world sends those
 /// as a client's requests, so it can do nothing a connected player could not.
 /// </summary>
-internal sealed class ComputerPlayer(Player pawn, IReadOnlyDictionary<int, PropCfg> props, Random random)
+internal sealed class ComputerPlayer(Player pawn, IReadOnlyDictionary<int, PropCfg> props, Random random, ComputerSkill skill)
 {
-    /// <summary>How close it walks up to a foe: inside the sword's reach with room for the foe's next step.</summary>
-    private const float StrikeDistance = 1.5f;
+    /// <summary>How far inside its reach it walks up to a foe: room for the foe's next step.</summary>
+    private const float ReachMargin = 1.5f;
+
+    /// <summary>It never walks closer to a foe than this: pieces do not stand on each other.</summary>
+    private const float NearestStand = 1.5f;
 
     /// <summary>
     /// It walks right up to an item before it picks it, well inside the pick-up range, so a race for the
     /// flag ends in a scuffle over it rather than a grab from afar.
     /// </summary>
     private const float PickDistance = 1.5f;
-
-    /// <summary>Foes this close are worth walking to when the flag does not call.</summary>
-    private const float EngageDistance = 12;
 
     /// <summary>An item this close is picked up on the way to anything but home with the flag.</summary>
     private const float DetourDistance = 8;
@@ -41,13 +41,6 @@ internal sealed class ComputerPlayer(Player pawn, IReadOnlyDictionary<int, PropC
     /// <summary>A dead computer player lies this long before it leaves, and waits this long to come back.</summary>
     private const double DeadSeconds = 3;
     private const double ComeBackSeconds = 2;
-
-    /// <summary>
-    /// A person needs a moment between seeing a foe in reach, or the sword ready, and striking; so
-    /// does a computer player, which is what makes it beatable by one who strikes at once.
-    /// </summary>
-    private const double MinReaction = 0.15;
-    private const double MaxReaction = 0.45;
 
     private double attackReadyAt;
     private bool foeInReach;
@@ -95,10 +88,10 @@ internal sealed class ComputerPlayer(Player pawn, IReadOnlyDictionary<int, PropC
         if (now >= useReadyAt)
         {
             if (hurt && ItemWith(EffectIds.Heal) is { } heal) return Use(heal, now);
-            if (hurt && DistanceTo(sight.Foe) <= EngageDistance && !Pawn.IsShielded && ItemWith(EffectIds.Shield) is { } shield)
+            if (hurt && DistanceTo(sight.Foe) <= skill.EngageDistance && !Pawn.IsShielded && ItemWith(EffectIds.Shield) is { } shield)
                 return Use(shield, now);
             var racing = me.HasFlag || (sight.FlagCarrier is { } carrier && carrier.Props.Camp != me.Camp);
-            if (racing && !Pawn.Buffs.ContainsKey(EffectIds.Speed) && ItemWith(EffectIds.Speed) is { } haste) return Use(haste, now);
+            if (racing && skill.RunsWithHaste && !Pawn.Buffs.ContainsKey(EffectIds.Speed) && ItemWith(EffectIds.Speed) is { } haste) return Use(haste, now);
         }
         if (me.HasFlag && GroundPlane.Distance(Pawn.Pos, sight.Home) <= sight.HomeRadius)
             return new Ptm.SetFlagReq();
@@ -110,12 +103,13 @@ internal sealed class ComputerPlayer(Player pawn, IReadOnlyDictionary<int, PropC
     }
 
     /// <summary>
-    /// True when a foe is in the sword's reach and the sword is ready, a moment's reaction after the
-    /// foe came into reach and after the sword got ready.
+    /// True when a foe is in its reach and its strike is ready, a moment's reaction after the foe came
+    /// into reach and after the strike got ready; a chance it lets go waits another reaction. A person
+    /// needs that moment too, which is what makes it beatable by one who strikes at once.
     /// </summary>
     public bool Strikes(in Sight sight, double now)
     {
-        if (DistanceTo(sight.Foe) > Combat.AttackRange)
+        if (DistanceTo(sight.Foe) > Pawn.Reach)
         {
             foeInReach = false;
             return false;
@@ -126,11 +120,19 @@ internal sealed class ComputerPlayer(Player pawn, IReadOnlyDictionary<int, PropC
             attackReadyAt = Math.Max(attackReadyAt, now + Reaction());
         }
         if (now < attackReadyAt) return false;
-        attackReadyAt = now + AttackCooldown + Reaction();
+        if (random.NextDouble() >= skill.StrikeChance)
+        {
+            attackReadyAt = now + Reaction();
+            return false;
+        }
+        attackReadyAt = now + Pawn.StrikeCooldown + Reaction();
         return true;
     }
 
-    private double Reaction() => MinReaction + random.NextDouble() * (MaxReaction - MinReaction);
+    private double Reaction() => skill.MinReaction + random.NextDouble() * (skill.MaxReaction - skill.MinReaction);
+
+    /// <summary>How close it walks up to a foe: inside its reach, never onto the foe.</summary>
+    private float StrikeDistance => Math.Max(Pawn.Reach - ReachMargin, NearestStand);
 
     /// <summary>Flee, carry the flag home, chase its carrier, pick up, fetch the flag, fight, escort.</summary>
     public (Vector3? Goal, float StopShort) ChooseGoal(in Sight sight)
@@ -140,12 +142,13 @@ internal sealed class ComputerPlayer(Player pawn, IReadOnlyDictionary<int, PropC
         if (me.Hp <= 1 && !me.HasFlag && foeDistance <= FleeDistance) return (FleeFrom(sight.Foe!, sight.Home), 0);
         if (me.HasFlag) return (sight.Home, 1);
         var carrier = sight.FlagCarrier;
-        if (carrier is not null && carrier.Props.Camp != me.Camp) return (carrier.Pos, StrikeDistance);
+        if (carrier is not null && carrier.Props.Camp != me.Camp && DistanceTo(carrier) <= skill.ChaseDistance)
+            return (carrier.Pos, StrikeDistance);
         if (sight.Item is { } item && DistanceTo(item) <= DetourDistance && Pawn.Bag.TotalUnits < ItemRoom)
             return (item.Pos, 1);
         if (sight.LooseFlag is { } flag) return (flag.Pos, 1);
-        if (foeDistance <= EngageDistance) return (sight.Foe!.Pos, StrikeDistance);
-        if (carrier is not null) return (carrier.Pos, EscortDistance);
+        if (foeDistance <= skill.EngageDistance) return (sight.Foe!.Pos, StrikeDistance);
+        if (carrier is not null && carrier.Props.Camp == me.Camp) return (carrier.Pos, EscortDistance);
         return (null, 0);
     }
 
@@ -173,8 +176,6 @@ internal sealed class ComputerPlayer(Player pawn, IReadOnlyDictionary<int, PropC
         useReadyAt = now + Cooldown(propId);
         return new Ptm.UsePropReq { PropID = propId };
     }
-
-    private double AttackCooldown => Cooldown(PropIds.Attack);
 
     private double Cooldown(uint propId) => props.TryGetValue((int)propId, out var prop) ? prop.CoolDown : 1;
 

@@ -12,7 +12,7 @@ namespace Kingtrail.Server.World.Rules;
 /// Computer players: the server plays them by sending the requests a client would, handled as a
 /// client's are, so every rule that binds a player binds them too.
 /// </summary>
-internal sealed class ComputerPlayers(IWorldContext world, Flag flag, Castles castles, TimeSpan enterAfter)
+internal sealed class ComputerPlayers(IWorldContext world, Flag flag, Castles castles, TimeSpan enterAfter, ComputerSkill skill)
 {
     /// <summary>A computer player looks around and reports its move this often: the rate at which a client reports.</summary>
     public const double ComputerLookSeconds = 0.1;
@@ -55,7 +55,7 @@ internal sealed class ComputerPlayers(IWorldContext world, Flag flag, Castles ca
             var player = Player.Computer(world.NextEntityId(), account, frames);
             player.Props.ClearChanges();
             world.Track(player);
-            computers.Add(new ComputerPlayer(player, world.Data.Props, world.Random));
+            computers.Add(new ComputerPlayer(player, world.Data.Props, world.Random, skill));
         }
     }
 

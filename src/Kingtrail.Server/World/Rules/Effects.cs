@@ -14,6 +14,12 @@ internal sealed class Effects(IWorldContext world)
 {
     public const float HasteFactor = 1.5f;
 
+    /// <summary>
+    /// A pawn that enters the cell is shielded this long, or until it strikes: time to look around
+    /// before the first blow, which no one can spend camping at the castle and striking from under it.
+    /// </summary>
+    public const double ProtectionSeconds = 4;
+
     public void OnUse(Player player, Ptm.UsePropReq request)
     {
         var propId = request.PropID;
@@ -26,8 +32,21 @@ internal sealed class Effects(IWorldContext world)
         }
         else
         {
-            StartBuff(player, effect);
+            StartBuff(player, effect, effect.Duration).IsProtection = false;
         }
+    }
+
+    /// <summary>The entering pawn's shield, shown as the shield item's is.</summary>
+    public void Protect(Pawn pawn)
+    {
+        if (pawn.IsShielded || !world.Data.Effects.TryGetValue((int)EffectIds.Shield, out var shield)) return;
+        StartBuff(pawn, shield, ProtectionSeconds).IsProtection = true;
+    }
+
+    /// <summary>A strike ends the protection it entered with (not a shield it used).</summary>
+    public void EndProtection(Pawn pawn)
+    {
+        if (pawn.Buffs.TryGetValue(EffectIds.Shield, out var buff) && buff.IsProtection) End(buff);
     }
 
     /// <summary>Ends every timed effect of a pawn, as it leaves the cell.</summary>
@@ -53,22 +72,23 @@ internal sealed class Effects(IWorldContext world)
         [var min, var max, ..] => max > min ? world.Random.Next(min, max + 1) : min,
     }, 0);
 
-    private void StartBuff(Pawn pawn, EffectCfg effect)
+    /// <summary>The buff that now runs, new or made to last longer.</summary>
+    private Buff StartBuff(Pawn pawn, EffectCfg effect, double seconds)
     {
         var effectId = (uint)effect.ID;
-        double seconds = effect.Duration;
         if (pawn.Buffs.TryGetValue(effectId, out var running))
         {
-            // A second use while one lasts makes it last longer, under the same client effect.
-            running.Until = world.Time + seconds;
-            world.After(seconds, () => Expire(running));
-            return;
+            // A second use while one lasts makes it last longer (never shorter), under the same client effect.
+            running.Until = Math.Max(running.Until, world.Time + seconds);
+            world.After(running.Until - world.Time, () => Expire(running));
+            return running;
         }
         var buff = new Buff(pawn, effectId, seconds > 0 ? world.NextEntityId() : 0) { Until = world.Time + seconds };
         pawn.Buffs.Add(effectId, buff);
         if (effectId == EffectIds.Speed) pawn.Props.Speed = (uint)MathF.Round(pawn.BaseSpeed * HasteFactor);
         ShowEffect(pawn, effectId, buff.EffectEntityId);
         world.After(seconds, () => Expire(buff));
+        return buff;
     }
 
     private void Expire(Buff buff)

@@ -15,8 +15,20 @@ internal sealed class Monsters
     /// <summary>How far beyond its point's radius a monster follows a player before it turns back.</summary>
     private const float MonsterLeash = 20;
 
-    /// <summary>A chasing monster stops this close to its prey.</summary>
-    private const float MonsterReach = 1.5f;
+    /// <summary>How far its strike hits, as a soldier's sword.</summary>
+    public const float MonsterReach = 3;
+
+    /// <summary>
+    /// A chasing monster stands this far from its prey, inside its reach: beside the piece, not on it,
+    /// and it steps back to it when the piece walks onto it.
+    /// </summary>
+    public const float MonsterStand = 2.2f;
+
+    /// <summary>
+    /// Seconds from coming into reach to its first strike: a piece that meets one monster and strikes at
+    /// once has the first blow, which is what makes one monster at a time a fight a newcomer wins.
+    /// </summary>
+    public const double MonsterWindUp = 1;
 
     /// <summary>Seconds between two attacks of a monster whose AttackRate is 1; a higher rate attacks more often.</summary>
     private const double MonsterAttackPeriod = 2;
@@ -63,11 +75,18 @@ internal sealed class Monsters
             var monster = monsters[i];
             if (!monster.IsAlive) continue;
             var prey = PreyOf(monster);
-            if (prey is not null) Chase(monster, prey);
-            else if (world.Time >= monster.NextWanderAt)
+            if (prey is not null)
             {
-                monster.Goal = world.RandomPointNear(monster.Home.Centre, monster.Home.Cfg.Radius);
-                monster.NextWanderAt = world.Time + WanderPause();
+                Chase(monster, prey);
+            }
+            else
+            {
+                monster.InReachSince = double.NaN;
+                if (world.Time >= monster.NextWanderAt)
+                {
+                    monster.Goal = world.RandomPointNear(monster.Home.Centre, monster.Home.Cfg.Radius);
+                    monster.NextWanderAt = world.Time + WanderPause();
+                }
             }
             StepTowardsGoal(monster);
             if (world.HasElapsed(monster.ReportedAt, GoalReportInterval)
@@ -141,9 +160,17 @@ internal sealed class Monsters
     {
         var distance = GroundPlane.Distance(monster.Pos, prey.Pos);
         var target = prey.Pos with { Y = 0 };
-        monster.Goal = distance > MonsterReach ? target + (monster.Pos - target) * (MonsterReach / distance) : monster.Pos;
+        var from = monster.Pos with { Y = 0 };
+        monster.Goal = distance > 1e-3f ? target + (from - target) * (MonsterStand / distance) : from;
+        if (distance > MonsterReach)
+        {
+            monster.InReachSince = double.NaN;
+            return;
+        }
+        if (double.IsNaN(monster.InReachSince)) monster.InReachSince = world.Time;
         var period = MonsterAttackPeriod / Math.Max(monster.Cfg.AttackRate, 1);
-        if (distance <= Combat.AttackRange && world.HasElapsed(monster.LastAttackTime, period - Combat.CooldownSlack))
+        if (world.HasElapsed(monster.InReachSince, MonsterWindUp)
+            && world.HasElapsed(monster.LastAttackTime, period - Combat.CooldownSlack))
             combat.Attack(monster);
     }
 
