@@ -38,6 +38,7 @@ public static class CommandLine
                 "--new-accounts-per-hour" => TryCount(value, out newAccounts),
                 "--warm-up" => TryCount(value, out warmUpSeconds),
                 "--ai-level" => TryLevel(value, out level),
+                "--simulate-rounds" => int.TryParse(value, out var rounds) && rounds is > 0 and <= MaxSimulatedRounds,
                 _ => false,
             };
             if (!ok)
@@ -53,6 +54,16 @@ public static class CommandLine
             WarmUp = TimeSpan.FromSeconds(warmUpSeconds),
         };
         return true;
+    }
+
+    /// <summary>More rounds than this say nothing more and take minutes.</summary>
+    public const int MaxSimulatedRounds = 1000;
+
+    /// <summary>The rounds of <c>--simulate-rounds</c>, if the (valid) command line asks for them.</summary>
+    public static int? SimulatedRounds(string[] args)
+    {
+        var at = Array.IndexOf(args, "--simulate-rounds");
+        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var rounds) ? rounds : null;
     }
 
     private static bool TryPort(string text, out int port) =>

@@ -17,6 +17,8 @@ public static class Program
           --logins-per-minute N      logins one client address may make a minute (default 60, 0 = no limit)
           --new-accounts-per-hour N  accounts one client address may create an hour (default 20, 0 = no limit)
           --warm-up N                seconds of world time a throwaway crowd plays before the ports open (default 20, 0 = none)
+          --ai-level L               how well computer players play: easy, normal (default) or hard
+          --simulate-rounds N        play N seeded newcomer rounds at every level on a manual clock, print their table, exit
           --help                     this text
         """;
 
@@ -50,6 +52,11 @@ public static class Program
         if (options is null)
         {
             output.WriteLine(Usage);
+            return 0;
+        }
+        if (CommandLine.SimulatedRounds(args) is { } rounds)
+        {
+            World.RoundSimulation.PrintTable(Data.GameData.Load(options.DataFolder ?? Data.GameData.FindConfigFolder()), rounds, output);
             return 0;
         }
         GameServer server;

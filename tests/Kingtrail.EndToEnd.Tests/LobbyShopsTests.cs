@@ -64,23 +64,7 @@ public sealed class LobbyShopsTests
         using var run = new ClientRun();
         await using var server = await TestServer.StartAsync(run.DatabasePath);
         var player = EnterNamed(run, server, "e2e-hero", "英雄一号");
-        var heroStoreAsset = AssetUtility.GetUIFormAsset(HeroStoreTemplate.Name);
-
-        pointer.Click("UILobby/heroStoreBtn");
-        run.TickUntil(() => run.App!.Host.UI.GetUIForm(heroStoreAsset) is UIHeroStore);
-        run.Frames(3);
-        var heroStore = (UIHeroStore)run.App!.Host.UI.GetUIForm(heroStoreAsset)!;
-        var cannon = heroStore.Items.Single(i => i.Cfg.ID == 2);
-        pointer.Click(cannon.unlockBtn.GameObject);
-        var msgBox = AssetUtility.GetUIFormAsset("UIMsgBox");
-        run.TickUntil(() => run.App.Host.UI.HasUIForm(msgBox));
-        run.Frames(3);
-        pointer.Click("UIMsgBox/okBtn");
-        run.TickUntil(() => UIHeroStore.IsUnlocked(player.Propertys.Heros, 2) && !run.App.Host.UI.HasUIForm(msgBox));
-
-        pointer.Click(cannon.selectBtn.GameObject);
-        heroStore.Close();
-        run.TickUntil(() => player.Propertys.RoleModel == 2);
+        UnlockAndPickHero(run, pointer, player, heroId: 2);
         Assert.Equal(0u, player.Propertys.Coin); // the cannon costs the new player's 100 coins
         var saved = await server.StopAndReadAccountAsync(player.UID);
         Assert.True(saved.HasHero(2));

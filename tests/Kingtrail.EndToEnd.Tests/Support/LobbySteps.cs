@@ -50,4 +50,25 @@ public static class LobbySteps
         pointer.Down(centre);
         pointer.Up(centre);
     }
+
+    /// <summary>In the hero store: unlocks the hero after the confirmation, picks it and closes the store, which sends the choice.</summary>
+    public static void UnlockAndPickHero(ClientRun run, ScriptedPointer pointer, PlayerData player, int heroId)
+    {
+        var heroStoreAsset = AssetUtility.GetUIFormAsset(HeroStoreTemplate.Name);
+        pointer.Click("UILobby/heroStoreBtn");
+        run.TickUntil(() => run.App!.Host.UI.GetUIForm(heroStoreAsset) is UIHeroStore);
+        run.Frames(3);
+        var heroStore = (UIHeroStore)run.App!.Host.UI.GetUIForm(heroStoreAsset)!;
+        var hero = heroStore.Items.Single(i => i.Cfg.ID == heroId);
+        pointer.Click(hero.unlockBtn.GameObject);
+        var msgBox = AssetUtility.GetUIFormAsset("UIMsgBox");
+        run.TickUntil(() => run.App.Host.UI.HasUIForm(msgBox));
+        run.Frames(3);
+        pointer.Click("UIMsgBox/okBtn");
+        run.TickUntil(() => UIHeroStore.IsUnlocked(player.Propertys.Heros, heroId) && !run.App.Host.UI.HasUIForm(msgBox));
+
+        pointer.Click(hero.selectBtn.GameObject);
+        heroStore.Close();
+        run.TickUntil(() => player.Propertys.RoleModel == (uint)heroId);
+    }
 }

@@ -1,5 +1,6 @@
 using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Tests.Support;
+using Kingtrail.Server.World.Entities;
 using Microsoft.Extensions.Logging.Abstractions;
 using Ptm;
 using static Kingtrail.Server.Tests.Support.WorldHarness;
@@ -112,5 +113,35 @@ public sealed class FlagTests
         {
             TestServer.DeleteDatabase(path);
         }
+    }
+
+    [Fact]
+    public async Task Of_two_presses_for_the_flag_in_a_tick_the_earlier_wins_and_a_computer_player_coming_up_does_not_snatch_it_from_a_player_on_it()
+    {
+        await using var ws = Manual(configure: o => o with { ComputerPlayers = 1, ComputerPlayersEnterAfter = TimeSpan.FromSeconds(30) });
+        var world = ws.World;
+        var flag = world.GroundItems.Single();
+        var (first, _, _) = ws.Enter("first");
+        var (second, _, _) = ws.Enter("second");
+        ws.Teleport(first, flag.Pos);
+        ws.Teleport(second, flag.Pos + new Vector3(1, 0, 0));
+        ws.Request(second, new PickPropReq { PropEntityID = flag.EntityId });
+        ws.Request(first, new PickPropReq { PropEntityID = flag.EntityId });
+        ws.Settle();
+        Assert.NotEmpty(second.Take().OfType<PickPropResp>());
+        Assert.Empty(first.Take().OfType<PickPropResp>());
+
+        ws.Request(second, new DropPropReq { PropID = 11 });
+        ws.Settle();
+        var dropped = world.GroundItems.Single();
+        ws.Request(second, new ExitCellReq());
+        ws.Teleport(first, dropped.Pos);
+        var computer = world.Computers.Single();
+        ws.AdvanceUntil(() => computer.InCell && GroundPlane.Distance(computer.Pos, dropped.Pos) <= 1.5f,
+            TimeSpan.FromSeconds(60), "the computer player comes up to the flag");
+        ws.Request(first, new PickPropReq { PropEntityID = dropped.EntityId });
+        ws.Settle();
+        Assert.NotEmpty(first.Take().OfType<PickPropResp>());
+        Assert.False(computer.Props.HasFlag);
     }
 }

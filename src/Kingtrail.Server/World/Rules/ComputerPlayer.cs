@@ -44,6 +44,7 @@ internal sealed class ComputerPlayer(Player pawn, IReadOnlyDictionary<int, PropC
 
     private double attackReadyAt;
     private bool foeInReach;
+    private double flagReadyAt = double.NaN;
     private double useReadyAt;
     private double deadSince = double.NaN;
     private double comeBackAt;
@@ -60,8 +61,9 @@ internal sealed class ComputerPlayer(Player pawn, IReadOnlyDictionary<int, PropC
     /// <param name="FlagCarrier">The player who carries the flag, if one does.</param>
     /// <param name="Home">The centre of its camp's castle, where the flag is planted.</param>
     /// <param name="HomeRadius">The castle's radius.</param>
+    /// <param name="FlagSpawn">Where a new flag appears once one is planted.</param>
     public readonly record struct Sight(
-        Pawn? Foe, GroundItem? Item, GroundItem? LooseFlag, Player? FlagCarrier, Vector3 Home, float HomeRadius);
+        Pawn? Foe, GroundItem? Item, GroundItem? LooseFlag, Player? FlagCarrier, Vector3 Home, float HomeRadius, Vector3 FlagSpawn);
 
     /// <summary>
     /// Coming into the cell and leaving it: a request when one is due, else none; nothing else is asked
@@ -95,11 +97,26 @@ internal sealed class ComputerPlayer(Player pawn, IReadOnlyDictionary<int, PropC
         }
         if (me.HasFlag && GroundPlane.Distance(Pawn.Pos, sight.Home) <= sight.HomeRadius)
             return new Ptm.SetFlagReq();
-        if (sight.LooseFlag is { } flag && DistanceTo(flag) <= PickDistance && bag.TotalUnits < LobbyService.BagCapacity)
-            return new Ptm.PickPropReq { PropEntityID = flag.EntityId };
+        if (ReachesForFlag(sight.LooseFlag, now) && bag.TotalUnits < LobbyService.BagCapacity)
+            return new Ptm.PickPropReq { PropEntityID = sight.LooseFlag!.EntityId };
         if (sight.Item is { } item && DistanceTo(item) <= PickDistance && bag.TotalUnits < ItemRoom)
             return new Ptm.PickPropReq { PropEntityID = item.EntityId };
         return null;
+    }
+
+    /// <summary>
+    /// True once it has stood at the loose flag for a reaction: a player standing on the flag who
+    /// presses for it as the computer player comes up has it first, as against another person.
+    /// </summary>
+    private bool ReachesForFlag(GroundItem? flag, double now)
+    {
+        if (flag is null || DistanceTo(flag) > PickDistance)
+        {
+            flagReadyAt = double.NaN;
+            return false;
+        }
+        if (double.IsNaN(flagReadyAt)) flagReadyAt = now + Reaction();
+        return now >= flagReadyAt;
     }
 
     /// <summary>
@@ -134,7 +151,10 @@ internal sealed class ComputerPlayer(Player pawn, IReadOnlyDictionary<int, PropC
     /// <summary>How close it walks up to a foe: inside its reach, never onto the foe.</summary>
     private float StrikeDistance => Math.Max(Pawn.Reach - ReachMargin, NearestStand);
 
-    /// <summary>Flee, carry the flag home, chase its carrier, pick up, fetch the flag, fight, escort.</summary>
+    /// <summary>
+    /// Flee, carry the flag home, chase its carrier, pick up, fetch the flag, fight, then escort a
+    /// team-mate's carrier or, at the levels that hold it, wait where the next flag appears.
+    /// </summary>
     public (Vector3? Goal, float StopShort) ChooseGoal(in Sight sight)
     {
         var me = Pawn.Props;
@@ -148,6 +168,7 @@ internal sealed class ComputerPlayer(Player pawn, IReadOnlyDictionary<int, PropC
             return (item.Pos, 1);
         if (sight.LooseFlag is { } flag) return (flag.Pos, 1);
         if (foeDistance <= skill.EngageDistance) return (sight.Foe!.Pos, StrikeDistance);
+        if (skill.HoldsCentre) return (sight.FlagSpawn, EscortDistance);
         if (carrier is not null && carrier.Props.Camp == me.Camp) return (carrier.Pos, EscortDistance);
         return (null, 0);
     }

@@ -41,13 +41,14 @@ internal sealed class ComputerPlayers(IWorldContext world, Flag flag, Castles ca
 
     private int LookTicks => Math.Max(1, (int)Math.Round(ComputerLookSeconds / world.TickInterval));
 
-    /// <summary>Computer players with names, heroes in turn, and accounts that live only in memory.</summary>
+    /// <summary>Computer players with names, heroes in turn for each camp, and accounts that live only in memory.</summary>
     public void Add(int count, TickFrames frames)
     {
         var heroes = world.Data.Heroes.Keys.Order().DefaultIfEmpty(AccountStore.StartHero).ToArray();
         for (var i = 0; i < count; i++)
         {
-            var hero = heroes[i % heroes.Length];
+            // They enter a camp in turn, so two by two: each camp gets the same heroes.
+            var hero = heroes[i / 2 % heroes.Length];
             var account = new Account(0, $"computer-{i + 1}")
             {
                 Name = $"电脑{i + 1}号", Heros = Account.HeroBit(hero), RoleModel = (uint)hero,
@@ -124,7 +125,7 @@ internal sealed class ComputerPlayers(IWorldContext world, Flag flag, Castles ca
             flagLocated = true;
         }
         var castle = castles.Of(player.Props.Camp);
-        return new ComputerPlayer.Sight(foe, item, looseFlag, flagCarrier, castle.Centre, castle.Radius);
+        return new ComputerPlayer.Sight(foe, item, looseFlag, flagCarrier, castle.Centre, castle.Radius, flag.Spawn);
     }
 
     /// <summary>

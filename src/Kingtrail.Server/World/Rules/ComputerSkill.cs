@@ -12,17 +12,19 @@ namespace Kingtrail.Server.World.Rules;
 /// <param name="EngageDistance">Foes this close are worth walking to when the flag does not call.</param>
 /// <param name="ChaseDistance">An enemy carrying the flag is chased from this far (infinite: across the map).</param>
 /// <param name="RunsWithHaste">It uses haste when it carries the flag or chases its carrier.</param>
+/// <param name="HoldsCentre">With nothing else to do it waits where the next flag appears, instead of escorting or standing.</param>
 internal sealed record ComputerSkill(
-    double MinReaction, double MaxReaction, double StrikeChance, float EngageDistance, float ChaseDistance, bool RunsWithHaste)
+    double MinReaction, double MaxReaction, double StrikeChance, float EngageDistance, float ChaseDistance, bool RunsWithHaste,
+    bool HoldsCentre)
 {
     /// <summary>Slow hands and short sight: it fights what it meets and lets a carrier go once out of sight.</summary>
-    public static readonly ComputerSkill Easy = new(0.5, 1.0, 0.6, 6, 20, RunsWithHaste: false);
+    public static readonly ComputerSkill Easy = new(0.5, 1.0, 0.6, 6, 20, RunsWithHaste: false, HoldsCentre: false);
 
-    /// <summary>A person's reaction: a player who strikes at once wins an even duel.</summary>
-    public static readonly ComputerSkill Normal = new(0.15, 0.45, 1, 12, float.PositiveInfinity, RunsWithHaste: true);
+    /// <summary>A person's reaction: a player who strikes at once wins an even duel. It gives up a carrier it cannot catch.</summary>
+    public static readonly ComputerSkill Normal = new(0.15, 0.45, 1, 12, 40, RunsWithHaste: true, HoldsCentre: true);
 
-    /// <summary>Quick hands, and it goes for every fight it sees.</summary>
-    public static readonly ComputerSkill Hard = new(0.08, 0.2, 1, 20, float.PositiveInfinity, RunsWithHaste: true);
+    /// <summary>Quick hands, every fight it sees, and a carrier chased across the map.</summary>
+    public static readonly ComputerSkill Hard = new(0.08, 0.2, 1, 20, float.PositiveInfinity, RunsWithHaste: true, HoldsCentre: true);
 
     public static ComputerSkill Of(ComputerLevel level) => level switch
     {
