@@ -15,13 +15,14 @@ public sealed class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(
             ["--bind", "0.0.0.0", "--http-port", "0", "--tcp-port", "2801", "--db", "/tmp/k.db", "--password", "pw", "--ai", "0",
-             "--warm-up", "0"],
+             "--warm-up", "0", "--ai-level", "Hard"],
             out var options, out _));
 
         Assert.Equal(("0.0.0.0", 0, 2801, "/tmp/k.db", "pw", 0),
             (options!.BindAddress, options.HttpPort, options.TcpPort, options.DatabasePath, options.LoginPassword,
              options.ComputerPlayers));
         Assert.Equal(TimeSpan.Zero, options.WarmUp);
+        Assert.Equal(ComputerLevel.Hard, options.ComputerLevel);
         Assert.Equal(new GameServerOptions().TickRate, options.TickRate);
     }
 
@@ -42,6 +43,7 @@ public sealed class CommandLineTests
         Assert.Equal(("127.0.0.1", 8080, 2800, "tolvin305829", 6),
             (options!.BindAddress, options.HttpPort, options.TcpPort, options.LoginPassword, options.ComputerPlayers));
         Assert.Equal(GameServerOptions.DefaultWarmUp, options.WarmUp);
+        Assert.Equal(ComputerLevel.Normal, options.ComputerLevel);
     }
 
     [Fact]
@@ -64,6 +66,9 @@ public sealed class CommandLineTests
     [InlineData("--ai", "-1")]
     [InlineData("--ai", "1001")]
     [InlineData("--warm-up", "-1")]
+    [InlineData("--ai-level", "1")]
+    [InlineData("--ai-level", "insane")]
+    [InlineData("--simulate-rounds", "0")]
     public void Bad_arguments_are_refused_with_a_message(params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

@@ -8,7 +8,7 @@ namespace Kingtrail.Client.Templates;
 /// <summary>The first round's hint: a glass band at the top centre, below the keys' line, with one line of gold text.</summary>
 internal static class FirstRoundHintTemplate
 {
-    public static readonly Vector2 BannerSize = new(780f, 64f);
+    public static readonly Vector2 BannerSize = new(780f, 96f);
 
     public static UIFirstRoundHint Build(Transform parent)
     {
@@ -19,6 +19,9 @@ internal static class FirstRoundHintTemplate
         banner.GameObject.Fill();
         hint.banner = banner.GameObject;
         hint.text = Widgets.Label("text", banner.Transform, string.Empty, 26, Palette.Gold);
+        hint.text.GameObject.Place(new Vector2(0.5f, 1f), new Vector2(BannerSize.X, 56f), new Vector2(0f, -30f));
+        hint.hiddenText = Widgets.Label("hiddenText", banner.Transform, string.Empty, 20, Palette.Gold);
+        hint.hiddenText.GameObject.Place(new Vector2(0.5f, 0f), new Vector2(BannerSize.X, 36f), new Vector2(0f, 26f));
         banner.GameObject.SetActive(false);
         return hint;
     }

@@ -18,6 +18,9 @@ public sealed class UIFirstRoundHint : Behaviour
 {
     public const string TextKey = "World.FirstRoundHint";
 
+    /// <summary>What "?" on a piece means: the server shows a piece to others once it has struck a foe down.</summary>
+    public const string HiddenKey = "World.FirstRoundHint.Hidden";
+
     /// <summary>Compass words by eighths of a turn from north (+z) towards east (+x), then the centre.</summary>
     public static readonly string[] PlaceKeys =
     [
@@ -35,6 +38,7 @@ public sealed class UIFirstRoundHint : Behaviour
     // set by the template
     internal GameObject banner = null!;
     internal Text text = null!;
+    internal Text hiddenText = null!;
 
     private EventHelper? eventHelper;
     private float? standingFor;
@@ -127,6 +131,7 @@ public sealed class UIFirstRoundHint : Behaviour
             local.GetString(PlaceKey(layout.Flag.X, layout.Flag.Z, UIMinimap.MapSize)),
             castle.Camp,
             local.GetString(PlaceKey(castle.X, castle.Z, UIMinimap.MapSize)));
+        hiddenText.Content = local.GetString(HiddenKey);
         banner.SetActive(true);
     }
 

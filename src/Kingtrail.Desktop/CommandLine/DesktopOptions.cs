@@ -20,6 +20,9 @@ public sealed record DesktopOptions
     /// <summary>Computer players in the embedded server's world; 0 for none.</summary>
     public int ComputerPlayers { get; init; } = DefaultComputerPlayers;
 
+    /// <summary>How well the embedded server's computer players play: easy, for a first round.</summary>
+    public ComputerLevel ComputerLevel { get; init; } = ComputerLevel.Easy;
+
     public string? DeviceId { get; init; }
 
     public bool Headless { get; init; }

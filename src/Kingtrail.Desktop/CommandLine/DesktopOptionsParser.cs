@@ -28,6 +28,7 @@ public static class DesktopOptionsParser
                     "--tcp-port" => options with { TcpPort = Port(name, Value()) },
                     "--device-id" => options with { DeviceId = NonEmpty(name, Value()) },
                     "--ai" => options with { ComputerPlayers = ComputerPlayers(name, Value()) },
+                    "--ai-level" => options with { ComputerLevel = Level(name, Value()) },
                     "--headless" => options with { Headless = true },
                     "--frames" => options with { Frames = Positive(name, Value()) },
                     "--screenshot" => options with { Screenshot = NonEmpty(name, Value()) },
@@ -45,9 +46,9 @@ public static class DesktopOptionsParser
             }
         }
 
-        if (options.Server is not null && args.Contains("--ai"))
+        if (options.Server is not null && (args.Contains("--ai") || args.Contains("--ai-level")))
         {
-            return new ParseResult(null, "--ai needs the embedded server, not --server");
+            return new ParseResult(null, "--ai and --ai-level need the embedded server, not --server");
         }
 
         if (options.Screenshot is not null && options.Frames is null && !BuiltInScenes.TakesOwnScreenshot(options.Scene))
@@ -73,6 +74,7 @@ public static class DesktopOptionsParser
           --device-id ID     sign in with this device id
           --ai N             computer players in the embedded server's world
                              (default {DesktopOptions.DefaultComputerPlayers}, 0 = none)
+          --ai-level L       how well they play: easy (default), normal or hard
           --headless         run the same client without a window
           --frames N         quit cleanly after N frames
           --screenshot PATH  with --frames: save the last frame as PNG before quitting
@@ -94,6 +96,9 @@ public static class DesktopOptionsParser
 
     private static int Port(string name, string value) =>
         int.TryParse(value, out var port) && port is > 0 and <= 65535 ? port : throw new OptionException($"{name}: not a port: {value}");
+
+    private static ComputerLevel Level(string name, string value) =>
+        Server.CommandLine.TryLevel(value, out var level) ? level : throw new OptionException($"{name}: not easy, normal or hard: {value}");
 
     private static int ComputerPlayers(string name, string value) =>
         int.TryParse(value, out var n) && n is >= 0 and <= GameServerOptions.MaxComputerPlayers

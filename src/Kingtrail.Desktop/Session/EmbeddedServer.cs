@@ -23,11 +23,12 @@ public sealed class EmbeddedServer : IDisposable
 
     public int TcpPort => server.TcpEndPoint.Port;
 
-    public static EmbeddedServer Start(int httpPort, int tcpPort, int computerPlayers)
+    public static EmbeddedServer Start(int httpPort, int tcpPort, int computerPlayers, ComputerLevel computerLevel)
     {
         var options = new GameServerOptions
         {
             BindAddress = Host, HttpPort = httpPort, TcpPort = tcpPort, ComputerPlayers = computerPlayers,
+            ComputerLevel = computerLevel,
         };
         GameServer server;
         try

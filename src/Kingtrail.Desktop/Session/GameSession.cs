@@ -31,7 +31,7 @@ public sealed class GameSession : IDisposable
             return;
         }
 
-        server = options.Server is null ? EmbeddedServer.Start(options.HttpPort, options.TcpPort, options.ComputerPlayers) : null;
+        server = options.Server is null ? EmbeddedServer.Start(options.HttpPort, options.TcpPort, options.ComputerPlayers, options.ComputerLevel) : null;
         client = new ClientApp(
             new ClientOptions
             {

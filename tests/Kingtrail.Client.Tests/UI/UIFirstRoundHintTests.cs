@@ -31,6 +31,7 @@ public sealed class UIFirstRoundHintTests : IDisposable
         visit.Client.Tick(FramesASecond);
         Assert.True(Hint.IsShowing);
         Assert.Equal("抢下中央的军旗，扛回你在南边的城堡「汉」换金币", Hint.text.Content); // camp 1, red: 汉 at z −80
+        Assert.Equal("标着 ? 的棋子还没击倒过谁，击倒一个才亮出它是什么棋", Hint.hiddenText.Content);
 
         visit.Client.Tick(7 * FramesASecond);
         Assert.True(Hint.IsShowing);

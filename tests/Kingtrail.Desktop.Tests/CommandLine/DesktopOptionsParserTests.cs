@@ -1,4 +1,5 @@
 using Kingtrail.Desktop.CommandLine;
+using Kingtrail.Server.Settings;
 
 namespace Kingtrail.Desktop.Tests.CommandLine;
 
@@ -33,6 +34,9 @@ public class DesktopOptionsParserTests
         Assert.True(DesktopOptionsParser.Parse(["--headless", "--frames", "2"]).Options!.Headless);
         Assert.True(DesktopOptionsParser.Parse(["--help"]).Options!.Help);
         Assert.Equal(0, DesktopOptionsParser.Parse(["--ai", "0"]).Options!.ComputerPlayers);
+        // the embedded server's computer players are easy unless asked otherwise
+        Assert.Equal(ComputerLevel.Easy, DesktopOptionsParser.Parse([]).Options!.ComputerLevel);
+        Assert.Equal(ComputerLevel.Normal, DesktopOptionsParser.Parse(["--ai-level", "normal"]).Options!.ComputerLevel);
     }
 
     [Theory]
@@ -44,7 +48,9 @@ public class DesktopOptionsParserTests
     [InlineData("--tcp-port: not a port: x", "--tcp-port", "x")]
     [InlineData("--frames: not a positive number: 0", "--frames", "0")]
     [InlineData("--ai: not a number from 0 to 1000: -1", "--ai", "-1")]
-    [InlineData("--ai needs the embedded server, not --server", "--ai", "3", "--server", "game.example")]
+    [InlineData("--ai and --ai-level need the embedded server, not --server", "--ai", "3", "--server", "game.example")]
+    [InlineData("--ai and --ai-level need the embedded server, not --server", "--server", "game.example", "--ai-level", "hard")]
+    [InlineData("--ai-level: not easy, normal or hard: 2", "--ai-level", "2")]
     [InlineData("--screenshot needs --frames", "--screenshot", "a.png")]
     [InlineData("--screenshot needs a window, not --headless", "--headless", "--frames", "1", "--screenshot", "a.png")]
     [InlineData("--scene: unknown scene moon (known: demo, stress, world, floor, drop)", "--scene", "moon")]
@@ -70,7 +76,7 @@ public class DesktopOptionsParserTests
     {
         var usage = DesktopOptionsParser.Usage("/home/p/.config/Kingtrail/settings.json");
 
-        foreach (var option in new[] { "--server", "--http-port", "--tcp-port", "--device-id", "--ai", "--headless", "--frames", "--screenshot", "--script", "--render-scale", "--fps", "--help" })
+        foreach (var option in new[] { "--server", "--http-port", "--tcp-port", "--device-id", "--ai", "--ai-level", "--headless", "--frames", "--screenshot", "--script", "--render-scale", "--fps", "--help" })
         {
             Assert.Contains(option, usage);
         }
