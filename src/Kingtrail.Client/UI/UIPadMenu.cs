@@ -2,6 +2,7 @@ using System.Numerics;
 using Kingtrail.Client.Entry;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.InputSystem;
+using Kingtrail.Engine.Rendering;
 using Kingtrail.Engine.UI;
 
 namespace Kingtrail.Client.UI;
@@ -9,8 +10,9 @@ namespace Kingtrail.Client.UI;
 /// <summary>
 /// Walks the screens with a gamepad: the D-pad or the left stick moves the focus to the nearest
 /// button that way on the topmost screen (only buttons a click could reach), A presses it, B goes
-/// back (the screen's or its open panel's close button, else the lobby's mask). The world's HUD plays
-/// the pad itself. Lives on the entry's root object, beside every screen.
+/// back (the screen's or its open panel's close button, else the lobby's mask). A gold frame round the
+/// focused button shows where the pad is. The world's HUD plays the pad itself. Lives on the entry's
+/// root object, beside every screen.
 /// </summary>
 public sealed class UIPadMenu : Behaviour
 {
@@ -19,11 +21,46 @@ public sealed class UIPadMenu : Behaviour
 
     private static readonly string[] BackButtons = ["closeBtn", "mask"];
 
+    /// <summary>Above every screen, below the loading bar.</summary>
+    private const int RingSortingOrder = 900_000;
+
+    private const float RingWidth = 4f;
+
+    private static readonly Color RingColor = new(1f, 0.82f, 0.4f);
+
+    private RectTransform ring = null!;
+
     private Button? focused;
     private bool stickLeaning;
 
     /// <summary>The button the pad would press.</summary>
     public Button? Focused => focused;
+
+    public override void Awake()
+    {
+        var root = UIObject.Create("padFocus", Transform);
+        root.AddComponent<Canvas>().SortingOrder = RingSortingOrder;
+        ring = (RectTransform)UIObject.Create("ring", root.Transform).Transform;
+        Edge(new Vector2(0f, 1f), Vector2.One, new Vector2(0f, RingWidth));
+        Edge(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, RingWidth));
+        Edge(Vector2.Zero, new Vector2(0f, 1f), new Vector2(RingWidth, 0f));
+        Edge(new Vector2(1f, 0f), Vector2.One, new Vector2(RingWidth, 0f));
+        ring.GameObject.SetActive(false);
+    }
+
+    public override void LateUpdate()
+    {
+        // after the screens' own updates: the frame follows the button where it stands this frame
+        ring.GameObject.SetActive(focused is not null);
+        if (focused is not null)
+        {
+            var rect = ((RectTransform)focused.Transform).CanvasRect;
+            ring.AnchorMin = Vector2.Zero;
+            ring.AnchorMax = Vector2.Zero;
+            ring.SizeDelta = rect.Size + new Vector2(2f * RingWidth);
+            ring.Position = new Vector3(rect.Center, 0f);
+        }
+    }
 
     public override void Update()
     {
@@ -54,6 +91,19 @@ public sealed class UIPadMenu : Behaviour
         {
             back.OnClick.Invoke();
         }
+    }
+
+    /// <summary>One side of the ring: a gold bar along the edge between the two anchors.</summary>
+    private void Edge(Vector2 anchorMin, Vector2 anchorMax, Vector2 thickness)
+    {
+        var edge = UIObject.Create<Image>("edge", ring);
+        edge.Color = RingColor;
+        edge.RaycastTarget = false;
+        var rect = (RectTransform)edge.Transform;
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.SizeDelta = thickness;
+        rect.AnchoredPosition = Vector2.Zero;
     }
 
     /// <summary>The screen above every other that has a button to press.</summary>

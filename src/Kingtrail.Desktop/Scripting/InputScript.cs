@@ -105,6 +105,12 @@ public sealed class InputScript
                     ? k
                     : throw Bad(line, $"{verb}: unknown key {rest}");
                 return new SetKey(line, key, verb == "hold");
+            case "pad-hold":
+            case "pad-release":
+                var button = Enum.TryParse<PadButton>(Need("a pad button name"), ignoreCase: true, out var b) && !int.TryParse(rest, out _)
+                    ? b
+                    : throw Bad(line, $"{verb}: unknown pad button {rest}");
+                return new SetPadButton(line, button, verb == "pad-hold");
             case "type":
                 return new TypeText(line, Need("text"));
             case "screenshot":
@@ -145,6 +151,9 @@ public sealed class InputScript
     public sealed record LiftPointer(int Line) : Step(Line);
 
     public sealed record SetKey(int Line, KeyCode Key, bool Held) : Step(Line);
+
+    /// <summary>A button of the script's pad, which counts as plugged in from its first step.</summary>
+    public sealed record SetPadButton(int Line, PadButton Button, bool Held) : Step(Line);
 
     public sealed record TypeText(int Line, string Text) : Step(Line);
 

@@ -6,13 +6,15 @@ namespace Kingtrail.Desktop.Scripting;
 
 /// <summary>
 /// Input as a script plays it, laid over the window's own input (or over nothing, headless): keys it
-/// holds, text it types, and the mouse while it clicks a widget.
+/// holds, text it types, the mouse while it clicks a widget, and the buttons of a pad of its own.
 /// </summary>
 public sealed class ScriptInput(IInputBackend? inner) : IInputBackend
 {
     private readonly HashSet<KeyCode> held = new();
     private readonly HashSet<KeyCode> released = new();
     private readonly StringBuilder typed = new();
+    private readonly Dictionary<PadButton, bool> padButtons = new();
+    private bool pad;
     private Vector2? pointer;
     private bool pointerDown;
 
@@ -26,6 +28,13 @@ public sealed class ScriptInput(IInputBackend? inner) : IInputBackend
     {
         held.Remove(key);
         released.Add(key);
+    }
+
+    /// <summary>The script's own pad: plugged in from the first of its buttons on, over the window's.</summary>
+    public void SetPadButton(PadButton button, bool held)
+    {
+        pad = true;
+        padButtons[button] = held;
     }
 
     public void Type(string text) => typed.Append(text);
@@ -56,6 +65,15 @@ public sealed class ScriptInput(IInputBackend? inner) : IInputBackend
         {
             state.MousePosition = point;
             state.SetMouseButton(0, pointerDown);
+        }
+
+        if (pad)
+        {
+            state.PadConnected = true;
+            foreach (var (button, held) in padButtons)
+            {
+                state.SetPadButton(button, held);
+            }
         }
 
         if (typed.Length > 0)

@@ -45,6 +45,7 @@ public sealed class ScriptRunner(InputScript script, ScriptInput input, Action<s
                 DragPointer drag => Drag(drag),
                 LiftPointer lift => Lift(lift),
                 SetKey key => Press(key),
+                SetPadButton button => Press(button),
                 TypeText text => Type(text),
                 SaveScreenshot shot => Screenshot(shot),
                 DumpWorld dump => Dump(dump),
@@ -189,6 +190,12 @@ public sealed class ScriptRunner(InputScript script, ScriptInput input, Action<s
             input.Release(key.Key);
         }
 
+        return true;
+    }
+
+    private bool Press(SetPadButton button)
+    {
+        input.SetPadButton(button.Button, button.Held);
         return true;
     }
 

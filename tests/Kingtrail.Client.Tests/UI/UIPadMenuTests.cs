@@ -34,6 +34,10 @@ public sealed class UIPadMenuTests : IDisposable
         var start = menu.Focused!;
         Assert.Equal("closeBtn", start.GameObject.Name);
         Assert.True(start.Focused);
+        var ring = ((RectTransform)UIPath.Find("padFocus/ring")!.Transform).CanvasRect;
+        var button = ((RectTransform)start.Transform).CanvasRect;
+        Assert.Equal(button.Center, ring.Center);
+        Assert.Equal(button.Size + new Vector2(8f), ring.Size);
 
         Press(PadButton.DPadDown);
         Assert.True(Centre(menu.Focused!).Y < Centre(start).Y);

@@ -24,6 +24,8 @@ public class InputScriptTests
             "screenshot out/lobby.png",
             "wait-seconds 9.5",
             "dump-world out/world.json",
+            "pad-hold a",
+            "pad-release DPadDown",
         ]);
 
         Assert.Equal(
@@ -40,6 +42,8 @@ public class InputScriptTests
                 new SaveScreenshot(11, "out/lobby.png"),
                 new WaitSeconds(12, TimeSpan.FromSeconds(9.5)),
                 new DumpWorld(13, "out/world.json"),
+                new SetPadButton(14, PadButton.A, true),
+                new SetPadButton(15, PadButton.DPadDown, false),
             },
             script.Steps);
     }
@@ -56,6 +60,8 @@ public class InputScriptTests
     [InlineData("wait-seconds -1", "script line 2: wait-seconds: not a number of seconds: -1")]
     [InlineData("hold Hyper", "script line 2: hold: unknown key Hyper")]
     [InlineData("hold 5", "script line 2: hold: unknown key 5")]
+    [InlineData("pad-hold Turbo", "script line 2: pad-hold: unknown pad button Turbo")]
+    [InlineData("pad-release 3", "script line 2: pad-release: unknown pad button 3")]
     [InlineData("click", "script line 2: click needs a widget path")]
     [InlineData("type", "script line 2: type needs text")]
     [InlineData("dump-world", "script line 2: dump-world needs a file path")]
