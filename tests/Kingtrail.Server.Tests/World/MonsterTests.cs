@@ -1,4 +1,5 @@
 using Kingtrail.Server.Tests.Support;
+using Kingtrail.Server.World.Entities;
 using Kingtrail.Server.World.Rules;
 using Ptm;
 using static Kingtrail.Server.Tests.Support.WorldHarness;
@@ -67,5 +68,37 @@ public sealed class MonsterTests
         Assert.DoesNotContain(drop.EntityID, got[0].Left());
         got = ws.Settle(TimeSpan.FromSeconds(0.1), hunter);
         Assert.Contains(drop.EntityID, got[0].Left());
+    }
+
+    [Theory]
+    [InlineData(1, false)] // a wolf
+    [InlineData(2, true)] // a bear, with a heal at one hit point
+    public async Task A_full_soldier_who_strikes_a_moment_late_each_second_beats_one_monster(int monsterType, bool heals)
+    {
+        await using var ws = Manual(WolfLayout.Replace("\"MonsterTypes\": [1]", $"\"MonsterTypes\": [{monsterType}]"));
+        var (soldier, _, _) = ws.Enter("soldier");
+        ws.Request(soldier, new BuyStoreGoodsReq { GoodsID = 1 }); // a heal potion
+        ws.Teleport(soldier, WolfPoint + new Vector3(0, 0, -2.8f));
+        var world = ws.World;
+        var me = world.CellPlayers.Single();
+        var monster = world.Monsters.Single();
+        var healed = false;
+
+        // At 10 Hz, as a client reports: the first blow 0.3 s after the monster is in reach, then one a second.
+        for (var t = 3; t < 200 && monster.IsAlive && me.IsAlive; t++)
+        {
+            if (t % 10 == 3) ws.Request(soldier, new AttackReq());
+            if (heals && !healed && me.Props.Hp == 1)
+            {
+                ws.Request(soldier, new UsePropReq { PropID = 2 });
+                healed = true;
+            }
+            world.Advance(TimeSpan.FromSeconds(0.1));
+            Assert.InRange(GroundPlane.Distance(monster.Pos, me.Pos), Monsters.MonsterStand - 0.3f, Monsters.MonsterReach);
+        }
+
+        Assert.False(monster.IsAlive);
+        Assert.True(me.IsAlive);
+        Assert.Equal(heals, healed);
     }
 }
