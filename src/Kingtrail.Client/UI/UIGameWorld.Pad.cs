@@ -5,7 +5,8 @@ using Kingtrail.Engine.UI;
 namespace Kingtrail.Client.UI;
 
 // The gamepad beside the keys: A attacks, X picks up, Y drops the flag, B uses the selected slot of
-// the bag bar, the shoulder buttons move the selection, Back opens the bag, Start leaves as Esc does.
+// the bag bar, the shoulder buttons move the selection, Back opens the bag, Start leaves as Esc does;
+// on the game-over panel A plays again and B goes back to the lobby.
 // The key line and the slots' key labels name the pad's buttons while the pad is the one in use.
 public sealed partial class UIGameWorld
 {
@@ -34,13 +35,28 @@ public sealed partial class UIGameWorld
             return;
         }
 
-        if (IsAskingToLeave || gameOverPanel.ActiveSelf)
+        if (gameOverPanel.ActiveSelf)
+        {
+            // A takes the panel's first offer, as it stands first: play again
+            if (Input.GetPadButtonDown(PadButton.A))
+            {
+                OnClickPlayAgainBtn();
+            }
+            else if (Input.GetPadButtonDown(PadButton.B) || Input.GetPadButtonDown(PadButton.Start))
+            {
+                OnClickExitBtn();
+            }
+
+            return;
+        }
+
+        if (IsAskingToLeave)
         {
             if (Input.GetPadButtonDown(PadButton.A) || Input.GetPadButtonDown(PadButton.Start))
             {
                 OnClickConfirmLeave();
             }
-            else if (Input.GetPadButtonDown(PadButton.B) && IsAskingToLeave)
+            else if (Input.GetPadButtonDown(PadButton.B))
             {
                 OnClickCancelLeave();
             }

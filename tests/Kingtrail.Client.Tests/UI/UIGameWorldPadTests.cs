@@ -62,6 +62,22 @@ public sealed class UIGameWorldPadTests : IDisposable
         Assert.IsType<ExitCellReq>(Assert.Single(world.Server.TakeSent()));
     }
 
+    [Theory]
+    [InlineData(PadButton.A, 1)]
+    [InlineData(PadButton.B, 0)]
+    public void On_the_game_over_panel_A_plays_again_and_B_goes_back_to_the_lobby(PadButton button, int playsAgain)
+    {
+        var playAgain = world.Forms.Record(Constant.UIEventDef.PlayAgainEventId.Id);
+        world.Forms.Raise(Constant.UIEventDef.GameOverEventId);
+        world.Forms.Tick(8);
+
+        Press(button);
+        world.Forms.Tick(2);
+
+        Assert.Equal(playsAgain, playAgain.Count);
+        Assert.IsType<ExitCellReq>(Assert.Single(world.Server.TakeSent()));
+    }
+
     [Fact]
     public void The_key_line_names_the_pads_buttons_while_the_pad_is_in_use_and_the_keys_again_after_a_key()
     {
