@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kingtrail.Client.Entry;
 using Kingtrail.Desktop.Rendering;
 using Kingtrail.Desktop.Scenes;
 using Kingtrail.Desktop.Window;
@@ -84,7 +85,8 @@ public static class DesktopOptionsParser
           --render-scale S   draw the 3D world at S times the window's resolution, {RenderScale.Min.ToString(CultureInfo.InvariantCulture)} to 1
                              (the HUD stays sharp; default: "{RenderScale.SettingName}" in the settings file, else 1)
           --fps N            draw at most N frames a second, 1 to {FrameCap.Max}
-                             (default: the display's refresh rate, else {FrameCap.Fallback})
+                             (default: "{Constant.Setting.FrameCap}" in the settings file, else the
+                             display's refresh rate, else {FrameCap.Fallback})
           --help             print this text
 
         Settings file: {settingsPath}

@@ -44,23 +44,6 @@ public sealed class WindowInputBackend : IInputBackend
         }
     }
 
-    /// <summary>The first pad: its buttons and its left stick, whose y the window counts downwards.</summary>
-    private static void PollPad(InputState state)
-    {
-        state.PadConnected = Raylib.IsGamepadAvailable(Pad);
-        if (!state.PadConnected)
-        {
-            return;
-        }
-
-        foreach (var (engine, window) in PadButtons)
-        {
-            state.SetPadButton(engine, Raylib.IsGamepadButtonDown(Pad, window));
-        }
-
-        state.PadStick = new System.Numerics.Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
-    }
-
     public void Poll(InputState state)
     {
         Array.Clear(pressedThisFrame);
@@ -108,5 +91,22 @@ public sealed class WindowInputBackend : IInputBackend
                 state.TypedText.Append(utf16[..written]);
             }
         }
+    }
+
+    /// <summary>The first pad: its buttons and its left stick, whose y the window counts downwards.</summary>
+    private static void PollPad(InputState state)
+    {
+        state.PadConnected = Raylib.IsGamepadAvailable(Pad);
+        if (!state.PadConnected)
+        {
+            return;
+        }
+
+        foreach (var (engine, window) in PadButtons)
+        {
+            state.SetPadButton(engine, Raylib.IsGamepadButtonDown(Pad, window));
+        }
+
+        state.PadStick = new System.Numerics.Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
     }
 }
