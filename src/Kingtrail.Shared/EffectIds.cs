@@ -20,4 +20,7 @@ public static class EffectIds
 
     /// <summary>Shown on the pawns a sword's swing hits.</summary>
     public const uint Hit = 10;
+
+    /// <summary>Whether an item whose row names this effect can be used: a heal, a haste or a shield.</summary>
+    public static bool HasUse(int effectId) => (uint)effectId is Heal or Speed or Shield;
 }

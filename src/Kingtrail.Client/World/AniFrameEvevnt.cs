@@ -1,6 +1,7 @@
 using Kingtrail.Client.Entry;
 using Kingtrail.Engine.Core;
 using Kingtrail.Framework.Sound;
+using Kingtrail.Shared;
 
 namespace Kingtrail.Client.World;
 
@@ -10,8 +11,6 @@ namespace Kingtrail.Client.World;
 /// </summary>
 public sealed class AniFrameEvevnt : Behaviour
 {
-    public const uint HitEffectId = 10;
-
     private readonly PlaySoundParams walkSoundParams = new()
     {
         Priority = Constant.Sound.DefaultPriority,
@@ -41,7 +40,7 @@ public sealed class AniFrameEvevnt : Behaviour
             return;
         }
 
-        owner.EffectComp?.ShowEffect(HitEffectId, 0, false);
+        owner.EffectComp?.ShowEffect(EffectIds.Hit, 0, false);
         Play("attackeffect", "wav", attackEffectSoundParams);
     }
 

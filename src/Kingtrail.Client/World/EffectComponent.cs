@@ -5,6 +5,7 @@ using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Resource;
 using Kingtrail.Framework.Sound;
+using Kingtrail.Shared;
 
 namespace Kingtrail.Client.World;
 
@@ -17,7 +18,6 @@ namespace Kingtrail.Client.World;
 public sealed class EffectComponent
 {
     public const string MissingEffectError = "don't exist effect id ";
-    public const string MissingPropCfgError = "get prop cfg failed ";
     public const string MissingPropPrefabError = "don't exist prop prefab ";
 
     private static readonly PlaySoundParams UseSoundParams = new()
@@ -27,9 +27,6 @@ public sealed class EffectComponent
         SpatialBlend = 1f,
         MaxDistance = 150f,
     };
-
-    /// <summary>Items with a "use" visual, preloaded in this order.</summary>
-    private static readonly uint[] UsePropIds = [2, 4, 5];
 
     private static readonly LoadAssetCallbacks DefaultTemplateCallbacks = new(OnDefaultTemplateLoaded);
     private static readonly LoadAssetCallbacks PropTemplateCallbacks = new(OnPropTemplateLoaded);
@@ -50,7 +47,7 @@ public sealed class EffectComponent
 
     internal static IReadOnlyDictionary<uint, Template>? PropTemplates => Loaded.Props;
 
-    /// <summary>Prepares the caches once per run: effects 1 and 4, then the used-item templates.</summary>
+    /// <summary>Prepares the caches once per run: the heal and death effects, then the used-item templates.</summary>
     public static void InitEffectDefaultTemplates()
     {
         if (Loaded.Effects is not null)
@@ -59,8 +56,8 @@ public sealed class EffectComponent
         }
 
         Loaded.Effects = new Dictionary<uint, Template>();
-        LoadDefaultTemplate(1);
-        LoadDefaultTemplate(4);
+        LoadDefaultTemplate(EffectIds.Heal);
+        LoadDefaultTemplate(EffectIds.Death);
         InitPropTemplates();
     }
 
@@ -76,19 +73,13 @@ public sealed class EffectComponent
         GameEntry.Resource.LoadAsset(AssetUtility.GetEffectAsset(cfg.ResName), DefaultTemplateCallbacks, effectID);
     }
 
-    /// <summary>A missing item configuration stops the preloading of the items after it.</summary>
+    /// <summary>Every row of the item table whose effect has a use, in the order of their ids, each with the template its ResName names.</summary>
     public static void InitPropTemplates()
     {
         Loaded.Props = new Dictionary<uint, Template>();
-        foreach (var propID in UsePropIds)
+        var rows = ConfigHelper.GetCfgDict<VarPropCfg>(Constant.Config.Prop)?.Value ?? [];
+        foreach (var (_, cfg) in rows.Where(static row => EffectIds.HasUse(row.Value.Effect)).OrderBy(static row => row.Key))
         {
-            var cfg = ConfigHelper.GetPropCfg((int)propID);
-            if (cfg is null)
-            {
-                Log.Error(MissingPropCfgError + propID);
-                return;
-            }
-
             GameEntry.Resource.LoadAsset(AssetUtility.GetPropEntityAsset(cfg.ResName), PropTemplateCallbacks, (uint)cfg.PropID);
         }
     }

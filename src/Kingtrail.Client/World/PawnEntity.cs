@@ -7,6 +7,7 @@ using Kingtrail.Engine.Logging;
 using Kingtrail.Engine.Physics;
 using Kingtrail.Framework.Entity;
 using Kingtrail.Framework.Resource;
+using Kingtrail.Shared;
 using Ptm;
 using Vector3 = System.Numerics.Vector3;
 
@@ -193,7 +194,7 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
     {
         shownDead = true;
         HideDeadLook();
-        EffectComp?.ShowEffect(4, 0, true);
+        EffectComp?.ShowEffect(EffectIds.Death, 0, true);
         TellStruckDown();
         if (IsPlayer)
         {
@@ -201,7 +202,7 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
         }
     }
 
-    public void LevelUp() => EffectComp?.ShowEffect(6, 0, true);
+    public void LevelUp() => EffectComp?.ShowEffect(EffectIds.LevelUp, 0, true);
 
     public void UpdateProps(uint num, ReadOnlySpan<byte> propBytes) => data?.Propertys.UpdateData(num, propBytes);
 

@@ -59,7 +59,7 @@ internal sealed class Effects(IWorldContext world)
     /// <summary>The item's row and its effect's, when the effect is one a use has.</summary>
     private (PropCfg Prop, EffectCfg Effect)? UseOf(uint propId) =>
         propId <= int.MaxValue && world.Data.Props.TryGetValue((int)propId, out var prop)
-        && (uint)prop.Effect is EffectIds.Heal or EffectIds.Speed or EffectIds.Shield
+        && EffectIds.HasUse(prop.Effect)
         && world.Data.Effects.TryGetValue(prop.Effect, out var effect)
             ? (prop, effect)
             : null;
