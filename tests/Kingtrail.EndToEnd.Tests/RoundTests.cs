@@ -10,7 +10,9 @@ using Kingtrail.Engine.InputSystem;
 using Kingtrail.Engine.Scripting;
 using Kingtrail.Framework;
 using Ptm;
+using static Kingtrail.EndToEnd.Tests.Support.KeySteps;
 using static Kingtrail.EndToEnd.Tests.Support.LobbySteps;
+using static Kingtrail.EndToEnd.Tests.Support.WorldSteps;
 using Vector3 = System.Numerics.Vector3;
 
 namespace Kingtrail.EndToEnd.Tests;
@@ -148,11 +150,6 @@ public sealed class RoundTests
         return found!;
     }
 
-    /// <summary>The items of <paramref name="cfgId"/> lying in view of the current client.</summary>
-    private static IEnumerable<PropEntity> Items(uint cfgId) =>
-        GameEntry.Entity.GetEntityGroup(Constant.Entity.PropEntityGroup)!.Root.GetComponentsInChildren<PropEntity>()
-            .Where(item => item.Available && item.Data?.Propertys.CfgID == cfgId);
-
     private static bool Named(PawnEntity pawn, string child) => pawn.Transform.Children.Any(c => c.GameObject.Name == child);
 
     private static void WalkTo(TwoClients clients, ClientRun run, Func<Vector3> target, float within)
@@ -160,18 +157,6 @@ public sealed class RoundTests
         var own = clients.On(run, () => run.App!.OwnPawn()!);
         clients.TickUntil(r => r != run || Steer(Keys(run), own, target(), within), frames: 1500);
         Release(clients, run);
-    }
-
-    /// <summary>Points the keys at <paramref name="target"/>; true, with the walking keys up, once within reach of it on the ground.</summary>
-    private static bool Steer(ScriptedInputBackend keys, PawnEntity own, Vector3 target, float within)
-    {
-        var to = target - own.Transform.Position;
-        var near = new Vector2(to.X, to.Z).Length() < within;
-        Set(keys, KeyCode.D, !near && to.X > 0.3f);
-        Set(keys, KeyCode.A, !near && to.X < -0.3f);
-        Set(keys, KeyCode.W, !near && to.Z > 0.3f);
-        Set(keys, KeyCode.S, !near && to.Z < -0.3f);
-        return near;
     }
 
     private static ScriptedInputBackend Keys(ClientRun run) => (ScriptedInputBackend)run.App!.Host.Backends.Input;
@@ -192,17 +177,5 @@ public sealed class RoundTests
         }
 
         clients.Frames(1);
-    }
-
-    private static void Set(ScriptedInputBackend keys, KeyCode key, bool down)
-    {
-        if (down)
-        {
-            keys.Hold(key);
-        }
-        else
-        {
-            keys.Release(key);
-        }
     }
 }

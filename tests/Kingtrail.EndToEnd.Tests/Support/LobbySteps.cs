@@ -15,19 +15,19 @@ public static class LobbySteps
 
     public static INetworkChannel MainChannel => GameEntry.Network.GetNetworkChannel(Constant.Network.MainChannel)!;
 
-    /// <summary>Signs in as a new device and waits for the set-name panel over the lobby.</summary>
-    public static UISetNamePanel SignInNew(ClientRun run, TestServer server, string deviceId)
+    /// <summary>Signs in as a new device (with the assets under <paramref name="assetRoot"/>, if given) and waits for the set-name panel over the lobby.</summary>
+    public static UISetNamePanel SignInNew(ClientRun run, TestServer server, string deviceId, string? assetRoot = null)
     {
-        var app = run.Start(server.HttpPort, server.TcpPort, deviceId);
+        var app = run.Start(server.HttpPort, server.TcpPort, deviceId, assetRoot);
         run.TickUntil(() => FormOrNull<UISetNamePanel>(SetNameTemplate.Name) is not null && FormOrNull<UILobby>(LobbyTemplate.Name) is not null);
         run.Frames(3); // the panel fades in before it takes presses
         return Form<UISetNamePanel>(SetNameTemplate.Name);
     }
 
     /// <summary>A new player in the lobby whose name the server has accepted.</summary>
-    public static PlayerData EnterNamed(ClientRun run, TestServer server, string deviceId, string name)
+    public static PlayerData EnterNamed(ClientRun run, TestServer server, string deviceId, string name, string? assetRoot = null)
     {
-        var panel = SignInNew(run, server, deviceId);
+        var panel = SignInNew(run, server, deviceId, assetRoot);
         panel.nameField.Text = name;
         panel.OnClickRequestSetName();
         run.TickUntil(() => FormOrNull<UISetNamePanel>(SetNameTemplate.Name) is null && Player.Propertys.Name == name);

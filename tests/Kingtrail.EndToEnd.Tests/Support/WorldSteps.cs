@@ -30,4 +30,9 @@ public static class WorldSteps
     public static IEnumerable<PawnEntity> OtherPawns(this GameHost host) =>
         host.Entity.GetEntityGroup(Constant.Entity.PawnEntityGroup)!.Root.GetComponentsInChildren<PawnEntity>()
             .Where(pawn => pawn.Available && !pawn.IsPlayer);
+
+    /// <summary>The items of <paramref name="cfgId"/> lying in view of the current client.</summary>
+    public static IEnumerable<PropEntity> Items(uint cfgId) =>
+        GameEntry.Entity.GetEntityGroup(Constant.Entity.PropEntityGroup)!.Root.GetComponentsInChildren<PropEntity>()
+            .Where(item => item.Available && item.Data?.Propertys.CfgID == cfgId);
 }
