@@ -86,7 +86,14 @@ public sealed class FrameRenderer(IWorldPass world, UiRenderer ui, DebugOverlay 
         // A texture is stored bottom row first: a negative source height turns it the right way up.
         var source = new Rectangle(0, 0, width, -height);
         var window = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        // Copied, not blended: where translucent shapes left the texture's alpha below one, blending
+        // would let the window's last frame show through, and a blended pixel costs a read besides.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(scaled.Texture, source, window, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()
