@@ -16,10 +16,13 @@ namespace Kingtrail.Bots;
 /// <summary>
 /// One light player: signs in, enters the world, walks to random points reporting at 10 Hz and attacks
 /// at the sword's cooldown; a dead bot leaves the cell and enters again. Of what it receives it decodes
-/// only what it needs and counts the rest.
+/// only what it needs and counts the rest. Against a cluster's gateways, a bot whose connection is
+/// lost signs in again on the next gateway and checks that its coins are all there.
 /// </summary>
-public sealed class Bot(string device, BotOptions options, BotTraffic traffic, HttpClient http)
+public sealed class Bot(string device, BotOptions options, BotTraffic traffic, HttpClient http, int firstGateway = 0)
 {
+    private static readonly TimeSpan RetryDelay = TimeSpan.FromMilliseconds(200);
+
     private const float Speed = 8;
     private const float Roam = 90;
     private static readonly TimeSpan ReportInterval = TimeSpan.FromMilliseconds(100);
@@ -32,32 +35,72 @@ public sealed class Bot(string device, BotOptions options, BotTraffic traffic, H
     private volatile bool exited;
     private Vector3 pos;
     private Vector3 goal;
+    private uint coin;
+    private TimeSpan? lostAt;
 
     private sealed record LoginReply(int UID, string Token, int Result);
 
     public async Task RunAsync(CancellationToken stop)
     {
+        var gateways = options.Gateways ?? [new BotGateway(options.Server, options.HttpPort, options.TcpPort)];
+        var gateway = firstGateway % gateways.Count;
+        while (true)
+        {
+            try
+            {
+                await PlaySessionAsync(gateways[gateway], stop);
+            }
+            catch (Exception e) when (lostAt is not null && !stop.IsCancellationRequested
+                                      && e is HttpRequestException or IOException or SocketException
+                                          or OperationCanceledException or InvalidDataException)
+            {
+                // The cluster is still moving the lost cells; the next gateway may take the bot.
+                await Task.Delay(RetryDelay, stop);
+                gateway = (gateway + 1) % gateways.Count;
+                continue;
+            }
+            if (stop.IsCancellationRequested) return;
+            if (options.Gateways is null) throw new IOException("the server closed the connection");
+            if (lostAt is null)
+            {
+                lostAt = traffic.Now;
+                traffic.Lost(lostAt.Value);
+            }
+            gateway = (gateway + 1) % gateways.Count;
+        }
+    }
+
+    /// <summary>One sign-in and its play until the run stops or the connection is lost.</summary>
+    private async Task PlaySessionAsync(BotGateway gateway, CancellationToken stop)
+    {
         using var login = await http.PostAsJsonAsync(
-            $"http://{options.Server}:{options.HttpPort}/login",
+            $"http://{gateway.Host}:{gateway.HttpPort}/login",
             new Dictionary<string, string> { ["User"] = device, ["Password"] = options.Password }, stop);
         login.EnsureSuccessStatusCode();
         var reply = await login.Content.ReadFromJsonAsync<LoginReply>(stop)
             ?? throw new InvalidDataException("empty login reply");
         using var tcp = new TcpClient { NoDelay = true };
-        await tcp.ConnectAsync(options.Server, options.TcpPort, stop);
+        await tcp.ConnectAsync(gateway.Host, gateway.TcpPort, stop);
         var stream = tcp.GetStream();
+        (inCell, dead, exited) = (false, false, false);
         await SendAsync(stream, new ClientVertifyReq { UID = (ulong)reply.UID, Token = reply.Token }, stop);
         await SendAsync(stream, new EnterCellReq(), stop);
-        var reading = ReadLoopAsync(stream, stop);
+        using var session = CancellationTokenSource.CreateLinkedTokenSource(stop);
+        var reading = ReadLoopAsync(stream, stop).ContinueWith(_ => session.Cancel(), TaskScheduler.Default);
         try
         {
-            await PlayAsync(stream, stop);
+            await PlayAsync(stream, session.Token);
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException && !stop.IsCancellationRequested)
+        {
+            // the connection ended under the bot
         }
         finally
         {
             if (inCell) traffic.Exited();
+            inCell = false;
             tcp.Close();
-            await reading.ContinueWith(_ => { }, TaskScheduler.Default);
+            await reading;
         }
     }
 
@@ -147,7 +190,11 @@ public sealed class Bot(string device, BotOptions options, BotTraffic traffic, H
         switch ((ECmd)Frame.ReadCommand(payload))
         {
             case ECmd.CmdMrolePropsSyncClient:
-                entityId = MRolePropsSyncClient.Parser.ParseFrom(body).EntityID;
+                var role = MRolePropsSyncClient.Parser.ParseFrom(body);
+                entityId = role.EntityID;
+                var found = CoinIn(role.Data.Span, role.Num) ?? 0;
+                if (lostAt is not null && found < coin) traffic.Missing(coin - found);
+                coin = found;
                 break;
             case ECmd.CmdEnterCellOk:
                 var ok = EnterCellOk.Parser.ParseFrom(body);
@@ -155,10 +202,14 @@ public sealed class Bot(string device, BotOptions options, BotTraffic traffic, H
                 dead = false;
                 inCell = true;
                 traffic.Entered();
+                if (lostAt is { } lost) traffic.Back(traffic.Now - lost);
+                lostAt = null;
                 break;
             case ECmd.CmdPropsSyncClient:
                 var sync = PropsSyncClient.Parser.ParseFrom(body);
-                if (sync.EntityID == entityId && DiedIn(sync)) dead = true;
+                if (sync.EntityID != entityId) break;
+                if (DiedIn(sync)) dead = true;
+                if (CoinIn(sync.Data.Span, sync.Num) is { } told) coin = told;
                 break;
             case ECmd.CmdExitCellResp:
                 inCell = false;
@@ -173,6 +224,13 @@ public sealed class Bot(string device, BotOptions options, BotTraffic traffic, H
         foreach (var entry in new PropertyBlobReader(sync.Data.Span, sync.Num))
             if (entry.Name == PropertyNames.State && entry.UInt32 == (uint)EPawnStatus.Dead) return true;
         return false;
+    }
+
+    private static uint? CoinIn(ReadOnlySpan<byte> data, uint count)
+    {
+        foreach (var entry in new PropertyBlobReader(data, count))
+            if (entry.Name == PropertyNames.Coin) return entry.UInt32;
+        return null;
     }
 
     private static async Task SendAsync(NetworkStream stream, IMessage message, CancellationToken stop)

@@ -15,6 +15,12 @@ public sealed record BotOptions
     public int Seconds { get; init; } = 30;
     public string Password { get; init; } = DefaultPassword;
 
+    /// <summary>
+    /// A cluster's gateways, or null for the one server above. Bot i signs in on gateway i (counting
+    /// round) and, when its connection is lost, signs in again on the next one.
+    /// </summary>
+    public IReadOnlyList<BotGateway>? Gateways { get; init; }
+
     public const string Usage = """
         Kingtrail load bots
           --server HOST     game server host (default 127.0.0.1)
@@ -23,6 +29,8 @@ public sealed record BotOptions
           --bots N          bots to run (default 10)
           --seconds S       how long they play (default 30)
           --password PW     login password (default: the client's default)
+          --gateways LIST   a cluster's gateways instead of one server, HOST:HTTP:TCP,...; a bot whose
+                            connection is lost signs in again on the next gateway
         """;
 
     /// <summary>Reads the command line; false with a message for anything it does not understand.</summary>
@@ -47,12 +55,25 @@ public sealed record BotOptions
                 case "--tcp-port" when Port(value, out number): options = options with { TcpPort = number }; break;
                 case "--bots" when Positive(value, out number): options = options with { Bots = number }; break;
                 case "--seconds" when Positive(value, out number): options = options with { Seconds = number }; break;
+                case "--gateways" when TryGateways(value, out var gateways): options = options with { Gateways = gateways }; break;
                 default:
                     error = $"unknown option or bad value: {args[i - 1]} {value}";
                     return false;
             }
         }
         return true;
+    }
+
+    private static bool TryGateways(string text, out IReadOnlyList<BotGateway> gateways)
+    {
+        var parsed = new List<BotGateway>();
+        gateways = parsed;
+        foreach (var part in text.Split(','))
+        {
+            if (!BotGateway.TryParse(part, out var gateway)) return false;
+            parsed.Add(gateway!);
+        }
+        return parsed.Count > 0;
     }
 
     private static bool Port(string text, out int port) =>

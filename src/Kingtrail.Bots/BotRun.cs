@@ -23,7 +23,7 @@ public static class BotRun
         // Ctrl+C while bots are still starting ends the start, and the run still reports what it had.
         for (var i = 0; i < options.Bots && !stop.IsCancellationRequested; i++)
         {
-            bots.Add(RunBotAsync(new Bot($"bot-{run}-{i}", options, traffic, http), traffic, errors, stop.Token));
+            bots.Add(RunBotAsync(new Bot($"bot-{run}-{i}", options, traffic, http, firstGateway: i), traffic, errors, stop.Token));
             await Task.Delay(Stagger, stop.Token).ContinueWith(_ => { }, TaskScheduler.Default);
         }
         var reporting = ReportAsync(traffic, output, stop.Token);
@@ -36,6 +36,7 @@ public static class BotRun
         output.WriteLine(
             $"total: bots={bots.Count} failed={traffic.Failed} seconds={seconds:F1} frames={frames} bytes={bytes} " +
             $"frames/s={frames / seconds:F0} bytes/s={bytes / seconds:F0}");
+        if (traffic.FailoverLine() is { } failover) output.WriteLine(failover);
         return traffic;
     }
 

@@ -15,7 +15,18 @@ public sealed class BotOptionsTests
         }, options);
     }
 
+    [Fact]
+    public void Gateways_are_read_in_order()
+    {
+        Assert.True(BotOptions.TryParse(["--gateways", "127.0.0.1:8080:2800,10.0.0.2:9000:9001"], out var options, out _));
+
+        Assert.Equal([new BotGateway("127.0.0.1", 8080, 2800), new BotGateway("10.0.0.2", 9000, 9001)], options.Gateways!);
+    }
+
     [Theory]
+    [InlineData("--gateways", "127.0.0.1:8080")]
+    [InlineData("--gateways", "127.0.0.1:8080:2800,")]
+    [InlineData("--gateways", ":8080:2800")]
     [InlineData("--bots", "0")]
     [InlineData("--seconds", "-1")]
     [InlineData("--tcp-port", "70000")]

@@ -70,10 +70,17 @@ for k in $(seq 1 "$count"); do
   echo "silo $k: pid=$pid http=$http tcp=$tcp"
 done
 echo "logs in $work; Ctrl-C stops everything"
-wait -n "${pids[@]}" || true
-echo "a silo ended; stopping the cluster" >&2
-for k in $(seq 1 "$count"); do
-  kill -0 "${pids[$((k - 1))]}" 2>/dev/null && continue
-  echo "silo $k's last log lines:" >&2
-  grep -v ' load: ' "$work/silo$k.log" | tail -15 >&2
+# A silo that ends (a kill -9 in a failure test, say) is reported; the others play on.
+running=("${pids[@]}")
+while [ ${#running[@]} -gt 0 ]; do
+  wait -n "${running[@]}" || true
+  still=()
+  for k in $(seq 1 "$count"); do
+    pid=${pids[$((k - 1))]}
+    [[ " ${running[*]} " == *" $pid "* ]] || continue
+    if kill -0 "$pid" 2>/dev/null; then still+=("$pid"); continue; fi
+    echo "silo $k (pid $pid) ended; its last log lines:" >&2
+    grep -v ' load: ' "$work/silo$k.log" | tail -5 >&2
+  done
+  running=("${still[@]}")
 done
