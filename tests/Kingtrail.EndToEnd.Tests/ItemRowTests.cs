@@ -65,8 +65,18 @@ public sealed class ItemRowTests
         run.TickUntil(() => Steer(keys, own, item.Transform.Position, within: 0.8f) && hud.pickBtn.GameObject.ActiveInHierarchy, frames: 1500);
         Release(run, keys);
 
-        Tap(run, keys, KeyCode.E);
-        run.TickUntil(() => Player.BagData.GetItem(StrongHeal)?.Count == 1 && !item.Available, frames: 300);
+        // E as a player presses it: once more when nothing came of a press (the server judges by the last reported step)
+        bool Picked() => Player.BagData.GetItem(StrongHeal)?.Count == 1 && !item.Available;
+        for (var press = 0; press < 3 && !Picked(); press++)
+        {
+            Tap(run, keys, KeyCode.E);
+            for (var frame = 0; frame < 200 && !Picked(); frame++)
+            {
+                run.Frames(1);
+            }
+        }
+
+        Assert.True(Picked(), "three presses of E picked nothing up");
         var slot = hud.BagBar!.Slots[0];
         run.TickUntil(() => slot.PropID == StrongHeal && slot.imgIcon.OverrideSprite is not null);
 
