@@ -62,8 +62,10 @@ internal sealed class ComputerPlayer(Player pawn, IReadOnlyDictionary<int, PropC
     /// <param name="Home">The centre of its camp's castle, where the flag is planted.</param>
     /// <param name="HomeRadius">The castle's radius.</param>
     /// <param name="FlagSpawn">Where a new flag appears once one is planted.</param>
+    /// <param name="CarrierHome">The centre of the flag carrier's castle, where it is going; unused without a carrier.</param>
     public readonly record struct Sight(
-        Pawn? Foe, GroundItem? Item, GroundItem? LooseFlag, Player? FlagCarrier, Vector3 Home, float HomeRadius, Vector3 FlagSpawn);
+        Pawn? Foe, GroundItem? Item, GroundItem? LooseFlag, Player? FlagCarrier, Vector3 Home, float HomeRadius, Vector3 FlagSpawn,
+        Vector3 CarrierHome);
 
     /// <summary>
     /// Coming into the cell and leaving it: a request when one is due, else none; nothing else is asked
@@ -163,7 +165,7 @@ internal sealed class ComputerPlayer(Player pawn, IReadOnlyDictionary<int, PropC
         if (me.HasFlag) return (sight.Home, 1);
         var carrier = sight.FlagCarrier;
         if (carrier is not null && carrier.Props.Camp != me.Camp && DistanceTo(carrier) <= skill.ChaseDistance)
-            return (carrier.Pos, StrikeDistance);
+            return skill.CutsOff ? CutOff(carrier, sight.CarrierHome) : (carrier.Pos, StrikeDistance);
         if (sight.Item is { } item && DistanceTo(item) <= DetourDistance && Pawn.Bag.TotalUnits < ItemRoom)
             return (item.Pos, 1);
         if (sight.LooseFlag is { } flag) return (flag.Pos, 1);
@@ -171,6 +173,17 @@ internal sealed class ComputerPlayer(Player pawn, IReadOnlyDictionary<int, PropC
         if (skill.HoldsCentre) return (sight.FlagSpawn, EscortDistance);
         if (carrier is not null && carrier.Props.Camp == me.Camp) return (carrier.Pos, EscortDistance);
         return (null, 0);
+    }
+
+    /// <summary>
+    /// A point on the carrier's way home as far ahead of it as the chaser is from it, or the carrier
+    /// itself once the chaser is close: a chaser no faster than the carrier meets it instead of following.
+    /// </summary>
+    private (Vector3, float) CutOff(Player carrier, Vector3 carrierHome)
+    {
+        var way = Flat(carrierHome - carrier.Pos);
+        var ahead = Math.Min(DistanceTo(carrier), GroundPlane.Distance(carrier.Pos, carrierHome)) - Pawn.Reach;
+        return ahead <= 0 ? (carrier.Pos, StrikeDistance) : (carrier.Pos + way * ahead, 0);
     }
 
     /// <summary>Away from the foe and towards home, where the foe is not in the way.</summary>

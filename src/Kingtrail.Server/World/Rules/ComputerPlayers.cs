@@ -125,7 +125,8 @@ internal sealed class ComputerPlayers(IWorldContext world, Flag flag, Castles ca
             flagLocated = true;
         }
         var castle = castles.Of(player.Props.Camp);
-        return new ComputerPlayer.Sight(foe, item, looseFlag, flagCarrier, castle.Centre, castle.Radius, flag.Spawn);
+        return new ComputerPlayer.Sight(foe, item, looseFlag, flagCarrier, castle.Centre, castle.Radius, flag.Spawn,
+            flagCarrier is { } carrier ? castles.Of(carrier.Props.Camp).Centre : default);
     }
 
     /// <summary>
