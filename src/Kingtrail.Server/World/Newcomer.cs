@@ -43,9 +43,6 @@ internal sealed class Newcomer(Account account)
 
     public Account Account { get; } = account;
 
-    /// <summary>Flags it carried home.</summary>
-    public int Plants { get; private set; }
-
     /// <summary>World time of the first plant; NaN while none.</summary>
     public double FirstPlantAt { get; private set; } = double.NaN;
 
@@ -60,7 +57,7 @@ internal sealed class Newcomer(Account account)
     /// <summary>One look and what a player would press after it.</summary>
     public void Play(World world)
     {
-        CountPlants(world.Time);
+        NotePlant(world.Time);
         var me = world.CellPlayers.FirstOrDefault(p => p.Account == Account);
         if (me is null)
         {
@@ -83,13 +80,9 @@ internal sealed class Newcomer(Account account)
         Walk(world, me);
     }
 
-    private void CountPlants(double now)
+    private void NotePlant(double now)
     {
-        if (Account.Coin >= lastCoin + Flag.FlagCoins)
-        {
-            Plants++;
-            if (double.IsNaN(FirstPlantAt)) FirstPlantAt = now;
-        }
+        if (Account.Coin >= lastCoin + Flag.FlagCoins && double.IsNaN(FirstPlantAt)) FirstPlantAt = now;
         lastCoin = Account.Coin;
     }
 
