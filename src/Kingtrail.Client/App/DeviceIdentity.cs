@@ -17,7 +17,8 @@ public static class DeviceIdentity
 
         id = Guid.NewGuid().ToString("N");
         settings.SetString(SettingKey, id);
-        settings.Save();
+        // Kept even over a damaged file: a device id lost at the quit signs in as a new account at the next start.
+        settings.SaveChoice("a new device id must be kept");
         return id;
     }
 }

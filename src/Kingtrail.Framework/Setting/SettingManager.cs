@@ -70,12 +70,15 @@ public sealed class SettingManager
         Write();
     }
 
-    /// <summary>Saves a change the player made: a damaged file is set aside (logged) and replaced.</summary>
-    public void SaveChoice()
+    /// <summary>
+    /// Saves a change the player made, or a value the game cannot go without (<paramref name="cause"/>,
+    /// said in the log): a damaged file is set aside (logged) and replaced.
+    /// </summary>
+    public void SaveChoice(string cause = "a setting was changed")
     {
         if (Damaged && File.Exists(FilePath))
         {
-            Log.Warning($"Settings file '{FilePath}' that could not be read is set aside as '{BackUpDamagedFile()}'");
+            Log.Warning($"Settings file '{FilePath}' that could not be read is set aside as '{BackUpDamagedFile()}' because {cause}");
         }
 
         Damaged = false;

@@ -122,6 +122,38 @@ public sealed class EntryTests
         }
     }
 
+    [Fact]
+    public void WithADamagedSettingsFile_TheNewDeviceIdIsKeptForTheNextRun_AndTheDamagedFileSetAside()
+    {
+        const string damaged = "{ \"Device.UniqueIdentifier\": \"0123";
+        var folder = Directory.CreateTempSubdirectory("kingtrail-device-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "settings.json");
+            File.WriteAllText(path, damaged);
+            var options = new ClientOptions { AssetRoot = RepoAssets.Root, SettingsPath = path };
+            string first;
+            using (var log = LogCapture.OnNewEngine())
+            {
+                using (var app = new ClientApp(options))
+                {
+                    first = app.Options.DeviceId!;
+                }
+
+                Assert.Single(log.Sink.Warnings, w => w.Contains("set aside", StringComparison.Ordinal) && w.Contains("device id", StringComparison.Ordinal));
+            }
+
+            using var again = new ClientApp(options);
+            Assert.Equal(first, again.Options.DeviceId);
+            var setAside = Assert.Single(Directory.GetFiles(folder, "settings.json.corrupt-*"));
+            Assert.Equal(damaged, File.ReadAllText(setAside));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("Lobby", false, true)]
     [InlineData("Nowhere", false, false)]
