@@ -123,8 +123,7 @@ public sealed partial class World
         props.State = (uint)Ptm.EPawnStatus.Live;
         props.HandProp = PropIds.Attack;
         props.HasFlag = false;
-        player.LastMoveTime = Time;
-        player.DeferredMove = null; // a report from before leaving says nothing of the new pawn
+        movement.Enter(player);
         player.LastAttackTime = double.NegativeInfinity;
         // Facing the map's centre, where the flag waits.
         player.Rota = new Vector3(0, GroundPlane.YawTowards(castle.Centre, flag.Spawn), 0);

@@ -2,6 +2,7 @@ using Google.Protobuf;
 using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Data;
 using Kingtrail.Server.Settings;
+using Kingtrail.Server.World.Entities;
 using Kingtrail.Shared.Layout;
 using Kingtrail.Shared.Wire;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -143,16 +144,34 @@ public sealed class WorldHarness : IAsyncDisposable
     public List<IMessage>[] Settle(params RecordingLink[] watched) => Settle(TimeSpan.Zero, watched);
 
     /// <summary>
-    /// Puts a player at a position: enough clock for the move to be in reach, then the report. What the
-    /// player got before the move is dropped; what the move brings into its area stays for the next settle.
+    /// Puts a player at a position: 20 s of clock, then <see cref="Place"/>. What the player got before
+    /// the move is dropped; what the move brings into its area stays for the next settle.
     /// </summary>
     public void Teleport(RecordingLink link, Vector3 pos)
     {
         Settle(TimeSpan.FromSeconds(20));
         link.Take();
-        Request(link, new MoveReq { Pos = Wire(pos), Rota = new Ptm.Vector3(), Stoped = true });
-        World.Tick();
+        Place((link, pos));
     }
+
+    /// <summary>
+    /// Reports each player's stop at its position, with a travel budget that reaches it and the budget
+    /// as it was after it, and runs the tick that handles them.
+    /// </summary>
+    public void Place(params (RecordingLink Link, Vector3 Pos)[] moves)
+    {
+        var budgets = moves.Select(m => (Pawn: PawnOf(m.Link), Budget: PawnOf(m.Link).TravelBudget)).ToList();
+        foreach (var (link, pos) in moves)
+        {
+            PawnOf(link).TravelBudget = float.PositiveInfinity;
+            Request(link, new MoveReq { Pos = Wire(pos), Rota = new Ptm.Vector3(), Stoped = true });
+        }
+        World.Tick();
+        foreach (var (pawn, budget) in budgets) pawn.TravelBudget = budget;
+    }
+
+    /// <summary>The server's player of a link in the cell.</summary>
+    internal Player PawnOf(RecordingLink link) => World.CellPlayers.Single(p => p.EntityId == link.EntityId);
 
     public static Ptm.Vector3 Wire(Vector3 v) => v.ToWire();
 

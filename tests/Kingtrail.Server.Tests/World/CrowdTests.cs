@@ -61,11 +61,8 @@ public sealed class CrowdTests
         foreach (var (spacing, order) in new[] { (22f, 1), (2f, 1), (24f, 7), (22f, 11) })
         {
             Apply(ws.Settle(TimeSpan.FromSeconds(20), [.. links]));
-            for (var i = 0; i < crowd; i++)
-            {
-                pos[i] = Spot(i * order % crowd, spacing);
-                ws.Request(links[i], new MoveReq { Pos = Wire(pos[i]), Rota = new Ptm.Vector3(), Stoped = true });
-            }
+            for (var i = 0; i < crowd; i++) pos[i] = Spot(i * order % crowd, spacing);
+            ws.Place([.. links.Zip(pos)]);
             Apply(ws.Settle([.. links]));
 
             for (var i = 0; i < crowd; i++)

@@ -66,7 +66,7 @@ public sealed class ItemRowTests
         var drop = Assert.Single(got.Records(), r => r.Entered).Entity;
         Assert.Equal(("PropItem", StrongHeal), (drop.EntityType, (uint)drop.Properties()["CfgID"]));
         ws.Settle(TimeSpan.FromSeconds(2), user);
-        ws.Request(user, new MoveReq { Pos = drop.Pos, Rota = new Ptm.Vector3(), Stoped = true });
+        ws.Place((user, Vec(drop.Pos)));
         ws.Request(user, new PickPropReq { PropEntityID = drop.EntityID });
         got = ws.Settle(user)[0];
         Assert.Equal(StrongHeal, got.OfType<PickPropResp>().Single().PropID);

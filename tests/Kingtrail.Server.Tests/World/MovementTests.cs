@@ -60,29 +60,31 @@ public sealed class MovementTests
     }
 
     [Fact]
-    public async Task A_move_beyond_the_speed_is_clamped_and_moves_past_20_a_second_are_dropped()
+    public async Task A_report_beyond_the_budget_is_clamped_and_the_pawn_walks_on_to_it_at_the_budgets_pace_and_moves_past_20_a_second_are_dropped()
     {
         await using var ws = Manual();
         var (mover, ok, _) = ws.Enter("mover");
         ws.Enter("black camp");
         var (observer, _, _) = ws.Enter("observer");
         var start = Vec(ok.Pos);
+        float speed = ws.PawnOf(mover).Props.Speed;
 
-        // The clock stands: a move may go 1 unit from the last, whatever the speed.
-        ws.Request(mover, Move(start + new Vector3(0, 0, 30)));
-        var got = ws.Settle(observer);
-        Assert.Equal(start + new Vector3(0, 0, 1), Vec(Assert.Single(got[0].OfType<MoveUpdate>()).Pos));
+        // Seven seconds still bank half a second of walking, no more.
+        ws.Settle(TimeSpan.FromSeconds(7), observer);
+        ws.Request(mover, Move(start + new Vector3(0, 0, 30), stop: true));
+        var first = Assert.Single(ws.Settle(observer)[0].OfType<MoveUpdate>());
+        Assert.Equal(speed * 0.5f, first.Pos.Z - start.Z, 1e-3f);
+        Assert.False(first.Stoped);
 
-        // Half a second at speed 8 reaches 8 × 0.5 × 1.5 + 1 = 7 units.
-        ws.Settle(TimeSpan.FromSeconds(0.5), observer);
-        ws.Request(mover, Move(start + new Vector3(0, 0, 1 + 6.9f)));
-        ws.Request(mover, Move(start + new Vector3(0, 0, 1 + 6.9f + 1.1f)));
-        got = ws.Settle(observer);
-        Assert.Equal([7.9f, 8.9f], got[0].OfType<MoveUpdate>().Select(u => u.Pos.Z - start.Z), new ToleranceComparer(1e-3f));
+        // The rest follows every 0.1 s at 1.25 × the speed, and the last step stops where the client did.
+        var steps = ws.Settle(TimeSpan.FromSeconds(30 / (speed * 1.25f) + 0.2), observer)[0].OfType<MoveUpdate>().ToList();
+        Assert.All(steps.Zip(steps.Skip(1)), s => Assert.InRange(s.Second.Pos.Z - s.First.Pos.Z, 0, speed * 1.25f * 0.1f + 1e-3f));
+        Assert.Equal((start.Z + 30, true), (steps[^1].Pos.Z, steps[^1].Stoped));
+        Assert.All(steps.SkipLast(1), s => Assert.False(s.Stoped));
 
         ws.Settle(TimeSpan.FromSeconds(1), observer);
-        for (var i = 0; i < 25; i++) ws.Request(mover, Move(start + new Vector3(0, 0, 9 + i * 0.01f)));
-        got = ws.Settle(observer);
+        for (var i = 0; i < 25; i++) ws.Request(mover, Move(start + new Vector3(0, 0, 30 + i * 0.01f)));
+        var got = ws.Settle(observer);
         Assert.Equal(20, got[0].OfType<MoveUpdate>().Count());
     }
 
@@ -103,11 +105,5 @@ public sealed class MovementTests
         var got = ws.Settle(TimeSpan.FromSeconds(1), observer);
         var last = Assert.Single(got[0].OfType<MoveUpdate>());
         Assert.Equal((start.Z + 1f, true), (last.Pos.Z, last.Stoped));
-    }
-
-    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
-    {
-        public bool Equals(float x, float y) => Math.Abs(x - y) <= tolerance;
-        public int GetHashCode(float obj) => 0;
     }
 }

@@ -75,13 +75,16 @@ public sealed class Player : Pawn
     /// <summary>Area-of-interest records gathered this tick, sent as one message.</summary>
     internal PendingAoiRecords PendingAoi { get; } = new();
 
-    /// <summary>World time of the last accepted move, from which the next one's reach is measured.</summary>
+    /// <summary>World time of the last move report taken, from which the next one's travel budget accrues.</summary>
     internal double LastMoveTime { get; set; }
+
+    /// <summary>How far the pawn's move reports may still carry it, in world units.</summary>
+    internal float TravelBudget { get; set; }
 
     internal double MoveWindowStart { get; set; } = double.NegativeInfinity;
     internal int MovesInWindow { get; set; }
 
-    /// <summary>The newest report over the second's limit, applied when the next second opens.</summary>
+    /// <summary>The newest report not yet applied in full (over the second's limit, or beyond the budget).</summary>
     internal Ptm.MoveReq? DeferredMove { get; set; }
 
     /// <summary>Carries the account's values into the synchronised properties once the lobby has changed the account.</summary>
