@@ -1,7 +1,9 @@
+using System.Diagnostics;
 using Kingtrail.Client.App;
 using Kingtrail.Client.Entry;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
+using Kingtrail.Framework;
 using Kingtrail.Framework.Localization;
 using Kingtrail.Shared;
 
@@ -10,7 +12,8 @@ namespace Kingtrail.EndToEnd.Tests.Support;
 /// <summary>
 /// The real client, headless, with its own temporary settings file, crash folder and database
 /// path, and the log it writes (its own, also beside another run in the same test).
-/// <see cref="TickUntil"/> runs frames at a real-time pace because the server answers over real sockets.
+/// <see cref="TickUntil"/> runs frames at a real-time pace because the server answers over real sockets
+/// and walks its pawns on its own clock.
 /// </summary>
 public sealed class ClientRun : IDisposable
 {
@@ -88,8 +91,22 @@ public sealed class ClientRun : IDisposable
 
     private void PacedFrame(ClientApp app)
     {
+        var started = Stopwatch.GetTimestamp();
         app.Tick();
         AfterFrame?.Invoke();
-        Thread.Sleep(FramePace);
+        Pace(started, realTime: AfterFrame is null);
+    }
+
+    /// <summary>
+    /// The wait after a frame: at least <see cref="FramePace"/>, and against a server on the real clock
+    /// at least the rest of the frame's length, so that the client's time never runs ahead of the
+    /// server's (the server clamps a pawn that walks faster than its speed).
+    /// </summary>
+    internal static void Pace(long frameStarted, bool realTime)
+    {
+        var wait = FramePace;
+        var rest = TimeSpan.FromSeconds(GameHost.DefaultFrameSeconds) - Stopwatch.GetElapsedTime(frameStarted);
+        if (realTime && rest > wait) wait = rest;
+        Thread.Sleep(wait);
     }
 }

@@ -107,8 +107,9 @@ public sealed class TwoClients : IAsyncDisposable
 
     private void Round()
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Started(First).Tick();
         Started(Second).Tick();
-        Thread.Sleep(ClientRun.FramePace);
+        ClientRun.Pace(started, realTime: true);
     }
 }
