@@ -22,6 +22,9 @@ public sealed record ClientOptions
 
     public int TcpPort { get; init; } = DefaultTcpPort;
 
+    /// <summary>Where the game port is reached when not at <see cref="ServerAddress"/>: a developer's delaying proxy on loopback.</summary>
+    public string? TcpAddress { get; init; }
+
     /// <summary>The device's unique identifier; when not given, one is made once and kept in the setting store.</summary>
     public string? DeviceId { get; init; }
 

@@ -185,7 +185,7 @@ public sealed partial class ProcedureLogin : ProcedureBase
         waitSeconds = 0f;
         MainChannel = GameEntry.Network.CreateNetworkChannel(Constant.Network.MainChannel, new NetworkChannelHelper());
         ClientAPI.Reset();
-        MainChannel.Connect(GameEntry.Options.ServerAddress, GameEntry.Options.TcpPort);
+        MainChannel.Connect(GameEntry.Options.TcpAddress ?? GameEntry.Options.ServerAddress, GameEntry.Options.TcpPort);
     }
 
     private void DropChannel()

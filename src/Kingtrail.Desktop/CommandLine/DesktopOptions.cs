@@ -1,3 +1,4 @@
+using Kingtrail.Client.Network;
 using Kingtrail.Server.Settings;
 using Kingtrail.Shared;
 
@@ -43,6 +44,9 @@ public sealed record DesktopOptions
 
     /// <summary>The most frames a second the window draws; none takes the display's refresh rate.</summary>
     public int? FrameRateCap { get; init; }
+
+    /// <summary>A developer's slow line: the game port's traffic goes through a delaying proxy; none goes direct.</summary>
+    public NetConditions? NetDelay { get; init; }
 
     public bool Help { get; init; }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kingtrail.Client.Entry;
+using Kingtrail.Client.Network;
 using Kingtrail.Desktop.Rendering;
 using Kingtrail.Desktop.Scenes;
 using Kingtrail.Desktop.Window;
@@ -11,6 +12,8 @@ namespace Kingtrail.Desktop.CommandLine;
 /// <summary>Turns the command line into <see cref="DesktopOptions"/>; a bad line gives an error text.</summary>
 public static class DesktopOptionsParser
 {
+    public const int MaxNetDelayMs = 10_000;
+
     public static IReadOnlyList<string> SceneNames => BuiltInScenes.Names;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -37,6 +40,8 @@ public static class DesktopOptionsParser
                     "--scene" => options with { Scene = SceneName(Value()) },
                     "--render-scale" => options with { RenderScale = Scale(name, Value()) },
                     "--fps" => options with { FrameRateCap = FrameRate(name, Value()) },
+"--net-delay" => options with { NetDelay = NetConditions.Of(Milliseconds(name, Value()), JitterOf(options)) },
+                    "--net-jitter" => options with { NetDelay = NetConditions.Of(DelayOf(options), Milliseconds(name, Value())) },
                     "--help" or "-h" => options with { Help = true },
                     _ => throw new OptionException($"unknown option {name}"),
                 };
@@ -50,6 +55,11 @@ public static class DesktopOptionsParser
         if (options.Server is not null && (args.Contains("--ai") || args.Contains("--ai-level")))
         {
             return new ParseResult(null, "--ai and --ai-level need the embedded server, not --server");
+        }
+
+        if (args.Contains("--net-jitter") && !args.Contains("--net-delay"))
+        {
+            return new ParseResult(null, "--net-jitter needs --net-delay");
         }
 
         if (options.Screenshot is not null && options.Frames is null && !BuiltInScenes.TakesOwnScreenshot(options.Scene))
@@ -87,6 +97,9 @@ public static class DesktopOptionsParser
           --fps N            draw at most N frames a second, 1 to {FrameCap.Max}
                              (default: "{Constant.Setting.FrameCap}" in the settings file, else the
                              display's refresh rate, else {FrameCap.Fallback})
+          --net-delay MS     developer's tool: the game port's traffic each way waits MS
+                             milliseconds through a loopback proxy, with a 300 ms hold every 5 s
+          --net-jitter MS    with --net-delay: each wait varies by up to MS either way
           --help             print this text
 
         Settings file: {settingsPath}
@@ -119,6 +132,15 @@ public static class DesktopOptionsParser
         float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) && RenderScale.IsValid(scale)
             ? scale
             : throw new OptionException($"{name}: not a number from {RenderScale.Min.ToString(CultureInfo.InvariantCulture)} to 1: {value}");
+
+    private static int Milliseconds(string name, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var ms) && ms <= MaxNetDelayMs
+            ? ms
+            : throw new OptionException($"{name}: not a number of milliseconds from 0 to {MaxNetDelayMs}: {value}");
+
+    private static int DelayOf(DesktopOptions options) => (int)(options.NetDelay?.Delay.TotalMilliseconds ?? 0);
+
+    private static int JitterOf(DesktopOptions options) => (int)(options.NetDelay?.Jitter.TotalMilliseconds ?? 0);
 
     private static string SceneName(string value) =>
         SceneNames.Contains(value) ? value : throw new OptionException($"--scene: unknown scene {value} (known: {string.Join(", ", SceneNames)})");

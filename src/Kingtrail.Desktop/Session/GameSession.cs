@@ -1,5 +1,6 @@
 using Kingtrail.Client.App;
 using Kingtrail.Client.Entry;
+using Kingtrail.Client.Network;
 using Kingtrail.Desktop.CommandLine;
 using Kingtrail.Desktop.Scenes;
 using Kingtrail.Framework;
@@ -17,6 +18,7 @@ public sealed class GameSession : IDisposable
 {
     private readonly EmbeddedServer? server;
     private readonly ClientApp? client;
+    private readonly DelayingProxy? slowLine;
 
     /// <param name="saveScreenshot">Saves the next frame to a path, for a built-in scene that takes its own shots; none without a window.</param>
     /// <param name="settings">The setting store, read already; else the user's is read.</param>
@@ -32,12 +34,16 @@ public sealed class GameSession : IDisposable
         }
 
         server = options.Server is null ? EmbeddedServer.Start(options.HttpPort, options.TcpPort, options.ComputerPlayers, options.ComputerLevel) : null;
+        var serverAddress = server is null ? options.Server! : EmbeddedServer.Host;
+        var tcpPort = server?.TcpPort ?? options.TcpPort;
+        slowLine = options.NetDelay is { } line ? SlowLine.Start(serverAddress, tcpPort, line) : null;
         client = new ClientApp(
             new ClientOptions
             {
-                ServerAddress = server is null ? options.Server! : EmbeddedServer.Host,
+                ServerAddress = serverAddress,
                 HttpPort = server?.HttpPort ?? options.HttpPort,
-                TcpPort = server?.TcpPort ?? options.TcpPort,
+                TcpPort = slowLine?.Port ?? tcpPort,
+                TcpAddress = slowLine is null ? null : SlowLine.Address,
                 DeviceId = options.DeviceId,
                 AssetRoot = assetRoot,
                 Window = window,
@@ -74,6 +80,7 @@ public sealed class GameSession : IDisposable
             client.Quit();
         }
 
+        slowLine?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(2));
         server?.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using Kingtrail.Client.Network;
 using Kingtrail.Desktop.CommandLine;
 using Kingtrail.Server.Settings;
 
@@ -40,6 +41,16 @@ public class DesktopOptionsParserTests
     }
 
     [Theory]
+    [InlineData(150, 40, "--net-delay", "150", "--net-jitter", "40")]
+    [InlineData(150, 40, "--net-jitter", "40", "--net-delay", "150")]
+    [InlineData(80, 0, "--net-delay", "80")]
+    public void A_net_delay_in_either_order_makes_a_line_with_bursts(int delayMs, int jitterMs, params string[] args)
+    {
+        Assert.Equal(NetConditions.Of(delayMs, jitterMs), DesktopOptionsParser.Parse(args).Options!.NetDelay);
+        Assert.True(NetConditions.Of(delayMs, jitterMs).BurstEvery > TimeSpan.Zero);
+    }
+
+    [Theory]
     [InlineData("unknown option --fly", "--fly")]
     [InlineData("--server needs a value", "--server")]
     [InlineData("--server needs a value", "--server", "--headless")]
@@ -63,6 +74,9 @@ public class DesktopOptionsParserTests
     [InlineData("--fps: not a number from 1 to 1000: -30", "--fps", "-30")]
     [InlineData("--fps: not a number from 1 to 1000: 59.9", "--fps", "59.9")]
     [InlineData("--fps needs a value", "--fps")]
+    [InlineData("--net-delay: not a number of milliseconds from 0 to 10000: -5", "--net-delay", "-5")]
+    [InlineData("--net-jitter: not a number of milliseconds from 0 to 10000: 20000", "--net-delay", "100", "--net-jitter", "20000")]
+    [InlineData("--net-jitter needs --net-delay", "--net-jitter", "20")]
     public void A_bad_line_is_refused_with_a_reason(string error, params string[] args)
     {
         var result = DesktopOptionsParser.Parse(args);
@@ -76,7 +90,7 @@ public class DesktopOptionsParserTests
     {
         var usage = DesktopOptionsParser.Usage("/home/p/.config/Kingtrail/settings.json");
 
-        foreach (var option in new[] { "--server", "--http-port", "--tcp-port", "--device-id", "--ai", "--ai-level", "--headless", "--frames", "--screenshot", "--script", "--render-scale", "--fps", "--help" })
+        foreach (var option in new[] { "--server", "--http-port", "--tcp-port", "--device-id", "--ai", "--ai-level", "--headless", "--frames", "--screenshot", "--script", "--render-scale", "--fps", "--net-delay", "--net-jitter", "--help" })
         {
             Assert.Contains(option, usage);
         }
