@@ -25,6 +25,9 @@ public static class ConfigHelper
 
     public static HeroStoreCfg? GetHeroStoreItemCfg(int id) => GetCfgDict<VarHeroStoreCfg>(Constant.Config.HeroStore)?.Find(id);
 
+    /// <summary>The piece hero <paramref name="heroId"/> plays, keyed by the hero's id.</summary>
+    public static PieceCfg? GetPieceCfg(int heroId) => GetCfgDict<VarPieceCfg>(Constant.Config.Piece)?.Find(heroId);
+
     public static NatureCfg? GetNatureCfg(int id) => GetCfgDict<VarNatureCfg>(Constant.Config.Nature)?.Find(id);
 
     /// <summary>Loads the icon of item <paramref name="propID"/> into <paramref name="image"/>; the image keeps its picture until the load succeeds.</summary>

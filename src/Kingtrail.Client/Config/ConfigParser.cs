@@ -24,6 +24,7 @@ public static class ConfigParser
         (nameof(Constant.Config.Effect), Constant.Config.Effect, text => new VarEffectCfg(ConfigTable.Read<EffectCfg>(text))),
         (nameof(Constant.Config.Monster), Constant.Config.Monster, text => new VarMonsterCfg(ConfigTable.Read<MonsterCfg>(text))),
         (nameof(Constant.Config.HeroStore), Constant.Config.HeroStore, text => new VarHeroStoreCfg(ConfigTable.Read<HeroStoreCfg>(text))),
+        (nameof(Constant.Config.Piece), Constant.Config.Piece, text => new VarPieceCfg(ConfigTable.Read<PieceCfg>(text))),
     ];
 
     /// <summary>The config name of an asset: its file name up to the first '.'.</summary>

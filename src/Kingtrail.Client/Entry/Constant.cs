@@ -30,6 +30,7 @@ public static class Constant
         public const string Effect = "Config.Effect";
         public const string Monster = "Config.Monster";
         public const string HeroStore = "Config.HeroStore";
+        public const string Piece = "Config.Piece";
     }
 
     public static class Prop

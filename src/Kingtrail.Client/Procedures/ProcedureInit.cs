@@ -26,7 +26,7 @@ public sealed class ProcedureInit : ProcedureBase
 
     /// <summary>The configuration files, in the order they are asked for.</summary>
     public static readonly string[] ConfigNames =
-        [ConfigFiles.Prop, ConfigFiles.Effect, ConfigFiles.Monster, ConfigFiles.HeroStore, ConfigFiles.StoreItem, ConfigFiles.ChessType];
+        [ConfigFiles.Prop, ConfigFiles.Effect, ConfigFiles.Monster, ConfigFiles.HeroStore, ConfigFiles.StoreItem, ConfigFiles.Piece, ConfigFiles.ChessType];
 
     /// <summary>The interface languages there are fonts and strings for; any other falls back to English.</summary>
     public static readonly Language[] SupportedLanguages = LanguageChange.Supported;

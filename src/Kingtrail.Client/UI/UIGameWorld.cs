@@ -117,11 +117,23 @@ public sealed partial class UIGameWorld : UGuiForm
     {
         UIClickSound.Play();
         playerComp?.OnAttack();
-        attackPropCfg ??= ConfigHelper.GetPropCfg((int)Constant.Prop.Attack);
-        if (attackPropCfg is not null)
+        if (AttackCoolDown() is { } coolDown)
         {
-            attackBtn.GameObject.GetComponentInChildren<CDComponent>(includeInactive: true)?.StartCounter(attackPropCfg.CoolDown);
+            attackBtn.GameObject.GetComponentInChildren<CDComponent>(includeInactive: true)?.StartCounter(coolDown);
         }
+    }
+
+    // The server takes strikes at the own piece's pace; the sword's cooldown stands in for a hero without a piece.
+    private float? AttackCoolDown()
+    {
+        var hero = GameEntry.DataNode.GetData<VarPlayerData>(Constant.GlobalData.PlayerData)?.Value?.Propertys.RoleModel;
+        if (hero is { } id && id <= int.MaxValue && ConfigHelper.GetPieceCfg((int)id) is { } piece)
+        {
+            return piece.CoolDown;
+        }
+
+        attackPropCfg ??= ConfigHelper.GetPropCfg((int)Constant.Prop.Attack);
+        return attackPropCfg?.CoolDown;
     }
 
     private void OnClickPickBtn()

@@ -14,7 +14,7 @@ public static class ConfigFiles
     public const string HeroStore = "HeroStore";
     public const string StoreItem = "StoreItem";
 
-    /// <summary>The piece each hero plays (<see cref="PieceCfg"/>); read by the server only.</summary>
+    /// <summary>The piece each hero plays (<see cref="PieceCfg"/>): the server's rules, the client's attack cooldown.</summary>
     public const string Piece = "Piece";
 
     /// <summary>Loaded by the client, parsed by nobody.</summary>

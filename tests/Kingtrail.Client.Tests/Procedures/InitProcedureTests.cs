@@ -65,7 +65,7 @@ public sealed class InitProcedureTests
     }
 
     [Fact]
-    public void InitWaitsForTheResourceSystem_ThenLeavesOnlyOnceAllEightLoadsAreDone_AndTheSplashLastsOneUpdate()
+    public void InitWaitsForTheResourceSystem_ThenLeavesOnlyOnceAllNineLoadsAreDone_AndTheSplashLastsOneUpdate()
     {
         using var client = new ClientHarness();
         var init = client.App.Host.Procedure.GetProcedure<ProcedureInit>();
@@ -74,7 +74,7 @@ public sealed class InitProcedureTests
         Assert.IsType<ProcedureInit>(client.Current);
         client.TickUntil(() => client.Current is ProcedureSplash, frames: 10);
 
-        Assert.Equal(8, init.LoadedFlags.Count);
+        Assert.Equal(9, init.LoadedFlags.Count);
         Assert.All(init.LoadedFlags.Values, Assert.True);
         Assert.NotNull(ConfigHelper.GetPropCfg((int)Constant.Prop.Attack));
         Assert.NotEqual(0, GameEntry.Localization.StringCount);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kingtrail.Client.Config;
 using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
 using Kingtrail.Client.UI;
@@ -236,6 +237,26 @@ public sealed class UIGameWorldTests : IDisposable
         Assert.True(Hud.attackBtn.Interactable); // the sword's 1 s, not 1 s more as on the bar
         Assert.Equal(0f, cd.FillAmount);
         Assert.Equal(["attack"], Player.Calls);
+    }
+
+    [Theory]
+    [InlineData(2u, 1.6f)] // the cannoneer
+    [InlineData(3u, 1.3f)] // the knight
+    [InlineData(99u, 1f)] // a hero without a piece: the sword's
+    public void The_attack_button_cools_down_for_the_own_pieces_cooldown(uint hero, float coolDown)
+    {
+        Assert.True(ConfigParser.Parse(AssetUtility.GetConfigAsset("Piece"), RepoAssets.Text(AssetUtility.GetConfigAsset("Piece"))));
+        var player = new PlayerData();
+        player.Propertys.RoleModel = hero;
+        world.Forms.Host.DataNode.SetData(Constant.GlobalData.PlayerData, new VarPlayerData(player));
+
+        // the overlay's first step is taken at the press, so it frees a step early, as the server allows
+        world.Forms.Pointer.Click("UIWorld2/attackBtn");
+        world.Wait(coolDown - 0.25f);
+        Assert.False(Hud.attackBtn.Interactable);
+        world.Wait(0.25f);
+
+        Assert.True(Hud.attackBtn.Interactable);
     }
 
     [Fact]
