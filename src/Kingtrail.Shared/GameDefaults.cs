@@ -6,6 +6,9 @@ public static class GameDefaults
     /// <summary>The client's version, sent in the version check; the server's current version unless told otherwise.</summary>
     public const string Version = "Kingtrail.1.0";
 
+    /// <summary>The side of the square map, centred on 0: the server holds every position within it, the client draws its ground to it.</summary>
+    public const float WorldSize = 200f;
+
     public const int HttpPort = 8080;
 
     public const int TcpPort = 2800;

@@ -6,6 +6,7 @@ using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Framework.Resource;
 using Kingtrail.Framework.Scene;
+using Kingtrail.Shared;
 using Kingtrail.Shared.Config;
 using Kingtrail.Shared.Layout;
 
@@ -25,7 +26,7 @@ public static class GameWorldSceneTemplate
     public const string ShadowName = "Shadow";
 
     /// <summary>The server's default map: ±100 units around the centre.</summary>
-    public const float MapSize = 200f;
+    public const float MapSize = GameDefaults.WorldSize;
 
     public const float TileSize = 10f;
     public const float LineWidth = 0.3f;

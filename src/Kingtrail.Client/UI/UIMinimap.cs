@@ -5,6 +5,7 @@ using Kingtrail.Engine.Core;
 using Kingtrail.Engine.InputSystem;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Engine.UI;
+using Kingtrail.Shared;
 
 namespace Kingtrail.Client.UI;
 
@@ -17,7 +18,7 @@ namespace Kingtrail.Client.UI;
 public sealed class UIMinimap : Behaviour
 {
     /// <summary>The map the server runs by default, ±100 units around the centre.</summary>
-    public const float MapSize = 200f;
+    public const float MapSize = GameDefaults.WorldSize;
 
     /// <summary>Monsters belong to no camp.</summary>
     public static readonly Color MonsterColor = Color.FromBytes(150, 92, 200);

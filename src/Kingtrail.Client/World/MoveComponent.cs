@@ -4,6 +4,7 @@ using Kingtrail.Client.Network;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Network;
+using Kingtrail.Shared;
 using Ptm;
 using Vector3 = System.Numerics.Vector3;
 
@@ -21,6 +22,9 @@ public sealed class MoveComponent : BaseEntityComponent
     public const string InvalidUpdateError = "MoveUpdate with a position or rotation that is not finite, ignored: ";
 
     private const float minSyncDist = 0.1f;
+
+    // The server's default map, the one the world scene's ground is drawn to.
+    private const float MapHalf = GameDefaults.WorldSize / 2f;
 
     private readonly MoveData proxyMoveData = new();
     private bool bStopMove;
@@ -154,11 +158,13 @@ public sealed class MoveComponent : BaseEntityComponent
         }
     }
 
+    /// <summary>One step of the own pawn's walk, held on the map as the server holds it: at the edge it slides along it.</summary>
     public void UpdateLocalMoveData()
     {
         var position = Transform.Position;
         Transform.LookAt(position + localVelocity);
-        Transform.Position = position + (localVelocity * Time.DeltaTime * Speed);
+        var next = position + (localVelocity * Time.DeltaTime * Speed);
+        Transform.Position = new Vector3(Math.Clamp(next.X, -MapHalf, MapHalf), next.Y, Math.Clamp(next.Z, -MapHalf, MapHalf));
     }
 
     public void SyncMove()

@@ -59,7 +59,7 @@ public sealed record GameServerOptions
     /// a world plays the same every time.
     /// </summary>
     public int? WorldSeed { get; init; }
-    public float WorldSize { get; init; } = 200;
+    public float WorldSize { get; init; } = GameDefaults.WorldSize;
     public string CurrentVersion { get; init; } = GameDefaults.Version;
     public string DownloadPageUrl { get; init; } = GameDefaults.DownloadPage;
 

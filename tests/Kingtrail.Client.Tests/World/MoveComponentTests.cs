@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kingtrail.Client.Network;
 using Kingtrail.Client.World;
+using Kingtrail.Shared;
 using Ptm;
 using Vector3 = System.Numerics.Vector3;
 
@@ -65,6 +66,23 @@ public sealed class MoveComponentTests
         world.Tick(8);
 
         Assert.Empty(world.Peer.TakeSent());
+    }
+
+    [Fact]
+    public void WalkingWestPastTheEdge_StopsOnTheEdgeAsTheServerHoldsIt_AndReportsTheEdge()
+    {
+        using var world = new WorldFixture();
+        var move = Controller(world, speed: 10, pos: new Vector3(-95f, 0f, 3f));
+        move.LocalMoveCallback(new Vector2(-1f, 0f), false);
+        world.Tick(32);
+        move.LocalMoveCallback(Vector2.Zero, true);
+        world.Tick(4);
+
+        Assert.Equal(-GameDefaults.WorldSize / 2f, move.Transform.Position.X);
+        Assert.Equal(3f, move.Transform.Position.Z);
+        var sent = world.Peer.TakeSent().Cast<MoveReq>().ToList();
+        Assert.All(sent, m => Assert.True(m.Pos.X >= -GameDefaults.WorldSize / 2f));
+        Assert.Equal(-GameDefaults.WorldSize / 2f, sent[^1].Pos.X);
     }
 
     [Fact]
@@ -173,10 +191,10 @@ public sealed class MoveComponentTests
         Assert.Empty(world.Peer.TakeSent());
     }
 
-    private static MoveComponent Controller(WorldFixture world, uint speed)
+    private static MoveComponent Controller(WorldFixture world, uint speed, Vector3 pos = default)
     {
         _ = world.Peer; // the channel "main" exists before the pawn takes it
-        var move = world.ShowWithSpeed(1, speed, isPlayer: true).MoveComp!;
+        var move = world.ShowWithSpeed(1, speed, isPlayer: true, pos: pos).MoveComp!;
         move.SetController();
         return move;
     }
