@@ -232,12 +232,19 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
     }
 
     /// <summary>
-    /// The record was decoded before the pawn listened to it, so what a later sync of the same values
-    /// would show is shown here: the flag carried, and a corpse lying dead without dying again.
+    /// An entering record was decoded before the pawn listened to it, so what a later sync of the same
+    /// values would show is shown here: the flag carried, and a corpse lying dead without dying again.
+    /// The own pawn's record is the player record kept from its last stay, which the server brings up
+    /// to date after the cell entry, so it shows nothing of it here.
     /// </summary>
     private void ShowEnteringState()
     {
-        if (data!.Propertys.HasFlag)
+        if (data!.IsPlayer)
+        {
+            return;
+        }
+
+        if (data.Propertys.HasFlag)
         {
             AttachFlag(true);
         }

@@ -129,7 +129,7 @@ public sealed class PawnEntityTests
     }
 
     [Fact]
-    public void APawnShownCarryingTheFlagOrDead_ShowsItAtOnce()
+    public void AnotherPawnShownCarryingTheFlagOrDead_ShowsItAtOnce_ButTheOwnPawnsKeptRecordDoesNot()
     {
         using var world = new WorldFixture();
         var carrier = new PawnData();
@@ -138,13 +138,18 @@ public sealed class PawnEntityTests
         var corpse = new PawnData();
         corpse.Propertys.State = (uint)Ptm.EPawnStatus.Dead;
 
-        var (flagged, dead) = (world.Show(9, carrier), world.Show(10, corpse));
+        var stale = new PawnData { IsPlayer = true }; // the own record as the last stay left it
+        stale.Propertys.State = (uint)Ptm.EPawnStatus.Dead;
+
+        var (flagged, dead, own) = (world.Show(9, carrier), world.Show(10, corpse), world.Show(11, stale));
         world.Tick(2);
 
         Assert.NotNull(flagged.FlagObj);
         Assert.True(flagged.Model!.ActiveSelf);
         Assert.True(dead.IsShownDead);
         Assert.False(dead.Model!.ActiveSelf);
+        Assert.False(own.IsShownDead);
+        Assert.True(own.Model!.ActiveSelf);
     }
 
     [Theory]
