@@ -28,11 +28,17 @@ public sealed class TwoClients : IAsyncDisposable
 
     /// <summary>Starts the server and both clients, signing in as the two devices.</summary>
     /// <param name="world">Assets for both sides instead of the repository's.</param>
-    public static async Task<TwoClients> StartAsync(string firstDevice, string secondDevice, CompactWorld? world = null)
+    /// <param name="configure">Changes the server's options (after the world's data folder is set).</param>
+    public static async Task<TwoClients> StartAsync(string firstDevice, string secondDevice, CompactWorld? world = null,
+        Func<Server.Settings.GameServerOptions, Server.Settings.GameServerOptions>? configure = null)
     {
         var first = new ClientRun();
         var second = new ClientRun();
-        var server = await TestServer.StartAsync(first.DatabasePath, configure: world is null ? null : options => options with { DataFolder = world.DataFolder });
+        var server = await TestServer.StartAsync(first.DatabasePath, configure: options =>
+        {
+            var placed = world is null ? options : options with { DataFolder = world.DataFolder };
+            return configure?.Invoke(placed) ?? placed;
+        });
         first.Start(server.HttpPort, server.TcpPort, firstDevice, world?.Root);
         second.Start(server.HttpPort, server.TcpPort, secondDevice, world?.Root);
         return new TwoClients(server, first, second);
@@ -83,12 +89,12 @@ public sealed class TwoClients : IAsyncDisposable
         Assert.True(HoldsForBoth(condition), $"not reached within {frames} frames; procedures: {Where(First)}, {Where(Second)}");
     }
 
-    /// <summary>Exactly <paramref name="count"/> frames of each client in turn.</summary>
-    public void Frames(int count)
+    /// <summary>Exactly <paramref name="count"/> frames of each client in turn; unpaced for a server on a manual clock driven by the caller.</summary>
+    public void Frames(int count, bool pace = true)
     {
         for (var i = 0; i < count; i++)
         {
-            Round();
+            Round(pace);
         }
     }
 
@@ -105,11 +111,18 @@ public sealed class TwoClients : IAsyncDisposable
 
     private bool HoldsForBoth(Func<ClientRun, bool> condition) => On(First, () => condition(First)) && On(Second, () => condition(Second));
 
-    private void Round()
+    private void Round(bool pace = true)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        Started(First).Tick();
-        Started(Second).Tick();
-        ClientRun.Pace(started, realTime: true);
+        foreach (var run in Both)
+        {
+            Started(run).Tick();
+            run.AfterFrame?.Invoke();
+        }
+
+        if (pace)
+        {
+            ClientRun.Pace(started, realTime: true);
+        }
     }
 }
