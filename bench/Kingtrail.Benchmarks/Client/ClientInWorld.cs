@@ -65,6 +65,9 @@ internal sealed class ClientInWorld : IAsyncDisposable
     /// <summary>Hands the client an EntityAOIS as its channel would.</summary>
     public void Deliver(EntityAOIS msg) => App.Host.Event.Fire(this, new ClientEventArgs((int)ECmd.CmdEntityAois, msg));
 
+    /// <summary>Hands the client a property sync as its channel would.</summary>
+    public void Deliver(PropsSyncClient msg) => App.Host.Event.Fire(this, new ClientEventArgs((int)ECmd.CmdPropsSyncClient, msg));
+
     /// <summary>An enter record of a chess piece of either camp by turns, <paramref name="i"/> choosing its name, camp, piece and state.</summary>
     public static ByteString PawnEnter(int i, ulong entityId, string entityType, uint hp, Ptm.Vector3 pos)
     {

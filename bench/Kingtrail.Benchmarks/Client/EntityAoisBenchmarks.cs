@@ -2,22 +2,24 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Google.Protobuf;
 using Kingtrail.Client.Entry;
+using Kingtrail.Protocol.Blobs;
 using Ptm;
 
 namespace Kingtrail.Benchmarks.Client;
 
 /// <summary>
 /// The client in the world (signed in to the reference server in-process) taking one EntityAOIS of
-/// 500 enter records, frame by frame: the first takes the message in, the next ones apply 200 records
-/// each (their pawns built in that frame, their chess-piece models and floating bars in the next).
-/// Each figure is one frame; the aim is under 33 ms each. Every iteration brings new server ids and
-/// takes them away afterwards, so the pooled pawn objects are reused as in play.
+/// 1,000 enter records with a property sync for each of them right behind it, frame by frame: the
+/// first takes them in, the next ones apply 200 records each and the syncs kept for them (their pawns
+/// built in that frame, their chess-piece models and floating bars in the next). Each figure is one
+/// frame; the aim is under 33 ms each. Every iteration brings new server ids and takes them away
+/// afterwards, so the pooled pawn objects are reused as in play.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 15)]
 [MaxColumn]
 public class EntityAoisBenchmarks
 {
-    private const int Records = 500;
+    private const int Records = 1000;
 
     private ClientInWorld client = null!;
     private ulong nextId = 1_000_000;
@@ -30,13 +32,18 @@ public class EntityAoisBenchmarks
     public async Task Cleanup() => await client.DisposeAsync();
 
     /// <summary>Which frame since the message arrived is measured: 1 takes it in, the next ones build its pawns and models.</summary>
-    [Params(1, 2, 3, 4, 5)]
+    [Params(1, 2, 3, 4, 5, 6, 7)]
     public int Frame { get; set; }
 
     [IterationSetup]
     public void DeliverAndCatchUp()
     {
         client.Deliver(Enters());
+        foreach (var sync in Syncs())
+        {
+            client.Deliver(sync);
+        }
+
         for (var i = 1; i < Frame; i++)
         {
             client.Tick();
@@ -46,7 +53,7 @@ public class EntityAoisBenchmarks
     [IterationCleanup]
     public void TakeThemAway()
     {
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < 8; i++)
         {
             client.Tick();
         }
@@ -66,6 +73,16 @@ public class EntityAoisBenchmarks
 
     [Benchmark]
     public void OneFrame() => client.Tick();
+
+    /// <summary>A new HP for each of the iteration's pawns, as a fight round them would bring.</summary>
+    private IEnumerable<PropsSyncClient> Syncs()
+    {
+        var blob = new PropertyBlobWriter().WriteUInt32("HP", 2);
+        for (var i = 0; i < Records; i++)
+        {
+            yield return new PropsSyncClient { EntityID = firstOfIteration + (ulong)i, Num = blob.Count, Data = blob.ToByteString() };
+        }
+    }
 
     private EntityAOIS Enters()
     {
