@@ -24,8 +24,8 @@ namespace Kingtrail.EndToEnd.Tests;
 /// once. At ten checkpoints over 60 simulated seconds the clients stop and the world's clock stands,
 /// and each client's picture (its world dump) must come to equal the server's state of every entity
 /// in that client's area: position within half a unit (within one report's travel of a pawn still
-/// moving or struck down on the move), HP, camp, flag, death, and the glyph shown exactly when the
-/// server reveals the chess type. A monster's position is not compared: the server tells its goal,
+/// moving or struck down on the move), HP, camp, flag, death, and a piece's glyph shown exactly when
+/// the server reveals the chess type. A monster's position is not compared: the server tells its goal,
 /// not where it is on the way, and a stopped clock stops it on the way.
 /// </summary>
 public sealed class WorldTruthTests
@@ -291,6 +291,11 @@ public sealed class WorldTruthTests
         Expect("flag", props.HasFlag, seen.GetProperty("flag").GetBoolean());
         Expect("dead", dead, seen.GetProperty("dead").GetBoolean());
         Expect("visible", !dead, seen.GetProperty("visible").GetBoolean());
+        if (entity is Monster)
+        {
+            return; // no chess piece: it wears its kind's model, without a glyph
+        }
+
         var revealed = isOwn || props.ShowChessState == (uint)EShowChessState.ShowStateShow;
         Expect("glyph", revealed ? PawnMeshData.GlyphOf(props.ChessType) ?? PawnMeshData.HiddenGlyph : PawnMeshData.HiddenGlyph, seen.GetProperty("glyph").GetString());
     }
