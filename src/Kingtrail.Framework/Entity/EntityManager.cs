@@ -10,6 +10,8 @@ namespace Kingtrail.Framework.Entity;
 /// Shows entities by an id the game chooses: loads the object template, builds (or reuses) the
 /// object under its group's root, adds the logic, and fires a success or failure event. A show
 /// completes in a later update; hiding an entity that is still loading cancels it, so no success follows.
+/// Building spends at most <see cref="BuildBudget"/> of a frame (at least one build a frame), so a
+/// crowd shown at once is built over the next frames, in the order it was asked for.
 /// </summary>
 public sealed class EntityManager
 {
@@ -21,6 +23,7 @@ public sealed class EntityManager
     private readonly Dictionary<int, PendingShow> loading = new();
     private readonly LoadAssetCallbacks templateCallbacks;
     private readonly List<EntityLogic> updateBuffer = new();
+    private readonly Queue<LoadedShow> waitingToBuild = new();
     private GameObject? instanceRoot;
 
     public EntityManager(ResourceManager resources, EventManager events, ObjectPoolManager pools)
@@ -32,6 +35,12 @@ public sealed class EntityManager
     }
 
     public int EntityCount => shown.Count;
+
+    /// <summary>How much of a frame building entities may take; the rest of the shows wait for the next frames.</summary>
+    public TimeSpan BuildBudget { get; set; } = TimeSpan.FromMilliseconds(3);
+
+    /// <summary>The clock the build budget is spent on.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>Shows asked for and not yet complete.</summary>
     public int LoadingEntityCount => loading.Count;
@@ -114,6 +123,8 @@ public sealed class EntityManager
 
     public void Update(float elapseSeconds, float realElapseSeconds)
     {
+        BuildWithinBudget();
+
         updateBuffer.Clear();
         updateBuffer.AddRange(shown.Values);
         foreach (var entity in updateBuffer)
@@ -130,6 +141,7 @@ public sealed class EntityManager
     /// <summary>Hides everything and drops the groups and their instances.</summary>
     public void Shutdown()
     {
+        waitingToBuild.Clear();
         HideAllLoadingEntities();
         HideAllLoadedEntities();
         foreach (var group in groups.Values)
@@ -168,6 +180,36 @@ public sealed class EntityManager
             return;
         }
 
+        waitingToBuild.Enqueue(new LoadedShow(assetName, template, duration, show));
+    }
+
+    private void BuildWithinBudget()
+    {
+        var spent = 0L;
+        var budget = (long)(BuildBudget.TotalSeconds * Clock.TimestampFrequency);
+        var built = false;
+        while ((!built || spent < budget) && waitingToBuild.TryDequeue(out var next))
+        {
+            if (!IsStillWanted(next.Show))
+            {
+                continue; // hidden while it waited to be built
+            }
+
+            var started = Clock.GetTimestamp();
+            built = true;
+            try
+            {
+                Build(next.AssetName, next.Template, next.Duration, next.Show);
+            }
+            finally
+            {
+                spent += Clock.GetTimestamp() - started;
+            }
+        }
+    }
+
+    private void Build(string assetName, Template template, float duration, PendingShow show)
+    {
         var poolKey = $"{assetName}|{show.LogicType.FullName}";
         var instance = show.Group.Instances.Spawn(poolKey);
         var isNew = instance == null;
@@ -243,6 +285,8 @@ public sealed class EntityManager
         entity.Transform.SetParent(entity.EntityGroup!.Root.Transform, worldPositionStays: false);
         entity.EntityGroup.Instances.Unspawn(entity.GameObject);
     }
+
+    private sealed record LoadedShow(string AssetName, Template Template, float Duration, PendingShow Show);
 
     private sealed record PendingShow(int EntityId, string AssetName, EntityGroup Group, Type LogicType, Func<GameObject, EntityLogic> AddLogic, object? UserData);
 }

@@ -202,6 +202,39 @@ public sealed class GameWorldTests
     }
 
     [Fact]
+    public void ACrowdOf500_IsBuiltOverFramesByTheBuildBudget_InArrivalOrder_WithItsKeptUpdatesApplied()
+    {
+        using var visit = new WorldVisit();
+        visit.EnterCell(Spawn);
+        var ids = Enumerable.Range(0, 500).Select(i => 1000 + (ulong)i).ToArray();
+        var records = ids.Select(id => Enter(id, "Monster", new Vector3(id % 100, 0f, 0f), new PropertyBlobWriter().WriteUInt32("Speed", 60).WriteUInt32("HP", 3))).ToArray();
+        var to = new Vector3(50f, 0f, 5f);
+        visit.BuildClock.Step = TimeSpan.FromMilliseconds(0.5); // each build costs half a millisecond: six fit in the budget
+
+        GameEntry.Event.Fire(this, new Kingtrail.Client.Network.EventArgs((int)ECmd.CmdEntityAois, Message(records)));
+        visit.Deliver(ECmd.CmdPropsSyncClient, Sync(1499, 2), frames: 0);
+        visit.Deliver(ECmd.CmdMoveUpdate, new MoveUpdate { EntityID = 1499, Pos = MsgHelper.ToMsgVector3(to), Stoped = true }, frames: 0);
+        visit.Deliver(ECmd.CmdPropsSyncClient, Sync(1499, 1), frames: 0);
+
+        var builtByFrame = new List<int>();
+        for (var shown = 0; shown < ids.Length && builtByFrame.Count < 200;)
+        {
+            visit.Client.Tick(1);
+            var now = ids.Count(id => EntityIDMap.GetEntity(GameEntry.Entity, id) is not null);
+            Assert.All(ids[..now], id => Assert.NotNull(EntityIDMap.GetEntity(GameEntry.Entity, id))); // in arrival order
+            builtByFrame.Add(now - shown);
+            shown = now;
+        }
+
+        Assert.Equal(ids.Length, builtByFrame.Sum());
+        Assert.True(builtByFrame.Max() <= 6, string.Join(",", builtByFrame));
+        Assert.True(builtByFrame.Count >= ids.Length / 6);
+        visit.Client.Tick(60);
+        Assert.Equal((1u, to), (Pawn(1499).Propertys.Hp, Pawn(1499).Transform.Position));
+        Assert.Empty(visit.Client.LogSink.Errors);
+    }
+
+    [Fact]
     public void ASecondEnterOfAShownEntity_ReplacesIt_WithOneMappingAndOnePawn()
     {
         using var visit = new WorldVisit();

@@ -26,10 +26,14 @@ internal sealed class WorldVisit : IDisposable
     public WorldVisit(string? assetRoot = null)
     {
         Client = new ClientHarness(assetRoot: assetRoot);
+        GameEntry.Entity.Clock = BuildClock; // frozen unless a test steps it: builds then never run out of budget
         Client.SignInToLobby(Reply, OwnId, new PropertyBlobWriter().WriteString("Name", "Ann").WriteUInt32("Camp", 1).WriteUInt32("Speed", 8));
     }
 
     public ClientHarness Client { get; }
+
+    /// <summary>The clock the entity manager's build budget is spent on.</summary>
+    public SteppingClock BuildClock { get; } = new();
 
     public ProcedureGameWorld World => Client.App.Host.Procedure.GetProcedure<ProcedureGameWorld>();
 

@@ -137,7 +137,56 @@ public sealed class EntityManagerTests : HostTest
         Assert.Equal(2, Fired.Count);
     }
 
+    [Fact]
+    public void ACrowdIsBuiltOverFramesByTheBuildBudget_InTheOrderAsked_SkippingOnesHiddenWhileWaiting()
+    {
+        // every reading of the clock is a millisecond later: each build costs one
+        Host.Entity.Clock = new SteppingClock(TimeSpan.FromMilliseconds(1));
+        Host.Entity.BuildBudget = TimeSpan.FromMilliseconds(3);
+        for (var id = 1; id <= 8; id++)
+        {
+            Host.Entity.ShowEntity<Logic>(id, Pawn, Group, id);
+        }
+
+        var builtByFrame = new List<int>();
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Tick();
+            builtByFrame.Add(Host.Entity.EntityCount);
+            if (frame == 0)
+            {
+                Host.Entity.HideEntity(5);
+            }
+        }
+
+        Assert.Equal(new[] { 3, 6, 7 }, builtByFrame);
+        Assert.Equal(new[] { 1, 2, 3, 4, 6, 7, 8 }, Lifecycle().Where(c => c.StartsWith("Show")).Select(c => int.Parse(c[5..])));
+        Assert.False(Host.Entity.IsLoadingEntity(5));
+    }
+
+    [Fact]
+    public void OneBuildOverTheWholeBudget_StillLetsOneEntityBeBuiltEachFrame()
+    {
+        Host.Entity.Clock = new SteppingClock(TimeSpan.FromMilliseconds(50));
+        Host.Entity.ShowEntity<Logic>(1, Pawn, Group);
+        Host.Entity.ShowEntity<Logic>(2, Pawn, Group);
+
+        Tick();
+        Assert.Equal(1, Host.Entity.EntityCount);
+        Tick();
+        Assert.Equal(2, Host.Entity.EntityCount);
+    }
+
     private static IEnumerable<string> Lifecycle() => Calls.Where(c => c != "Update");
+
+    private sealed class SteppingClock(TimeSpan step) : TimeProvider
+    {
+        private long ticks;
+
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+        public override long GetTimestamp() => ticks += step.Ticks;
+    }
 
     private sealed class Logic : EntityLogic
     {
