@@ -10,9 +10,9 @@ namespace Kingtrail.Benchmarks.Client;
 /// <summary>
 /// The client in the world (signed in to the reference server in-process) taking one EntityAOIS of
 /// 1,000 enter records with a property sync for each of them right behind it, frame by frame: the
-/// first takes them in, the next ones apply 200 records each and the syncs kept for them (their pawns
-/// built in that frame, their chess-piece models and floating bars in the next). Each figure is one
-/// frame; the aim is under 33 ms each. Every iteration brings new server ids and takes them away
+/// first takes them in, the next ones apply 200 records each and the syncs kept for them, their pawns
+/// built within the entity manager's budget of a frame (their chess-piece models and floating bars in
+/// the frame after). Each figure is one frame; the aim is under 4 ms of arrival work each. Every iteration brings new server ids and takes them away
 /// afterwards, so the pooled pawn objects are reused as in play.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 15)]
@@ -24,6 +24,7 @@ public class EntityAoisBenchmarks
     private ClientInWorld client = null!;
     private ulong nextId = 1_000_000;
     private ulong firstOfIteration;
+    private int shownBefore;
 
     [GlobalSetup]
     public async Task Setup() => client = await ClientInWorld.StartAsync("bench-aoi");
@@ -32,12 +33,13 @@ public class EntityAoisBenchmarks
     public async Task Cleanup() => await client.DisposeAsync();
 
     /// <summary>Which frame since the message arrived is measured: 1 takes it in, the next ones build its pawns and models.</summary>
-    [Params(1, 2, 3, 4, 5, 6, 7)]
+    [Params(1, 2, 3, 4, 6, 8, 12, 16, 24)]
     public int Frame { get; set; }
 
     [IterationSetup]
     public void DeliverAndCatchUp()
     {
+        shownBefore = client.App.Host.Entity.EntityCount;
         client.Deliver(Enters());
         foreach (var sync in Syncs())
         {
@@ -53,11 +55,12 @@ public class EntityAoisBenchmarks
     [IterationCleanup]
     public void TakeThemAway()
     {
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < 300 && client.App.Host.Entity.EntityCount < shownBefore + Records; i++)
         {
             client.Tick();
         }
 
+        client.Tick();
         var leaves = new EntityAOIS { Num = Records };
         for (var i = 0; i < Records; i++)
         {
