@@ -1,10 +1,12 @@
 using Kingtrail.Client.Diagnostics;
 using Kingtrail.Client.Entry;
+using Kingtrail.Client.Network.Recording;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
 using Kingtrail.Client.UI.Adverts;
 using Kingtrail.Engine.Core;
+using Kingtrail.Engine.Logging;
 using Kingtrail.Engine.Physics;
 using Kingtrail.Framework;
 using Kingtrail.Framework.Hosting;
@@ -20,13 +22,26 @@ namespace Kingtrail.Client.App;
 /// </summary>
 public sealed class ClientApp : IDisposable
 {
+    private readonly SessionTap tap;
     private bool quit;
+    private readonly ReplayDriver? replayDriver;
 
     /// <param name="webRequestHandler">Where the login's request goes instead of the network: a test's stub server.</param>
     /// <param name="settings">The setting store, read already (the desktop's window needs it first); else the options' file is read.</param>
-    public ClientApp(ClientOptions options, GameBackends? backends = null, Language? systemLanguage = null, HttpMessageHandler? webRequestHandler = null, SettingManager? settings = null)
+    /// <param name="tap">A recorder on the session, or a replay to play instead of the server.</param>
+    public ClientApp(ClientOptions options, GameBackends? backends = null, Language? systemLanguage = null, HttpMessageHandler? webRequestHandler = null, SettingManager? settings = null, SessionTap? tap = null)
     {
         ArgumentNullException.ThrowIfNull(options);
+        this.tap = tap ?? new SessionTap();
+        if (this.tap.Replay is { } replayed)
+        {
+            webRequestHandler = new ReplayLoginHandler(replayed.Log);
+        }
+        else if (this.tap.Recorder is { } recorder)
+        {
+            webRequestHandler = new RecordingLoginHandler(recorder, webRequestHandler ?? new SocketsHttpHandler());
+        }
+
         Host = new GameHost(new GameHostOptions
         {
             AssetRoot = options.AssetRoot,
@@ -50,6 +65,16 @@ public sealed class ClientApp : IDisposable
         LobbySceneTemplate.CreateCamera(Root.Transform);
         Root.AddComponent<UIPadMenu>();
         GameEntry.Start(Host, Root, Options);
+        SessionTap.Use(this.tap);
+        replayDriver = this.tap.Replay is { } played ? new ReplayDriver(Host, played) : null;
+        if (this.tap.Recorder is { } sessionRecorder)
+        {
+            CrashReporter.WriteBeside(crashFile =>
+            {
+                using var ring = File.Create(Path.ChangeExtension(crashFile, ".ktrec"));
+                sessionRecorder.WriteRing(ring);
+            });
+        }
         MonetizatioUtility.Create(Root, new DesktopAdvertService(), Options.AdvertGameId);
 
         Host.Procedure.Initialize(
@@ -78,6 +103,7 @@ public sealed class ClientApp : IDisposable
         try
         {
             Host.Tick(deltaSeconds);
+            replayDriver?.AfterFrame();
         }
         catch (Exception exception)
         {
@@ -86,6 +112,9 @@ public sealed class ClientApp : IDisposable
             throw;
         }
     }
+
+    /// <summary>The replay has run out and said so; false when this is no replay.</summary>
+    public bool ReplayEnded => replayDriver?.EndTold ?? false;
 
     /// <summary>Makes this client's host current, for a test that looks at one client between frames of another.</summary>
     public void MakeCurrent() => Host.MakeCurrent();

@@ -74,6 +74,16 @@ public static partial class CrashReporter
         };
     }
 
+    /// <summary>Has every crash file of this client followed by what <paramref name="write"/> saves, given the crash file's path.</summary>
+    public static void WriteBeside(Action<string> write)
+    {
+        var settings = Settings;
+        lock (settings.Gate)
+        {
+            settings.WriteBeside = write;
+        }
+    }
+
     /// <summary>Writes a crash file for <paramref name="exception"/>; the path, or null while the reporter is off or the file cannot be written.</summary>
     public static string? Report(Exception exception, string source = "frame") => Report(Settings, exception, source);
 
@@ -83,6 +93,7 @@ public static partial class CrashReporter
         string id;
         string folder;
         bool debugMode;
+        Action<string>? writeBeside;
         lock (settings.Gate)
         {
             if (settings.AppId is null)
@@ -93,6 +104,7 @@ public static partial class CrashReporter
             id = settings.AppId;
             folder = settings.Folder;
             debugMode = settings.DebugMode;
+            writeBeside = settings.WriteBeside;
         }
 
         var now = DateTime.UtcNow;
@@ -118,6 +130,15 @@ public static partial class CrashReporter
         if (debugMode)
         {
             Log.Error(text);
+        }
+
+        try
+        {
+            writeBeside?.Invoke(path);
+        }
+        catch (Exception besideFailure) when (besideFailure is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("beside the crash report, not written: " + besideFailure.Message);
         }
 
         return path;

@@ -8,4 +8,5 @@ internal sealed class CrashReporterSettings
     public string Folder = CrashReporter.DefaultCrashFolder();
     public bool DebugMode;
     public bool HandlerEnabled;
+    public Action<string>? WriteBeside;
 }

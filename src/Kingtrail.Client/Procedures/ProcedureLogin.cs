@@ -4,6 +4,7 @@ using System.Net;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Kingtrail.Client.Network;
+using Kingtrail.Client.Network.Recording;
 using Kingtrail.Client.UI;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Logging;
@@ -183,9 +184,10 @@ public sealed partial class ProcedureLogin : ProcedureBase
     {
         DropChannel();
         waitSeconds = 0f;
-        MainChannel = GameEntry.Network.CreateNetworkChannel(Constant.Network.MainChannel, new NetworkChannelHelper());
+        var tap = SessionTap.Current;
+        MainChannel = GameEntry.Network.CreateNetworkChannel(Constant.Network.MainChannel, tap.Wrap(new NetworkChannelHelper()));
         ClientAPI.Reset();
-        MainChannel.Connect(GameEntry.Options.TcpAddress ?? GameEntry.Options.ServerAddress, GameEntry.Options.TcpPort);
+        tap.Start(MainChannel, GameEntry.Options.TcpAddress ?? GameEntry.Options.ServerAddress, GameEntry.Options.TcpPort);
     }
 
     private void DropChannel()

@@ -37,6 +37,12 @@ public interface INetworkChannel
     /// <inheritdoc cref="Connect(IPAddress, int)"/>
     void Connect(string host, int port);
 
+    /// <summary>
+    /// Opens the channel on a stream of frames instead of a socket (a recorded session played back):
+    /// they are received as from a peer; what is sent goes nowhere. The channel disposes the stream.
+    /// </summary>
+    void Open(Stream source);
+
     /// <summary>Queues the packet; the channel's next update serializes and writes it.</summary>
     void Send<T>(T packet)
         where T : Packet;

@@ -17,6 +17,9 @@ public sealed partial class NetworkChannel
 
         public Socket? Socket { get; private set; }
 
+        /// <summary>The stream a channel opened on instead of a socket.</summary>
+        private Stream? source;
+
         public CancellationToken Token => cancellation.Token;
 
         public bool IsConnected => Volatile.Read(ref state) == Open;
@@ -49,6 +52,12 @@ public sealed partial class NetworkChannel
             return Interlocked.CompareExchange(ref state, Open, Connecting) == Connecting;
         }
 
+        public bool TryOpen(Stream stream)
+        {
+            source = stream;
+            return Interlocked.CompareExchange(ref state, Open, Connecting) == Connecting;
+        }
+
         public bool TryClose(bool locally)
         {
             if (Interlocked.Exchange(ref state, Closed) == Closed)
@@ -73,6 +82,7 @@ public sealed partial class NetworkChannel
                 socket.Dispose();
             }
 
+            source?.Dispose();
             return true;
         }
     }

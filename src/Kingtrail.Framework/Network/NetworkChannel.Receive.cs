@@ -31,7 +31,7 @@ public sealed partial class NetworkChannel
         }
 
         Enqueue(current, new NetworkConnectedEventArgs(this));
-        await ReceiveAsync(current, socket);
+        await ReceiveAsync(current, new NetworkStream(socket, ownsSocket: false));
     }
 
     private static async Task<Socket> ConnectAsync(IPAddress[] addresses, int port, CancellationToken token)
@@ -64,10 +64,10 @@ public sealed partial class NetworkChannel
         throw failure ?? new SocketException((int)SocketError.HostNotFound);
     }
 
-    private async Task ReceiveAsync(Connection current, Socket socket)
+    private async Task ReceiveAsync(Connection current, Stream source)
     {
         // Buffered: small frames come many to a read instead of two reads each.
-        await using var stream = new BufferedStream(new NetworkStream(socket, ownsSocket: false), ReceiveBufferSize);
+        await using var stream = new BufferedStream(source, ReceiveBufferSize);
         var header = new byte[helper.PacketHeaderLength];
         using var headerStream = new MemoryStream(header, writable: false);
         using var body = new MemoryStream();

@@ -99,6 +99,23 @@ public sealed partial class NetworkChannel : INetworkChannel
         Start(token => Dns.GetHostAddressesAsync(host, token), port);
     }
 
+    public void Open(Stream source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (connection is { IsClosed: false })
+        {
+            source.Dispose();
+            RaiseError(NetworkErrorCode.ConnectError, $"Channel '{Name}' is already connected or connecting.");
+            return;
+        }
+
+        var started = new Connection(time.GetTimestamp());
+        connection = started;
+        started.TryOpen(source);
+        Enqueue(started, new NetworkConnectedEventArgs(this));
+        _ = Task.Run(() => ReceiveAsync(started, source));
+    }
+
     public void Send<T>(T packet)
         where T : Packet
     {
@@ -235,9 +252,16 @@ public sealed partial class NetworkChannel : INetworkChannel
         }
 
         var length = (int)sendBuffer.Length;
+        if (current.Socket is null)
+        {
+            // a stream source has no peer to write to
+            sentFrames += frames;
+            return;
+        }
+
         try
         {
-            current.Socket!.Send(sendBuffer.GetBuffer(), 0, length, SocketFlags.None);
+            current.Socket.Send(sendBuffer.GetBuffer(), 0, length, SocketFlags.None);
         }
         catch (Exception exception) when (exception is SocketException or ObjectDisposedException)
         {

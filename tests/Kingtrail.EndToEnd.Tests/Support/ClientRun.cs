@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kingtrail.Client.App;
 using Kingtrail.Client.Entry;
+using Kingtrail.Client.Network.Recording;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework;
@@ -33,7 +34,8 @@ public sealed class ClientRun : IDisposable
     public Action? AfterFrame { get; set; }
 
     /// <param name="assetRoot">The folder that holds "Assets"; none takes the repository's.</param>
-    public ClientApp Start(int httpPort, int tcpPort, string deviceId = "e2e-device", string? assetRoot = null)
+    /// <param name="tap">A recorder on the session, or a replay instead of the server.</param>
+    public ClientApp Start(int httpPort, int tcpPort, string deviceId = "e2e-device", string? assetRoot = null, SessionTap? tap = null)
     {
         // a host logs where the engine current at its making logs: one with only this run's sink
         new EngineContext().MakeCurrent();
@@ -49,7 +51,8 @@ public sealed class ClientRun : IDisposable
                 DeviceId = deviceId,
                 LoginTimeout = TimeSpan.FromSeconds(3),
             },
-            systemLanguage: Language.ChineseSimplified);
+            systemLanguage: Language.ChineseSimplified,
+            tap: tap);
         return App;
     }
 

@@ -1,4 +1,5 @@
 using Kingtrail.Client.Entry;
+using Kingtrail.Client.Network.Recording;
 using Kingtrail.Client.Templates;
 using Kingtrail.Client.UI;
 using Kingtrail.Client.World;
@@ -16,18 +17,18 @@ public static class LobbySteps
     public static INetworkChannel MainChannel => GameEntry.Network.GetNetworkChannel(Constant.Network.MainChannel)!;
 
     /// <summary>Signs in as a new device (with the assets under <paramref name="assetRoot"/>, if given) and waits for the set-name panel over the lobby.</summary>
-    public static UISetNamePanel SignInNew(ClientRun run, TestServer server, string deviceId, string? assetRoot = null)
+    public static UISetNamePanel SignInNew(ClientRun run, TestServer server, string deviceId, string? assetRoot = null, SessionTap? tap = null)
     {
-        var app = run.Start(server.HttpPort, server.TcpPort, deviceId, assetRoot);
+        var app = run.Start(server.HttpPort, server.TcpPort, deviceId, assetRoot, tap);
         run.TickUntil(() => FormOrNull<UISetNamePanel>(SetNameTemplate.Name) is not null && FormOrNull<UILobby>(LobbyTemplate.Name) is not null);
         run.Frames(3); // the panel fades in before it takes presses
         return Form<UISetNamePanel>(SetNameTemplate.Name);
     }
 
     /// <summary>A new player in the lobby whose name the server has accepted.</summary>
-    public static PlayerData EnterNamed(ClientRun run, TestServer server, string deviceId, string name, string? assetRoot = null)
+    public static PlayerData EnterNamed(ClientRun run, TestServer server, string deviceId, string name, string? assetRoot = null, SessionTap? tap = null)
     {
-        var panel = SignInNew(run, server, deviceId, assetRoot);
+        var panel = SignInNew(run, server, deviceId, assetRoot, tap);
         panel.nameField.Text = name;
         panel.OnClickRequestSetName();
         run.TickUntil(() => FormOrNull<UISetNamePanel>(SetNameTemplate.Name) is null && Player.Propertys.Name == name);

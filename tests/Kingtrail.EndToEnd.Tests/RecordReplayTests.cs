@@ -1,0 +1,113 @@
+using System.Text.Json.Nodes;
+using Kingtrail.Client.Network.Recording;
+using Kingtrail.Client.Procedures;
+using Kingtrail.EndToEnd.Tests.Support;
+using Kingtrail.Engine.InputSystem;
+using Kingtrail.Engine.Scripting;
+using static Kingtrail.EndToEnd.Tests.Support.LobbySteps;
+using static Kingtrail.EndToEnd.Tests.Support.WorldSteps;
+
+namespace Kingtrail.EndToEnd.Tests;
+
+/// <summary>A round against the real server is recorded; played back with no server, the world looks the same at the same moments.</summary>
+public sealed class RecordReplayTests
+{
+    private const int Moments = 10;
+
+    /// <summary>
+    /// The replay walks the own pawn at an even pace between its reports (ten a second at most); the
+    /// live pawn steps once a frame, so it may be up to a frame's step off that line: 8/60 of a unit at
+    /// the fastest hero's speed. The server's entities are placed by its frames alone and match exactly.
+    /// </summary>
+    private const float PositionTolerance = 0.15f;
+
+    [Fact]
+    public async Task A_recorded_round_replayed_headless_shows_the_same_world_at_ten_moments()
+    {
+        var recording = Path.Combine(Path.GetTempPath(), $"kingtrail-e2e-{Guid.NewGuid():N}.ktrec");
+        try
+        {
+            var live = await RecordRoundAsync(recording);
+            var replayed = Replay(recording, live.Select(moment => moment.At).ToArray());
+            for (var i = 0; i < Moments; i++)
+            {
+                AssertSameWorld(live[i].World, replayed[i], $"moment {i + 1} at {live[i].At.TotalSeconds:0.00} s");
+            }
+        }
+        finally
+        {
+            File.Delete(recording);
+        }
+    }
+
+    private static async Task<List<(TimeSpan At, string World)>> RecordRoundAsync(string recording)
+    {
+        using var run = new ClientRun();
+        await using var server = await TestServer.StartAsync(run.DatabasePath);
+        using var recorder = new SessionRecorder(recording);
+        var pointer = new ScriptedPointer();
+        EnterNamed(run, server, "e2e-recorded", "录像棋手", tap: new SessionTap { Recorder = recorder });
+        EnterWorld(run, pointer);
+        var app = run.App!;
+        var keys = (ScriptedInputBackend)app.Host.Backends.Input;
+        var moments = new List<(TimeSpan, string)>();
+        for (var i = 0; i < Moments; i++)
+        {
+            // walking and standing in turns: the own pawn and what comes into view change between moments
+            KeySteps.Set(keys, KeyCode.W, i % 3 != 2);
+            run.Frames(25);
+            moments.Add((recorder.Elapsed, app.World().DumpWorld()));
+        }
+
+        // the reports after the last moment, which the replay's own pawn walks towards
+        run.Frames(25);
+        keys.Release(KeyCode.W);
+        return moments;
+    }
+
+    private static List<string> Replay(string recording, TimeSpan[] moments)
+    {
+        using var run = new ClientRun();
+        var replay = new ReplaySession(SessionLog.Open(recording));
+        var app = run.Start(1, 1, "e2e-recorded", tap: new SessionTap { Replay = replay });
+        var worlds = new List<string>();
+        foreach (var moment in moments)
+        {
+            run.TickUntil(() => replay.Position >= moment, frames: 3000);
+            Assert.IsType<ProcedureGameWorld>(app.Host.Procedure.CurrentProcedure);
+            worlds.Add(app.World().DumpWorld());
+        }
+
+        run.TickUntil(() => app.ReplayEnded);
+        Assert.Contains(run.LogSink.Lines, line => line.Text.Contains("replay: the recording ended at", StringComparison.Ordinal));
+        return worlds;
+    }
+
+    // Positions within PositionTolerance (see there); every other field exactly.
+    private static void AssertSameWorld(string expected, string actual, string moment)
+    {
+        var (live, replayed) = (JsonNode.Parse(expected)!, JsonNode.Parse(actual)!);
+        var livePositions = Positions(live);
+        var replayedPositions = Positions(replayed);
+        Assert.True(JsonNode.DeepEquals(live, replayed), $"{moment}:\nlive {live.ToJsonString()}\nreplay {replayed.ToJsonString()}");
+        foreach (var (id, position) in livePositions)
+        {
+            var distance = System.Numerics.Vector3.Distance(position, replayedPositions[id]);
+            Assert.True(distance <= PositionTolerance, $"{moment}: entity {id} at {position} live, {replayedPositions[id]} replayed");
+        }
+    }
+
+    /// <summary>The entities' positions by id, taken out of the picture so that the rest compares exactly.</summary>
+    private static Dictionary<ulong, System.Numerics.Vector3> Positions(JsonNode world)
+    {
+        var positions = new Dictionary<ulong, System.Numerics.Vector3>();
+        foreach (var entity in world["entities"]!.AsArray())
+        {
+            var pos = entity!["pos"]!.AsArray();
+            positions[entity["id"]!.GetValue<ulong>()] = new(pos[0]!.GetValue<float>(), pos[1]!.GetValue<float>(), pos[2]!.GetValue<float>());
+            entity.AsObject().Remove("pos");
+        }
+
+        return positions;
+    }
+}
