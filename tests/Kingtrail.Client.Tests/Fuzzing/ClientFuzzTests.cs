@@ -2,6 +2,7 @@ using CsCheck;
 using Google.Protobuf;
 using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
+using Kingtrail.Client.Network.Recording;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.Tests.Procedures;
 using Kingtrail.Client.World;
@@ -80,6 +81,38 @@ public sealed class ClientFuzzTests
             AssertNoHandlerFailed(client);
         });
         Assert.IsType<ProcedureGameWorld>(client.Current);
+    }
+
+    [Fact]
+    public void AnyRecording_IsReadOrEndsAtItsDamage_AndItsChoicesStayFinite()
+    {
+        Run(WireGen.Recording, file =>
+        {
+            SessionLog log;
+            try
+            {
+                log = SessionFile.Read(new MemoryStream(file));
+            }
+            catch (InvalidDataException refused)
+            {
+                Assert.Matches("^(not a Kingtrail recording|a recording of version)", refused.Message);
+                return;
+            }
+
+            var replay = new ReplaySession(log);
+            var end = replay.Length + TimeSpan.FromSeconds(1);
+            for (var at = TimeSpan.Zero; at <= end; at += end / 7)
+            {
+                if (replay.Choices.OwnPawnAt(at) is { } own)
+                {
+                    Assert.True(float.IsFinite(own.Position.X) && float.IsFinite(own.Position.Y) && float.IsFinite(own.Position.Z), $"own pawn at {own.Position}");
+                }
+
+                replay.Choices.TakeWorldEntry(at);
+            }
+
+            Assert.NotEmpty(replay.EndLine);
+        });
     }
 
     private static void Run<T>(Gen<T> gen, Action<T> property)

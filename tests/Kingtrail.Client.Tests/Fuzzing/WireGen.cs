@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Text;
 using CsCheck;
 using Google.Protobuf;
+using Kingtrail.Client.Network.Recording;
 using Kingtrail.Protocol.Blobs;
 using Kingtrail.Shared;
 using Kingtrail.Shared.Sync;
@@ -57,6 +58,48 @@ internal static class WireGen
         (4, Frame.Array[1, 12].Select(frames => frames.SelectMany(f => f).ToArray())),
         (1, Gen.Select(Frame.Array[1, 6], Gen.Byte.Array[0, 40], (frames, tail) => frames.SelectMany(f => f).Concat(tail).ToArray())),
         (1, Gen.Byte.Array[0, 200]));
+
+    private static readonly Gen<byte[]> MoveFrame = Gen.Select(Gen.Float, Gen.Float, Gen.Bool, (x, z, stopped) =>
+    {
+        var move = new MoveReq { Pos = new Ptm.Vector3 { X = x, Z = z }, Rota = new Ptm.Vector3(), Stoped = stopped };
+        var frame = new byte[Kingtrail.Protocol.Framing.Frame.SizeOf(move)];
+        Kingtrail.Protocol.Framing.Frame.Write(frame, (int)ECmd.CmdMoveReq, move);
+        return frame;
+    });
+
+    /// <summary>One record of a recording: mostly frames (moves among them) and login answers, now and then any kind or noise.</summary>
+    private static readonly Gen<byte[]> RecordEntry = Gen.Select(
+        Gen.Frequency((6, Gen.OneOf<byte>(1, 2, 3)), (1, Gen.Byte)),
+        Gen.Frequency((4, Gen.Int[0, 200_000]), (1, Gen.Int)),
+        Gen.Frequency((4, Frame), (1, MoveFrame), (1, Gen.Byte.Array[0, 20])),
+        (kind, gap, payload) =>
+        {
+            var record = new MemoryStream();
+            SessionFile.WriteRecord(record, (SessionRecordKind)kind, gap, payload);
+            return record.ToArray();
+        });
+
+    /// <summary>A recording's header (now and then a wrong one), records, and now and then a cut or a flipped byte.</summary>
+    public static readonly Gen<byte[]> Recording = Gen.Select(
+        Gen.Frequency((9, Gen.Const("KTREC\u0001"u8.ToArray())), (1, Gen.Byte.Array[0, 8])),
+        RecordEntry.Array[0, 12],
+        Gen.Frequency((2, Gen.Const(-1)), (1, Gen.Int[0, 400])),
+        Gen.Int[0, 400],
+        (header, records, cut, flip) =>
+        {
+            var file = header.Concat(records.SelectMany(r => r)).ToArray();
+            if (cut >= 0 && file.Length > 0)
+            {
+                file = file[..(cut % file.Length)];
+            }
+
+            if (flip > 200 && file.Length > 0)
+            {
+                file[flip % file.Length] ^= 0x5A;
+            }
+
+            return file;
+        });
 
     private static readonly Gen<byte[]> Value = Gen.Frequency(
         (3, Gen.Byte.Array[0, 9]),

@@ -50,7 +50,8 @@ public sealed class ReplayedChoices
 
         var (from, to) = (moves[after - 1], moves[after]);
         var share = to.At > from.At ? (float)((position - from.At) / (to.At - from.At)) : 1f;
-        return (Vector3.Lerp(from.Position, to.Position, share), from.Rotation);
+        var between = Vector3.Lerp(from.Position, to.Position, share);
+        return (float.IsFinite(between.X + between.Y + between.Z) ? between : from.Position, from.Rotation);
     }
 
     private static int Command(SessionRecord record) => Frame.ReadCommand(record.Payload.AsSpan(Frame.HeaderLength));

@@ -51,10 +51,10 @@ public static class SessionFile
         }
 
         var records = new List<SessionRecord>();
-        long offset = HeaderLength;
         long time = 0;
         while (true)
         {
+            var offset = source.CanSeek ? $" (byte {source.Position})" : string.Empty;
             var kindByte = source.ReadByte();
             if (kindByte < 0)
             {
@@ -64,11 +64,10 @@ public static class SessionFile
             var damage = ReadRecord(source, (SessionRecordKind)kindByte, ref time, out var record);
             if (damage is not null)
             {
-                return new SessionLog(records, $"damaged at record {records.Count + 1} (byte {offset}): {damage}");
+                return new SessionLog(records, $"damaged at record {records.Count + 1}{offset}: {damage}");
             }
 
             records.Add(record!);
-            offset = source.CanSeek ? source.Position : offset + 1;
         }
     }
 
