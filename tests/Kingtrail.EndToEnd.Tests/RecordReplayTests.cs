@@ -48,6 +48,8 @@ public sealed class RecordReplayTests
         var pointer = new ScriptedPointer();
         EnterNamed(run, server, "e2e-recorded", "录像棋手", tap: new SessionTap { Recorder = recorder });
         EnterWorld(run, pointer);
+        // a second for the world to settle after the loading bar
+        run.Frames(60);
         var app = run.App!;
         var keys = (ScriptedInputBackend)app.Host.Backends.Input;
         var moments = new List<(TimeSpan, string)>();
@@ -56,13 +58,33 @@ public sealed class RecordReplayTests
             // walking and standing in turns: the own pawn and what comes into view change between moments
             KeySteps.Set(keys, KeyCode.W, i % 3 != 2);
             run.Frames(25);
-            moments.Add((recorder.Elapsed, app.World().DumpWorld()));
+            moments.Add(SettledMoment(run, recorder));
         }
 
         // the reports after the last moment, which the replay's own pawn walks towards
         run.Frames(25);
         keys.Release(KeyCode.W);
         return moments;
+    }
+
+    /// <summary>
+    /// The picture at a frame where no entity is half shown: a model that has just come loads over a
+    /// frame or two, and which of those frames a moment falls on is the frame clock's, not the session's.
+    /// </summary>
+    private static (TimeSpan, string) SettledMoment(ClientRun run, SessionRecorder recorder)
+    {
+        for (var frame = 0; ; frame++)
+        {
+            var world = run.App!.World().DumpWorld();
+            var loading = JsonNode.Parse(world)!["entities"]!.AsArray()
+                .Any(entity => entity!["type"]!.GetValue<string>() != "" && !entity["visible"]!.GetValue<bool>() && !entity["dead"]!.GetValue<bool>());
+            if (!loading || frame == 60)
+            {
+                return (recorder.Elapsed, world);
+            }
+
+            run.Frames(1);
+        }
     }
 
     private static List<string> Replay(string recording, TimeSpan[] moments)

@@ -9,8 +9,13 @@ namespace Kingtrail.Client.Network.Recording;
 public sealed class ReplaySession
 {
     private readonly SessionRecord[] frames;
+
+    // For each frame, how many times the player had asked to enter the world before it came, and when they last had.
+    private readonly (int Count, TimeSpan At)[] entriesBefore;
     private readonly long startedAt;
     private int next;
+    private int entriesAsked;
+    private long behindTicks;
     private volatile bool ended;
 
     public ReplaySession(SessionLog log, double speed = 1, TimeProvider? time = null)
@@ -20,6 +25,20 @@ public sealed class ReplaySession
         Speed = speed;
         Time = time ?? TimeProvider.System;
         frames = [.. log.Records.Where(record => record.Kind == SessionRecordKind.Received)];
+        entriesBefore = new (int, TimeSpan)[frames.Length];
+        var (entries, at, frame) = (0, TimeSpan.Zero, 0);
+        foreach (var record in log.Records)
+        {
+            if (record.Kind == SessionRecordKind.Received)
+            {
+                entriesBefore[frame++] = (entries, at);
+            }
+            else if (ReplayedChoices.IsWorldEntry(record))
+            {
+                (entries, at) = (entries + 1, record.Time);
+            }
+        }
+
         Length = log.Records.Count > 0 ? log.Records[^1].Time : TimeSpan.Zero;
         Choices = new ReplayedChoices(log);
         startedAt = Time.GetTimestamp();
@@ -37,7 +56,8 @@ public sealed class ReplaySession
     public TimeSpan Length { get; }
 
     /// <summary>How far into the recording's time the replay has come.</summary>
-    public TimeSpan Position => Time.GetElapsedTime(startedAt) * Speed;
+    /// <remarks>It stands while the world loads slower than it did: the server's answers to entering it wait for the replayed client's own request.</remarks>
+    public TimeSpan Position => (Time.GetElapsedTime(startedAt) * Speed) - TimeSpan.FromTicks(Interlocked.Read(ref behindTicks));
 
     /// <summary>Every frame has been handed over: what the player sees now is what the recording ends with.</summary>
     public bool Ended => ended;
@@ -57,16 +77,32 @@ public sealed class ReplaySession
     /// <summary>The received frames not yet handed to a channel, as a stream that gives each at its time.</summary>
     public Stream OpenFrames() => new ReplayStream(this);
 
+    /// <summary>The replayed client asked to enter the world (its request goes nowhere).</summary>
+    internal void NoteWorldEntry() => Interlocked.Increment(ref entriesAsked);
+
+    /// <summary>The next frame, or null when it waits for the client's request; at the end, null and <see cref="Ended"/>.</summary>
     internal SessionRecord? TakeFrame()
     {
-        if (next < frames.Length)
+        if (next >= frames.Length)
         {
-            return frames[next++];
+            ended = true;
+            return null;
         }
 
-        ended = true;
-        return null;
+        var (count, at) = entriesBefore[next];
+        if (Volatile.Read(ref entriesAsked) < count)
+        {
+            return null;
+        }
+
+        if (count > 0 && next > 0 && entriesBefore[next - 1].Count < count && Position > at)
+        {
+            // the request came later than it did: the rest of the recording moves back by as much
+            Interlocked.Add(ref behindTicks, (Position - at).Ticks);
+        }
+
+        return frames[next++];
     }
 
-    internal TimeSpan DueIn(SessionRecord record) => (record.Time / Speed) - Time.GetElapsedTime(startedAt);
+    internal TimeSpan DueIn(SessionRecord record) => (record.Time - Position) / Speed;
 }

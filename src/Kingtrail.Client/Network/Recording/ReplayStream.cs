@@ -6,6 +6,8 @@ namespace Kingtrail.Client.Network.Recording;
 /// </summary>
 internal sealed class ReplayStream(ReplaySession session) : Stream
 {
+    private static readonly TimeSpan RequestPoll = TimeSpan.FromMilliseconds(5);
+
     private readonly CancellationTokenSource closed = new();
     private byte[] current = [];
     private int position;
@@ -29,7 +31,7 @@ internal sealed class ReplayStream(ReplaySession session) : Stream
         {
             if (session.TakeFrame() is not { } frame)
             {
-                await Task.Delay(Timeout.InfiniteTimeSpan, session.Time, linked.Token);
+                await Task.Delay(session.Ended ? Timeout.InfiniteTimeSpan : RequestPoll, session.Time, linked.Token);
                 continue;
             }
 

@@ -19,7 +19,7 @@ public sealed class ReplayedChoices
     {
         var sent = log.Records.Where(record => record.Kind == SessionRecordKind.Sent).ToArray();
         moves = [.. sent.Where(record => Command(record) == (int)ECmd.CmdMoveReq).Select(ReadMove).OfType<(TimeSpan, Vector3, Vector3)>()];
-        worldEntries = [.. sent.Where(record => Command(record) == (int)ECmd.CmdEnterCellReq).Select(record => record.Time)];
+        worldEntries = [.. sent.Where(IsWorldEntry).Select(record => record.Time)];
     }
 
     /// <summary>True once for each time the player asked to enter the world, when that time has come.</summary>
@@ -53,6 +53,8 @@ public sealed class ReplayedChoices
         var between = Vector3.Lerp(from.Position, to.Position, share);
         return (float.IsFinite(between.X + between.Y + between.Z) ? between : from.Position, from.Rotation);
     }
+
+    public static bool IsWorldEntry(SessionRecord record) => record.Kind == SessionRecordKind.Sent && Command(record) == (int)ECmd.CmdEnterCellReq;
 
     private static int Command(SessionRecord record) => Frame.ReadCommand(record.Payload.AsSpan(Frame.HeaderLength));
 

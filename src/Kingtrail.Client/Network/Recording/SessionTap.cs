@@ -15,7 +15,10 @@ public sealed class SessionTap
 
     internal static void Use(SessionTap tap) => HostState.Keep(tap);
 
-    public INetworkChannelHelper Wrap(INetworkChannelHelper helper) => Recorder is null ? helper : new RecordingChannelHelper(helper, Recorder);
+    public INetworkChannelHelper Wrap(INetworkChannelHelper helper) =>
+        Replay is not null ? new ReplayChannelHelper(helper, Replay)
+        : Recorder is not null ? new RecordingChannelHelper(helper, Recorder)
+        : helper;
 
     /// <summary>Connects the channel to the server, or in a replay opens it on the recording.</summary>
     public void Start(INetworkChannel channel, string host, int port)
