@@ -68,13 +68,13 @@ public sealed partial class World : IWorldInbox
         TickInterval = 1.0 / options.TickRate;
         lobby = new LobbyService(options, data, accounts);
         Layout = WorldLayout.Load(data.Folder);
-        areas = new Areas(options.WorldSize);
+        effects = new Effects(this);
+        areas = new Areas(options.WorldSize, effects.ShowLasting);
         foreach (var castle in Layout.Castles)
             if (Math.Abs(castle.X) > areas.Grid.HalfSize || Math.Abs(castle.Z) > areas.Grid.HalfSize)
                 throw new InvalidDataException($"the castle {castle.Camp} lies outside a map of size {options.WorldSize}");
         castles = new Castles(Layout);
         movement = new Movement(this);
-        effects = new Effects(this);
         combat = new Combat(this, effects);
         items = new Items(this, log);
         flag = new Flag(this, items, castles, combat, Layout);

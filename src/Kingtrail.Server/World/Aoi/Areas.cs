@@ -7,7 +7,8 @@ namespace Kingtrail.Server.World.Aoi;
 /// Areas of interest: where every entity stands, who sees what, and the enter and leave records that
 /// tell the players. Used on the world thread; only the looks of a crowd also run on the thread pool.
 /// </summary>
-internal sealed class Areas(float worldSize)
+/// <param name="showLasting">Shows a player a pawn's lasting effects once its enter record has gone out.</param>
+internal sealed class Areas(float worldSize, Action<Player, Pawn> showLasting)
 {
     /// <summary>A player sees every entity within this distance on the ground plane.</summary>
     public const float AoiRadius = 60;
@@ -145,9 +146,12 @@ internal sealed class Areas(float worldSize)
             entity.Observers.Remove(player);
             player.PendingAoi.Add(AoiRecords.LeaveOf(entity));
         }
+        SendPending(player);
+        // A pawn's effects that began before it came into view follow the record that shows it.
+        foreach (var entity in look.Entered)
+            if (entity is Pawn { Buffs.Count: > 0 } pawn) showLasting(player, pawn);
         // Nothing of the look outlives its pass: a player who leaves is not held by it.
         look.Clear();
-        SendPending(player);
     }
 
     private void SendPending(Player player)

@@ -56,6 +56,16 @@ internal sealed class Effects(IWorldContext world)
         foreach (var buff in pawn.Buffs.Values.OrderBy(b => b.EffectId).ToArray()) End(buff);
     }
 
+    /// <summary>
+    /// Shows a player who has just come to see a pawn the tracked effects it already has, under their
+    /// ids, so the destroy at their end finds them.
+    /// </summary>
+    public void ShowLasting(Player observer, Pawn pawn)
+    {
+        foreach (var buff in pawn.Buffs.Values)
+            if (buff.EffectEntityId != 0) observer.Link.Send(EffectOf(pawn, buff.EffectId, buff.EffectEntityId));
+    }
+
     /// <summary>The item's row and its effect's, when the effect is one a use has.</summary>
     private (PropCfg Prop, EffectCfg Effect)? UseOf(uint propId) =>
         propId <= int.MaxValue && world.Data.Props.TryGetValue((int)propId, out var prop)
@@ -110,13 +120,16 @@ internal sealed class Effects(IWorldContext world)
     }
 
     /// <summary>Shows an effect on one pawn to it and its observers; a tracked effect has a non-zero id.</summary>
-    private void ShowEffect(Pawn pawn, uint effectId, ulong effectEntityId)
+    private void ShowEffect(Pawn pawn, uint effectId, ulong effectEntityId) =>
+        world.SendToSelfAndObservers(pawn, EffectOf(pawn, effectId, effectEntityId));
+
+    private static Ptm.SkillClientEffect EffectOf(Pawn pawn, uint effectId, ulong effectEntityId)
     {
         var effect = new Ptm.SkillClientEffect
         {
             EffectID = effectId, EffectEntityID = effectEntityId, Pos = pawn.Pos.ToWire(),
         };
         effect.TargetEntitys.Add(pawn.EntityId);
-        world.SendToSelfAndObservers(pawn, effect);
+        return effect;
     }
 }
