@@ -15,4 +15,7 @@ internal sealed class Buff(Pawn pawn, uint effectId, ulong effectEntityId)
     public ulong EffectEntityId { get; } = effectEntityId;
 
     public double Until { get; set; }
+
+    /// <summary>The client effect that shows it, made once: whoever comes to see the pawn later gets the same.</summary>
+    public required Ptm.SkillClientEffect Shown { get; init; }
 }

@@ -28,7 +28,7 @@ internal sealed class Effects(IWorldContext world)
         if (effect.ID == EffectIds.Heal)
         {
             player.Props.Hp = (uint)Math.Min((long)player.Props.Hp + HealOf(prop), player.Props.MaxHp);
-            ShowEffect(player, EffectIds.Heal, 0);
+            world.SendToSelfAndObservers(player, EffectOf(player, EffectIds.Heal, 0));
         }
         else
         {
@@ -63,7 +63,7 @@ internal sealed class Effects(IWorldContext world)
     public void ShowLasting(Player observer, Pawn pawn)
     {
         foreach (var buff in pawn.Buffs.Values)
-            if (buff.EffectEntityId != 0) observer.Link.Send(EffectOf(pawn, buff.EffectId, buff.EffectEntityId));
+            if (buff.EffectEntityId != 0) observer.Link.Send(buff.Shown);
     }
 
     /// <summary>The item's row and its effect's, when the effect is one a use has.</summary>
@@ -93,10 +93,14 @@ internal sealed class Effects(IWorldContext world)
             world.After(running.Until - world.Time, () => Expire(running));
             return running;
         }
-        var buff = new Buff(pawn, effectId, seconds > 0 ? world.NextEntityId() : 0) { Until = world.Time + seconds };
+        var effectEntityId = seconds > 0 ? world.NextEntityId() : 0;
+        var buff = new Buff(pawn, effectId, effectEntityId)
+        {
+            Until = world.Time + seconds, Shown = EffectOf(pawn, effectId, effectEntityId),
+        };
         pawn.Buffs.Add(effectId, buff);
         if (effectId == EffectIds.Speed) pawn.Props.Speed = (uint)MathF.Round(pawn.BaseSpeed * HasteFactor);
-        ShowEffect(pawn, effectId, buff.EffectEntityId);
+        world.SendToSelfAndObservers(pawn, buff.Shown);
         world.After(seconds, () => Expire(buff));
         return buff;
     }
@@ -119,10 +123,7 @@ internal sealed class Effects(IWorldContext world)
             });
     }
 
-    /// <summary>Shows an effect on one pawn to it and its observers; a tracked effect has a non-zero id.</summary>
-    private void ShowEffect(Pawn pawn, uint effectId, ulong effectEntityId) =>
-        world.SendToSelfAndObservers(pawn, EffectOf(pawn, effectId, effectEntityId));
-
+    /// <summary>An effect on one pawn; a tracked effect has a non-zero id.</summary>
     private static Ptm.SkillClientEffect EffectOf(Pawn pawn, uint effectId, ulong effectEntityId)
     {
         var effect = new Ptm.SkillClientEffect
