@@ -1,11 +1,12 @@
 using Kingtrail.Desktop.Diagnostics;
+using Kingtrail.Desktop.Rendering;
 using Kingtrail.Desktop.Rendering.Ui;
 using Kingtrail.Desktop.Window;
 using Kingtrail.Engine.Rendering;
 using Kingtrail.Framework.Hosting;
 using Raylib_cs;
 
-namespace Kingtrail.Desktop.Rendering;
+namespace Kingtrail.Desktop;
 
 /// <summary>
 /// Draws one frame: the world through the main camera (below full resolution into a texture that is

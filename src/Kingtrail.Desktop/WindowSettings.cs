@@ -1,7 +1,8 @@
 using Kingtrail.Client.Entry;
 using Kingtrail.Desktop.Rendering;
+using Kingtrail.Desktop.Window;
 
-namespace Kingtrail.Desktop.Window;
+namespace Kingtrail.Desktop;
 
 /// <summary>What the settings screen changes on the window: fullscreen, the frame cap, the render scale.</summary>
 public sealed class WindowSettings(FramePacer pacer, FrameRenderer renderer, int refreshRate, int frameCap) : IWindowSettings
