@@ -29,6 +29,7 @@ public sealed class FolderLoopsTests(ITestOutputHelper output)
     [InlineData("Kingtrail.Client")]
     [InlineData("Kingtrail.Engine")]
     [InlineData("Kingtrail.Framework")]
+    [InlineData("Kingtrail.Desktop")]
     public void Has_no_folder_loops(string project) =>
         Assert.Empty(Graph(project).Loops().Select(loop => string.Join(" <-> ", loop)));
 
