@@ -53,5 +53,10 @@ public static class DesktopApp
             errors.WriteLine(e.Message);
             return ExitCodes.ServerFailed;
         }
+        catch (RecordingException e)
+        {
+            errors.WriteLine(e.Message);
+            return ExitCodes.BadRecording;
+        }
     }
 }

@@ -9,4 +9,5 @@ public static class ExitCodes
     public const int ScriptFailed = 4;
     public const int ScreenshotFailed = 5;
     public const int ServerFailed = 6;
+    public const int BadRecording = 7;
 }

@@ -26,7 +26,8 @@ public sealed class HeadlessRun(DesktopOptions options, InputScript? script)
             var now = clock.Elapsed;
             session.Tick((float)(now - previous).TotalSeconds);
             previous = now;
-            if (control.AfterFrame())
+            // a replay on its own ends with its recording; a script or a frame count decides for itself
+            if (control.AfterFrame() || (session.ReplayEnded && script is null && options.Frames is null))
             {
                 break;
             }

@@ -48,5 +48,14 @@ public sealed record DesktopOptions
     /// <summary>A developer's slow line: the game port's traffic goes through a delaying proxy; none goes direct.</summary>
     public NetConditions? NetDelay { get; init; }
 
+    /// <summary>Every frame received and sent, and the login's answer, go to this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A recording to play instead of talking to a server.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>How many times faster than it was recorded the replay plays.</summary>
+    public double ReplaySpeed { get; init; } = 1;
+
     public bool Help { get; init; }
 }

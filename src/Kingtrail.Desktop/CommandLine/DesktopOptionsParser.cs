@@ -42,6 +42,9 @@ public static class DesktopOptionsParser
                     "--fps" => options with { FrameRateCap = FrameRate(name, Value()) },
 "--net-delay" => options with { NetDelay = NetConditions.Of(Milliseconds(name, Value()), JitterOf(options)) },
                     "--net-jitter" => options with { NetDelay = NetConditions.Of(DelayOf(options), Milliseconds(name, Value())) },
+                    "--record" => options with { Record = NonEmpty(name, Value()) },
+                    "--replay" => options with { Replay = NonEmpty(name, Value()) },
+                    "--speed" => options with { ReplaySpeed = Speed(name, Value()) },
                     "--help" or "-h" => options with { Help = true },
                     _ => throw new OptionException($"unknown option {name}"),
                 };
@@ -55,6 +58,16 @@ public static class DesktopOptionsParser
         if (options.Server is not null && (args.Contains("--ai") || args.Contains("--ai-level")))
         {
             return new ParseResult(null, "--ai and --ai-level need the embedded server, not --server");
+        }
+
+        if (args.Contains("--speed") && options.Replay is null)
+        {
+            return new ParseResult(null, "--speed needs --replay");
+        }
+
+        if (options.Replay is not null && (options.Record is not null || options.Server is not null || options.NetDelay is not null))
+        {
+            return new ParseResult(null, "--replay plays without a server: not with --record, --server or --net-delay");
         }
 
         if (args.Contains("--net-jitter") && !args.Contains("--net-delay"))
@@ -100,11 +113,22 @@ public static class DesktopOptionsParser
           --net-delay MS     developer's tool: the game port's traffic each way waits MS
                              milliseconds through a loopback proxy, with a 300 ms hold every 5 s
           --net-jitter MS    with --net-delay: each wait varies by up to MS either way
+          --record FILE      developer's tool: every frame received and sent, with its time, and the
+                             login's answer go to FILE (a crash report keeps the last minute beside it)
+          --replay FILE      developer's tool: play a recording without a server, until it ends
+          --speed F          with --replay: F times as fast, {MinSpeed.ToString(CultureInfo.InvariantCulture)} to {MaxSpeed.ToString(CultureInfo.InvariantCulture)} (default 1)
           --help             print this text
 
         Settings file: {settingsPath}
         Without a display run under a virtual one: xvfb-run -a -s "-screen 0 1280x720x24" Kingtrail.Desktop
         """;
+
+    private const double MinSpeed = 0.1, MaxSpeed = 16;
+
+    private static double Speed(string name, string value) =>
+        double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var speed) && speed is >= MinSpeed and <= MaxSpeed
+            ? speed
+            : throw new OptionException($"{name}: not a number from {MinSpeed.ToString(CultureInfo.InvariantCulture)} to {MaxSpeed.ToString(CultureInfo.InvariantCulture)}: {value}");
 
     private static string NonEmpty(string name, string value) =>
         value.Length > 0 && !value.StartsWith("--", StringComparison.Ordinal) ? value : throw new OptionException($"{name} needs a value");

@@ -1,6 +1,7 @@
 using Kingtrail.Client.App;
 using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
+using Kingtrail.Client.Network.Recording;
 using Kingtrail.Desktop.CommandLine;
 using Kingtrail.Desktop.Scenes;
 using Kingtrail.Framework;
@@ -19,6 +20,7 @@ public sealed class GameSession : IDisposable
     private readonly EmbeddedServer? server;
     private readonly ClientApp? client;
     private readonly DelayingProxy? slowLine;
+    private readonly SessionRecorder? recorder;
 
     /// <param name="saveScreenshot">Saves the next frame to a path, for a built-in scene that takes its own shots; none without a window.</param>
     /// <param name="settings">The setting store, read already; else the user's is read.</param>
@@ -33,8 +35,10 @@ public sealed class GameSession : IDisposable
             return;
         }
 
-        server = options.Server is null ? EmbeddedServer.Start(options.HttpPort, options.TcpPort, options.ComputerPlayers, options.ComputerLevel) : null;
-        var serverAddress = server is null ? options.Server! : EmbeddedServer.Host;
+        var tap = Tap(options);
+        recorder = tap.Recorder;
+        server = options.Server is null && options.Replay is null ? EmbeddedServer.Start(options.HttpPort, options.TcpPort, options.ComputerPlayers, options.ComputerLevel) : null;
+        var serverAddress = server is null ? options.Server ?? EmbeddedServer.Host : EmbeddedServer.Host;
         var tcpPort = server?.TcpPort ?? options.TcpPort;
         slowLine = options.NetDelay is { } line ? SlowLine.Start(serverAddress, tcpPort, line) : null;
         client = new ClientApp(
@@ -49,11 +53,29 @@ public sealed class GameSession : IDisposable
                 Window = window,
             },
             backends,
-            settings: settings);
+            settings: settings,
+            tap: tap);
         Host = client.Host;
     }
 
+    /// <summary>A replay has played its recording to the end and said so.</summary>
+    public bool ReplayEnded => client?.ReplayEnded ?? false;
+
     public GameHost Host { get; }
+
+    private static SessionTap Tap(DesktopOptions options)
+    {
+        try
+        {
+            return options.Replay is { } replay ? new SessionTap { Replay = new ReplaySession(SessionLog.Open(replay), options.ReplaySpeed) }
+                : options.Record is { } record ? new SessionTap { Recorder = new SessionRecorder(record) }
+                : new SessionTap();
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            throw new RecordingException($"{(options.Replay is null ? "--record " + options.Record : "--replay " + options.Replay)}: {e.Message}", e);
+        }
+    }
 
     /// <summary>One frame of the game (or of the built-in scene).</summary>
     public void Tick(float deltaSeconds)
@@ -80,6 +102,7 @@ public sealed class GameSession : IDisposable
             client.Quit();
         }
 
+        recorder?.Dispose();
         slowLine?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(2));
         server?.Dispose();
     }

@@ -38,6 +38,8 @@ public class DesktopOptionsParserTests
         // the embedded server's computer players are easy unless asked otherwise
         Assert.Equal(ComputerLevel.Easy, DesktopOptionsParser.Parse([]).Options!.ComputerLevel);
         Assert.Equal(ComputerLevel.Normal, DesktopOptionsParser.Parse(["--ai-level", "normal"]).Options!.ComputerLevel);
+        Assert.Equal("s.ktrec", DesktopOptionsParser.Parse(["--record", "s.ktrec"]).Options!.Record);
+        Assert.Equal(new DesktopOptions { Replay = "s.ktrec", ReplaySpeed = 2.5 }, DesktopOptionsParser.Parse(["--replay", "s.ktrec", "--speed", "2.5"]).Options);
     }
 
     [Theory]
@@ -77,6 +79,11 @@ public class DesktopOptionsParserTests
     [InlineData("--net-delay: not a number of milliseconds from 0 to 10000: -5", "--net-delay", "-5")]
     [InlineData("--net-jitter: not a number of milliseconds from 0 to 10000: 20000", "--net-delay", "100", "--net-jitter", "20000")]
     [InlineData("--net-jitter needs --net-delay", "--net-jitter", "20")]
+    [InlineData("--speed needs --replay", "--speed", "2")]
+    [InlineData("--speed: not a number from 0.1 to 16: 0", "--replay", "a.ktrec", "--speed", "0")]
+    [InlineData("--speed: not a number from 0.1 to 16: NaN", "--replay", "a.ktrec", "--speed", "NaN")]
+    [InlineData("--replay plays without a server: not with --record, --server or --net-delay", "--replay", "a.ktrec", "--record", "b.ktrec")]
+    [InlineData("--replay plays without a server: not with --record, --server or --net-delay", "--server", "game.example", "--replay", "a.ktrec")]
     public void A_bad_line_is_refused_with_a_reason(string error, params string[] args)
     {
         var result = DesktopOptionsParser.Parse(args);
@@ -90,7 +97,7 @@ public class DesktopOptionsParserTests
     {
         var usage = DesktopOptionsParser.Usage("/home/p/.config/Kingtrail/settings.json");
 
-        foreach (var option in new[] { "--server", "--http-port", "--tcp-port", "--device-id", "--ai", "--ai-level", "--headless", "--frames", "--screenshot", "--script", "--render-scale", "--fps", "--net-delay", "--net-jitter", "--help" })
+        foreach (var option in new[] { "--server", "--http-port", "--tcp-port", "--device-id", "--ai", "--ai-level", "--headless", "--frames", "--screenshot", "--script", "--render-scale", "--fps", "--net-delay", "--net-jitter", "--record", "--replay", "--speed", "--help" })
         {
             Assert.Contains(option, usage);
         }
