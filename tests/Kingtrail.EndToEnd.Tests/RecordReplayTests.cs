@@ -15,11 +15,14 @@ public sealed class RecordReplayTests
     private const int Moments = 10;
 
     /// <summary>
-    /// The replay walks the own pawn at an even pace between its reports (ten a second at most); the
-    /// live pawn steps once a frame, so it may be up to a frame's step off that line: 8/60 of a unit at
-    /// the fastest hero's speed. The server's entities are placed by its frames alone and match exactly.
+    /// The replay knows the own pawn only at its move reports and walks it evenly between them; the
+    /// live pawn steps once a frame, on frames whose length the machine's load decides, so it may be
+    /// anywhere between the two reports around a moment. Reports go ten a second at most, a frame moves
+    /// the pawn by its speed over 60, so two reports lie at most 6 × 8/60 = 0.8 apart at the fastest
+    /// hero's speed. Another pawn walks towards its last reported point a frame at a time too, and its
+    /// reports come twenty a second, so it keeps within the same bound.
     /// </summary>
-    private const float PositionTolerance = 0.15f;
+    private const float PositionTolerance = 0.8f;
 
     [Fact]
     public async Task A_recorded_round_replayed_headless_shows_the_same_world_at_ten_moments()
