@@ -14,6 +14,15 @@ public sealed class RecordReplayTests
 {
     private const int Moments = 10;
 
+    private const int Candidates = 30;
+
+    /// <summary>
+    /// How near a received frame may come to a moment. A frame arrives on the receive thread and shows
+    /// at the next frame's dispatch, live and in the replay alike, but which frame that is falls to each
+    /// run's own frame clock: a moment with a frame that close is left out for the next.
+    /// </summary>
+    private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(40);
+
     /// <summary>
     /// The replay knows the own pawn only at its move reports and walks it evenly between them; the
     /// live pawn steps once a frame, on frames whose length the machine's load decides, so it may be
@@ -30,7 +39,7 @@ public sealed class RecordReplayTests
         var recording = Path.Combine(Path.GetTempPath(), $"kingtrail-e2e-{Guid.NewGuid():N}.ktrec");
         try
         {
-            var live = await RecordRoundAsync(recording);
+            var live = QuietMoments(await RecordRoundAsync(recording), SessionLog.Open(recording));
             var replayed = Replay(recording, live.Select(moment => moment.At).ToArray());
             for (var i = 0; i < Moments; i++)
             {
@@ -56,11 +65,11 @@ public sealed class RecordReplayTests
         var app = run.App!;
         var keys = (ScriptedInputBackend)app.Host.Backends.Input;
         var moments = new List<(TimeSpan, string)>();
-        for (var i = 0; i < Moments; i++)
+        for (var i = 0; i < Candidates; i++)
         {
             // walking and standing in turns: the own pawn and what comes into view change between moments
-            KeySteps.Set(keys, KeyCode.W, i % 3 != 2);
-            run.Frames(25);
+            KeySteps.Set(keys, KeyCode.W, i % 6 < 4);
+            run.Frames(12);
             moments.Add(SettledMoment(run, recorder));
         }
 
@@ -78,16 +87,25 @@ public sealed class RecordReplayTests
     {
         for (var frame = 0; ; frame++)
         {
+            // stamped before the frame: the frames that arrived by then are the ones it dispatches
+            var at = recorder.Elapsed;
+            run.Frames(1);
             var world = run.App!.World().DumpWorld();
             var loading = JsonNode.Parse(world)!["entities"]!.AsArray()
                 .Any(entity => entity!["type"]!.GetValue<string>() != "" && !entity["visible"]!.GetValue<bool>() && !entity["dead"]!.GetValue<bool>());
             if (!loading || frame == 60)
             {
-                return (recorder.Elapsed, world);
+                return (at, world);
             }
-
-            run.Frames(1);
         }
+    }
+
+    private static List<(TimeSpan At, string World)> QuietMoments(List<(TimeSpan At, string World)> candidates, SessionLog log)
+    {
+        var received = log.Records.Where(record => record.Kind == SessionRecordKind.Received).Select(record => record.Time).ToArray();
+        var quiet = candidates.Where(moment => !received.Any(time => (time - moment.At).Duration() < Quiet)).Take(Moments).ToList();
+        Assert.True(quiet.Count == Moments, $"only {quiet.Count} of {candidates.Count} moments had no frame within {Quiet.TotalMilliseconds} ms");
+        return quiet;
     }
 
     private static List<string> Replay(string recording, TimeSpan[] moments)
