@@ -26,6 +26,12 @@ public sealed class MoveComponent : BaseEntityComponent
     // The server's default map, the one the world scene's ground is drawn to.
     private const float MapHalf = GameDefaults.WorldSize / 2f;
 
+    /// <summary>
+    /// How long a proxy told it walks goes on past its point: one report interval of a walking client, so
+    /// an update that comes a little late finds the pawn still walking, not stopped and starting again.
+    /// </summary>
+    internal const float CoastSeconds = 0.1f;
+
     private readonly MoveData proxyMoveData = new();
     private bool bStopMove;
     private bool bArrived;
@@ -37,6 +43,9 @@ public sealed class MoveComponent : BaseEntityComponent
     private PawnEntity? owner;
     private Vector3 localVelocity;
     private Action? afterReport;
+    private Vector3 heading;
+    private bool pastPoint;
+    private float coastLeft;
 
     /// <summary>This is the own pawn's component.</summary>
     public bool IsController { get; private set; }
@@ -101,6 +110,8 @@ public sealed class MoveComponent : BaseEntityComponent
         proxyMoveData.SetData(data);
         bStopMove = false;
         bArrived = false;
+        pastPoint = false;
+        coastLeft = CoastSeconds;
     }
 
     /// <summary>
@@ -199,26 +210,59 @@ public sealed class MoveComponent : BaseEntityComponent
 
     public void UpdatePosition()
     {
+        var step = Time.DeltaTime * Speed;
+        if (pastPoint)
+        {
+            Coast(step);
+            return;
+        }
+
         var target = proxyMoveData.Pos;
         var position = Transform.Position;
         var distance = Vector3.Distance(position, target);
         if (distance == 0f)
         {
-            bArrived = true;
+            Arrive(0f);
             return;
         }
 
-        var step = Time.DeltaTime * Speed;
         Transform.LookAt(target);
+        heading = (target - position) / distance;
         if (distance <= step)
         {
             // arrival is decided here, not by comparing floats that the transform may round
             Transform.Position = target;
-            bArrived = true;
+            Arrive(step - distance);
             return;
         }
 
-        Transform.Position = position + ((target - position) * (step / distance));
+        Transform.Position = position + (heading * step);
+    }
+
+    // A pawn last reported walking keeps walking the way it went, until the next update or the coast runs out.
+    private void Arrive(float stepLeft)
+    {
+        bArrived = true;
+        if (!proxyMoveData.IsStop && heading != Vector3.Zero)
+        {
+            pastPoint = true;
+            Coast(stepLeft);
+        }
+    }
+
+    private void Coast(float step)
+    {
+        var speed = Speed;
+        if (coastLeft <= 0f || speed <= 0f || step <= 0f)
+        {
+            return;
+        }
+
+        var walk = MathF.Min(step, coastLeft * speed);
+        coastLeft -= walk / speed;
+        var position = Transform.Position + (heading * walk);
+        Transform.LookAt(position + heading);
+        Transform.Position = position;
     }
 
     private bool IsSlotFree => Time.Elapsed - preSyncTime > syncRate;
