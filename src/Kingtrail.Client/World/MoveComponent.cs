@@ -14,8 +14,9 @@ namespace Kingtrail.Client.World;
 /// Moves a pawn. The own pawn is the controller: the joystick gives it a direction, it walks at its
 /// speed and reports its position at most every 0.1 s, and only when it moved 0.1 units or started
 /// or stopped. Every other pawn is a proxy: it walks in a straight line to the last position the
-/// server reported and stands there. Nothing is predicted past that point, and the own pawn is never
-/// corrected from the server.
+/// server reported and stands there; told it walks, it walks on the way it went for one report interval
+/// past the point, so a late update does not stop it. Nothing more is predicted, and the own pawn is
+/// never corrected from the server.
 /// </summary>
 public sealed class MoveComponent : BaseEntityComponent
 {
