@@ -14,9 +14,9 @@ namespace Kingtrail.Client.World;
 /// Moves a pawn. The own pawn is the controller: the joystick gives it a direction, it walks at its
 /// speed and reports its position at most every 0.1 s, and only when it moved 0.1 units or started
 /// or stopped. Every other pawn is a proxy: it walks in a straight line to the last position the
-/// server reported and stands there; told it walks, it walks on the way it went for one report interval
-/// past the point, so a late update does not stop it. Nothing more is predicted, and the own pawn is
-/// never corrected from the server.
+/// server reported and stands there; told it walks, it first walks on the way it went for one report
+/// interval past the point (then back, if no update came), so a late update does not stop it. Nothing
+/// more is predicted, and the own pawn is never corrected from the server.
 /// </summary>
 public sealed class MoveComponent : BaseEntityComponent
 {
@@ -212,11 +212,14 @@ public sealed class MoveComponent : BaseEntityComponent
     public void UpdatePosition()
     {
         var step = Time.DeltaTime * Speed;
-        if (pastPoint)
+        if (pastPoint && coastLeft > 0f)
         {
             Coast(step);
             return;
         }
+
+        // the coast is over and no update came: back to the reported point, where the server holds the pawn
+        pastPoint = false;
 
         var target = proxyMoveData.Pos;
         var position = Transform.Position;
@@ -240,11 +243,12 @@ public sealed class MoveComponent : BaseEntityComponent
         Transform.Position = position + (heading * step);
     }
 
-    // A pawn last reported walking keeps walking the way it went, until the next update or the coast runs out.
+    // A pawn last reported walking keeps walking the way it went, until the next update or the coast runs
+    // out; once per update, so it then stands on the point.
     private void Arrive(float stepLeft)
     {
         bArrived = true;
-        if (!proxyMoveData.IsStop && heading != Vector3.Zero)
+        if (!proxyMoveData.IsStop && heading != Vector3.Zero && coastLeft > 0f)
         {
             pastPoint = true;
             Coast(stepLeft);
@@ -254,7 +258,7 @@ public sealed class MoveComponent : BaseEntityComponent
     private void Coast(float step)
     {
         var speed = Speed;
-        if (coastLeft <= 0f || speed <= 0f || step <= 0f)
+        if (speed <= 0f || step <= 0f)
         {
             return;
         }

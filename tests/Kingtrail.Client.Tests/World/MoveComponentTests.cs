@@ -145,16 +145,20 @@ public sealed class MoveComponentTests
     }
 
     [Fact]
-    public void AProxyWhoseLastUpdateDidNotStop_WalksOnPastThePointForOneReportInterval_ThenStaysMoving()
+    public void AProxyWhoseLastUpdateDidNotStop_WalksOnPastThePointForOneReportInterval_ThenBackAndStaysMovingThere()
     {
         using var world = new WorldFixture();
         var move = world.ShowWithSpeed(5, speed: 4).MoveComp!;
         move.UpdateProxyMoveData(Update(new Vector3(1f, 0f, 0f), yaw: 0f, stopped: false));
+        var furthest = 0f;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            world.Tick();
+            furthest = MathF.Max(furthest, move.Transform.Position.X);
+        }
 
-        world.Tick(60);
-
-        Assert.Equal(1f + (4f * MoveComponent.CoastSeconds), move.Transform.Position.X, 3);
-        Assert.Equal(0f, move.Transform.Position.Z, 3);
+        Assert.Equal(1f + (4f * MoveComponent.CoastSeconds), furthest, 3);
+        Assert.Equal(new Vector3(1f, 0f, 0f), move.Transform.Position);
         Assert.True(move.IsMoving);
     }
 
