@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Npgsql;
 
 namespace Kingtrail.Server.Cluster;
@@ -6,19 +5,8 @@ namespace Kingtrail.Server.Cluster;
 /// <summary>Command line: runs one silo until Ctrl+C or SIGTERM.</summary>
 public static class Program
 {
-    public static async Task<int> Main(string[] args)
-    {
-        var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
-        using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        return await RunAsync(args, stop.Task, Console.Out, Console.Error);
-
-        void Stop(PosixSignalContext context)
-        {
-            context.Cancel = true;
-            stop.TrySetResult();
-        }
-    }
+    public static Task<int> Main(string[] args) =>
+        ProgramRun.UntilStopSignalAsync(stop => RunAsync(args, stop, Console.Out, Console.Error));
 
     internal static async Task<int> RunAsync(string[] args, Task stopRequested, TextWriter output, TextWriter errors)
     {
@@ -45,16 +33,6 @@ public static class Program
         }
         output.WriteLine($"listening http={silo.Server.HttpEndPoint} tcp={silo.Server.TcpEndPoint} silo={silo.SiloPort}");
         await stopRequested;
-        try
-        {
-            await silo.StopAsync();
-            return 0;
-        }
-        catch (Exception e)
-        {
-            var reasons = e is AggregateException all ? all.InnerExceptions.Select(x => x.Message) : [e.Message];
-            errors.WriteLine($"stopped with a failure: {string.Join("; ", reasons)}");
-            return 3;
-        }
+        return await ProgramRun.StopAsync(silo.StopAsync, errors);
     }
 }

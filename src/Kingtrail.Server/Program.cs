@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 
 namespace Kingtrail.Server;
@@ -22,19 +21,8 @@ public static class Program
           --help                     this text
         """;
 
-    public static async Task<int> Main(string[] args)
-    {
-        var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
-        using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        return await RunAsync(args, stop.Task, Console.Out, Console.Error);
-
-        void Stop(PosixSignalContext context)
-        {
-            context.Cancel = true;
-            stop.TrySetResult();
-        }
-    }
+    public static Task<int> Main(string[] args) =>
+        ProgramRun.UntilStopSignalAsync(stop => RunAsync(args, stop, Console.Out, Console.Error));
 
     /// <summary>
     /// Runs one server until <paramref name="stopRequested"/> completes; returns the exit code.
@@ -73,17 +61,6 @@ public static class Program
         started?.Invoke(server);
         output.WriteLine($"listening http={server.HttpEndPoint} tcp={server.TcpEndPoint}");
         await stopRequested;
-        try
-        {
-            await server.StopAsync();
-            return 0;
-        }
-        catch (Exception e)
-        {
-            // The log has the details; accounts that could not be written name the file that keeps them.
-            var reasons = e is AggregateException all ? all.InnerExceptions.Select(x => x.Message) : [e.Message];
-            errors.WriteLine($"stopped with a failure: {string.Join("; ", reasons)}");
-            return 3;
-        }
+        return await ProgramRun.StopAsync(server.StopAsync, errors);
     }
 }
