@@ -14,8 +14,9 @@ namespace Kingtrail.Client.World;
 /// Moves a pawn. The own pawn is the controller: the joystick gives it a direction, it walks at its
 /// speed and reports its position at most every 0.1 s, and only when it moved 0.1 units or started
 /// or stopped. Every other pawn is a proxy: it walks in a straight line to the last position the
-/// server reported and stands there. Nothing is predicted past that point, and the own pawn is never
-/// corrected from the server.
+/// server reported and stands there; told it walks, it first walks on the way it went for one report
+/// interval past the point (then back, if no update came), so a late update does not stop it. Nothing
+/// more is predicted, and the own pawn is never corrected from the server.
 /// </summary>
 public sealed class MoveComponent : BaseEntityComponent
 {
@@ -25,6 +26,12 @@ public sealed class MoveComponent : BaseEntityComponent
 
     // The server's default map, the one the world scene's ground is drawn to.
     private const float MapHalf = GameDefaults.WorldSize / 2f;
+
+    /// <summary>
+    /// How long a proxy told it walks goes on past its point: one report interval of a walking client, so
+    /// an update that comes a little late finds the pawn still walking, not stopped and starting again.
+    /// </summary>
+    internal const float CoastSeconds = 0.1f;
 
     private readonly MoveData proxyMoveData = new();
     private bool bStopMove;
@@ -37,6 +44,9 @@ public sealed class MoveComponent : BaseEntityComponent
     private PawnEntity? owner;
     private Vector3 localVelocity;
     private Action? afterReport;
+    private Vector3 heading;
+    private bool pastPoint;
+    private float coastLeft;
 
     /// <summary>This is the own pawn's component.</summary>
     public bool IsController { get; private set; }
@@ -101,6 +111,8 @@ public sealed class MoveComponent : BaseEntityComponent
         proxyMoveData.SetData(data);
         bStopMove = false;
         bArrived = false;
+        pastPoint = false;
+        coastLeft = CoastSeconds;
     }
 
     /// <summary>
@@ -199,26 +211,63 @@ public sealed class MoveComponent : BaseEntityComponent
 
     public void UpdatePosition()
     {
+        var step = Time.DeltaTime * Speed;
+        if (pastPoint && coastLeft > 0f)
+        {
+            Coast(step);
+            return;
+        }
+
+        // the coast is over and no update came: back to the reported point, where the server holds the pawn
+        pastPoint = false;
+
         var target = proxyMoveData.Pos;
         var position = Transform.Position;
         var distance = Vector3.Distance(position, target);
         if (distance == 0f)
         {
-            bArrived = true;
+            Arrive(0f);
             return;
         }
 
-        var step = Time.DeltaTime * Speed;
         Transform.LookAt(target);
+        heading = (target - position) / distance;
         if (distance <= step)
         {
             // arrival is decided here, not by comparing floats that the transform may round
             Transform.Position = target;
-            bArrived = true;
+            Arrive(step - distance);
             return;
         }
 
-        Transform.Position = position + ((target - position) * (step / distance));
+        Transform.Position = position + (heading * step);
+    }
+
+    // A pawn last reported walking keeps walking the way it went, until the next update or the coast runs
+    // out; once per update, so it then stands on the point.
+    private void Arrive(float stepLeft)
+    {
+        bArrived = true;
+        if (!proxyMoveData.IsStop && heading != Vector3.Zero && coastLeft > 0f)
+        {
+            pastPoint = true;
+            Coast(stepLeft);
+        }
+    }
+
+    private void Coast(float step)
+    {
+        var speed = Speed;
+        if (speed <= 0f || step <= 0f)
+        {
+            return;
+        }
+
+        var walk = MathF.Min(step, coastLeft * speed);
+        coastLeft -= walk / speed;
+        var position = Transform.Position + (heading * walk);
+        Transform.LookAt(position + heading);
+        Transform.Position = position;
     }
 
     private bool IsSlotFree => Time.Elapsed - preSyncTime > syncRate;

@@ -145,16 +145,45 @@ public sealed class MoveComponentTests
     }
 
     [Fact]
-    public void AProxyWhoseLastUpdateDidNotStop_StaysMovingOnThePoint()
+    public void AProxyWhoseLastUpdateDidNotStop_WalksOnPastThePointForOneReportInterval_ThenBackAndStaysMovingThere()
     {
         using var world = new WorldFixture();
         var move = world.ShowWithSpeed(5, speed: 4).MoveComp!;
         move.UpdateProxyMoveData(Update(new Vector3(1f, 0f, 0f), yaw: 0f, stopped: false));
+        var furthest = 0f;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            world.Tick();
+            furthest = MathF.Max(furthest, move.Transform.Position.X);
+        }
 
-        world.Tick(16);
-
+        Assert.Equal(1f + (4f * MoveComponent.CoastSeconds), furthest, 3);
         Assert.Equal(new Vector3(1f, 0f, 0f), move.Transform.Position);
         Assert.True(move.IsMoving);
+    }
+
+    [Fact]
+    public void ALateUpdateFindsTheCoastingProxyStillWalking_WithNoStandAndNoStepOverItsSpeed()
+    {
+        using var world = new WorldFixture();
+        var move = world.ShowWithSpeed(5, speed: 4).MoveComp!;
+        move.UpdateProxyMoveData(Update(new Vector3(1f, 0f, 0f), yaw: 0f, stopped: false));
+        var steps = new List<float>();
+        var stoodShort = 0;
+        for (var frame = 0; frame < 12; frame++)
+        {
+            // the next point comes a frame after the proxy reached the first
+            if (frame == 5) move.UpdateProxyMoveData(Update(new Vector3(2f, 0f, 0f), yaw: 0f, stopped: true));
+            var before = move.Transform.Position;
+            world.Tick();
+            steps.Add(Vector3.Distance(before, move.Transform.Position));
+            if (steps[^1] == 0f && move.Transform.Position != new Vector3(2f, 0f, 0f)) stoodShort++;
+        }
+
+        Assert.Equal(0, stoodShort);
+        Assert.True(steps.Max() <= (4f * WorldFixture.Dt) + 1e-4f);
+        Assert.Equal(new Vector3(2f, 0f, 0f), move.Transform.Position);
+        Assert.False(move.IsMoving); // a stop is never walked past
     }
 
     [Theory]
