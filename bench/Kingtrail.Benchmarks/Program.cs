@@ -12,6 +12,12 @@ public static class Program
             return;
         }
 
+        if (args is ["arrival-figures", ..])
+        {
+            await Client.ArrivalFigures.RunAsync(Console.Out, rounds: args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 15);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

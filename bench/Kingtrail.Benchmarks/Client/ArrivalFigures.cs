@@ -1,0 +1,226 @@
+using System.Diagnostics;
+using System.Globalization;
+using Google.Protobuf;
+using Kingtrail.Client.Entry;
+using Kingtrail.Client.World;
+using Ptm;
+
+namespace Kingtrail.Benchmarks.Client;
+
+/// <summary>
+/// What a crowd coming into view at once costs the frames after its message, apart from what the
+/// pawns already standing there cost anyway. The client is in the world (signed in to the reference
+/// server in-process); each round first grows a standing crowd block by block and times settled
+/// frames at each size (the steady cost of S pawns shown), takes it away, then hands the client one
+/// EntityAOIS of the whole crowd and times every frame until each pawn has its model and its bar,
+/// and a few more. A frame's arrival work is its time less the steady cost of the pawns shown
+/// before it (interpolated between the sizes timed): the builds, the models and bars, the kept
+/// updates, the first updates of what they made and the garbage they leave.
+/// Run: dotnet run -c Release --project bench/Kingtrail.Benchmarks -- arrival-figures [rounds]
+/// </summary>
+public static class ArrivalFigures
+{
+    private const int SettleFrames = 10;
+    private const int SteadyFrames = 20;
+    private const int FramesAfterComplete = 5;
+    private const int WarmUpRounds = 2;
+
+    public static async Task RunAsync(TextWriter output, int crowd = 500, int rounds = 15, int blocks = 10)
+    {
+        output.WriteLine($"load before: {LoadAverage()}");
+        await using var client = await ClientInWorld.StartAsync("bench-arrival");
+        client.App.MakeCurrent();
+        var here = client.World.PlayerComp!.Data!.CellData!.Pos;
+        var run = new Run(client, here, crowd);
+        var steadyRounds = new List<double[]>();
+        var arrivals = new List<Frame[]>();
+        for (var round = 0; round < WarmUpRounds + rounds; round++)
+        {
+            var steady = run.Steady(blocks);
+            var frames = run.Arrive();
+            if (round >= WarmUpRounds)
+            {
+                steadyRounds.Add(steady);
+                arrivals.Add(frames);
+            }
+        }
+
+        var curve = Enumerable.Range(0, blocks + 1).Select(b => Median(steadyRounds.Select(s => s[b]))).ToArray();
+        Report(output, crowd, blocks, curve, arrivals);
+        output.WriteLine($"load after: {LoadAverage()}");
+    }
+
+    private static void Report(TextWriter output, int crowd, int blocks, double[] curve, List<Frame[]> arrivals)
+    {
+        double SteadyOf(int shown)
+        {
+            var at = (double)shown * blocks / crowd;
+            var low = Math.Clamp((int)Math.Floor(at), 0, blocks - 1);
+            return curve[low] + ((curve[low + 1] - curve[low]) * (at - low));
+        }
+
+        output.WriteLine(Invariant($"steady frame (median ms) by pawns shown: {string.Join(", ", curve.Select((ms, b) => Invariant($"{b * crowd / blocks}: {ms:0.00}")))}"));
+        output.WriteLine();
+        output.WriteLine("| frame | pawns shown before it | complete after it | frame ms | arrival ms: median | p90 | largest |");
+        output.WriteLine("|---|---|---|---|---|---|---|");
+        var longest = arrivals.Max(a => a.Length);
+        var worstMedian = (Ms: double.MinValue, Frame: 0);
+        for (var k = 0; k < longest; k++)
+        {
+            var at = arrivals.Where(a => a.Length > k).Select(a => a[k]).ToList();
+            var work = at.Select(f => f.Ms - SteadyOf(f.ShownBefore)).Order().ToList();
+            var median = Median(work);
+            if (median > worstMedian.Ms)
+            {
+                worstMedian = (median, k + 1);
+            }
+
+            output.WriteLine(Invariant(
+                $"| {k + 1} | {Median(at.Select(f => (double)f.ShownBefore)):0} | {Median(at.Select(f => (double)f.CompleteAfter)):0} | {Median(at.Select(f => f.Ms)):0.00} | {median:0.00} | {Percentile(work, 0.9):0.00} | {work[^1]:0.00} |"));
+        }
+
+        var all = arrivals.SelectMany(a => a.Select(f => f.Ms - SteadyOf(f.ShownBefore))).Order().ToList();
+        output.WriteLine();
+        output.WriteLine(Invariant(
+            $"{arrivals.Count} rounds of {crowd}: worst frame {worstMedian.Ms:0.00} ms of arrival work (median, frame {worstMedian.Frame}); over all frames after the message p50 {Median(all):0.00}, p90 {Percentile(all, 0.9):0.00}, p99 {Percentile(all, 0.99):0.00}, largest {all[^1]:0.00} ms; frames until all are complete: median {Median(arrivals.Select(a => (double)(a.Length - FramesAfterComplete))):0}; arrival work in all: median {Median(arrivals.Select(a => a.Sum(f => f.Ms - SteadyOf(f.ShownBefore)))):0.0} ms"));
+    }
+
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
+    private static double Median(IEnumerable<double> values) => Percentile(values.Order().ToList(), 0.5);
+
+    private static double Percentile(IReadOnlyList<double> sorted, double p) => sorted[(int)Math.Round(p * (sorted.Count - 1))];
+
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+
+    /// <summary>One frame after the message: its time, the crowd's pawns shown before it, and those complete after it.</summary>
+    private readonly record struct Frame(double Ms, int ShownBefore, int CompleteAfter);
+
+    private sealed class Run(ClientInWorld client, Ptm.Vector3 here, int crowd)
+    {
+        private ulong nextId = 3_000_000;
+
+        /// <summary>The median settled frame with 0, 1/blocks, … all of a crowd standing; the crowd is taken away after.</summary>
+        public double[] Steady(int blocks)
+        {
+            var ids = NewIds();
+            var medians = new double[blocks + 1];
+            for (var b = 0; b <= blocks; b++)
+            {
+                var from = b == 0 ? 0 : (b - 1) * crowd / blocks;
+                var to = b * crowd / blocks;
+                if (to > from)
+                {
+                    client.Deliver(Enters(ids, from, to));
+                    TickUntil(() => Complete(ids[..to]) == to);
+                }
+
+                Ticks(SettleFrames);
+                var times = new double[SteadyFrames];
+                for (var i = 0; i < times.Length; i++)
+                {
+                    times[i] = TimedTick();
+                }
+
+                medians[b] = Median(times);
+            }
+
+            TakeAway(ids);
+            return medians;
+        }
+
+        /// <summary>The whole crowd in one message, every frame timed until each pawn is complete and a few frames on.</summary>
+        public Frame[] Arrive()
+        {
+            var ids = NewIds();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            client.Deliver(Enters(ids, 0, crowd));
+            var frames = new List<Frame>();
+            var after = 0;
+            while (after < FramesAfterComplete && frames.Count < 2000)
+            {
+                var shown = Shown(ids);
+                var ms = TimedTick();
+                var complete = Complete(ids);
+                frames.Add(new Frame(ms, shown, complete));
+                after = complete == ids.Length ? after + 1 : 0;
+            }
+
+            TakeAway(ids);
+            return [.. frames];
+        }
+
+        private ulong[] NewIds()
+        {
+            var ids = new ulong[crowd];
+            for (var i = 0; i < ids.Length; i++)
+            {
+                ids[i] = nextId++;
+            }
+
+            return ids;
+        }
+
+        private double TimedTick()
+        {
+            var started = Stopwatch.GetTimestamp();
+            client.Tick();
+            return Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+
+        private void Ticks(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                client.Tick();
+            }
+        }
+
+        private void TickUntil(Func<bool> condition)
+        {
+            for (var i = 0; i < 2000 && !condition(); i++)
+            {
+                client.Tick();
+            }
+        }
+
+        private static PawnEntity? Pawn(ulong id) => EntityIDMap.GetEntity(GameEntry.Entity, id) as PawnEntity;
+
+        private static int Shown(ulong[] ids) => ids.Count(id => Pawn(id) is not null);
+
+        /// <summary>Pawns with their model and their floating bar: all an arrival makes.</summary>
+        private static int Complete(ulong[] ids) => ids.Count(id => Pawn(id) is { Model: not null, TopItem: not null });
+
+        private void TakeAway(ulong[] ids)
+        {
+            var leaves = new EntityAOIS { Num = (uint)ids.Length };
+            for (var i = 0; i < ids.Length; i++)
+            {
+                leaves.Data.Add(i, ByteString.CopyFrom([0, .. new EnterAOI { EntityID = ids[i] }.ToByteArray()]));
+            }
+
+            client.Deliver(leaves);
+            TickUntil(() => Shown(ids) == 0);
+            Ticks(SettleFrames);
+        }
+
+        /// <summary>
+        /// Pawns of both camps in rows of 25, 4 units apart, over the area round the own pawn: some
+        /// on the screen with their bars, most about it, as a crowd coming into view stands.
+        /// </summary>
+        private EntityAOIS Enters(ulong[] ids, int from, int to)
+        {
+            var msg = new EntityAOIS { Num = (uint)(to - from) };
+            for (var i = from; i < to; i++)
+            {
+                var type = i % 5 == 0 ? Constant.EntityType.Monster : Constant.EntityType.Player;
+                var pos = new Ptm.Vector3 { X = here.X + ((i % 25) * 4f) - 48f, Z = here.Z + ((i / 25) * 4f) - 38f };
+                msg.Data.Add(i, ClientInWorld.PawnEnter(i, ids[i], type, hp: 3, pos));
+            }
+
+            return msg;
+        }
+    }
+}
