@@ -4,6 +4,7 @@ using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network;
 using Kingtrail.Client.World;
 using Kingtrail.Engine.Logging;
+using Kingtrail.Framework.Entity;
 using Ptm;
 
 namespace Kingtrail.Client.Procedures;
@@ -35,8 +36,9 @@ public sealed partial class ProcedureGameWorld
     // How many records of each server id wait in the queue: an update for one of them queues behind them.
     private readonly Dictionary<ulong, int> queuedRecords = new();
 
-    // Updates for entities whose show is under way, applied once the show succeeds.
-    private readonly Dictionary<ulong, List<IMessage>> showingUpdates = new();
+    // Updates for entities whose show is under way, from the show's start until its pawn has its model
+    // and its bar (none kept yet: no list), applied then in the order they came.
+    private readonly Dictionary<ulong, List<IMessage>?> showingUpdates = new();
 
     /// <summary>
     /// Records wait for the next update, where they are applied in order, a bad one logged and the rest
@@ -115,31 +117,33 @@ public sealed partial class ProcedureGameWorld
     {
         if (!showingUpdates.TryGetValue(entityId, out var kept))
         {
-            var clientId = EntityIDMap.GetID(entityId);
-            if (clientId == 0 || !GameEntry.Entity.IsLoadingEntity(clientId))
-            {
-                return false;
-            }
+            return false;
+        }
 
-            kept = new List<IMessage>();
-            showingUpdates.Add(entityId, kept);
+        if (kept is null)
+        {
+            showingUpdates[entityId] = kept = new List<IMessage>();
         }
 
         kept.Add(update);
         return true;
     }
 
-    /// <summary>The updates that waited for this entity's show, in the order they came.</summary>
-    private void ApplyKeptUpdates(int clientId)
-    {
-        if (showingUpdates.Remove(EntityIDMap.GetID(clientId), out var kept))
+    /// <summary>
+    /// The updates that waited for this entity's show, in the order they came, once the rest of its
+    /// arrival is done: after its bar, so that a change of health floats from it.
+    /// </summary>
+    private void ApplyKeptUpdatesAfterShow(EntityLogic entity) =>
+        GameEntry.Entity.AfterShow(entity, () =>
         {
-            foreach (var update in kept)
+            if (showingUpdates.Remove(EntityIDMap.GetID(entity.Id), out var kept) && kept is not null)
             {
-                ApplyUpdate(update);
+                foreach (var update in kept)
+                {
+                    ApplyUpdate(update);
+                }
             }
-        }
-    }
+        });
 
     private void ClearPendingAoi()
     {
@@ -219,6 +223,7 @@ public sealed partial class ProcedureGameWorld
         pawnData.Propertys.UpdateData(aoiData.PropNum, aoiData.Properties.Span);
         pawnData.IsEnemy = PlayerData.Propertys.Camp != pawnData.Propertys.Camp;
         var entityId = MapAfresh(aoiData.EntityID);
+        showingUpdates[aoiData.EntityID] = null;
         GameEntry.Entity.ShowEntity<PawnEntity>(entityId, AssetUtility.GetEntityAsset(PawnTemplateName), Constant.Entity.PawnEntityGroup, pawnData);
     }
 
@@ -235,6 +240,7 @@ public sealed partial class ProcedureGameWorld
         }
 
         var entityId = MapAfresh(aoiData.EntityID);
+        showingUpdates[aoiData.EntityID] = null;
         GameEntry.Entity.ShowEntity<PropEntity>(entityId, AssetUtility.GetPropEntityAsset(cfg.ResName), Constant.Entity.PropEntityGroup, propData);
     }
 
@@ -286,6 +292,7 @@ public sealed partial class ProcedureGameWorld
             return;
         }
 
+        showingUpdates.Remove(aoiData.EntityID);
         Forget(entityId);
     }
 

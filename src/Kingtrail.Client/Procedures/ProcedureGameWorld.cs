@@ -36,6 +36,9 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
     public const string CellForNoEntityLog = "EnterCellOk for an entity that is not shown: ";
     public const string InvalidCellError = "EnterCellOk with a position or rotation that is not finite, refused: ";
 
+    /// <summary>Pawn objects made ready at the entry: as many as the pawn group keeps hidden.</summary>
+    public const int PreparedPawns = 60;
+
     /// <summary>The scene, the two forms and the own pawn.</summary>
     private const int EntryLoads = 4;
 
@@ -74,6 +77,8 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
         GameEntry.Scene.LoadScene(AssetUtility.GetSceneAsset(worldSceneName), Constant.AssetPriority.SceneAsset);
         var ownId = EntityIDMap.GetNewID(PlayerData.EntityID);
         GameEntry.Entity.ShowEntity<PawnEntity>(ownId, AssetUtility.GetEntityAsset(PawnTemplateName), Constant.Entity.PawnEntityGroup);
+        // while the world loads: the pawns of a crowd in view at the entry find their objects ready
+        GameEntry.Entity.PrepareInstances<PawnEntity>(AssetUtility.GetEntityAsset(PawnTemplateName), Constant.Entity.PawnEntityGroup, PreparedPawns);
         GameEntry.Loading.AddTargetValue(0.3f);
     }
 
@@ -174,7 +179,7 @@ public sealed partial class ProcedureGameWorld : ProcedureBase
             CountEntryLoad();
         }
 
-        ApplyKeptUpdates(entity.Id);
+        ApplyKeptUpdatesAfterShow(entity);
     }
 
     private void OnShowEntityFailure(object? sender, GameEventArgs e)

@@ -84,11 +84,20 @@ public sealed class UIPawnTop : UGuiForm
         items.Clear();
     }
 
+    // A bar is part of its pawn's arrival, which a crowd spreads over the frames' build budget.
     private void AddTopItem(object? sender, GameEventArgs e)
     {
-        if (sender is not PawnEntity pawn)
+        if (sender is PawnEntity pawn)
         {
-            return;
+            GameEntry.Entity.AfterShow(pawn, () => AddTopItemFor(pawn));
+        }
+    }
+
+    private void AddTopItemFor(PawnEntity pawn)
+    {
+        if (!Available)
+        {
+            return; // closed while the pawn waited
         }
 
         var copy = GameObject.Instantiate(itemTemplate, Transform);

@@ -38,8 +38,14 @@ public sealed partial class PawnEntity
         topItem?.SetShowState(revealed ? $" ({meshData.ChessType})" : IPawnTopView.HiddenSuffix);
     }
 
+    /// <summary>The pawn's bar; one made for an earlier initialisation of the pawn goes.</summary>
     public void SetTopObject(IPawnTopView item)
     {
+        if (topItem is not null && topItem != item)
+        {
+            ReleaseTopItem();
+        }
+
         topItem = item;
         if (shownDead)
         {

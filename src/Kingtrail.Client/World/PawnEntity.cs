@@ -149,6 +149,25 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
             return;
         }
 
+        // the model is part of the pawn's arrival, which a crowd spreads over the frames' build budget
+        GameEntry.Entity.AfterShow(this, () => PutOnModel(template, userData));
+    }
+
+    public void OnAniAssetLoadFail(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
+    {
+        if (userData == showing && showing is not null)
+        {
+            Log.Error(ModelLoadError + errorMessage);
+        }
+    }
+
+    private void PutOnModel(Template template, object? ticket)
+    {
+        if (ticket != showing || showing is null)
+        {
+            return; // initialised afresh while it waited
+        }
+
         model = template.Instantiate(Transform);
         model.Transform.LocalPosition = ModelOffset;
         AniComp = GameObject.AddComponent<AnimeComponent>();
@@ -158,14 +177,6 @@ public sealed partial class PawnEntity : EntityLogic, IPropertyUpdater
         if (shownDead)
         {
             HideDeadLook();
-        }
-    }
-
-    public void OnAniAssetLoadFail(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
-    {
-        if (userData == showing && showing is not null)
-        {
-            Log.Error(ModelLoadError + errorMessage);
         }
     }
 

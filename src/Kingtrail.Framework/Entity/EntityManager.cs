@@ -10,8 +10,9 @@ namespace Kingtrail.Framework.Entity;
 /// Shows entities by an id the game chooses: loads the object template, builds (or reuses) the
 /// object under its group's root, adds the logic, and fires a success or failure event. A show
 /// completes in a later update; hiding an entity that is still loading cancels it, so no success follows.
-/// Building spends at most <see cref="BuildBudget"/> of a frame (at least one build a frame), so a
-/// crowd shown at once is built over the next frames, in the order it was asked for.
+/// Building, with the steps that complete a show afterwards (<see cref="AfterShow"/>), spends at most
+/// <see cref="BuildBudget"/> of a frame (at least one piece a frame), so a crowd shown at once comes
+/// over the next frames, in the order it was asked for.
 /// </summary>
 public sealed class EntityManager
 {
@@ -22,8 +23,10 @@ public sealed class EntityManager
     private readonly Dictionary<int, EntityLogic> shown = new();
     private readonly Dictionary<int, PendingShow> loading = new();
     private readonly LoadAssetCallbacks templateCallbacks;
+    private readonly LoadAssetCallbacks preparedCallbacks;
     private readonly List<EntityLogic> updateBuffer = new();
     private readonly Queue<LoadedShow> waitingToBuild = new();
+    private readonly Queue<ShowStep> showSteps = new();
     private GameObject? instanceRoot;
 
     public EntityManager(ResourceManager resources, EventManager events, ObjectPoolManager pools)
@@ -32,11 +35,12 @@ public sealed class EntityManager
         this.events = events;
         this.pools = pools;
         templateCallbacks = new LoadAssetCallbacks(OnTemplateLoaded, OnTemplateFailed);
+        preparedCallbacks = new LoadAssetCallbacks(OnPreparedTemplateLoaded);
     }
 
     public int EntityCount => shown.Count;
 
-    /// <summary>How much of a frame building entities may take; the rest of the shows wait for the next frames.</summary>
+    /// <summary>How much of a frame building entities and completing their shows may take; the rest waits for the next frames.</summary>
     public TimeSpan BuildBudget { get; set; } = TimeSpan.FromMilliseconds(3);
 
     /// <summary>The clock the build budget is spent on.</summary>
@@ -84,6 +88,37 @@ public sealed class EntityManager
         resources.LoadAsset(entityAssetName, priority, templateCallbacks, show);
     }
 
+    /// <summary>
+    /// Creates hidden instances of an entity's object, up to <paramref name="count"/> of them kept in its
+    /// group (and no more than the group keeps), so that the shows of a crowd find them ready. Their
+    /// logic is added, and initialised, at their first show.
+    /// </summary>
+    public void PrepareInstances<T>(string entityAssetName, string entityGroupName, int count)
+        where T : EntityLogic
+    {
+        ArgumentException.ThrowIfNullOrEmpty(entityAssetName);
+        var group = groups.GetValueOrDefault(entityGroupName)
+            ?? throw new InvalidOperationException($"Entity group '{entityGroupName}' does not exist.");
+        var wanted = new InstancesWanted(group, PoolKey(entityAssetName, typeof(T)), Math.Min(count, group.InstanceCapacity));
+        resources.LoadAsset(entityAssetName, preparedCallbacks, wanted);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="step"/>, a part of showing <paramref name="entity"/> that comes after its
+    /// build (its model, its floating bar, the updates kept for it), within the build budget of a
+    /// frame: after the steps asked before it, and before any further build. A step of an entity
+    /// hidden, or shown anew, before its turn is dropped.
+    /// </summary>
+    public void AfterShow(EntityLogic entity, Action step)
+    {
+        ArgumentNullException.ThrowIfNull(entity);
+        ArgumentNullException.ThrowIfNull(step);
+        if (entity.Available)
+        {
+            showSteps.Enqueue(new ShowStep(entity, entity.Id, step));
+        }
+    }
+
     public bool HasEntity(int entityId) => shown.ContainsKey(entityId);
 
     public bool IsLoadingEntity(int entityId) => loading.ContainsKey(entityId);
@@ -123,7 +158,7 @@ public sealed class EntityManager
 
     public void Update(float elapseSeconds, float realElapseSeconds)
     {
-        BuildWithinBudget();
+        ShowWithinBudget();
 
         updateBuffer.Clear();
         updateBuffer.AddRange(shown.Values);
@@ -142,6 +177,7 @@ public sealed class EntityManager
     public void Shutdown()
     {
         waitingToBuild.Clear();
+        showSteps.Clear();
         HideAllLoadingEntities();
         HideAllLoadedEntities();
         foreach (var group in groups.Values)
@@ -183,36 +219,58 @@ public sealed class EntityManager
         waitingToBuild.Enqueue(new LoadedShow(assetName, template, duration, show));
     }
 
-    private void BuildWithinBudget()
+    private void ShowWithinBudget()
     {
-        var spent = 0L;
         var budget = (long)(BuildBudget.TotalSeconds * Clock.TimestampFrequency);
-        var built = false;
-        while ((!built || spent < budget) && waitingToBuild.TryDequeue(out var next))
+        var started = Clock.GetTimestamp();
+        while (RunNextPiece() && Clock.GetTimestamp() - started < budget)
         {
-            if (!IsStillWanted(next.Show))
-            {
-                continue; // hidden while it waited to be built
-            }
+        }
+    }
 
-            var started = Clock.GetTimestamp();
-            built = true;
-            try
+    /// <summary>
+    /// The next step of a show already built, else the next build; false when neither waits. Steps
+    /// of entities hidden meanwhile, and shows cancelled while they waited, are passed over.
+    /// </summary>
+    private bool RunNextPiece()
+    {
+        while (showSteps.TryDequeue(out var step))
+        {
+            if (step.Entity.Available && step.Entity.Id == step.EntityId)
+            {
+                Run(step);
+                return true;
+            }
+        }
+
+        while (waitingToBuild.TryDequeue(out var next))
+        {
+            if (IsStillWanted(next.Show))
             {
                 Build(next.AssetName, next.Template, next.Duration, next.Show);
+                return true;
             }
-            finally
-            {
-                spent += Clock.GetTimestamp() - started;
-            }
+        }
+
+        return false;
+    }
+
+    private static void Run(ShowStep step)
+    {
+        try
+        {
+            step.Step();
+        }
+        catch (Exception exception)
+        {
+            Log.Error($"Entity {step.EntityId} ('{step.Entity.EntityAssetName}') failed to complete its show: {exception}");
         }
     }
 
     private void Build(string assetName, Template template, float duration, PendingShow show)
     {
-        var poolKey = $"{assetName}|{show.LogicType.FullName}";
+        var poolKey = PoolKey(assetName, show.LogicType);
         var instance = show.Group.Instances.Spawn(poolKey);
-        var isNew = instance == null;
         if (instance == null)
         {
             if (!template.TryInstantiate(show.Group.Root.Transform, out instance, out var error))
@@ -226,6 +284,8 @@ public sealed class EntityManager
 
         loading.Remove(show.EntityId);
 
+        // a new object, or one prepared ahead, gets its logic now
+        var isNew = instance.GetComponent<EntityLogic>() == null;
         var entity = show.AddLogic(instance);
         entity.Id = show.EntityId;
         entity.EntityAssetName = assetName;
@@ -248,6 +308,28 @@ public sealed class EntityManager
 
         events.Fire(this, new ShowEntitySuccessEventArgs(entity, duration, show.UserData));
     }
+
+    private void OnPreparedTemplateLoaded(string assetName, object asset, float duration, object? userData)
+    {
+        var wanted = (InstancesWanted)userData!;
+        if (asset is not Template template || !groups.ContainsValue(wanted.Group))
+        {
+            return; // a show of it will say what is wrong
+        }
+
+        for (var have = wanted.Group.Instances.CountOf(wanted.PoolKey); have < wanted.Count; have++)
+        {
+            if (!template.TryInstantiate(wanted.Group.Root.Transform, out var instance, out _))
+            {
+                return;
+            }
+
+            instance.SetActive(false);
+            wanted.Group.Instances.Register(wanted.PoolKey, instance, spawned: false);
+        }
+    }
+
+    private static string PoolKey(string assetName, Type logicType) => $"{assetName}|{logicType.FullName}";
 
     private void OnTemplateFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
     {
@@ -285,6 +367,10 @@ public sealed class EntityManager
         entity.Transform.SetParent(entity.EntityGroup!.Root.Transform, worldPositionStays: false);
         entity.EntityGroup.Instances.Unspawn(entity.GameObject);
     }
+
+    private sealed record ShowStep(EntityLogic Entity, int EntityId, Action Step);
+
+    private sealed record InstancesWanted(EntityGroup Group, string PoolKey, int Count);
 
     private sealed record LoadedShow(string AssetName, Template Template, float Duration, PendingShow Show);
 

@@ -35,6 +35,9 @@ public sealed class ObjectPool<T> : IObjectPool
 
     public int UnusedCount => slots.Count(slot => !slot.InUse);
 
+    /// <summary>Objects held under <paramref name="name"/>, in use or not.</summary>
+    public int CountOf(string name) => slots.Count(slot => slot.Name == name);
+
     /// <summary>Adds an object created by the caller, in use or ready to be spawned.</summary>
     public void Register(string name, T target, bool spawned)
     {

@@ -64,6 +64,7 @@ internal sealed class ClientHarness : IDisposable
             },
             systemLanguage: deviceLanguage,
             webRequestHandler: Web);
+        App.Host.Entity.Clock = new SteppingClock(); // frozen: a slow machine never puts a show off to a later frame
     }
 
     public string Folder { get; }

@@ -209,7 +209,7 @@ public sealed class GameWorldTests
         var ids = Enumerable.Range(0, 500).Select(i => 1000 + (ulong)i).ToArray();
         var records = ids.Select(id => Enter(id, "Monster", new Vector3(id % 100, 0f, 0f), new PropertyBlobWriter().WriteUInt32("Speed", 60).WriteUInt32("HP", 3))).ToArray();
         var to = new Vector3(50f, 0f, 5f);
-        visit.BuildClock.Step = TimeSpan.FromMilliseconds(0.5); // each build costs half a millisecond: six fit in the budget
+        visit.BuildClock.Step = TimeSpan.FromMilliseconds(0.5); // each piece of a show costs half a millisecond: six fit in the budget
 
         GameEntry.Event.Fire(this, new Kingtrail.Client.Network.EventArgs((int)ECmd.CmdEntityAois, Message(records)));
         visit.Deliver(ECmd.CmdPropsSyncClient, Sync(1499, 2), frames: 0);
@@ -217,7 +217,7 @@ public sealed class GameWorldTests
         visit.Deliver(ECmd.CmdPropsSyncClient, Sync(1499, 1), frames: 0);
 
         var builtByFrame = new List<int>();
-        for (var shown = 0; shown < ids.Length && builtByFrame.Count < 200;)
+        for (var shown = 0; shown < ids.Length && builtByFrame.Count < 1000;)
         {
             visit.Client.Tick(1);
             var now = ids.Count(id => EntityIDMap.GetEntity(GameEntry.Entity, id) is not null);
@@ -232,6 +232,31 @@ public sealed class GameWorldTests
         visit.Client.Tick(60);
         Assert.Equal((1u, to), (Pawn(1499).Propertys.Hp, Pawn(1499).Transform.Position));
         Assert.Empty(visit.Client.LogSink.Errors);
+    }
+
+    [Fact]
+    public void UpdatesThatComeAfterAPawnIsBuilt_ButBeforeItsBarIsThere_AreKeptBehindTheEarlierOnes_AndFloatFromTheBar()
+    {
+        using var visit = new WorldVisit();
+        visit.EnterCell(Spawn);
+        var records = Enumerable.Range(0, ProcedureGameWorld.AoiRecordsPerFrame).Select(i => Enter(1000 + (ulong)i, "Monster", props: new PropertyBlobWriter().WriteUInt32("Speed", 60).WriteUInt32("HP", 3))).ToArray();
+        var last = 999ul + (ulong)records.Length; // its syncs queue behind it and so reach the world the frame after it is built
+        var to = new Vector3(5f, 0f, 5f);
+
+        GameEntry.Event.Fire(this, new Kingtrail.Client.Network.EventArgs((int)ECmd.CmdEntityAois, Message(records)));
+        visit.Deliver(ECmd.CmdPropsSyncClient, Sync(last, 2), frames: 0);
+        visit.Deliver(ECmd.CmdMoveUpdate, new MoveUpdate { EntityID = last, Pos = MsgHelper.ToMsgVector3(to), Stoped = true }, frames: 0);
+        visit.Deliver(ECmd.CmdPropsSyncClient, Sync(last, 1), frames: 2);
+        Assert.Null(Pawn(last).TopItem); // built, its bar still to come
+        Assert.Equal(3u, Pawn(last).Propertys.Hp);
+
+        visit.Client.Tick();
+
+        var bar = Assert.IsType<UIPawnTopItem>(Pawn(last).TopItem);
+        Assert.NotNull(Pawn(last).Model);
+        Assert.Equal((1u, 1f / 3f, "-1"), (Pawn(last).Propertys.Hp, bar.BloodValue, bar.BloodEffectText));
+        visit.Client.Tick(60);
+        Assert.Equal(to, Pawn(last).Transform.Position);
     }
 
     [Fact]

@@ -13,6 +13,7 @@ using Kingtrail.Framework.Localization;
 using Kingtrail.Framework.UI;
 using Ptm;
 using EventArgs = Kingtrail.Client.Network.EventArgs;
+using Kingtrail.Client.Tests.Procedures;
 
 namespace Kingtrail.Client.Tests.UI;
 
@@ -36,6 +37,7 @@ internal sealed class FormHost : IDisposable
             SystemLanguage = Language.ChineseSimplified,
         });
         Host.UI.UIGroupHelperFactory = UGuiGroupHelper.Create;
+        Host.Entity.Clock = new SteppingClock(); // frozen: a slow machine never puts a show off to a later frame
         Host.UI.AddUIGroup(Constant.UIGroup.Dialog, Constant.UIGroup.DialogDepth);
         Host.UI.AddUIGroup(Constant.UIGroup.Main, Constant.UIGroup.MainDepth);
         Host.Sound.AddSoundGroup(Constant.SoundGroup.UI, 4);

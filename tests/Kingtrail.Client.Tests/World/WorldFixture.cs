@@ -11,6 +11,7 @@ using Kingtrail.Framework;
 using Kingtrail.Framework.Event;
 using Kingtrail.Framework.Hosting;
 using Kingtrail.Framework.Resource;
+using Kingtrail.Client.Tests.Procedures;
 
 namespace Kingtrail.Client.Tests.World;
 
@@ -32,6 +33,7 @@ internal sealed class WorldFixture : IDisposable
     {
         log = LogCapture.OnNewEngine();
         Host = new GameHost(new GameHostOptions { AssetRoot = RepoAssets.Root, SettingsPath = Path.Combine(folder, "settings.json") });
+        Host.Entity.Clock = new SteppingClock(); // frozen: a slow machine never puts a show off to a later frame
         Layers.Define(ClientApp.PawnLayer, "Pawn");
         Layers.Define(ClientApp.PropLayer, "Prop");
         Host.Entity.AddEntityGroup(Constant.Entity.PawnEntityGroup, 60f, 60, 60f, 1);

@@ -177,6 +177,52 @@ public sealed class EntityManagerTests : HostTest
         Assert.Equal(2, Host.Entity.EntityCount);
     }
 
+    [Fact]
+    public void StepsAfterAShow_ShareTheBudget_AndRunBeforeFurtherBuilds_ThoseOfAHiddenEntityDropped()
+    {
+        Host.Entity.Clock = new SteppingClock(TimeSpan.FromMilliseconds(1));
+        Host.Entity.BuildBudget = TimeSpan.FromMilliseconds(3);
+        for (var id = 1; id <= 5; id++)
+        {
+            Host.Entity.ShowEntity<Logic>(id, Pawn, Group, id);
+        }
+
+        Tick();
+        foreach (var id in new[] { 1, 2, 3 })
+        {
+            var entity = Host.Entity.GetEntity(id)!;
+            Host.Entity.AfterShow(entity, () => Calls.Add($"Step {entity.Id}"));
+        }
+
+        Host.Entity.HideEntity(2);
+        Tick();
+        Tick();
+
+        Assert.Equal(new[] { "Show 1", "Show 2", "Show 3", "Step 1", "Step 3", "Show 4", "Show 5" }, Lifecycle().Where(c => !c.StartsWith("Init") && !c.StartsWith("Hide")));
+        Assert.Equal(4, Host.Entity.EntityCount);
+    }
+
+    [Fact]
+    public void PreparedInstances_UpToTheGroupsCapacity_AreTheOnesLaterShowsUse_InitialisedAtTheirFirstShow()
+    {
+        Host.Entity.Clock = new SteppingClock(TimeSpan.Zero); // both shows fit in the frame, however slow the machine
+        Host.Entity.AddEntityGroup("Small", 60, 2, 60, 1);
+        var root = Host.Entity.GetEntityGroup("Small")!.Root.Transform;
+
+        Host.Entity.PrepareInstances<Logic>(Pawn, "Small", 5);
+        Tick();
+        var prepared = Enumerable.Range(0, root.ChildCount).Select(i => root.GetChild(i).GameObject).ToList();
+        Assert.Equal(2, prepared.Count);
+        Assert.All(prepared, instance => Assert.False(instance.ActiveSelf));
+
+        Host.Entity.ShowEntity<Logic>(1, Pawn, "Small", "a");
+        Host.Entity.ShowEntity<Logic>(2, Pawn, "Small", "b");
+        Tick();
+
+        Assert.Equal(prepared.ToHashSet(), new[] { 1, 2 }.Select(id => Host.Entity.GetEntity(id)!.GameObject).ToHashSet());
+        Assert.Equal(new[] { "Init a", "Show a", "Init b", "Show b" }, Lifecycle());
+    }
+
     private static IEnumerable<string> Lifecycle() => Calls.Where(c => c != "Update");
 
     private sealed class SteppingClock(TimeSpan step) : TimeProvider
