@@ -15,14 +15,27 @@ public static class LabelSpread
     {
         var order = Enumerable.Range(0, bottoms.Count).OrderBy(i => bottoms[i].Y).ThenBy(i => bottoms[i].X).ToArray();
         var placed = new List<Vector2>(order.Length);
+        var sameColumn = new List<Vector2>();
         foreach (var i in order)
         {
             var at = bottoms[i] with { Y = Math.Clamp(bottoms[i].Y, floor, Math.Max(floor, ceiling - size.Y)) };
+
+            // a label only moves up or down, so only those placed across its own width can cover it:
+            // a crowd's hundreds of labels are then a few columns' worth each, not all of them
+            sameColumn.Clear();
+            foreach (var other in placed)
+            {
+                if (MathF.Abs(at.X - other.X) < size.X)
+                {
+                    sameColumn.Add(other);
+                }
+            }
+
             var start = at.Y;
-            at.Y = Clear(at, placed, size, size.Y);
+            at.Y = Clear(at, sameColumn, size, size.Y);
             if (at.Y > ceiling - size.Y)
             {
-                at.Y = Clear(at with { Y = start }, placed, size, -size.Y);
+                at.Y = Clear(at with { Y = start }, sameColumn, size, -size.Y);
             }
 
             placed.Add(at);
