@@ -32,43 +32,33 @@ public static class ArrivalFigures
         client.App.MakeCurrent();
         var here = client.World.PlayerComp!.Data!.CellData!.Pos;
         var run = new Run(client, here, crowd);
-        var steadyRounds = new List<double[]>();
-        var arrivals = new List<Frame[]>();
+        var measured = new List<Round>();
         for (var round = 0; round < WarmUpRounds + rounds; round++)
         {
             var steady = run.Steady(blocks);
             var frames = run.Arrive();
             if (round >= WarmUpRounds)
             {
-                steadyRounds.Add(steady);
-                arrivals.Add(frames);
+                measured.Add(new Round(steady, frames, crowd));
             }
         }
 
-        var curve = Enumerable.Range(0, blocks + 1).Select(b => Median(steadyRounds.Select(s => s[b]))).ToArray();
-        Report(output, crowd, blocks, curve, arrivals);
+        Report(output, crowd, measured);
         output.WriteLine($"load after: {LoadAverage()}");
     }
 
-    private static void Report(TextWriter output, int crowd, int blocks, double[] curve, List<Frame[]> arrivals)
+    private static void Report(TextWriter output, int crowd, List<Round> rounds)
     {
-        double SteadyOf(int shown)
-        {
-            var at = (double)shown * blocks / crowd;
-            var low = Math.Clamp((int)Math.Floor(at), 0, blocks - 1);
-            return curve[low] + ((curve[low + 1] - curve[low]) * (at - low));
-        }
-
-        output.WriteLine(Invariant($"steady frame (median ms) by pawns shown: {string.Join(", ", curve.Select((ms, b) => Invariant($"{b * crowd / blocks}: {ms:0.00}")))}"));
+        var curve = Enumerable.Range(0, rounds[0].Steady.Length).Select(b => Median(rounds.Select(r => r.Steady[b]))).ToArray();
+        output.WriteLine(Invariant($"steady frame (median ms) by pawns shown: {string.Join(", ", curve.Select((ms, b) => Invariant($"{b * crowd / (curve.Length - 1)}: {ms:0.00}")))}"));
         output.WriteLine();
-        output.WriteLine("| frame | pawns shown before it | complete after it | frame ms | arrival ms: median | p90 | largest |");
-        output.WriteLine("|---|---|---|---|---|---|---|");
-        var longest = arrivals.Max(a => a.Length);
+        output.WriteLine("| frame | pawns shown before it | complete after it | frame ms | arrival ms: median | p90 | largest | rounds with a collection in it |");
+        output.WriteLine("|---|---|---|---|---|---|---|---|");
         var worstMedian = (Ms: double.MinValue, Frame: 0);
-        for (var k = 0; k < longest; k++)
+        for (var k = 0; k < rounds.Max(r => r.Frames.Length); k++)
         {
-            var at = arrivals.Where(a => a.Length > k).Select(a => a[k]).ToList();
-            var work = at.Select(f => f.Ms - SteadyOf(f.ShownBefore)).Order().ToList();
+            var at = rounds.Where(r => r.Frames.Length > k).Select(r => (Frame: r.Frames[k], Work: r.Work(r.Frames[k]))).ToList();
+            var work = at.Select(f => f.Work).Order().ToList();
             var median = Median(work);
             if (median > worstMedian.Ms)
             {
@@ -76,13 +66,13 @@ public static class ArrivalFigures
             }
 
             output.WriteLine(Invariant(
-                $"| {k + 1} | {Median(at.Select(f => (double)f.ShownBefore)):0} | {Median(at.Select(f => (double)f.CompleteAfter)):0} | {Median(at.Select(f => f.Ms)):0.00} | {median:0.00} | {Percentile(work, 0.9):0.00} | {work[^1]:0.00} |"));
+                $"| {k + 1} | {Median(at.Select(f => (double)f.Frame.ShownBefore)):0} | {Median(at.Select(f => (double)f.Frame.CompleteAfter)):0} | {Median(at.Select(f => f.Frame.Ms)):0.00} | {median:0.00} | {Percentile(work, 0.9):0.00} | {work[^1]:0.00} | {at.Count(f => f.Frame.Collected)} |"));
         }
 
-        var all = arrivals.SelectMany(a => a.Select(f => f.Ms - SteadyOf(f.ShownBefore))).Order().ToList();
+        var all = rounds.SelectMany(r => r.Frames.Select(r.Work)).Order().ToList();
         output.WriteLine();
         output.WriteLine(Invariant(
-            $"{arrivals.Count} rounds of {crowd}: worst frame {worstMedian.Ms:0.00} ms of arrival work (median, frame {worstMedian.Frame}); over all frames after the message p50 {Median(all):0.00}, p90 {Percentile(all, 0.9):0.00}, p99 {Percentile(all, 0.99):0.00}, largest {all[^1]:0.00} ms; frames until all are complete: median {Median(arrivals.Select(a => (double)(a.Length - FramesAfterComplete))):0}; arrival work in all: median {Median(arrivals.Select(a => a.Sum(f => f.Ms - SteadyOf(f.ShownBefore)))):0.0} ms"));
+            $"{rounds.Count} rounds of {crowd}: worst frame {worstMedian.Ms:0.00} ms of arrival work (median, frame {worstMedian.Frame}); over all frames after the message p50 {Median(all):0.00}, p90 {Percentile(all, 0.9):0.00}, p99 {Percentile(all, 0.99):0.00}, largest {all[^1]:0.00} ms; frames until all are complete: median {Median(rounds.Select(r => (double)(r.Frames.Length - FramesAfterComplete))):0}; arrival work in all: median {Median(rounds.Select(r => r.Frames.Sum(r.Work))):0.0} ms"));
     }
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
@@ -94,8 +84,24 @@ public static class ArrivalFigures
     private static string LoadAverage() =>
         File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
-    /// <summary>One frame after the message: its time, the crowd's pawns shown before it, and those complete after it.</summary>
-    private readonly record struct Frame(double Ms, int ShownBefore, int CompleteAfter);
+    /// <summary>
+    /// One round: its steady frames by crowd size and the frames of its arrival. A frame's arrival work
+    /// is its time less the round's own steady cost of the pawns shown before it (interpolated), so a
+    /// round the machine made slow as a whole does not count its slowness as arrival.
+    /// </summary>
+    private sealed record Round(double[] Steady, Frame[] Frames, int Crowd)
+    {
+        public double Work(Frame frame)
+        {
+            var blocks = Steady.Length - 1;
+            var at = (double)frame.ShownBefore * blocks / Crowd;
+            var low = Math.Clamp((int)Math.Floor(at), 0, blocks - 1);
+            return frame.Ms - (Steady[low] + ((Steady[low + 1] - Steady[low]) * (at - low)));
+        }
+    }
+
+    /// <summary>One frame after the message: its time, the crowd's pawns shown before it, those complete after it, and whether a garbage collection ran in it.</summary>
+    private readonly record struct Frame(double Ms, int ShownBefore, int CompleteAfter, bool Collected);
 
     private sealed class Run(ClientInWorld client, Ptm.Vector3 here, int crowd)
     {
@@ -142,9 +148,10 @@ public static class ArrivalFigures
             while (after < FramesAfterComplete && frames.Count < 2000)
             {
                 var shown = Shown(ids);
+                var collections = GC.CollectionCount(0);
                 var ms = TimedTick();
                 var complete = Complete(ids);
-                frames.Add(new Frame(ms, shown, complete));
+                frames.Add(new Frame(ms, shown, complete, GC.CollectionCount(0) != collections));
                 after = complete == ids.Length ? after + 1 : 0;
             }
 
