@@ -8,7 +8,11 @@ namespace Kingtrail.Framework.ObjectPool;
 public sealed class ObjectPool<T> : IObjectPool
     where T : class
 {
+    // Every object in the order registered, found by reference, and the unused ones in the order they
+    // became so: a crowd of shown entities makes no spawn or unspawn walk the whole pool.
     private readonly List<Slot> slots = new();
+    private readonly Dictionary<T, Slot> byTarget = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Slot> unused = new();
     private readonly Action<T> release;
     private float clock;
     private float sinceAutoRelease;
@@ -33,7 +37,7 @@ public sealed class ObjectPool<T> : IObjectPool
 
     public int Count => slots.Count;
 
-    public int UnusedCount => slots.Count(slot => !slot.InUse);
+    public int UnusedCount => unused.Count;
 
     /// <summary>Objects held under <paramref name="name"/>, in use or not.</summary>
     public int CountOf(string name) => slots.Count(slot => slot.Name == name);
@@ -41,34 +45,49 @@ public sealed class ObjectPool<T> : IObjectPool
     /// <summary>Adds an object created by the caller, in use or ready to be spawned.</summary>
     public void Register(string name, T target, bool spawned)
     {
-        if (slots.Any(slot => slot.Target == target))
+        var slot = new Slot(name, target) { InUse = spawned, LastUseTime = clock };
+        if (!byTarget.TryAdd(target, slot))
         {
             throw new InvalidOperationException($"Pool '{Name}' already holds this object.");
         }
 
-        slots.Add(new Slot(name, target) { InUse = spawned, LastUseTime = clock });
+        slots.Add(slot);
+        if (!spawned)
+        {
+            unused.Add(slot);
+        }
+
         TrimToCapacity();
     }
 
-    /// <summary>Takes an unused object of <paramref name="name"/>, or returns null when none waits.</summary>
+    /// <summary>Takes the unused object of <paramref name="name"/> last put back (the oldest are the ones that expire), or null when none waits.</summary>
     public T? Spawn(string name)
     {
-        var slot = slots.FirstOrDefault(s => !s.InUse && s.Name == name);
-        if (slot == null)
+        for (var i = unused.Count - 1; i >= 0; i--)
         {
-            return null;
+            var slot = unused[i];
+            if (slot.Name == name)
+            {
+                unused.RemoveAt(i);
+                slot.InUse = true;
+                slot.LastUseTime = clock;
+                return slot.Target;
+            }
         }
 
-        slot.InUse = true;
-        slot.LastUseTime = clock;
-        return slot.Target;
+        return null;
     }
 
     public void Unspawn(T target)
     {
-        var slot = slots.FirstOrDefault(s => s.Target == target)
+        var slot = byTarget.GetValueOrDefault(target)
             ?? throw new InvalidOperationException($"Pool '{Name}' does not hold this object.");
-        slot.InUse = false;
+        if (slot.InUse)
+        {
+            slot.InUse = false;
+            unused.Add(slot);
+        }
+
         slot.LastUseTime = clock;
         TrimToCapacity();
     }
@@ -92,15 +111,12 @@ public sealed class ObjectPool<T> : IObjectPool
 
     private void TrimToCapacity()
     {
-        while (slots.Count > Capacity)
+        while (slots.Count > Capacity && unused.Count > 0)
         {
-            var oldest = slots.Where(slot => !slot.InUse).MinBy(slot => slot.LastUseTime);
-            if (oldest == null)
-            {
-                return;
-            }
-
+            var oldest = unused.MinBy(slot => slot.LastUseTime)!;
+            unused.Remove(oldest);
             slots.Remove(oldest);
+            byTarget.Remove(oldest.Target);
             release(oldest.Target);
         }
     }
@@ -109,8 +125,10 @@ public sealed class ObjectPool<T> : IObjectPool
     {
         var released = slots.FindAll(condition);
         slots.RemoveAll(condition);
+        unused.RemoveAll(condition);
         foreach (var slot in released)
         {
+            byTarget.Remove(slot.Target);
             release(slot.Target);
         }
     }
