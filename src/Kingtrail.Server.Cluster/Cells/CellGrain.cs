@@ -1,4 +1,5 @@
 using Kingtrail.Protocol.Commands;
+using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Net.Outbound;
 using Kingtrail.Server.World;
 using Microsoft.Extensions.Logging;
@@ -48,19 +49,21 @@ public sealed class CellGrain(CellServices services, ILoggerFactory loggers) : G
     public async Task<Guid> Deliver(Guid gateway, IRelayObserver observer, RelayedInput[] inputs)
     {
         if (!gateways.TryGetValue(gateway, out var outbox)) gateways[gateway] = outbox = new GatewayOutbox(observer);
-        foreach (var input in inputs) await HandleAsync(gateway, outbox, input);
+        // Read afresh, all of the batch's at once: an account may have played in another cell since the gateway read it.
+        var joining = inputs.Where(input => input.Kind == RelayedInput.Kinds.Join).Select(input => input.Uid).ToHashSet();
+        var accounts = joining.Count == 0 ? null : await services.Accounts.FindAllAsync(joining);
+        foreach (var input in inputs) Handle(gateway, outbox, input, accounts);
         return incarnation;
     }
 
-    private async Task HandleAsync(Guid gateway, GatewayOutbox outbox, RelayedInput input)
+    private void Handle(Guid gateway, GatewayOutbox outbox, RelayedInput input, IReadOnlyDictionary<int, Account>? accounts)
     {
         var key = (gateway, input.Connection);
         switch (input.Kind)
         {
             case RelayedInput.Kinds.Join:
                 var link = new RelayLink(outbox, input.Connection, input.Uid);
-                // Read afresh: the account may have played in another cell since the gateway read it.
-                if (await services.Accounts.FindAsync(input.Uid) is not { } account)
+                if (accounts?.GetValueOrDefault(input.Uid) is not { } account)
                 {
                     link.Close();
                     return;

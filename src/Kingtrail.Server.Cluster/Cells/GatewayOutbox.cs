@@ -1,28 +1,24 @@
-using System.Buffers;
-using System.Runtime.InteropServices;
 using Kingtrail.Server.Net.Outbound;
 
 namespace Kingtrail.Server.Cluster.Cells;
 
 /// <summary>
-/// A cell's frames for one gateway, gathered from the world thread during a tick and taken by the
-/// cell's relay timer as one batch. A connection keeps its buffer while it gets frames every tick.
+/// A cell's frames for one gateway. The world thread only queues them (a tick's batch stays where the
+/// world wrote it); the cell's relay timer takes a tick's worth at once and copies them into the pieces
+/// of one call, off the world thread, as a connection's write loop does in the single server.
 /// </summary>
 public sealed class GatewayOutbox(IRelayObserver gateway)
 {
     private readonly object gate = new();
-    private readonly Dictionary<long, Pending> pending = new();
+    private Dictionary<long, Pending> pending = new();
+    private Dictionary<long, Pending> taking = new();
+    private readonly Stack<Pending> spare = new();
 
     public IRelayObserver Gateway { get; } = gateway;
 
-    public void Add(long connection, ReadOnlySpan<byte> frames)
+    internal void Add(long connection, Outgoing frames)
     {
-        lock (gate) Entry(connection).Frames.Write(frames);
-    }
-
-    internal void Add(long connection, FrameBatch batch)
-    {
-        lock (gate) batch.WriteTo(Entry(connection).Frames);
+        lock (gate) Entry(connection).Items.Add(frames);
     }
 
     public void Close(long connection)
@@ -30,48 +26,48 @@ public sealed class GatewayOutbox(IRelayObserver gateway)
         lock (gate) Entry(connection).Close = true;
     }
 
+    /// <summary>What was queued since the last call, as pieces to send; give them back with <see cref="Return"/>.</summary>
     public RelayedFrames[] Take()
     {
+        lock (gate) (pending, taking) = (taking, pending);
+        var pieces = new RelayPieces();
+        foreach (var (connection, entry) in taking)
+        {
+            pieces.Start(connection, entry.Items);
+            foreach (var item in entry.Items)
+            {
+                if (!item.IsBatch) pieces.Write(item.Rented);
+                else foreach (var slice in item.Batch.InOrder) pieces.Write(slice);
+                item.Release();
+            }
+            pieces.End(entry.Close);
+        }
         lock (gate)
         {
-            var taken = new List<RelayedFrames>(pending.Count);
-            var idle = new List<long>();
-            foreach (var (connection, entry) in pending)
+            foreach (var entry in taking.Values)
             {
-                if (entry.Frames.WrittenCount == 0 && !entry.Close)
-                {
-                    // Nothing for a whole tick: a connection that left, or one that will get a new buffer.
-                    idle.Add(connection);
-                    continue;
-                }
-                var lent = ArrayPool<byte>.Shared.Rent(entry.Frames.WrittenCount);
-                entry.Frames.WrittenSpan.CopyTo(lent);
-                taken.Add(new RelayedFrames(connection, lent.AsMemory(0, entry.Frames.WrittenCount), entry.Close));
-                entry.Frames.ResetWrittenCount();
-                if (entry.Close) idle.Add(connection);
+                entry.Items.Clear();
+                entry.Close = false;
+                spare.Push(entry);
             }
-            foreach (var connection in idle) pending.Remove(connection);
-            return taken.ToArray();
         }
+        taking.Clear();
+        return pieces.ToArray();
     }
 
     /// <summary>Gives back the bytes <see cref="Take"/> lent, once the call that carried them has ended.</summary>
-    public static void Return(RelayedFrames[] frames)
-    {
-        foreach (var batch in frames)
-            if (MemoryMarshal.TryGetArray(batch.Frames, out var lent) && lent.Array is { Length: > 0 } array)
-                ArrayPool<byte>.Shared.Return(array);
-    }
+    public static void Return(RelayedFrames[] frames) => RelayPieces.Return(frames);
 
     private Pending Entry(long connection)
     {
-        if (!pending.TryGetValue(connection, out var entry)) pending[connection] = entry = new Pending();
+        if (!pending.TryGetValue(connection, out var entry))
+            pending[connection] = entry = spare.TryPop(out var reused) ? reused : new Pending();
         return entry;
     }
 
     private sealed class Pending
     {
-        public ArrayBufferWriter<byte> Frames { get; } = new();
+        public List<Outgoing> Items { get; } = [];
         public bool Close { get; set; }
     }
 }

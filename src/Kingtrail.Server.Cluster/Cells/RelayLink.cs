@@ -18,18 +18,18 @@ public sealed class RelayLink(GatewayOutbox outbox, long connection, int uid) : 
         var size = Frame.SizeOf(message);
         var buffer = ArrayPool<byte>.Shared.Rent(size);
         Frame.Write(buffer, (int)CommandTable.CommandOf(message), message);
-        Outbox.Add(Connection, buffer.AsSpan(0, size));
-        ArrayPool<byte>.Shared.Return(buffer);
+        Outbox.Add(Connection, new Outgoing(new ArraySegment<byte>(buffer, 0, size)));
     }
 
-    public void SendFrame(ReadOnlyMemory<byte> frame) => Outbox.Add(Connection, frame.Span);
-
-    /// <summary>Copies the tick's frames straight from the arena into the outbox.</summary>
-    void IPlayerLink.SendBatch(FrameBatch batch)
+    public void SendFrame(ReadOnlyMemory<byte> frame)
     {
-        Outbox.Add(Connection, batch);
-        batch.Release();
+        var buffer = ArrayPool<byte>.Shared.Rent(frame.Length);
+        frame.Span.CopyTo(buffer);
+        Outbox.Add(Connection, new Outgoing(new ArraySegment<byte>(buffer, 0, frame.Length)));
     }
+
+    /// <summary>The tick's batch waits in the outbox as it is: the relay copies it, off the world thread.</summary>
+    void IPlayerLink.SendBatch(FrameBatch batch) => Outbox.Add(Connection, new Outgoing(batch));
 
     public void Close() => Outbox.Close(Connection);
 }

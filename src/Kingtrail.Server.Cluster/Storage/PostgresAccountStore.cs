@@ -69,9 +69,13 @@ public sealed class PostgresAccountStore : IAccountStore
 
     public bool Writable => Volatile.Read(ref unwritable) == 0;
 
-    public ValueTask<Account?> FindAsync(int uid) => ReadOneAsync("uid = @key", uid);
+    public async ValueTask<Account?> FindAsync(int uid) => (await ReadAsync("uid = @key", uid)).Values.SingleOrDefault();
 
-    public ValueTask<Account?> FindDeviceAsync(string deviceId) => ReadOneAsync("device = @key", deviceId);
+    public async ValueTask<IReadOnlyDictionary<int, Account>> FindAllAsync(IReadOnlyCollection<int> uids) =>
+        uids.Count == 0 ? new Dictionary<int, Account>() : await ReadAsync("uid = ANY(@key)", uids.ToArray());
+
+    public async ValueTask<Account?> FindDeviceAsync(string deviceId) =>
+        (await ReadAsync("device = @key", deviceId)).Values.SingleOrDefault();
 
     public async ValueTask<Account?> GetOrCreateAsync(string deviceId)
     {
@@ -125,15 +129,14 @@ public sealed class PostgresAccountStore : IAccountStore
         }
     }
 
-    private async ValueTask<Account?> ReadOneAsync(string where, object key)
+    private async Task<Dictionary<int, Account>> ReadAsync(string where, object key)
     {
         await using var connection = await db.OpenConnectionAsync();
         await using var cmd = new NpgsqlCommand($"SELECT {Columns} FROM accounts WHERE {where}", connection);
         cmd.Parameters.AddWithValue("key", key);
         var (found, _) = await ReadAccountsAsync(cmd);
-        if (found.Count == 0) return null;
-        await ReadBagsAsync(connection, found);
-        return found.Values.Single();
+        if (found.Count > 0) await ReadBagsAsync(connection, found);
+        return found;
     }
 
     private static async Task<(Dictionary<int, Account> Found, DateTime Newest)> ReadAccountsAsync(NpgsqlCommand cmd)

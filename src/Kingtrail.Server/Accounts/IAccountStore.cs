@@ -15,6 +15,15 @@ public interface IAccountStore : IAsyncDisposable
 
     ValueTask<Account?> FindAsync(int uid);
 
+    /// <summary>The accounts of those UIDs that exist; a shared store reads a crowd signing in at once together.</summary>
+    async ValueTask<IReadOnlyDictionary<int, Account>> FindAllAsync(IReadOnlyCollection<int> uids)
+    {
+        var found = new Dictionary<int, Account>();
+        foreach (var uid in uids)
+            if (await FindAsync(uid) is { } account) found[uid] = account;
+        return found;
+    }
+
     ValueTask<Account?> FindDeviceAsync(string deviceId);
 
     /// <summary>

@@ -13,19 +13,19 @@ internal readonly struct FrameBatch(TickFrames owner, FrameArena arena, SliceBlo
     /// <summary>How many whole frames the batch carries.</summary>
     public int Frames => frames;
 
+    /// <summary>Where the frames lie, in order; a frame bigger than an arena block lies in several slices.</summary>
+    public Slices InOrder => new(first);
+
     /// <summary>Copies the frames, in order, to <paramref name="output"/>.</summary>
     public void WriteTo(IBufferWriter<byte> output)
     {
-        for (var slices = first; slices is not null; slices = slices.Next)
-        foreach (var slice in slices.Slices.AsSpan(0, slices.Count))
-            output.Write(slice.AsSpan());
+        foreach (var slice in InOrder) output.Write(slice.AsSpan());
     }
 
     /// <summary>Copies the frames, in order, to the start of <paramref name="destination"/>.</summary>
     public void CopyTo(Span<byte> destination)
     {
-        for (var slices = first; slices is not null; slices = slices.Next)
-        foreach (var slice in slices.Slices.AsSpan(0, slices.Count))
+        foreach (var slice in InOrder)
         {
             slice.AsSpan().CopyTo(destination);
             destination = destination[slice.Count..];
@@ -44,5 +44,26 @@ internal readonly struct FrameBatch(TickFrames owner, FrameArena arena, SliceBlo
     {
         owner.ReturnSlices(first);
         arena.Release();
+    }
+
+    /// <summary>The slices of a chain of blocks, walked without allocating.</summary>
+    public struct Slices(SliceBlock? block)
+    {
+        private int index = -1;
+
+        public readonly ArraySegment<byte> Current => block!.Slices[index];
+
+        public readonly Slices GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            while (block is not null)
+            {
+                if (++index < block.Count) return true;
+                block = block.Next;
+                index = -1;
+            }
+            return false;
+        }
     }
 }

@@ -23,6 +23,12 @@ internal readonly struct Outgoing
 
     public bool IsBatch => isBatch;
 
+    /// <summary>The tick's batch, when <see cref="IsBatch"/>.</summary>
+    public FrameBatch Batch => batch;
+
+    /// <summary>The frames in their rented buffer, unless <see cref="IsBatch"/>.</summary>
+    public ArraySegment<byte> Rented => rented;
+
     /// <summary>The same frames in a rented buffer of their own, letting go of the batch's arena.</summary>
     public Outgoing CopiedOut()
     {
