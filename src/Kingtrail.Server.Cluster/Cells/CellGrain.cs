@@ -42,7 +42,8 @@ public sealed class CellGrain(CellServices services, ILoggerFactory loggers) : G
         // Every player leaves and is saved; the goodbyes still reach the gateways that are alive.
         await world.StopAsync();
         stats?.Dispose();
-        await RelayFramesAsync(ct);
+        do await RelayFramesAsync(ct);
+        while (gateways.Values.Any(outbox => outbox.HasWaiting));
         log.LogInformation("cell {Cell} stopped: {Reason}", this.GetPrimaryKeyLong(), reason.Description);
     }
 
@@ -82,15 +83,13 @@ public sealed class CellGrain(CellServices services, ILoggerFactory loggers) : G
         }
     }
 
-    /// <summary>Each gateway's frames of the tick, in one call; a gateway that cannot be reached has lost its players.</summary>
+    /// <summary>Each gateway's frames of the tick, in a few small calls; a gateway that cannot be reached has lost its players.</summary>
     private async Task RelayFramesAsync(CancellationToken ct)
     {
         var calls = new List<(Guid Gateway, RelayedFrames[] Frames, Task Call)>();
         foreach (var (id, outbox) in gateways)
-        {
-            var frames = outbox.Take();
-            if (frames.Length > 0) calls.Add((id, frames, outbox.Gateway.Receive(frames)));
-        }
+            foreach (var frames in outbox.Take())
+                calls.Add((id, frames, outbox.Gateway.Receive(frames)));
         foreach (var (id, frames, call) in calls)
         {
             try
@@ -99,8 +98,9 @@ public sealed class CellGrain(CellServices services, ILoggerFactory loggers) : G
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
-                log.LogWarning("gateway {Gateway} unreachable, its players leave cell {Cell}: {Reason}",
-                    id, this.GetPrimaryKeyLong(), e.Message);
+                if (gateways.ContainsKey(id))
+                    log.LogWarning("gateway {Gateway} unreachable, its players leave cell {Cell}: {Reason}",
+                        id, this.GetPrimaryKeyLong(), e.Message);
                 DropGateway(id);
             }
             finally

@@ -5,35 +5,45 @@ using Kingtrail.Server.Net.Outbound;
 namespace Kingtrail.Server.Cluster.Cells;
 
 /// <summary>
-/// Cuts each connection's frames of a tick into pieces of at most <see cref="PieceBytes"/>, in buffers
-/// lent from the shared pool. A newcomer's first area is tens of kilobytes; as one array it was a
-/// large object on the cell (the copy) and on the gateway (the deserializer's copy), and a crowd
-/// entering made enough of them every tick to bring on full collections.
+/// Cuts a connection's frames of a tick into pieces of at most <see cref="PieceBytes"/>, in buffers
+/// lent from the shared pool, so that the calls that carry them can stay small (see <see cref="GatewayOutbox"/>).
+/// A piece holds whole slices of the arena, so it ends between frames as a rule.
 /// </summary>
 internal sealed class RelayPieces
 {
-    /// <summary>Under the large-object threshold of 85,000 bytes, and a size the shared pool keeps.</summary>
-    public const int PieceBytes = 64 * 1024;
+    public const int PieceBytes = 16 * 1024;
 
-    private readonly List<RelayedFrames> pieces = [];
+    private List<RelayedFrames> into = null!;
     private long connection;
     private int remaining;
     private byte[]? buffer;
     private int used;
 
-    /// <summary>Starts a connection's pieces; <paramref name="items"/> are what it will write.</summary>
-    public void Start(long connection, List<Outgoing> items)
+    /// <summary>Copies the items into pieces added to <paramref name="pieces"/> and releases them; the last piece carries the close.</summary>
+    public void Cut(long connection, List<Outgoing> items, bool close, List<RelayedFrames> pieces)
     {
         this.connection = connection;
+        into = pieces;
         remaining = 0;
         foreach (var item in items) remaining += item.Bytes;
+        foreach (var item in items)
+        {
+            if (!item.IsBatch) Write(item.Rented);
+            else foreach (var slice in item.Batch.InOrder) Write(slice);
+            item.Release();
+        }
+        if (buffer is not null || close) Flush(close);
     }
 
-    /// <summary>
-    /// Copies bytes that belong together (whole frames, or an arena slice) into the current piece, or a
-    /// new one when they do not fit: a piece holds whole slices, so it ends between frames as a rule.
-    /// </summary>
-    public void Write(ArraySegment<byte> bytes)
+    /// <summary>Gives back the bytes a piece was lent, once the call that carried it has ended.</summary>
+    public static void Return(RelayedFrames piece)
+    {
+        if (MemoryMarshal.TryGetArray(piece.Frames, out var lent) && lent.Array is { Length: > 0 } array)
+            ArrayPool<byte>.Shared.Return(array);
+    }
+
+    /// <summary>Copies bytes that belong together (whole frames, or an arena slice) into the current piece, or a new one.</summary>
+    private void Write(ArraySegment<byte> bytes)
     {
         if (buffer is not null && used + bytes.Count > buffer.Length) Flush(close: false);
         if (buffer is null)
@@ -46,24 +56,9 @@ internal sealed class RelayPieces
         remaining -= bytes.Count;
     }
 
-    /// <summary>Ends the connection's pieces; the last one carries the close, or is only the close.</summary>
-    public void End(bool close)
-    {
-        if (buffer is not null || close) Flush(close);
-    }
-
-    public RelayedFrames[] ToArray() => pieces.ToArray();
-
-    public static void Return(RelayedFrames[] pieces)
-    {
-        foreach (var piece in pieces)
-            if (MemoryMarshal.TryGetArray(piece.Frames, out var lent) && lent.Array is { Length: > 0 } array)
-                ArrayPool<byte>.Shared.Return(array);
-    }
-
     private void Flush(bool close)
     {
-        pieces.Add(new RelayedFrames(connection, buffer is null ? ReadOnlyMemory<byte>.Empty : buffer.AsMemory(0, used), close));
+        into.Add(new RelayedFrames(connection, buffer is null ? ReadOnlyMemory<byte>.Empty : buffer.AsMemory(0, used), close));
         buffer = null;
     }
 }
