@@ -68,6 +68,16 @@ internal static class ClusterSchema
             changed_at timestamptz NOT NULL DEFAULT clock_timestamp()
         );
         CREATE INDEX IF NOT EXISTS accounts_changed_at ON accounts (changed_at);
+        -- One name, one account, whichever silo gave it. Names given twice before the index existed
+        -- stay with the older account; the others are asked for a name again.
+        DO $$
+        BEGIN
+            IF to_regclass('accounts_name') IS NULL THEN
+                UPDATE accounts a SET name = '', changed_at = clock_timestamp()
+                WHERE name <> '' AND EXISTS (SELECT 1 FROM accounts b WHERE b.name = a.name AND b.uid < a.uid);
+                CREATE UNIQUE INDEX accounts_name ON accounts (name) WHERE name <> '';
+            END IF;
+        END $$;
         CREATE TABLE IF NOT EXISTS bag_items (
             uid integer NOT NULL REFERENCES accounts (uid),
             prop_id bigint NOT NULL,

@@ -11,9 +11,11 @@ namespace Kingtrail.Server.Cluster.Storage;
 /// Accounts in the cluster's PostgreSQL database, which every silo shares. A sign-in reads the account
 /// afresh, since it may have played on another silo since; saves are queued by the world thread and
 /// written by one background writer. <see cref="All"/> is a copy of every account refreshed about
-/// once a second, for the rank board and the name index.
+/// once a second, for the rank board. A name is written only by its claim, which the database's
+/// unique index settles between silos; saves leave it alone, so a late save cannot bring back a name
+/// another player has claimed since.
 /// </summary>
-public sealed class PostgresAccountStore : IAccountStore
+public sealed class PostgresAccountStore : IAccountStore, INameClaims
 {
     public static readonly TimeSpan RefreshInterval = TimeSpan.FromSeconds(1);
 
@@ -101,6 +103,27 @@ public sealed class PostgresAccountStore : IAccountStore
         }
         Written();
         return account;
+    }
+
+    public async ValueTask<bool> ClaimNameAsync(int uid, string name)
+    {
+        try
+        {
+            await using var claim = db.CreateCommand(
+                "UPDATE accounts SET name = @name, changed_at = clock_timestamp() WHERE uid = @uid");
+            claim.Parameters.AddWithValue("name", name);
+            claim.Parameters.AddWithValue("uid", uid);
+            return await claim.ExecuteNonQueryAsync() == 1;
+        }
+        catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.UniqueViolation)
+        {
+            return false;
+        }
+        catch (Exception e) when (e is NpgsqlException or TimeoutException)
+        {
+            Unwritable(e);
+            throw;
+        }
     }
 
     public void Save(Account account)
@@ -268,9 +291,9 @@ public sealed class PostgresAccountStore : IAccountStore
             foreach (var s in snapshots)
             {
                 batch.BatchCommands.Add(Command(
-                    "UPDATE accounts SET name = $2, coins = $3, heros = $4, role_model = $5, ad_reward_times = $6, " +
-                    "ad_reward_day = $7, changed_at = clock_timestamp() WHERE uid = $1",
-                    s.Uid, s.Name, (long)s.Coin, unchecked((long)s.Heros), (long)s.RoleModel, (long)s.AdRewardTimes,
+                    "UPDATE accounts SET coins = $2, heros = $3, role_model = $4, ad_reward_times = $5, " +
+                    "ad_reward_day = $6, changed_at = clock_timestamp() WHERE uid = $1",
+                    s.Uid, (long)s.Coin, unchecked((long)s.Heros), (long)s.RoleModel, (long)s.AdRewardTimes,
                     s.AdRewardDay));
                 batch.BatchCommands.Add(Command("DELETE FROM bag_items WHERE uid = $1", s.Uid));
                 foreach (var (prop, count) in s.Bag)

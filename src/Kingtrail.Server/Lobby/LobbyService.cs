@@ -3,6 +3,7 @@ using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Data;
 using Kingtrail.Server.Net.Outbound;
 using Kingtrail.Server.Settings;
+using Kingtrail.Server.World;
 using Kingtrail.Shared.Config;
 using Ptm;
 
@@ -26,18 +27,25 @@ public sealed class LobbyService
     private readonly GameData data;
     private readonly IAccountStore accounts;
     private readonly RankBoard rankBoard;
+    private readonly IWorldInbox world;
+
+    /// <summary>Set when other servers give names from the same store: the store decides, not the index.</summary>
+    private readonly INameClaims? claims;
 
     /// <summary>Every name in use and its account's UID; names change only here, on the world thread.</summary>
     private readonly Dictionary<string, int> nameOwners = new(StringComparer.Ordinal);
 
-    public LobbyService(GameServerOptions options, GameData data, IAccountStore accounts)
+    public LobbyService(GameServerOptions options, GameData data, IAccountStore accounts, IWorldInbox world)
     {
         this.options = options;
         this.data = data;
         this.accounts = accounts;
+        this.world = world;
+        claims = accounts as INameClaims;
         rankBoard = new RankBoard(accounts, options.TimeProvider);
-        foreach (var account in accounts.All)
-            if (account.Name.Length > 0) nameOwners[account.Name] = account.Uid;
+        if (claims is null)
+            foreach (var account in accounts.All)
+                if (account.Name.Length > 0) nameOwners[account.Name] = account.Uid;
         rankBoard.WarmUp();
     }
 
@@ -84,9 +92,31 @@ public sealed class LobbyService
     {
         var name = request.PlayerName.Trim();
         var code = !IsValidName(request.PlayerName) ? NameInvalid
-            : nameOwners.TryGetValue(name, out var owner) && owner != account.Uid ? NameTaken
+            : claims is null && nameOwners.TryGetValue(name, out var owner) && owner != account.Uid ? NameTaken
             : !accounts.Writable ? NotKept
             : ESrvErrCode.NoneError;
+        if (code == ESrvErrCode.NoneError && claims is not null) _ = ClaimNameAsync(claims, account, link, name);
+        else AnswerName(account, link, name, code);
+    }
+
+    /// <summary>The store answers for every server; the world gives the name, and the answer, once it has.</summary>
+    private async Task ClaimNameAsync(INameClaims store, Account account, IPlayerLink link, string name)
+    {
+        ESrvErrCode code;
+        try
+        {
+            code = await store.ClaimNameAsync(account.Uid, name) ? ESrvErrCode.NoneError : NameTaken;
+        }
+        catch (Exception)
+        {
+            // The store logs why; the name could not be kept, as when it takes no writes.
+            code = NotKept;
+        }
+        world.Post(new WorldInput.Resume(account, () => AnswerName(account, link, name, code)));
+    }
+
+    private void AnswerName(Account account, IPlayerLink link, string name, ESrvErrCode code)
+    {
         if (code == ESrvErrCode.NoneError)
         {
             if (nameOwners.TryGetValue(account.Name, out var before) && before == account.Uid)

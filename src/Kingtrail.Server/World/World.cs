@@ -66,7 +66,7 @@ public sealed partial class World : IWorldInbox
         this.log = log;
         random = options.WorldSeed is { } seed ? new Random(seed) : new Random();
         TickInterval = 1.0 / options.TickRate;
-        lobby = new LobbyService(options, data, accounts);
+        lobby = new LobbyService(options, data, accounts, this);
         Layout = WorldLayout.Load(data.Folder);
         effects = new Effects(this);
         areas = new Areas(options.WorldSize, effects.ShowLasting);
@@ -255,6 +255,13 @@ public sealed partial class World : IWorldInbox
                 break;
             case WorldInput.Request request:
                 if (players.TryGetValue(request.Link, out var player)) HandleRequest(player, request.Message);
+                break;
+            // Only while the same sign-in is here: a player who left has no one to answer.
+            case WorldInput.Resume resume when playersByUid.TryGetValue(resume.Account.Uid, out var waiting)
+                                               && waiting.Account == resume.Account:
+                resume.Then();
+                waiting.SyncAccount();
+                FlushChanges();
                 break;
         }
     }

@@ -15,4 +15,7 @@ public abstract record WorldInput
 
     /// <summary>The connection has closed.</summary>
     public sealed record Leave(IPlayerLink Link) : WorldInput;
+
+    /// <summary>What the world does for a signed-in account once something it waited for has answered.</summary>
+    internal sealed record Resume(Account Account, Action Then) : WorldInput;
 }
