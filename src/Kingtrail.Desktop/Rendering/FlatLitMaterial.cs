@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Kingtrail.Desktop.Rendering;
 
 /// <summary>
-/// Instanced flat shading from one directional light: every face of a mesh carries its own normal
-/// (<see cref="CylinderMesh"/>, <see cref="FacetedMesh"/>), so each is shaded once per vertex and filled with one colour, and a
+/// Instanced flat shading from one directional light: every face of a mesh has a corner that carries its
+/// normal (<see cref="FlatShadedMesh"/>), so each is shaded once per vertex and filled with one colour, and a
 /// pixel costs no more than an unlit one. Faces that point straight up show their exact colour (the
 /// ground, the top of a piece); faces turned from the light fall towards the ambient share.
 /// </summary>

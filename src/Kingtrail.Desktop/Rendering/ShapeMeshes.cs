@@ -18,14 +18,14 @@ public sealed class ShapeMeshes : IDisposable
         var count = Enum.GetValues<PrimitiveShape>().Length;
         meshes = new Mesh[count];
 
-        meshes[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        meshes[(int)PrimitiveShape.Sphere] = FacetedSphere();
+        meshes[(int)PrimitiveShape.Box] = FlatShadedMesh.From(Raylib.GenMeshCube(1f, 1f, 1f));
+        meshes[(int)PrimitiveShape.Sphere] = Sphere();
 
         meshes[(int)PrimitiveShape.Cylinder] = CylinderMesh.Create(CylinderSlices);
         OpenCylinder = CylinderMesh.Create(CylinderSlices, bottom: false);
 
         // A capsule that fits the unit cube is a ball; stretched objects make it an elongated one.
-        meshes[(int)PrimitiveShape.Capsule] = FacetedSphere();
+        meshes[(int)PrimitiveShape.Capsule] = Sphere();
         meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }
 
@@ -34,8 +34,7 @@ public sealed class ShapeMeshes : IDisposable
     /// <summary>The cylinder without its bottom face, for one whose bottom is turned from the camera.</summary>
     public Mesh OpenCylinder { get; }
 
-    // The library's sphere has smooth normals; the cube and the plane come with one normal per face.
-    private static Mesh FacetedSphere() => FacetedMesh.From(Raylib.GenMeshSphere(0.5f, 12, 16));
+    private static Mesh Sphere() => FlatShadedMesh.From(Raylib.GenMeshSphere(0.5f, 12, 16));
 
     public void Dispose()
     {
