@@ -95,9 +95,12 @@ public sealed class WorldRenderer : IWorldPass, IDisposable
 
         // The ground after what stands on it, so the pixels hidden under the pieces fail the depth test
         // before they are shaded; translucent colours (a shadow on the ground) after every opaque one,
-        // so what they cover is there to show through.
+        // so what they cover is there to show through. Opaque colours are written, not blended: the
+        // same pixels, without reading what was there.
+        Rlgl.DisableColorBlend();
         DrawBatches(static (shape, color) => color.A == 255 && shape != PrimitiveShape.Plane);
         DrawBatches(static (shape, color) => color.A == 255 && shape == PrimitiveShape.Plane);
+        Rlgl.EnableColorBlend();
         DrawBatches(static (_, color) => color.A < 255);
     }
 
