@@ -11,12 +11,14 @@ namespace Kingtrail.Desktop.Rendering;
 public static class CylinderMesh
 {
     /// <param name="bottom">Whether it has its bottom face; one seen from above is the same without.</param>
-    public static Mesh Create(int slices, bool bottom = true)
+    public static Mesh Create(int slices, bool bottom = true) => FlatShadedMesh.Build(Triangles(slices, bottom));
+
+    /// <summary>Its faces as counter-clockwise triangles seen from outside, as the library culls back faces.</summary>
+    public static List<(Vector3 A, Vector3 B, Vector3 C)> Triangles(int slices, bool bottom)
     {
         var triangles = new List<(Vector3, Vector3, Vector3)>();
         Vector3 Rim(int i, float y) => new(0.5f * MathF.Cos(2 * MathF.PI * i / slices), y, 0.5f * MathF.Sin(2 * MathF.PI * i / slices));
 
-        // Counter-clockwise seen from outside, as the library culls back faces.
         var top = new Vector3(0f, 0.5f, 0f);
         var bottomCentre = -top;
         for (var i = 0; i < slices; i++)
@@ -33,6 +35,6 @@ public static class CylinderMesh
             triangles.Add((topLeft, bottomRight, bottomLeft));
         }
 
-        return FlatShadedMesh.Build(triangles);
+        return triangles;
     }
 }

@@ -36,6 +36,21 @@ public static class FlatShadedMesh
     /// <summary>A mesh of the given counter-clockwise triangles (seen from outside), uploaded.</summary>
     public static unsafe Mesh Build(IReadOnlyList<(Vector3 A, Vector3 B, Vector3 C)> triangles)
     {
+        var (positions, normals, indices) = Layout(triangles);
+        var mesh = new Mesh { VertexCount = positions.Count, TriangleCount = indices.Count / 3 };
+        mesh.Vertices = (float*)Copy(positions);
+        mesh.Normals = (float*)Copy(normals);
+        mesh.Indices = (ushort*)Copy(indices);
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>
+    /// The shared corners, their normals and the triangles' corner indices, each triangle's last corner
+    /// carrying its face's normal; triangles of no area are left out.
+    /// </summary>
+    public static (List<Vector3> Positions, List<Vector3> Normals, List<ushort> Indices) Layout(IReadOnlyList<(Vector3 A, Vector3 B, Vector3 C)> triangles)
+    {
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var indices = new List<ushort>();
@@ -113,12 +128,7 @@ public static class FlatShadedMesh
             }
         }
 
-        var mesh = new Mesh { VertexCount = positions.Count, TriangleCount = indices.Count / 3 };
-        mesh.Vertices = (float*)Copy(positions);
-        mesh.Normals = (float*)Copy(normals);
-        mesh.Indices = (ushort*)Copy(indices);
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
+        return (positions, normals, indices);
     }
 
     // The corner that already speaks for this face, else the free one most of the face meets at.
