@@ -11,7 +11,8 @@ namespace Kingtrail.Desktop.Rendering;
 /// The 3D pass through the main camera: primitive shapes flat-lit (animation poses applied, opaque
 /// colours before translucent ones), then
 /// text meshes as quads in their objects' planes, far ones first so that their edges blend over
-/// what is behind them, then particles.
+/// what is behind them, then particles. The shapes are flushed every few thousand triangles, so a
+/// software renderer fills the pixels of one share while the next is being transformed.
 /// </summary>
 public sealed class WorldRenderer : IWorldPass, IDisposable
 {
@@ -22,6 +23,11 @@ public sealed class WorldRenderer : IWorldPass, IDisposable
     private readonly ParticlePass particles = new();
     private readonly LabelAtlas labels;
     private const int MaxIdleBatches = 256;
+
+    // Triangles drawn between two flushes: the software renderer's pixel threads take each share while
+    // its main thread sets up the next (a crowd of 300 pieces is some 27,000).
+    private const int FlushTriangles = 4000;
+    private int trianglesUnflushed;
 
     private readonly List<(float Distance, int Index)> textOrder = new();
     private readonly Dictionary<(PrimitiveShape Shape, Color Color, bool Open), List<Matrix4x4>> batches = new();
@@ -74,6 +80,8 @@ public sealed class WorldRenderer : IWorldPass, IDisposable
         {
             batches.Clear();
         }
+
+        trianglesUnflushed = 0;
 
         foreach (var mesh in meshes)
         {
@@ -129,9 +137,22 @@ public sealed class WorldRenderer : IWorldPass, IDisposable
                 continue;
             }
 
+            // A large batch goes in shares, each flushed once it holds enough.
+            var mesh = open ? shapes.OpenCylinder : shapes[shape];
+            var share = Math.Max(1, FlushTriangles / mesh.TriangleCount);
             fixed (Matrix4x4* transforms = CollectionsMarshal.AsSpan(list))
             {
-                Raylib.DrawMeshInstanced(open ? shapes.OpenCylinder : shapes[shape], material.WithColor(color), transforms, list.Count);
+                for (var first = 0; first < list.Count; first += share)
+                {
+                    var count = Math.Min(share, list.Count - first);
+                    Raylib.DrawMeshInstanced(mesh, material.WithColor(color), transforms + first, count);
+                    trianglesUnflushed += mesh.TriangleCount * count;
+                    if (trianglesUnflushed >= FlushTriangles)
+                    {
+                        GlFlush.Now();
+                        trianglesUnflushed = 0;
+                    }
+                }
             }
 
             list.Clear();
