@@ -72,7 +72,7 @@ public static class ArrivalFigures
         var all = rounds.SelectMany(r => r.Frames.Select(r.Work)).Order().ToList();
         output.WriteLine();
         output.WriteLine(Invariant(
-            $"{rounds.Count} rounds of {crowd}: worst frame {worstMedian.Ms:0.00} ms of arrival work (median, frame {worstMedian.Frame}); over all frames after the message p50 {Median(all):0.00}, p90 {Percentile(all, 0.9):0.00}, p99 {Percentile(all, 0.99):0.00}, largest {all[^1]:0.00} ms; frames until all are complete: median {Median(rounds.Select(r => (double)(r.Frames.Length - FramesAfterComplete))):0}; arrival work in all: median {Median(rounds.Select(r => r.Frames.Sum(r.Work))):0.0} ms"));
+            $"{rounds.Count} rounds of {crowd}: worst frame {worstMedian.Ms:0.00} ms of arrival work (median, frame {worstMedian.Frame}); over all frames after the message p50 {Median(all):0.00}, p90 {Percentile(all, 0.9):0.00}, p99 {Percentile(all, 0.99):0.00}, largest {all[^1]:0.00} ms; the frame after which all are complete: median {Median(rounds.Select(r => (double)(r.Frames.Length - FramesAfterComplete + 1))):0}; arrival work in all: median {Median(rounds.Select(r => r.Frames.Sum(r.Work))):0.0} ms"));
     }
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
