@@ -82,6 +82,16 @@ public sealed class UIPawnTopTests : IDisposable
         Assert.DoesNotContain(top.GameObject.GetComponentsInChildren<UIPawnTopItem>(includeInactive: true), i => i.Owner is not null);
     }
 
+    [Fact]
+    public void APawnInitialisedAgainBeforeItsBarCame_EndsWithOneBar()
+    {
+        var pawn = Pawn("Ann", hp: 3, enemy: false, at: Vector3.Zero); // built: its bar comes with the next frame's arrivals
+        pawn.Init(pawn.Data);
+        forms.Tick(3);
+
+        Assert.Single(top.GameObject.GetComponentsInChildren<UIPawnTopItem>(), item => item.Owner == pawn);
+    }
+
     [Theory]
     [InlineData(3u, 2u, "-1", true)]
     [InlineData(1u, 3u, "+2", false)]
