@@ -136,9 +136,26 @@ public sealed class LabelAtlas(TextPainter painter) : IDisposable
         // Colour weighted by coverage, coverage kept as alpha: premultiplied, so no dark fringes.
         Rlgl.SetBlendFactorsSeparate(GlBlendSrcAlpha, GlBlendOneMinusSrcAlpha, GlBlendOne, GlBlendOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        painter.Draw(label.Text, label.Region, LinePixels, Color.White, label.AlignX, 0f);
+        var ink = painter.Draw(label.Text, label.Region, LinePixels, Color.White, label.AlignX, 0f);
+        label.Ink = Ink(ink, label.Region);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+    }
+
+    // The glyphs' pictures in the label's own pixels, widened to whole pixels and one more, so that
+    // a quad cut to it samples every texel a full one would (what lies outside is transparent).
+    private static Rectangle Ink(Rectangle drawn, Rectangle region)
+    {
+        if (drawn.Width <= 0 || drawn.Height <= 0)
+        {
+            return new Rectangle(0, 0, region.Width, region.Height);
+        }
+
+        var left = Math.Max(0f, MathF.Floor(drawn.X - region.X) - 1f);
+        var top = Math.Max(0f, MathF.Floor(drawn.Y - region.Y) - 1f);
+        var right = Math.Min(region.Width, MathF.Ceiling(drawn.X + drawn.Width - region.X) + 1f);
+        var bottom = Math.Min(region.Height, MathF.Ceiling(drawn.Y + drawn.Height - region.Y) + 1f);
+        return new Rectangle(left, top, Math.Max(0f, right - left), Math.Max(0f, bottom - top));
     }
 
     public void Dispose()
@@ -162,6 +179,9 @@ public sealed class LabelAtlas(TextPainter painter) : IDisposable
 
         public Rectangle Region { get; internal set; }
 
+        /// <summary>The part of the region that the text's glyphs cover, in the region's own pixels from its top-left.</summary>
+        public Rectangle Ink { get; internal set; }
+
         public float Lines { get; } = lines;
 
         public float Aspect { get; } = aspect;
@@ -172,5 +192,10 @@ public sealed class LabelAtlas(TextPainter painter) : IDisposable
         public (Vector2 TopLeft, Vector2 BottomRight) UV => (
             new Vector2(Region.X / Size, 1f - (Region.Y / Size)),
             new Vector2((Region.X + Region.Width) / Size, 1f - ((Region.Y + Region.Height) / Size)));
+
+        /// <summary>The ink's top-left and bottom-right corners as shares of the region, 0 to 1 down and across.</summary>
+        public (Vector2 TopLeft, Vector2 BottomRight) InkShare => (
+            new Vector2(Ink.X / Region.Width, Ink.Y / Region.Height),
+            new Vector2((Ink.X + Ink.Width) / Region.Width, (Ink.Y + Ink.Height) / Region.Height));
     }
 }

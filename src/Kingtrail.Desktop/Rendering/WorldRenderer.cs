@@ -195,11 +195,19 @@ public sealed class WorldRenderer : IWorldPass, IDisposable
         var tint = WorldSpace.ToWindow(text.Color);
         var alpha = tint.A / 255f;
         var (uv0, uv1) = label.UV;
+
+        // Only the part with glyphs on it: the rest of the label is transparent and would cost its
+        // pixels' sampling and blending for nothing.
+        var (ink0, ink1) = label.InkShare;
+        var (x0, x1) = (left + (ink0.X * width), left + (ink1.X * width));
+        var (y0, y1) = (top - (ink0.Y * height), top - (ink1.Y * height));
+        var (u0, u1) = (float.Lerp(uv0.X, uv1.X, ink0.X), float.Lerp(uv0.X, uv1.X, ink1.X));
+        var (v0, v1) = (float.Lerp(uv0.Y, uv1.Y, ink0.Y), float.Lerp(uv0.Y, uv1.Y, ink1.Y));
         Rlgl.Color4ub((byte)(tint.R * alpha), (byte)(tint.G * alpha), (byte)(tint.B * alpha), tint.A);
-        Vertex(Corner(left, top), uv0.X, uv0.Y);
-        Vertex(Corner(left, top - height), uv0.X, uv1.Y);
-        Vertex(Corner(left + width, top - height), uv1.X, uv1.Y);
-        Vertex(Corner(left + width, top), uv1.X, uv0.Y);
+        Vertex(Corner(x0, y0), u0, v0);
+        Vertex(Corner(x0, y1), u0, v1);
+        Vertex(Corner(x1, y1), u1, v1);
+        Vertex(Corner(x1, y0), u1, v0);
     }
 
     private static void Vertex(Vector3 position, float u, float v)

@@ -42,11 +42,12 @@ public sealed class TextPainter(FontAtlas atlas)
         return width;
     }
 
-    /// <summary>Draws one line with its top-left corner at the position.</summary>
-    public void DrawLine(ReadOnlySpan<char> line, Vector2 topLeft, float size, Color color)
+    /// <summary>Draws one line with its top-left corner at the position; returns the rectangle its glyphs' pictures cover (empty for none).</summary>
+    public Rectangle DrawLine(ReadOnlySpan<char> line, Vector2 topLeft, float size, Color color)
     {
         var scale = size / FontAtlas.PixelSize;
         var pen = topLeft;
+        var ink = default(Rectangle);
         foreach (var rune in line.EnumerateRunes())
         {
             if (Rune.IsControl(rune))
@@ -59,19 +60,24 @@ public sealed class TextPainter(FontAtlas atlas)
             {
                 var dest = new Rectangle(pen + (glyph.Offset * scale), glyph.Source.Width * scale, glyph.Source.Height * scale);
                 Raylib.DrawTexturePro(atlas.Texture, glyph.Source, dest, Vector2.Zero, 0, color);
+                ink = Union(ink, dest);
             }
 
             pen.X += glyph.Advance * scale;
         }
+
+        return ink;
     }
 
     /// <summary>
     /// Draws text inside a box: each line placed by the horizontal alignment (0 left, 0.5 centre,
     /// 1 right), the block by the vertical one (0 top, 0.5 middle, 1 bottom); lines longer than
-    /// the box wrap when <paramref name="wrap"/> is on.
+    /// the box wrap when <paramref name="wrap"/> is on. Returns the rectangle the glyphs' pictures
+    /// cover (each with its transparent margin), empty when none is drawn.
     /// </summary>
-    public void Draw(string text, Rectangle box, float size, Color color, float alignX, float alignY, bool wrap = false)
+    public Rectangle Draw(string text, Rectangle box, float size, Color color, float alignX, float alignY, bool wrap = false)
     {
+        var ink = default(Rectangle);
         atlas.Require(text);
         Split(text, size, wrap ? box.Width : float.PositiveInfinity);
         var y = box.Y + ((box.Height - (lines.Count * size)) * alignY);
@@ -79,9 +85,23 @@ public sealed class TextPainter(FontAtlas atlas)
         {
             var line = text.AsSpan()[range];
             var x = box.X + ((box.Width - LineWidth(line, size)) * alignX);
-            DrawLine(line, new Vector2(x, y), size, color);
+            ink = Union(ink, DrawLine(line, new Vector2(x, y), size, color));
             y += size;
         }
+
+        return ink;
+    }
+
+    private static Rectangle Union(Rectangle a, Rectangle b)
+    {
+        if (a.Width <= 0 || a.Height <= 0)
+        {
+            return b;
+        }
+
+        var left = Math.Min(a.X, b.X);
+        var top = Math.Min(a.Y, b.Y);
+        return new Rectangle(left, top, Math.Max(a.X + a.Width, b.X + b.Width) - left, Math.Max(a.Y + a.Height, b.Y + b.Height) - top);
     }
 
     // Fills the line list: breaks at '\n', and where a line would pass the width, at its last
