@@ -28,19 +28,21 @@ public sealed class GameServer : IAsyncDisposable
     private readonly StatsReporter stats;
     private int stopped;
 
-    private GameServer(WebApplication app, IAccountStore accounts, bool ownsAccounts, GameConnectionHandler connections,
+    private GameServer(WebApplication app, IAccountStore accounts, bool gateway, GameConnectionHandler connections,
         World.World world, TrafficCounters traffic, ILoggerFactory? ownedLoggerFactory, ILogger log,
         IPEndPoint http, IPEndPoint tcp)
     {
         this.app = app;
         this.accounts = accounts;
-        this.ownsAccounts = ownsAccounts;
+        // A gateway plays on its backend's accounts, which their owner closes.
+        ownsAccounts = !gateway;
         this.connections = connections;
         World = world;
         Traffic = traffic;
         this.ownedLoggerFactory = ownedLoggerFactory;
         this.log = log;
-        stats = new StatsReporter(world, traffic, log, world.Options.StatsInterval);
+        // A gateway's own world takes no players: its line would only say so.
+        stats = new StatsReporter(gateway ? null : world, traffic, log, world.Options.StatsInterval);
         HttpEndPoint = http;
         TcpEndPoint = tcp;
     }
@@ -103,7 +105,7 @@ public sealed class GameServer : IAsyncDisposable
             await app.StartAsync(ct);
             // Connections that arrived meanwhile have only queued their inputs.
             if (backend is null) world.Start();
-            var server = new GameServer(app, accounts, ownsAccounts: backend is null, connections, world, traffic, ownedLoggerFactory, log,
+            var server = new GameServer(app, accounts, gateway: backend is not null, connections, world, traffic, ownedLoggerFactory, log,
                 (IPEndPoint)httpListen!.EndPoint, (IPEndPoint)tcpListen!.EndPoint);
             log.LogInformation("listening http={Http} tcp={Tcp}", server.HttpEndPoint, server.TcpEndPoint);
             return server;
