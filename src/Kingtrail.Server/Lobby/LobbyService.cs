@@ -3,7 +3,6 @@ using Kingtrail.Server.Accounts;
 using Kingtrail.Server.Data;
 using Kingtrail.Server.Net.Outbound;
 using Kingtrail.Server.Settings;
-using Kingtrail.Server.World;
 using Kingtrail.Shared.Config;
 using Ptm;
 
@@ -27,7 +26,8 @@ public sealed class LobbyService
     private readonly GameData data;
     private readonly IAccountStore accounts;
     private readonly RankBoard rankBoard;
-    private readonly IWorldInbox world;
+    /// <summary>Runs an action on the world thread later, while the account's sign-in is still there.</summary>
+    private readonly Action<Account, Action> resume;
 
     /// <summary>Set when other servers give names from the same store: the store decides, not the index.</summary>
     private readonly INameClaims? claims;
@@ -35,12 +35,12 @@ public sealed class LobbyService
     /// <summary>Every name in use and its account's UID; names change only here, on the world thread.</summary>
     private readonly Dictionary<string, int> nameOwners = new(StringComparer.Ordinal);
 
-    public LobbyService(GameServerOptions options, GameData data, IAccountStore accounts, IWorldInbox world)
+    public LobbyService(GameServerOptions options, GameData data, IAccountStore accounts, Action<Account, Action> resume)
     {
         this.options = options;
         this.data = data;
         this.accounts = accounts;
-        this.world = world;
+        this.resume = resume;
         claims = accounts as INameClaims;
         rankBoard = new RankBoard(accounts, options.TimeProvider);
         if (claims is null)
@@ -112,7 +112,7 @@ public sealed class LobbyService
             // The store logs why; the name could not be kept, as when it takes no writes.
             code = NotKept;
         }
-        world.Post(new WorldInput.Resume(account, () => AnswerName(account, link, name, code)));
+        resume(account, () => AnswerName(account, link, name, code));
     }
 
     private void AnswerName(Account account, IPlayerLink link, string name, ESrvErrCode code)

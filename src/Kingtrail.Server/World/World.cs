@@ -66,7 +66,7 @@ public sealed partial class World : IWorldInbox
         this.log = log;
         random = options.WorldSeed is { } seed ? new Random(seed) : new Random();
         TickInterval = 1.0 / options.TickRate;
-        lobby = new LobbyService(options, data, accounts, this);
+        lobby = new LobbyService(options, data, accounts, (account, then) => Post(new WorldInput.Resume(account, then)));
         Layout = WorldLayout.Load(data.Folder);
         effects = new Effects(this);
         areas = new Areas(options.WorldSize, effects.ShowLasting);
