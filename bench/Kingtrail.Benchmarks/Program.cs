@@ -6,9 +6,9 @@ public static class Program
 {
     public static async Task Main(string[] args)
     {
-        if (args is ["net-figures"])
+        if (args is ["net-figures", ..] && args[1..] is [] or ["--no-holds"])
         {
-            await Client.NetDelayFigures.RunAsync(Console.Out);
+            await Client.NetDelayFigures.RunAsync(Console.Out, holds: args.Length == 1);
             return;
         }
 

@@ -12,7 +12,7 @@ namespace Kingtrail.Client.World;
 public sealed class ActionComponent : BaseEntityComponent
 {
     /// <summary>How far the pick-up looks for an item, in world units.</summary>
-    private const float pickRadius = 5f;
+    public const float PickRadius = 5f;
 
     private readonly List<Collider> overlaps = new();
     private PawnEntity? owner;
@@ -51,7 +51,7 @@ public sealed class ActionComponent : BaseEntityComponent
             return;
         }
 
-        if (GetNearestTarget<PropEntity>(pickRadius, Constant.LayerMask.Prop) is { } target)
+        if (GetNearestTarget<PropEntity>(PickRadius, Constant.LayerMask.Prop) is { } target)
         {
             // The server measures its reach from the last reported position, up to a sync slot old
             // (1.2 units at a speed of 12): where the pawn has moved since, it is reported first.
