@@ -37,11 +37,19 @@ public sealed partial class World : IWorldContext
 
     void IWorldContext.After(double seconds, Action action) => timers.Enqueue(action, Time + seconds);
 
-    void IWorldContext.Spawn(WorldEntity entity, Vector3 pos) => areas.Spawn(entity, pos);
+    void IWorldContext.Spawn(WorldEntity entity, Vector3 pos)
+    {
+        if (entity is Pawn pawn) pawn.Trail.Clear();
+        areas.Spawn(entity, pos);
+    }
 
     void IWorldContext.Despawn(WorldEntity entity) => areas.Despawn(entity);
 
-    void IWorldContext.Move(WorldEntity entity, Vector3 pos) => areas.Grid.Move(entity, pos);
+    void IWorldContext.Move(WorldEntity entity, Vector3 pos)
+    {
+        if (entity is Pawn pawn && pawn.Pos != pos) pawn.Trail.Leave(pawn.Pos, Time, Combat.LagAllowance);
+        areas.Grid.Move(entity, pos);
+    }
 
     Vector3 IWorldContext.Clamp(Vector3 pos) => areas.Grid.Clamp(pos);
 

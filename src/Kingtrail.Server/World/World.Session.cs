@@ -127,6 +127,7 @@ public sealed partial class World
         player.LastAttackTime = double.NegativeInfinity;
         // Facing the map's centre, where the flag waits.
         player.Rota = new Vector3(0, GroundPlane.YawTowards(castle.Centre, flag.Spawn), 0);
+        player.Trail.Clear();
         areas.Spawn(player, this.RandomPointNear(castle.Centre, castle.Radius / 2));
         cellPlayers.Add(player);
         player.AreaDue = true;

@@ -55,6 +55,29 @@ public sealed class CombatTests
     }
 
     [Fact]
+    public async Task A_players_strike_finds_a_foe_that_walked_out_of_reach_within_the_lag_allowance_and_not_later()
+    {
+        await using var ws = Manual();
+        var (attacker, ok, _) = ws.Enter("attacker");
+        var (victim, _, _) = ws.Enter("victim");
+        var spot = Vec(ok.Pos);
+        ws.Teleport(victim, spot + new Vector3(0, 0, 2.5f));
+        ws.Settle(TimeSpan.FromSeconds(1), attacker, victim);
+
+        // out of reach in one report, as a late picture still shows it in reach
+        ws.Request(victim, new MoveReq { Pos = Wire(spot + new Vector3(0, 0, 4)), Rota = new Ptm.Vector3(), Stoped = true });
+        ws.Settle(TimeSpan.FromSeconds(0.1), attacker, victim);
+        ws.Request(attacker, new AttackReq());
+        var got = ws.Settle(attacker);
+        Assert.Equal([victim.EntityId], Assert.Single(got[0].OfType<SkillClientEffect>()).TargetEntitys);
+
+        ws.Settle(TimeSpan.FromSeconds(1.5), attacker, victim);
+        ws.Request(attacker, new AttackReq());
+        got = ws.Settle(attacker);
+        Assert.Empty(got[0].OfType<SkillClientEffect>());
+    }
+
+    [Fact]
     public async Task Kills_raise_the_chess_piece_up_to_the_general()
     {
         await using var ws = Manual();

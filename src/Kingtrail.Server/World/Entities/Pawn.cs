@@ -22,6 +22,9 @@ public abstract class Pawn : WorldEntity
     /// <summary>How far its strike hits, on the ground plane: its piece's, or a monster's sword length.</summary>
     internal float Reach { get; set; } = 3;
 
+    /// <summary>Where it walked just now, for strikes from players who saw it a little late.</summary>
+    internal PawnTrail Trail { get; } = new();
+
     /// <summary>Seconds between two of its strikes that count.</summary>
     internal double StrikeCooldown { get; set; } = 1;
 

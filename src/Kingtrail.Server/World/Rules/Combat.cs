@@ -15,6 +15,15 @@ internal sealed class Combat(IWorldContext world, Effects effects)
     /// </summary>
     public const double CooldownSlack = 0.1;
 
+    /// <summary>
+    /// How far back a player's strike still finds a foe that walked through its reach: what a player a
+    /// small lag away saw (the line each way, a report interval and a tick), not a rewind for any line.
+    /// </summary>
+    public const double LagAllowance = 0.25;
+
+    /// <summary>Beyond its reach, how far the search looks for foes that walked out of it within the allowance.</summary>
+    private const float TrailSearch = 5;
+
     private readonly List<WorldEntity> inReach = [];
 
     /// <summary>A pawn died, after its killer was rewarded: what it leaves behind is other rules' business.</summary>
@@ -34,17 +43,23 @@ internal sealed class Combat(IWorldContext world, Effects effects)
         attacker.LastAttackTime = world.Time;
         world.SendToObservers(attacker, new Ptm.DoActionAni { AniType = Ptm.EActionAni.AniAttack, EntityID = attacker.EntityId });
         inReach.Clear();
-        world.FindNear(attacker.Pos, attacker.Reach, inReach);
+        world.FindNear(attacker.Pos, attacker is Player { IsComputer: false } ? attacker.Reach + TrailSearch : attacker.Reach, inReach);
         Ptm.SkillClientEffect? hit = null;
         foreach (var entity in inReach)
         {
-            if (entity is not Pawn target || !target.IsAlive || target.Props.Camp == attacker.Props.Camp) continue;
+            if (entity is not Pawn target || !target.IsAlive || target.Props.Camp == attacker.Props.Camp || !Reaches(attacker, target)) continue;
             hit ??= new Ptm.SkillClientEffect { EffectID = EffectIds.Hit, Pos = attacker.Pos.ToWire() };
             hit.TargetEntitys.Add(target.EntityId);
             if (!target.IsShielded) Damage(target, attacker);
         }
         if (hit is not null) world.SendToSelfAndObservers(attacker, hit);
     }
+
+    /// <summary>A foe in reach now, or, for a connected player's strike, one whose way passed through it within the allowance.</summary>
+    private bool Reaches(Pawn attacker, Pawn target) =>
+        GroundPlane.Distance(attacker.Pos, target.Pos) <= attacker.Reach
+        || (attacker is Player { IsComputer: false }
+            && target.Trail.PassedWithin(attacker.Pos, attacker.Reach, world.Time - LagAllowance, target.Pos));
 
     private void Damage(Pawn target, Pawn attacker)
     {
