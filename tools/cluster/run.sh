@@ -49,10 +49,24 @@ dotnet build "$root/src/Kingtrail.Server.Cluster" -c Release -nologo -v q >"$wor
   || { cat "$work/build.log" >&2; exit 1; }
 silo_dll=$(ls "$root"/src/Kingtrail.Server.Cluster/bin/Release/net*/Kingtrail.Server.Cluster.dll | head -1)
 
+# The silos share this machine's cores. The server collector makes a heap and a thread per core in
+# every silo, and a collection in one waits for all of its threads while the others' hold the cores:
+# 3 silos of 15 heaps on 15 cores paused their worlds 100-400 ms in the 10 s a cell filled. Each
+# silo gets its share of the cores for its collector, unless DOTNET_GCHeapCount is set.
+cores=$(nproc)
+heaps=$(( cores / count ))
+[ "$heaps" -ge 1 ] || heaps=1
+
 for k in $(seq 1 "$count"); do
   out="$work/silo$k.out"
   : >"$out"
-  dotnet "$silo_dll" --cluster "$connection" --silo-port 0 --http-port 0 --tcp-port 0 "$@" \
+  if [ -z "${DOTNET_GCHeapCount:-}" ]; then
+    first=$(( (k - 1) * heaps % cores ))
+    gc=(DOTNET_GCHeapCount="$(printf '%x' "$heaps")" DOTNET_GCHeapAffinitizeRanges="$first-$(( first + heaps - 1 ))")
+  else
+    gc=()
+  fi
+  env "${gc[@]}" dotnet "$silo_dll" --cluster "$connection" --silo-port 0 --http-port 0 --tcp-port 0 "$@" \
     >"$out" 2>"$work/silo$k.log" &
   pid=$!
   pids+=("$pid")
