@@ -1,5 +1,6 @@
 using Kingtrail.Server.Cluster.Cells;
 using Kingtrail.Server.Cluster.Tests.Support;
+using Orleans.Core.Internal;
 using Ptm;
 
 namespace Kingtrail.Server.Cluster.Tests;
@@ -28,6 +29,20 @@ public sealed class RelayTests
 
         Assert.Equal([Red, Black, Red, Black], camps);
         Assert.Equal(Red, await back.EnterAsync());
+    }
+
+    [Fact]
+    public async Task A_fresh_placement_does_not_overfill_the_cells_it_did_not_place_when_a_crowd_signs_in()
+    {
+        await using var cells = await CellCluster.StartAsync(cellPlayers: 2);
+        await Task.WhenAll(cells.SignInAsync(0, "a"), cells.SignInAsync(1, "b"));
+        // As when its silo dies: the next call finds a new activation, without the counts of the old one.
+        await cells.Grains.GetGrain<IPlacementGrain>(0).AsReference<IGrainManagementExtension>().DeactivateOnIdle();
+
+        await Task.WhenAll(new[] { "c", "d", "e" }.Select((device, i) => cells.SignInAsync(i, device)));
+
+        var held = await Task.WhenAll(new[] { 1L, 2L, 3L }.Select(cell => cells.Grains.GetGrain<ICellGrain>(cell).Players()));
+        Assert.Equal([2, 2, 1], held.Select(players => players.Length));
     }
 
     [Fact]

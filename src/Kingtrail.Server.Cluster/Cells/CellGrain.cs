@@ -10,9 +10,10 @@ namespace Kingtrail.Server.Cluster.Cells;
 /// One world of the cluster. The activation owns a <see cref="World.World"/> ticking on its own thread;
 /// the grain hands it the gateways' inputs and, every tick, each gateway its frames in one call.
 /// </summary>
-[CellPlacement]
+[CellPlacement, GrainType(TypeName)]
 public sealed class CellGrain(CellServices services, ILoggerFactory loggers) : Grain, ICellGrain
 {
+    public const string TypeName = "cell";
     public static readonly TimeSpan ReportInterval = TimeSpan.FromSeconds(1);
 
     private readonly Guid incarnation = Guid.NewGuid();
@@ -56,6 +57,8 @@ public sealed class CellGrain(CellServices services, ILoggerFactory loggers) : G
         foreach (var input in inputs) Handle(gateway, outbox, input, accounts);
         return incarnation;
     }
+
+    public Task<int[]> Players() => Task.FromResult(PlayerUids());
 
     private void Handle(Guid gateway, GatewayOutbox outbox, RelayedInput input, IReadOnlyDictionary<int, Account>? accounts)
     {
@@ -117,7 +120,8 @@ public sealed class CellGrain(CellServices services, ILoggerFactory loggers) : G
             if (links.Remove(key, out var link)) world.Post(new WorldInput.Leave(link));
     }
 
+    private int[] PlayerUids() => links.Values.Select(link => link.Uid).Distinct().ToArray();
+
     private Task ReportAsync(CancellationToken ct) =>
-        GrainFactory.GetGrain<IPlacementGrain>(0).Report(this.GetPrimaryKeyLong(),
-            links.Values.Select(link => link.Uid).Distinct().ToArray());
+        GrainFactory.GetGrain<IPlacementGrain>(0).Report(this.GetPrimaryKeyLong(), PlayerUids());
 }

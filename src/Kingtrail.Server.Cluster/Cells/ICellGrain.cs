@@ -1,3 +1,5 @@
+using Orleans.Concurrency;
+
 namespace Kingtrail.Server.Cluster.Cells;
 
 /// <summary>One world of the cluster, keyed by its cell number.</summary>
@@ -9,4 +11,8 @@ public interface ICellGrain : IGrainWithIntegerKey
     /// with its silo and started afresh, without the players that were in it.
     /// </summary>
     Task<Guid> Deliver(Guid gateway, IRelayObserver observer, RelayedInput[] inputs);
+
+    /// <summary>The accounts of the players here now; answered also while a call waits for the database.</summary>
+    [AlwaysInterleave]
+    Task<int[]> Players();
 }

@@ -32,6 +32,9 @@ public sealed class CellCluster : IAsyncDisposable
 
     public IReadOnlyList<InProcessSiloHandle> Silos => cluster.Silos;
 
+    /// <summary>Grain calls from the first silo, which the test host keeps alive.</summary>
+    public IGrainFactory Grains => cluster.Silos[0].ServiceProvider.GetRequiredService<IGrainFactory>();
+
     public static async Task<CellCluster> StartAsync(int cellPlayers)
     {
         var cells = new CellCluster(cellPlayers);
