@@ -66,7 +66,10 @@ public sealed class ItemRowTests
         Release(run, keys);
 
         // E as a player presses it: once more when nothing came of a press (the server judges by the last reported step)
-        bool Picked() => Player.BagData.GetItem(StrongHeal)?.Count == 1 && !item.Available;
+        // the point spawns the next heal within a second, and the pool may give it this item's object in the same
+        // frame as the pick-up's hide: the item is known by its id, which the next one does not get
+        var itemId = item.Id;
+        bool Picked() => Player.BagData.GetItem(StrongHeal)?.Count == 1 && !app.Host.Entity.HasEntity(itemId);
         for (var press = 0; press < 3 && !Picked(); press++)
         {
             Tap(run, keys, KeyCode.E);
