@@ -47,7 +47,9 @@ public sealed class RoundTests
         // the shield by the castle: picked up with E, it leaves the world and the bag holds it
         var shield = Until(clients, red, () => Items(ShieldItem).FirstOrDefault(), frames: 300);
         WalkTo(clients, red, () => shield.Transform.Position, within: 1f);
-        PickUp(clients, red, () => Player.BagData.GetItem(ShieldItem)?.Count == 1 && !shield.Available);
+        // known by its id: the point's next shield may get this one's pooled object in the frame of its hide
+        var shieldId = shield.Id;
+        PickUp(clients, red, () => Player.BagData.GetItem(ShieldItem)?.Count == 1 && !GameEntry.Entity.HasEntity(shieldId));
 
         // used from the bag bar's first slot with 1: it flies up from the own pawn, and the shield stays on it
         var flew = false;
