@@ -34,7 +34,7 @@ public sealed class LoginToLobbyTests
     public async Task A_server_that_cannot_be_reached_is_shown_and_the_retry_signs_in_once_it_runs()
     {
         using var run = new ClientRun();
-        var (httpPort, tcpPort) = (FreePorts.Next(), FreePorts.Next());
+        var (httpPort, tcpPort) = FreePorts.Pair();
         var app = run.Start(httpPort, tcpPort);
         var login = app.Host.Procedure.GetProcedure<ProcedureLogin>();
         var msgBoxAsset = AssetUtility.GetUIFormAsset("UIMsgBox");

@@ -19,8 +19,9 @@ public sealed class ServerRestartTests
     public async Task A_server_stopped_under_the_player_is_told_and_OK_after_its_restart_leads_back_to_the_lobby_with_the_same_coins(bool inWorld)
     {
         using var run = new ClientRun();
-        var first = await TestServer.StartAsync(run.DatabasePath);
-        var (httpPort, tcpPort) = (first.HttpPort, first.TcpPort);
+        // not ports the first server got for port 0: while it is down, another socket could be given them
+        var (httpPort, tcpPort) = FreePorts.Pair();
+        var first = await TestServer.StartAsync(run.DatabasePath, httpPort, tcpPort);
         var before = EnterNamed(run, first, inWorld ? "e2e-restart-world" : "e2e-restart-lobby", inWorld ? "世界旅人" : "大厅旅人");
         var coins = before.Propertys.Coin;
         if (inWorld)
