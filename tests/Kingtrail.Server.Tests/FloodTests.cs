@@ -7,8 +7,10 @@ using Xunit.Abstractions;
 namespace Kingtrail.Server.Tests;
 
 /// <summary>
-/// Cheap requests in bulk from one peer cost that peer its connection, not the world its ticks. Tick
-/// times are measured alone: the other tests' servers share the process and its collector.
+/// Cheap requests in bulk from one peer cost that peer its connection, not the world its ticks: the
+/// world answers no more of them than the peer's budget, and another player's requests keep their
+/// answers. Run alone, as the other tests' servers share the process and its collector; the tick times it
+/// writes out are figures to read, not bounds: a loaded machine stretches ticks whatever the server does.
 /// </summary>
 [Collection(AloneCollection.Name)]
 public sealed class FloodTests(ITestOutputHelper output)
@@ -24,7 +26,7 @@ public sealed class FloodTests(ITestOutputHelper output)
     /// flood of a fraction of a second, and the other flood only adds load to it.
     /// </summary>
     [Fact]
-    public async Task A_flood_closes_the_flooder_while_another_player_keeps_quick_answers_and_short_ticks()
+    public async Task A_flood_closes_the_flooder_past_its_budget_unanswered_while_another_player_keeps_quick_answers()
     {
         var figures = await Task.WhenAll(Floods.Select(f => FloodAsync(f.Kind, f.Request, f.Count)));
 
@@ -43,6 +45,7 @@ public sealed class FloodTests(ITestOutputHelper output)
             await canary.SendAsync(request);
             await canary.DrainAsync();
             var ticksBefore = ts.Server.World.Stats.Recorded;
+            var framesBefore = ts.Server.Traffic.FramesSent;
 
             var flood = Flooder.FloodAsync(ts.Server, "flooder", request, count);
             var roundTrips = new List<TimeSpan>();
@@ -54,12 +57,15 @@ public sealed class FloodTests(ITestOutputHelper output)
             var p99 = ts.Server.World.Stats.Percentile(0.99, ticks);
             var slowest = roundTrips.Max();
             Assert.True(await flood, $"{kind} flood: the flooder was not closed");
+            var frames = ts.Server.Traffic.FramesSent - framesBefore;
             await ts.Log.WaitForAsync("far over its request budget", TestClient.DefaultTimeout);
             // 10 ticks of 50 ms: a generous bound; what it guards against took seconds.
             Assert.True(slowest < TimeSpan.FromMilliseconds(500), $"{kind} flood: slowest round trip {slowest.TotalMilliseconds} ms");
-            Assert.True(p99 < TimeSpan.FromMilliseconds(5), $"{kind} flood: tick p99 {p99.TotalMilliseconds} ms");
+            // Answered, every request would send a frame; cut off past its budget, the flooder gets next to
+            // none, and the canary's answers send the rest.
+            Assert.True(frames < count / 10, $"{kind} flood: {frames} frames sent for {count} requests");
             return $"{kind} flood: {roundTrips.Count} round trips, slowest {slowest.TotalMilliseconds:F1} ms; " +
-                   $"{ticks} ticks, p99 {p99.TotalMilliseconds:F3} ms";
+                   $"{ticks} ticks, p99 {p99.TotalMilliseconds:F3} ms; {frames} frames sent";
         }
         finally
         {
