@@ -61,8 +61,11 @@ public sealed class HudTests
         keys.Hold(KeyCode.W);
         keys.Hold(KeyCode.A);
         run.TickUntil(() => app.Host.OtherPawns().Any(p => p.Data!.EntityType == Constant.EntityType.Monster), frames: 900);
-        string? floated = null;
-        for (var step = 0; step < 1200 && (floated ??= (pawn.TopItem as UIPawnTopItem)?.BloodEffectText) is null; step++)
+        // the first number to float, and the hit points then: two bites in one of the server's ticks come as one change
+        var hpBefore = pawn.Data!.Propertys.Hp;
+        (string Text, uint Hp)? floated = null;
+        bool Floated() => (floated ??= (pawn.TopItem as UIPawnTopItem)?.BloodEffectText is { } text ? (text, pawn.Data.Propertys.Hp) : null) is not null;
+        for (var step = 0; step < 1200 && !Floated(); step++)
         {
             SteerTowardsTheNearestMonster(keys, app.Host.OtherPawns(), pawn);
             run.Frames(1);
@@ -73,8 +76,10 @@ public sealed class HudTests
             keys.Release(key);
         }
 
-        run.TickUntil(() => (floated ??= (pawn.TopItem as UIPawnTopItem)?.BloodEffectText) is not null, frames: 600);
-        Assert.Equal("-1", floated);
+        run.TickUntil(Floated, frames: 600);
+        var lost = hpBefore - floated!.Value.Hp;
+        Assert.InRange(lost, 1u, hpBefore);
+        Assert.InRange(-int.Parse(floated.Value.Text, CultureInfo.InvariantCulture), 1, (int)lost);
         run.TickUntil(() => hud.gameOverPanel.ActiveSelf, frames: 3000);
         Assert.False(pawn.TopItem!.GameObject.ActiveSelf);
 
