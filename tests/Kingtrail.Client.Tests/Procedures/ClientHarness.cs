@@ -6,6 +6,7 @@ using Kingtrail.Client.Entry;
 using Kingtrail.Client.Procedures;
 using Kingtrail.Client.Tests.Network;
 using Kingtrail.Client.World;
+using Kingtrail.EndToEnd.Tests.Support;
 using Kingtrail.Engine.Audio;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework.Localization;
@@ -28,7 +29,7 @@ internal sealed class ClientHarness : IDisposable
     // Socket traffic takes real time, more of it on a loaded machine: frames waiting for it are paced.
     private static readonly TimeSpan FramePace = TimeSpan.FromMilliseconds(5);
 
-    private TcpListener listener = new(IPAddress.Loopback, 0);
+    private TcpListener listener = new(IPAddress.Loopback, FreePorts.Next());
     private readonly LogCapture log;
     private Socket? peer;
 

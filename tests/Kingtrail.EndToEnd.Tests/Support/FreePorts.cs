@@ -27,7 +27,7 @@ public static class FreePorts
         return (http, tcp);
     }
 
-    private static int Next()
+    public static int Next()
     {
         for (var tries = 0; tries < 100; tries++)
         {
