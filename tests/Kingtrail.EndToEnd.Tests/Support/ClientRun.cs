@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Kingtrail.Client.App;
 using Kingtrail.Client.Entry;
 using Kingtrail.Client.Network.Recording;
+using Kingtrail.Client.Tests.Procedures;
 using Kingtrail.Engine.Core;
 using Kingtrail.Engine.Logging;
 using Kingtrail.Framework;
@@ -53,6 +54,7 @@ public sealed class ClientRun : IDisposable
             },
             systemLanguage: Language.ChineseSimplified,
             tap: tap);
+        App.Host.Entity.Clock = new SteppingClock(); // frozen: a slow machine never puts a show off to a later frame
         return App;
     }
 
