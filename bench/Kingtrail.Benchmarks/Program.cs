@@ -12,9 +12,12 @@ public static class Program
             return;
         }
 
-        if (args is ["arrival-figures", ..])
+        if (args is ["arrival-figures", .. var rest])
         {
-            await Client.ArrivalFigures.RunAsync(Console.Out, rounds: args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 15);
+            var rounds = rest.Where(arg => arg != "--thread-cpu").ToArray();
+            await Client.ArrivalFigures.RunAsync(Console.Out,
+                rounds: rounds is [var count] ? int.Parse(count, System.Globalization.CultureInfo.InvariantCulture) : 15,
+                threadCpu: rest.Contains("--thread-cpu"));
             return;
         }
 

@@ -16,7 +16,9 @@ namespace Kingtrail.Benchmarks.Client;
 /// and a few more. A frame's arrival work is its time less the steady cost of the pawns shown
 /// before it (interpolated between the sizes timed): the builds, the models and bars, the kept
 /// updates, the first updates of what they made and the garbage they leave.
-/// Run: dotnet run -c Release --project bench/Kingtrail.Benchmarks -- arrival-figures [rounds]
+/// With threadCpu every frame is timed by the client thread's CPU time instead of the wall clock,
+/// so a frame the scheduler interrupted on a busy machine does not count the wait as work.
+/// Run: dotnet run -c Release --project bench/Kingtrail.Benchmarks -- arrival-figures [rounds] [--thread-cpu]
 /// </summary>
 public static class ArrivalFigures
 {
@@ -25,13 +27,18 @@ public static class ArrivalFigures
     private const int FramesAfterComplete = 5;
     private const int WarmUpRounds = 2;
 
-    public static async Task RunAsync(TextWriter output, int crowd = 500, int rounds = 15, int blocks = 10)
+    public static async Task RunAsync(TextWriter output, int crowd = 500, int rounds = 15, int blocks = 10, bool threadCpu = false)
     {
-        output.WriteLine($"load before: {LoadAverage()}");
+        if (threadCpu && !ThreadCpuClock.Available)
+        {
+            throw new PlatformNotSupportedException("--thread-cpu reads the thread's CPU clock of Linux");
+        }
+
+        output.WriteLine($"load before: {LoadAverage()}; frames timed by {(threadCpu ? "the client thread's CPU time" : "the wall clock")}");
         await using var client = await ClientInWorld.StartAsync("bench-arrival");
         client.App.MakeCurrent();
         var here = client.World.PlayerComp!.Data!.CellData!.Pos;
-        var run = new Run(client, here, crowd);
+        var run = new Run(client, here, crowd, threadCpu);
         var measured = new List<Round>();
         for (var round = 0; round < WarmUpRounds + rounds; round++)
         {
@@ -103,7 +110,7 @@ public static class ArrivalFigures
     /// <summary>One frame after the message: its time, the crowd's pawns shown before it, those complete after it, and whether a garbage collection ran in it.</summary>
     private readonly record struct Frame(double Ms, int ShownBefore, int CompleteAfter, bool Collected);
 
-    private sealed class Run(ClientInWorld client, Ptm.Vector3 here, int crowd)
+    private sealed class Run(ClientInWorld client, Ptm.Vector3 here, int crowd, bool threadCpu)
     {
         private ulong nextId = 3_000_000;
 
@@ -172,6 +179,13 @@ public static class ArrivalFigures
 
         private double TimedTick()
         {
+            if (threadCpu)
+            {
+                var cpu = ThreadCpuClock.NowMs();
+                client.Tick();
+                return ThreadCpuClock.NowMs() - cpu;
+            }
+
             var started = Stopwatch.GetTimestamp();
             client.Tick();
             return Stopwatch.GetElapsedTime(started).TotalMilliseconds;
