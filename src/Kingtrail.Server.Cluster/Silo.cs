@@ -87,8 +87,8 @@ public sealed class Silo : IAsyncDisposable
     {
         var builder = Host.CreateEmptyApplicationBuilder(new HostApplicationBuilderSettings());
         builder.Services.AddSingleton(loggers);
-        builder.Services.AddCells(cells);
         builder.UseOrleans(silo => silo
+            .AddCells(cells)
             .Configure<ClusterOptions>(o => o.ClusterId = o.ServiceId = settings.ClusterId)
             .UseAdoNetClustering(o =>
             {

@@ -36,6 +36,37 @@ public sealed class FailureTests(PostgresServer postgres, ITestOutputHelper outp
     }
 
     [PostgresFact]
+    public async Task A_killed_silo_leaves_the_players_of_the_cells_on_the_living_silos_connected()
+    {
+        var database = await postgres.NewDatabaseAsync();
+        await using var one = await SiloProcess.StartAsync(database, cellPlayers: 1);
+        await using var two = await SiloProcess.StartAsync(database, cellPlayers: 1);
+        await using var three = await SiloProcess.StartAsync(database, cellPlayers: 1);
+        // Cell N lives on the Nth silo by silo port, counting round; one player a cell, four cells a silo.
+        var byPort = new[] { one, two, three }.OrderBy(silo => silo.SiloPort).ToArray();
+        var (gateway, doomed) = (byPort[0], byPort[1]);
+        var players = new List<TestClient>();
+        try
+        {
+            for (var i = 0; i < 12; i++)
+            {
+                players.Add(await TestClient.SignInAsync(gateway.Http, gateway.Tcp, $"p{i}"));
+                await players[i].RequestAsync<EnterCellOk>(new EnterCellReq());
+            }
+
+            doomed.Kill();
+
+            // Long enough for the silo to be declared dead and for what that drops to reach the players.
+            var closed = await Task.WhenAll(players.Select(player => player.WaitClosedAsync(TimeSpan.FromSeconds(20))));
+            Assert.Equal(players.Select((_, i) => i % 3 == 1), closed);
+        }
+        finally
+        {
+            foreach (var player in players) await player.DisposeAsync();
+        }
+    }
+
+    [PostgresFact]
     public async Task A_stopped_silo_takes_its_cell_and_the_players_of_other_gateways_in_it_sign_in_again_with_their_coins()
     {
         var database = await postgres.NewDatabaseAsync();

@@ -6,10 +6,16 @@ namespace Kingtrail.Server.Cluster.Cells;
 /// <summary>What a silo needs to hold cells.</summary>
 public static class CellHosting
 {
-    public static IServiceCollection AddCells(this IServiceCollection services, CellServices cells)
+    public static ISiloBuilder AddCells(this ISiloBuilder silo, CellServices cells)
     {
-        services.AddSingleton(cells);
-        services.AddPlacementDirector<CellPlacement, CellPlacementDirector>();
-        return services;
+        silo.Services.AddSingleton(cells);
+        silo.Services.AddPlacementDirector<CellPlacement, CellPlacementDirector>();
+        // A cell that comes back fresh closes its players, so a living one must never be dropped. The
+        // default directory drops every activation whose entry lived on a silo that died, wherever it
+        // runs; this one recovers the entries from the living silos that hold them.
+        // Still marked for evaluation in Orleans 10.
+#pragma warning disable ORLEANSEXP003
+        return silo.AddDistributedGrainDirectory();
+#pragma warning restore ORLEANSEXP003
     }
 }

@@ -26,7 +26,7 @@ public sealed class CellCluster : IAsyncDisposable
         var options = TestSilo.Options();
         var cells = new CellServices(options, GameData.Load(GameData.FindConfigFolder()), accounts, cellPlayers);
         var builder = new InProcessTestClusterBuilder(3);
-        builder.ConfigureSilo((_, silo) => silo.Services.AddCells(cells).AddSingleton(options.LoggerFactory!));
+        builder.ConfigureSilo((_, silo) => silo.AddCells(cells).Services.AddSingleton(options.LoggerFactory!));
         cluster = builder.Build();
     }
 

@@ -22,7 +22,7 @@ public sealed partial class SiloProcess : IAsyncDisposable
     public IPEndPoint Tcp { get; }
     public int SiloPort { get; }
 
-    public static async Task<SiloProcess> StartAsync(string connectionString)
+    public static async Task<SiloProcess> StartAsync(string connectionString, int cellPlayers = ClusterSettings.DefaultCellPlayers)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -32,7 +32,7 @@ public sealed partial class SiloProcess : IAsyncDisposable
                  {
                      Path.Combine(AppContext.BaseDirectory, "Kingtrail.Server.Cluster.dll"), "--cluster", connectionString,
                      "--silo-port", "0", "--http-port", "0", "--tcp-port", "0", "--ai", "0", "--warm-up", "0",
-                     "--logins-per-minute", "0", "--new-accounts-per-hour", "0",
+                     "--logins-per-minute", "0", "--new-accounts-per-hour", "0", "--cell-players", $"{cellPlayers}",
                  })
             start.ArgumentList.Add(arg);
         var process = Process.Start(start)!;
