@@ -1,4 +1,5 @@
 using Microsoft.Extensions.DependencyInjection;
+using Orleans.Configuration;
 using Orleans.Hosting;
 
 namespace Kingtrail.Server.Cluster.Cells;
@@ -14,6 +15,11 @@ public static class CellHosting
         // default directory drops every activation whose entry lived on a silo that died, wherever it
         // runs; this one recovers the entries from the living silos that hold them.
         // Still marked for evaluation in Orleans 10.
+        // After a crash the dead silo's grains may not register again until a lease, counted from
+        // when it failed, runs out; the default 30 s kept its players out of a cell for 15 s. A few
+        // seconds past the failure detection (two missed 2-s probes) lets the living silos give back
+        // their entries first, then the lost cells start again.
+        silo.Services.Configure<GrainDirectoryOptions>(o => o.RangeLeaseDuration = TimeSpan.FromSeconds(6));
 #pragma warning disable ORLEANSEXP003
         return silo.AddDistributedGrainDirectory();
 #pragma warning restore ORLEANSEXP003
